@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Wendloop.Platform;
+
+public enum AnimProperty
+{
+    LocalPosition,
+    LocalScale,
+    LocalEuler,
+    Alpha,
+}
+
+public enum WrapMode
+{
+    Once,
+    Loop,
+    PingPong,
+    ClampForever,
+}
+
+public readonly record struct Keyframe(float Time, Vector4 Value);
+
+/// <summary>One animated property of the clip's object or of a descendant named by <see cref="Path"/>.</summary>
+public sealed class AnimTrack
+{
+    public AnimTrack(string? path, AnimProperty property, params Keyframe[] keys)
+    {
+        Path = path;
+        Property = property;
+        Keys = keys;
+    }
+
+    public string? Path { get; }
+
+    public AnimProperty Property { get; }
+
+    public Keyframe[] Keys { get; }
+
+    public static Keyframe Key(float time, Vector3 v) => new(time, new Vector4(v, 0f));
+
+    public static Keyframe Key(float time, float v) => new(time, new Vector4(v, 0f, 0f, 0f));
+
+    internal Vector4 Sample(float t)
+    {
+        if (Keys.Length == 0)
+        {
+            return Vector4.Zero;
+        }
+        if (t <= Keys[0].Time)
+        {
+            return Keys[0].Value;
+        }
+        for (int i = 1; i < Keys.Length; i++)
+        {
+            if (t <= Keys[i].Time)
+            {
+                var a = Keys[i - 1];
+                var b = Keys[i];
+                float span = b.Time - a.Time;
+                float f = span <= 0f ? 1f : (t - a.Time) / span;
+                // Smooth in and out between keys, as authored animation curves are.
+                f = f * f * (3f - 2f * f);
+                return Vector4.Lerp(a.Value, b.Value, f);
+            }
+        }
+        return Keys[^1].Value;
+    }
+}
+
+/// <summary>A short keyframed clip with a name ("squash", "frost-in", ...).</summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, float length, WrapMode wrap, params AnimTrack[] tracks)
+    {
+        Name = name;
+        Length = length;
+        Wrap = wrap;
+        Tracks = tracks;
+    }
+
+    public string Name { get; }
+
+    public float Length { get; }
+
+    public WrapMode Wrap { get; }
+
+    public AnimTrack[] Tracks { get; }
+}
+
+/// <summary>Something whose opacity an alpha track can drive.</summary>
+public interface IHasAlpha
+{
+    float Alpha { get; set; }
+}
+
+/// <summary>The animation player of an object: named clips, played by name, stopped, sampled every frame.</summary>
+public sealed class Animation : Component
+{
+    private readonly List<AnimationClip> clips = new();
+    private AnimationClip? playing;
+    private float time;
+    private Transform?[] targets = Array.Empty<Transform?>();
+
+    public AnimationClip? DefaultClip { get; set; }
+
+    public AnimationClip? Playing => playing;
+
+    /// <summary>Every clip started, by name, in order (for tests and diagnostics).</summary>
+    public int PlayCount { get; private set; }
+
+    public string? LastPlayed { get; private set; }
+
+    public void AddClip(AnimationClip clip)
+    {
+        clips.Add(clip);
+        DefaultClip ??= clip;
+    }
+
+    public AnimationClip? GetClip(string name) => clips.Find(c => c.Name == name);
+
+    public bool IsPlaying(string name) => playing != null && playing.Name == name;
+
+    /// <summary>Plays the named clip from its start, stopping any other clip of this player.</summary>
+    public bool Play(string name)
+    {
+        var clip = GetClip(name);
+        if (clip == null)
+        {
+            World.Log.Info($"'{GameObject.Name}' has no clip '{name}'");
+            return false;
+        }
+        Begin(clip);
+        return true;
+    }
+
+    /// <summary>Plays the named clip after stopping every clip of this player.</summary>
+    public bool PlayStopAll(string name)
+    {
+        Stop();
+        return Play(name);
+    }
+
+    /// <summary>Plays the default clip.</summary>
+    public bool Play()
+    {
+        if (DefaultClip == null)
+        {
+            return false;
+        }
+        Begin(DefaultClip);
+        return true;
+    }
+
+    public void Stop()
+    {
+        playing = null;
+    }
+
+    private void Begin(AnimationClip clip)
+    {
+        if (playing != clip || targets.Length != clip.Tracks.Length)
+        {
+            targets = new Transform?[clip.Tracks.Length];
+            for (int i = 0; i < clip.Tracks.Length; i++)
+            {
+                var path = clip.Tracks[i].Path;
+                targets[i] = path == null ? Transform : Transform.Find(path);
+            }
+        }
+        playing = clip;
+        time = 0f;
+        PlayCount++;
+        LastPlayed = clip.Name;
+        Apply(0f);
+    }
+
+    internal void Step(float dt)
+    {
+        var clip = playing;
+        if (clip == null || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        time += dt;
+        float length = MathF.Max(clip.Length, 1e-5f);
+        float t = clip.Wrap switch
+        {
+            WrapMode.Loop => time % length,
+            WrapMode.PingPong => length - MathF.Abs(time % (2f * length) - length),
+            _ => MathF.Min(time, length),
+        };
+        Apply(t);
+        if (clip.Wrap == WrapMode.Once && time >= length)
+        {
+            playing = null;
+        }
+    }
+
+    private void Apply(float t)
+    {
+        var clip = playing!;
+        for (int i = 0; i < clip.Tracks.Length; i++)
+        {
+            var target = targets[i];
+            if (target == null)
+            {
+                continue;
+            }
+            var track = clip.Tracks[i];
+            var v = track.Sample(t);
+            switch (track.Property)
+            {
+                case AnimProperty.LocalPosition:
+                    target.LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                    break;
+                case AnimProperty.LocalScale:
+                    target.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                    break;
+                case AnimProperty.LocalEuler:
+                    target.LocalEulerAngles = new Vector3(v.X, v.Y, v.Z);
+                    break;
+                case AnimProperty.Alpha:
+                    var comps = target.GameObject.Components;
+                    for (int c = 0; c < comps.Count; c++)
+                    {
+                        if (comps[c] is IHasAlpha a)
+                        {
+                            a.Alpha = v.X;
+                        }
+                    }
+                    break;
+            }
+        }
+    }
+}

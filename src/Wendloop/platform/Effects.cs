@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Wendloop.Platform;
+
+public enum EmitShape
+{
+    /// <summary>Particles leave in all directions.</summary>
+    Sphere,
+    /// <summary>Particles leave upward in a cone around the object's up axis.</summary>
+    Cone,
+    /// <summary>Particles leave outward in the object's x-y plane.</summary>
+    Ring,
+}
+
+/// <summary>
+/// A burst of particles, simulated here and drawn by the host. Storage is fixed at creation,
+/// so playing allocates nothing.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    private Particle[] particles = new Particle[32];
+
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Life;
+        public float Size;
+        public Color Color;
+        public bool Alive;
+    }
+
+    public int BurstCount { get; set; } = 20;
+
+    public float Speed { get; set; } = 3f;
+
+    public float SpeedJitter { get; set; } = 0.5f;
+
+    public float Lifetime { get; set; } = 0.8f;
+
+    public float StartSize { get; set; } = 0.12f;
+
+    public float EndSize { get; set; }
+
+    public Vector3 Gravity { get; set; } = new(0, -6f, 0);
+
+    public float Drag { get; set; } = 1f;
+
+    public EmitShape Shape { get; set; } = EmitShape.Sphere;
+
+    public float ConeAngle { get; set; } = 35f;
+
+    /// <summary>Colours picked at random per particle.</summary>
+    public Color[] Colors { get; set; } = { Color.White };
+
+    /// <summary>Drawn as small boxes (confetti) rather than round dots.</summary>
+    public bool Flakes { get; set; }
+
+    public int PlayCount { get; private set; }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            foreach (ref readonly var p in particles.AsSpan())
+            {
+                if (p.Alive)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    public ReadOnlySpan<Particle> Particles => particles;
+
+    /// <summary>Emits one burst from the object's current world position.</summary>
+    public void Play()
+    {
+        PlayCount++;
+        if (particles.Length < BurstCount)
+        {
+            particles = new Particle[BurstCount];
+        }
+        var rng = World.Random;
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        int emitted = 0;
+        for (int i = 0; i < particles.Length && emitted < BurstCount; i++)
+        {
+            ref var p = ref particles[i];
+            if (p.Alive)
+            {
+                continue;
+            }
+            var dir = Shape switch
+            {
+                EmitShape.Cone => ConeDirection(rng),
+                EmitShape.Ring => RingDirection(rng),
+                _ => SafeNormal(rng.InsideUnitSphere()),
+            };
+            float speed = Speed * (1f + SpeedJitter * (rng.Value() * 2f - 1f));
+            p = new Particle
+            {
+                Position = origin,
+                Velocity = Vector3.Transform(dir, rotation) * speed,
+                Age = 0f,
+                Life = Lifetime * (0.7f + 0.6f * rng.Value()),
+                Size = StartSize,
+                Color = Colors[rng.Range(0, Colors.Length)],
+                Alive = true,
+            };
+            emitted++;
+        }
+    }
+
+    public void Stop()
+    {
+        for (int i = 0; i < particles.Length; i++)
+        {
+            particles[i].Alive = false;
+        }
+    }
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref var p = ref particles[i];
+            if (!p.Alive)
+            {
+                continue;
+            }
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                p.Alive = false;
+                continue;
+            }
+            p.Velocity += Gravity * dt;
+            p.Velocity *= MathF.Max(0f, 1f - Drag * dt);
+            p.Position += p.Velocity * dt;
+            float f = p.Age / p.Life;
+            p.Size = StartSize + (EndSize - StartSize) * f;
+        }
+    }
+
+    private Vector3 ConeDirection(GameRandom rng)
+    {
+        float spread = ConeAngle * MathF.PI / 180f * MathF.Sqrt(rng.Value());
+        float around = rng.Value() * MathF.Tau;
+        return new Vector3(MathF.Sin(spread) * MathF.Cos(around), MathF.Cos(spread), MathF.Sin(spread) * MathF.Sin(around));
+    }
+
+    private static Vector3 RingDirection(GameRandom rng)
+    {
+        float around = rng.Value() * MathF.Tau;
+        return new Vector3(MathF.Cos(around), MathF.Sin(around), 0f);
+    }
+
+    private static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitY;
+}
+
+/// <summary>A ribbon behind a moving object: recent world positions, kept for <see cref="Lifetime"/> seconds.</summary>
+public sealed class TrailRenderer : Component
+{
+    private readonly Vector3[] points = new Vector3[48];
+    private readonly float[] ages = new float[48];
+    private int head;
+    private int count;
+
+    public float Lifetime { get; set; } = 0.25f;
+
+    public float StartWidth { get; set; } = 0.2f;
+
+    public float EndWidth { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool Emitting { get; set; } = true;
+
+    public int PointCount => count;
+
+    /// <summary>Point <paramref name="i"/>, 0 being the newest, with its age in seconds.</summary>
+    public (Vector3 Position, float Age) GetPoint(int i)
+    {
+        int index = (head - 1 - i + points.Length * 2) % points.Length;
+        return (points[index], ages[index]);
+    }
+
+    public void Clear()
+    {
+        count = 0;
+        head = 0;
+    }
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            int index = (head - 1 - i + points.Length * 2) % points.Length;
+            ages[index] += dt;
+        }
+        while (count > 0 && GetPoint(count - 1).Age > Lifetime)
+        {
+            count--;
+        }
+        if (Emitting && GameObject.ActiveInHierarchy)
+        {
+            points[head] = Transform.Position;
+            ages[head] = 0f;
+            head = (head + 1) % points.Length;
+            count = Math.Min(count + 1, points.Length);
+        }
+    }
+}

@@ -1,0 +1,180 @@
+namespace Wendloop.Platform;
+
+/// <summary>A scene object: a name, a tag, an active flag, a transform and its components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    public GameObject(World scene, string name, Transform? parent = null)
+    {
+        World = scene;
+        Name = name;
+        Id = scene.NextObjectId();
+        Transform = new Transform(this);
+        scene.AddRoot(this);
+        if (parent != null)
+        {
+            Transform.SetParent(parent);
+        }
+    }
+
+    public World World { get; }
+
+    public int Id { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (!t.GameObject.activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+        bool wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        OnHierarchyActiveChanged(wasActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        component.Attach(this);
+        components.Add(component);
+        World.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant object by name or path.</summary>
+    public GameObject? Find(string nameOrPath) => Transform.Find(nameOrPath)?.GameObject;
+
+    /// <summary>Finds a descendant by name and fails loudly when the scene lacks it.</summary>
+    public GameObject Child(string nameOrPath) =>
+        Find(nameOrPath) ?? throw new InvalidOperationException($"'{Name}' has no child '{nameOrPath}'");
+
+    public override string ToString() => Name;
+
+    internal void OnHierarchyActiveChanged(bool wasActive)
+    {
+        bool isActive = ActiveInHierarchy;
+        if (wasActive != isActive)
+        {
+            PropagateActive(isActive);
+        }
+    }
+
+    private void PropagateActive(bool nowActive)
+    {
+        // Children whose own flag is off were inactive before and stay inactive.
+        foreach (var c in components)
+        {
+            if (nowActive)
+            {
+                c.OnObjectActivated();
+            }
+            else
+            {
+                c.OnObjectDeactivated();
+            }
+        }
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.activeSelf)
+            {
+                child.PropagateActive(nowActive);
+            }
+        }
+    }
+}
+
+/// <summary>Anything attached to a scene object.</summary>
+public abstract class Component
+{
+    private GameObject? gameObject;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component is not attached");
+
+    public Transform Transform => GameObject.Transform;
+
+    public World World => GameObject.World;
+
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+    }
+
+    internal virtual void OnObjectActivated()
+    {
+    }
+
+    internal virtual void OnObjectDeactivated()
+    {
+    }
+}

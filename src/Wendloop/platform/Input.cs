@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Wendloop.Platform;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
+
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// Touches as the game reads them, sampled once per frame from raw pointers. Positions are in
+/// pixels with the origin at the bottom-left of the screen. A pointer that lifts is reported
+/// once more, in the frame it lifts, with the phase <see cref="TouchPhase.Ended"/>.
+/// The window's mouse, a bot and tests all feed the same raw pointers.
+/// </summary>
+public sealed class TouchInput
+{
+    public const int MaxTouches = 10;
+
+    private readonly bool[] rawDown = new bool[MaxTouches];
+    private readonly Vector2[] rawPos = new Vector2[MaxTouches];
+    private readonly bool[] wasDown = new bool[MaxTouches];
+    private readonly Vector2[] lastPos = new Vector2[MaxTouches];
+    private readonly Touch[] touches = new Touch[MaxTouches];
+
+    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+
+    public int TouchCount { get; private set; }
+
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Sets the raw state of one pointer (finger) for the next sample.</summary>
+    public void SetPointer(int fingerId, bool down, Vector2 position)
+    {
+        if ((uint)fingerId >= MaxTouches)
+        {
+            return;
+        }
+        rawDown[fingerId] = down;
+        if (down)
+        {
+            rawPos[fingerId] = position;
+        }
+    }
+
+    public bool IsPointerDown(int fingerId) => (uint)fingerId < MaxTouches && rawDown[fingerId];
+
+    internal void Sample()
+    {
+        int n = 0;
+        for (int id = 0; id < MaxTouches; id++)
+        {
+            bool down = rawDown[id];
+            if (down)
+            {
+                var pos = rawPos[id];
+                var phase = !wasDown[id] ? TouchPhase.Began : pos != lastPos[id] ? TouchPhase.Moved : TouchPhase.Stationary;
+                var delta = wasDown[id] ? pos - lastPos[id] : Vector2.Zero;
+                touches[n++] = new Touch(id, pos, delta, phase);
+                lastPos[id] = pos;
+            }
+            else if (wasDown[id])
+            {
+                touches[n++] = new Touch(id, lastPos[id], Vector2.Zero, TouchPhase.Ended);
+            }
+            wasDown[id] = down;
+        }
+        TouchCount = n;
+    }
+}

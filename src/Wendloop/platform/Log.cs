@@ -1,0 +1,63 @@
+namespace Wendloop.Platform;
+
+/// <summary>Plain text log lines to the console and a log file; development lines only in a development build.</summary>
+public sealed class Log
+{
+    private readonly List<string> recent = new();
+    private TextWriter? file;
+
+    public bool DevelopmentBuild { get; set; }
+
+    public bool ToConsole { get; set; }
+
+    /// <summary>The most recent lines (at most 500), oldest first.</summary>
+    public IReadOnlyList<string> Recent => recent;
+
+    public void OpenFile(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            file = new StreamWriter(path, append: true) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Info($"log file '{path}' cannot be opened: {e.Message}");
+        }
+    }
+
+    public void Info(string line)
+    {
+        if (recent.Count == 500)
+        {
+            recent.RemoveAt(0);
+        }
+        recent.Add(line);
+        if (ToConsole)
+        {
+            Console.Error.WriteLine(line);
+        }
+        file?.WriteLine(line);
+    }
+
+    /// <summary>A line that only a development build writes.</summary>
+    public void Dev(string line)
+    {
+        if (DevelopmentBuild)
+        {
+            Info(line);
+        }
+    }
+
+    public bool Contains(string fragment) => recent.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    public void Close()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

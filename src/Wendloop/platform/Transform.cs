@@ -1,0 +1,357 @@
+using System.Numerics;
+
+namespace Wendloop.Platform;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. Left-handed, y up,
+/// z forward; Euler angles in degrees, applied z, then x, then y, and read back in 0..360.
+/// World values are cached and recomputed lazily when the object or one of its ancestors changes.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    private bool dirty = true;
+    private Matrix4x4 worldMatrix;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+    }
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent => parent;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Changes on every local change of this transform or an ancestor; lets readers cache derived data.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerMath.ToEuler(localRotation);
+        set => LocalRotation = EulerMath.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return worldMatrix.Translation;
+        }
+        set
+        {
+            if (parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix4x4.Invert(parent.WorldMatrix, out var inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
+        set
+        {
+            LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => EulerMath.ToEuler(Rotation);
+        set => Rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>World scale as the product of the local scales (exact for unrotated or uniform hierarchies).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return worldScale;
+        }
+    }
+
+    /// <summary>Local-to-world matrix in the row-vector convention of System.Numerics (v * M).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return worldMatrix;
+        }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public int SiblingIndex => parent == null ? 0 : parent.children.IndexOf(this);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    /// <summary>Turns by Euler angles about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDelta)
+    {
+        LocalRotation = localRotation * EulerMath.FromEuler(eulerDelta);
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    /// <summary>Re-parents, keeping the local values (not the world pose).</summary>
+    public void SetParent(Transform? newParent)
+    {
+        if (newParent == parent)
+        {
+            return;
+        }
+        for (var p = newParent; p != null; p = p.parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented under its own descendant");
+            }
+        }
+        bool wasActive = GameObject.ActiveInHierarchy;
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+        }
+        else
+        {
+            GameObject.World.RemoveRoot(GameObject);
+        }
+        parent = newParent;
+        if (parent != null)
+        {
+            parent.children.Add(this);
+        }
+        else
+        {
+            GameObject.World.AddRoot(GameObject);
+        }
+        MarkDirty();
+        GameObject.OnHierarchyActiveChanged(wasActive);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = parent != null ? parent.children : null;
+        if (list == null)
+        {
+            return;
+        }
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by name (depth first, children in sibling order), or by a path "a/b/c".</summary>
+    public Transform? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            Transform? current = this;
+            foreach (var part in nameOrPath.Split('/'))
+            {
+                current = current?.FindChild(part);
+            }
+            return current;
+        }
+        foreach (var child in children)
+        {
+            if (child.GameObject.Name == nameOrPath)
+            {
+                return child;
+            }
+            var deeper = child.Find(nameOrPath);
+            if (deeper != null)
+            {
+                return deeper;
+            }
+        }
+        return null;
+    }
+
+    private Transform? FindChild(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (dirty)
+        {
+            // An already dirty transform has only dirty descendants, but their versions must move too.
+            foreach (var child in children)
+            {
+                child.MarkDirtyDeep();
+            }
+            return;
+        }
+        dirty = true;
+        foreach (var child in children)
+        {
+            child.MarkDirtyDeep();
+        }
+    }
+
+    private void MarkDirtyDeep()
+    {
+        Version++;
+        dirty = true;
+        foreach (var child in children)
+        {
+            child.MarkDirtyDeep();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            worldMatrix = local * parent.WorldMatrix;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            worldScale = parent.LossyScale * localScale;
+        }
+        dirty = false;
+    }
+}
+
+/// <summary>Conversions between quaternions and Euler angles in the engine's z-x-y order.</summary>
+public static class EulerMath
+{
+    private const float DegToRad = MathF.PI / 180f;
+    private const float RadToDeg = 180f / MathF.PI;
+
+    /// <summary>Rotation that turns about z first, then x, then y (all in degrees).</summary>
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * DegToRad);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * DegToRad);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * DegToRad);
+        return qy * qx * qz;
+    }
+
+    public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
+
+    /// <summary>Euler angles of a rotation, each in 0..360.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        float m02 = 2f * (x * z + y * w);
+        float m12 = 2f * (y * z - x * w);
+        float m22 = 1f - 2f * (x * x + y * y);
+        float m10 = 2f * (x * y + z * w);
+        float m11 = 1f - 2f * (x * x + z * z);
+        float m00 = 1f - 2f * (y * y + z * z);
+        float m20 = 2f * (x * z - y * w);
+
+        float sinX = Math.Clamp(-m12, -1f, 1f);
+        float ex = MathF.Asin(sinX);
+        float ey, ez;
+        if (MathF.Abs(sinX) < 0.99999f)
+        {
+            ey = MathF.Atan2(m02, m22);
+            ez = MathF.Atan2(m10, m11);
+        }
+        else
+        {
+            ey = MathF.Atan2(-m20, m00);
+            ez = 0f;
+        }
+        return new Vector3(Wrap360(ex * RadToDeg), Wrap360(ey * RadToDeg), Wrap360(ez * RadToDeg));
+    }
+
+    public static float Wrap360(float degrees)
+    {
+        float r = degrees % 360f;
+        if (r < 0f)
+        {
+            r += 360f;
+        }
+        return r >= 360f ? r - 360f : r;
+    }
+}

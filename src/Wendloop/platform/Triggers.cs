@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Wendloop.Platform;
+
+/// <summary>
+/// A trigger volume. Overlaps are tested once per frame between every moving body's volumes
+/// (<see cref="IsBody"/>) and every other enabled volume on an active object; entering and
+/// leaving are reported to the behaviours on both objects. A volume that is disabled or whose
+/// object goes inactive simply drops its contacts, without a leave report.
+/// </summary>
+public abstract class Collider : Component
+{
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Moving bodies (the ball, small balls, the death zone) have their overlaps tested.</summary>
+    public bool IsBody { get; set; }
+
+    public Vector3 Center { get; set; }
+
+    public string Tag => GameObject.Tag;
+
+    internal int ColliderId { get; set; }
+
+    internal bool IsLive => Enabled && GameObject.ActiveInHierarchy;
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        }
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+}
+
+/// <summary>Finds overlaps and reports contacts that begin and end.</summary>
+public sealed class TriggerSystem
+{
+    private readonly List<Collider> colliders = new();
+    private readonly Dictionary<int, Collider> byId = new();
+    private HashSet<long> current = new();
+    private HashSet<long> previous = new();
+    private readonly List<long> ended = new();
+    private int nextId = 1;
+
+    public int ContactCount => current.Count;
+
+    internal void Register(Collider c)
+    {
+        c.ColliderId = nextId++;
+        colliders.Add(c);
+        byId[c.ColliderId] = c;
+    }
+
+    internal void Step()
+    {
+        (previous, current) = (current, previous);
+        current.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var a = colliders[i];
+            if (!a.IsBody || !a.IsLive)
+            {
+                continue;
+            }
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var b = colliders[j];
+                if (j == i || (b.IsBody && j < i) || b.GameObject == a.GameObject || !b.IsLive)
+                {
+                    continue;
+                }
+                if (!Overlaps(a, b))
+                {
+                    continue;
+                }
+                long key = Key(a.ColliderId, b.ColliderId);
+                if (current.Add(key) && !previous.Contains(key))
+                {
+                    Report(a, b, entering: true);
+                }
+            }
+        }
+        ended.Clear();
+        foreach (var key in previous)
+        {
+            if (!current.Contains(key))
+            {
+                ended.Add(key);
+            }
+        }
+        foreach (var key in ended)
+        {
+            var a = byId[(int)(key >> 32)];
+            var b = byId[(int)(key & 0xffffffff)];
+            if (a.IsLive && b.IsLive)
+            {
+                Report(a, b, entering: false);
+            }
+        }
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static void Report(Collider a, Collider b, bool entering)
+    {
+        Deliver(a.GameObject, b, entering);
+        Deliver(b.GameObject, a, entering);
+    }
+
+    private static void Deliver(GameObject target, Collider other, bool entering)
+    {
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour behaviour && behaviour.IsActiveAndEnabled)
+            {
+                if (entering)
+                {
+                    behaviour.OnTriggerEnter(other);
+                }
+                else
+                {
+                    behaviour.OnTriggerExit(other);
+                }
+            }
+        }
+    }
+
+    internal static bool Overlaps(Collider a, Collider b) => (a, b) switch
+    {
+        (SphereCollider s, SphereCollider t) => Vector3.DistanceSquared(s.WorldCenter, t.WorldCenter) <= Square(s.WorldRadius + t.WorldRadius),
+        (SphereCollider s, BoxCollider box) => SphereBox(s, box),
+        (BoxCollider box, SphereCollider s) => SphereBox(s, box),
+        (BoxCollider p, BoxCollider q) => BoxBox(p, q),
+        _ => false,
+    };
+
+    private static float Square(float x) => x * x;
+
+    private static bool SphereBox(SphereCollider s, BoxCollider box)
+    {
+        var c = s.WorldCenter;
+        var local = box.Transform.InverseTransformPoint(c);
+        var half = box.Size * 0.5f;
+        var clamped = Vector3.Clamp(local, box.Center - half, box.Center + half);
+        var closest = box.Transform.TransformPoint(clamped);
+        return Vector3.DistanceSquared(closest, c) <= Square(s.WorldRadius);
+    }
+
+    /// <summary>Separating-axis test of two oriented boxes.</summary>
+    private static bool BoxBox(BoxCollider p, BoxCollider q)
+    {
+        Span<Vector3> axesP = stackalloc Vector3[3];
+        Span<Vector3> axesQ = stackalloc Vector3[3];
+        var (cp, hp) = Frame(p, axesP);
+        var (cq, hq) = Frame(q, axesQ);
+        var d = cq - cp;
+        for (int i = 0; i < 3; i++)
+        {
+            if (Separated(axesP[i], d, axesP, hp, axesQ, hq) || Separated(axesQ[i], d, axesP, hp, axesQ, hq))
+            {
+                return false;
+            }
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axesP[i], axesQ[j]);
+                if (axis.LengthSquared() > 1e-8f && Separated(Vector3.Normalize(axis), d, axesP, hp, axesQ, hq))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private static (Vector3 Centre, Vector3 Half) Frame(BoxCollider box, Span<Vector3> axes)
+    {
+        var m = box.Transform.WorldMatrix;
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+        var half = box.Size * 0.5f * new Vector3(ax.Length(), ay.Length(), az.Length());
+        axes[0] = SafeNormalize(ax);
+        axes[1] = SafeNormalize(ay);
+        axes[2] = SafeNormalize(az);
+        return (box.Transform.TransformPoint(box.Center), half);
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitX;
+
+    private static bool Separated(Vector3 axis, Vector3 d, Span<Vector3> ap, Vector3 hp, Span<Vector3> aq, Vector3 hq)
+    {
+        float rp = hp.X * MathF.Abs(Vector3.Dot(ap[0], axis)) + hp.Y * MathF.Abs(Vector3.Dot(ap[1], axis)) + hp.Z * MathF.Abs(Vector3.Dot(ap[2], axis));
+        float rq = hq.X * MathF.Abs(Vector3.Dot(aq[0], axis)) + hq.Y * MathF.Abs(Vector3.Dot(aq[1], axis)) + hq.Z * MathF.Abs(Vector3.Dot(aq[2], axis));
+        return MathF.Abs(Vector3.Dot(d, axis)) > rp + rq;
+    }
+}

@@ -1,0 +1,213 @@
+using System.Collections.Concurrent;
+
+namespace Wendloop.Platform;
+
+/// <summary>
+/// The scene and its frame loop. One <see cref="Step"/> is one frame, in this order:
+/// main-thread queue, input sample, trigger contacts, start hooks of new behaviours,
+/// per-frame hooks, routines waiting for a frame, seconds, a condition or a routine,
+/// animation clips, late per-frame hooks, effects, drawing (skipped headless), routines
+/// waiting for the end of the frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> toStart = new();
+    private readonly List<Behaviour> deferredAwake = new();
+    private readonly List<Animation> animations = new();
+    private readonly List<ParticleEffect> particleEffects = new();
+    private readonly List<TrailRenderer> trails = new();
+    private readonly ConcurrentQueue<Action> mainThread = new();
+    private int nextObjectId = 1;
+    private bool loading;
+
+    public World(int seed = 0)
+    {
+        Clock = new Clock();
+        Routines = new RoutineRunner(Clock);
+        Random = new GameRandom(seed);
+    }
+
+    public Clock Clock { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public TriggerSystem Triggers { get; } = new();
+
+    public TouchInput Input { get; } = new();
+
+    public AudioOutput Audio { get; } = new();
+
+    public Haptics Haptics { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public Log Log { get; } = new();
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public IReadOnlyList<ParticleEffect> ParticleEffects => particleEffects;
+
+    public IReadOnlyList<TrailRenderer> Trails => trails;
+
+    /// <summary>Draws the frame; set by the host, left empty headless.</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Runs after every frame's last phase (frame probes of tests and benchmarks).</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>While loading, creation hooks wait until <see cref="EndLoad"/>, so that they run after the whole scene exists.</summary>
+    public void BeginLoad() => loading = true;
+
+    public void EndLoad()
+    {
+        loading = false;
+        foreach (var b in deferredAwake)
+        {
+            if (!b.Awoken && b.GameObject.ActiveInHierarchy)
+            {
+                AwakeBehaviour(b);
+            }
+        }
+        deferredAwake.Clear();
+    }
+
+    /// <summary>Queues an action for the start of the next frame; safe from any thread.</summary>
+    public void RunOnMainThread(Action action) => mainThread.Enqueue(action);
+
+    public GameObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Name == name)
+            {
+                return root;
+            }
+            var found = root.Find(name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void Step(float frameSeconds)
+    {
+        Clock.BeginFrame(frameSeconds);
+        while (mainThread.TryDequeue(out var action))
+        {
+            action();
+        }
+        Input.Sample();
+        Triggers.Step();
+        RunStarts();
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                b.Update();
+            }
+        }
+        Routines.RunFramePhase();
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < animations.Count; i++)
+        {
+            animations[i].Step(dt);
+        }
+        n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                b.LateUpdate();
+            }
+        }
+        for (int i = 0; i < particleEffects.Count; i++)
+        {
+            particleEffects[i].Step(dt);
+        }
+        for (int i = 0; i < trails.Count; i++)
+        {
+            trails[i].Step(dt);
+        }
+        Render?.Invoke();
+        Routines.RunEndOfFramePhase();
+        AfterFrame?.Invoke();
+    }
+
+    internal int NextObjectId() => nextObjectId++;
+
+    internal void AddRoot(GameObject go) => roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    internal void Register(Component c)
+    {
+        switch (c)
+        {
+            case Behaviour b:
+                behaviours.Add(b);
+                if (b.GameObject.ActiveInHierarchy)
+                {
+                    AwakeBehaviour(b);
+                }
+                break;
+            case Collider col:
+                Triggers.Register(col);
+                break;
+            case Animation a:
+                animations.Add(a);
+                break;
+            case ParticleEffect p:
+                particleEffects.Add(p);
+                break;
+            case TrailRenderer t:
+                trails.Add(t);
+                break;
+        }
+    }
+
+    internal void AwakeBehaviour(Behaviour b)
+    {
+        if (loading)
+        {
+            if (!deferredAwake.Contains(b))
+            {
+                deferredAwake.Add(b);
+            }
+            return;
+        }
+        b.Awoken = true;
+        b.Awake();
+        if (b.Enabled && b.GameObject.ActiveInHierarchy)
+        {
+            b.OnEnable();
+        }
+        toStart.Add(b);
+    }
+
+    private void RunStarts()
+    {
+        if (toStart.Count == 0)
+        {
+            return;
+        }
+        // Start hooks may create more behaviours; those start in the next frame.
+        int n = toStart.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = toStart[i];
+            if (!b.Started && b.IsActiveAndEnabled)
+            {
+                b.Started = true;
+                b.Start();
+            }
+        }
+        toStart.RemoveAll(b => b.Started);
+    }
+}
