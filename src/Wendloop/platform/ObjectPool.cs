@@ -14,9 +14,10 @@ public sealed class ObjectPool
     private readonly GameObject holder;
     private bool warned;
 
-    public ObjectPool(World scene, string name, Func<GameObject> template, int count)
+    public ObjectPool(World scene, string name, Func<GameObject> template, int count, bool logWhenShort = true)
     {
         Name = name;
+        warned = !logWhenShort;
         this.template = template;
         holder = new GameObject(scene, $"pool {name}");
         holder.SetActive(false);
@@ -75,4 +76,18 @@ public sealed class ObjectPool
         Created++;
         return copy;
     }
+}
+
+/// <summary>A named template: a function that builds a fresh copy of an object tree.</summary>
+public sealed class Template
+{
+    public Template(string name, Func<GameObject> build)
+    {
+        Name = name;
+        Build = build;
+    }
+
+    public string Name { get; }
+
+    public Func<GameObject> Build { get; }
 }

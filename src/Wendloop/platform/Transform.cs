@@ -51,7 +51,7 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            localRotation = Unit(value);
             MarkDirty();
         }
     }
@@ -155,8 +155,15 @@ public sealed class Transform
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
+        localRotation = Unit(rotation);
         MarkDirty();
+    }
+
+    /// <summary>Normalises only a rotation that is off unit length, so a stored pose restores exactly.</summary>
+    private static Quaternion Unit(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return MathF.Abs(lengthSquared - 1f) > 1e-6f ? Quaternion.Normalize(q) : q;
     }
 
     /// <summary>Re-parents, keeping the local values (not the world pose).</summary>

@@ -1,0 +1,480 @@
+using System.Collections;
+using System.Numerics;
+using Wendloop.Platform;
+using Wendloop.Progress;
+using Wendloop.Round;
+using static Wendloop.Pieces.Tools;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Pieces;
+
+/// <summary>
+/// One plank of the row: placed at an angle on the circle of radius 3 round the pole, dressed
+/// by kind (plain, spot, shooter, moving, finish, beyond the finish), stepped every frame by the
+/// round controller, faded when the ball leaves it and returned to its pool.
+/// </summary>
+public class PlatformController : Behaviour
+{
+    /// <summary>Distance of every platform's root from the pole's axis.</summary>
+    public const float Radius = 3f;
+
+    public float platScale;
+    public bool isChecker;
+    public Routine? fadeCoroutine;
+    public GameController? gameController;
+    public AppController? appController;
+
+    // Set on the template.
+    public Transform platformTransform = null!;
+    public Transform platformInner = null!;
+    public GameObject checkerObject = null!;
+    public MeshRenderer outerRenderer = null!;
+    public MeshRenderer innerRenderer = null!;
+    public MeshRenderer bubbleRenderer = null!;
+    public ParticleEffect snakeParticles = null!;
+    public ParticleEffect[] explosionParticles = Array.Empty<ParticleEffect>();
+    public Color[] outerColors = Array.Empty<Color>();
+    public Color[] innerColors = Array.Empty<Color>();
+
+    public bool LEVELING_ENABLED;
+    public bool completed;
+    public GameObject starObject = null!;
+    public GameObject spotObject = null!;
+    public Vector3 spotInitialPos;
+    public Vector3 spotInitialScale;
+    public float startTimeOffset;
+    public float startAngle;
+    public float movingAngleRange;
+    public GameObject shooterObject = null!;
+    public GameObject shooterRodObject = null!;
+    public GameObject shooterBubbleObject = null!;
+    public float shooterChangeColorDuration = 0.12f;
+    public Color[] shooterColors = Array.Empty<Color>();
+    public int shooterColorIndex;
+    public float shooterChangeColorTimer;
+    public Vector3 shooterInitialPosition;
+    public TextMesh plusText = null!;
+    public TextMesh wonderfulText = null!;
+    public Animation bubbleAnim = null!;
+    public Animation plusTextAnim = null!;
+
+    public bool started;
+    public bool recycled;
+    public bool exploded;
+    public bool shooterEnabled;
+    public bool spotEnabled;
+    public bool movingPlatform;
+
+    /// <summary>The pool this copy came from; it goes back there when recycled.</summary>
+    public ObjectPool? pool;
+
+    public MeshRenderer shooterRenderer = null!;
+    public SphereCollider spotCollider = null!;
+    public SphereCollider shooterCollider = null!;
+    public SpriteRenderer spotSprite = null!;
+
+    /// <summary>Height of the plank mesh's own bounds, unscaled.</summary>
+    private float plankMeshHeight = 1f;
+
+    /// <summary>Sweep speed of a moving platform for the current level number.</summary>
+    public float movingSpeed
+    {
+        get
+        {
+            int n = appController?.leveledChallengeNumber ?? 1;
+            if (n <= 10)
+            {
+                return 0.1f;
+            }
+            if (n <= 31)
+            {
+                return 0.15f + 0.10f * (n - 10) / 21f;
+            }
+            if (n <= 50)
+            {
+                return 0.25f + 0.15f * (n - 31) / 19f;
+            }
+            return 0.4f;
+        }
+    }
+
+    public virtual void _Start(GameController gc, AppController ac, bool RED, bool LEVELING_ENABLED)
+    {
+        if (started)
+        {
+            return;
+        }
+        if (!RED && innerColors.Length >= 2)
+        {
+            // Each copy owns its palette, so the swap lasts for this copy's whole life.
+            innerColors = (Color[])innerColors.Clone();
+            (innerColors[0], innerColors[1]) = (innerColors[1], innerColors[0]);
+        }
+        this.LEVELING_ENABLED = LEVELING_ENABLED;
+        shooterInitialPosition = shooterObject.Transform.LocalPosition;
+        spotInitialPos = spotObject.Transform.LocalPosition;
+        spotInitialScale = spotObject.Transform.LocalScale;
+        var innerMesh = platformInner.GameObject.GetComponent<MeshRenderer>();
+        plankMeshHeight = innerMesh?.MeshSize.Y ?? 1f;
+        gameController = gc;
+        appController = ac;
+        started = true;
+    }
+
+    public virtual void Setup(float zPos, float angle, float platformScale, bool shooterEnabled, bool starEnabled, bool spotEnabled,
+        bool moving, GameController gc, AppController ac, int colorIndex, bool checker, bool invisible, bool RED, bool LEVELING_ENABLED)
+    {
+        if (!started)
+        {
+            _Start(gc, ac, RED, LEVELING_ENABLED);
+        }
+        var rng = World.Random;
+        isChecker = checker;
+
+        platformTransform.SetLocalPositionAndRotation(Vector3.Zero, EulerMath.FromEuler(0f, 0f, angle + 90f));
+        Transform.LocalPosition = PositionForAngle(angle, zPos);
+
+        platScale = platformScale;
+        platformInner.LocalScale = new Vector3(platformScale, 0.15f, platformScale);
+        SetVerticalScale(0.15f);
+
+        plusText.GameObject.SetActive(false);
+        wonderfulText.GameObject.SetActive(false);
+        recycled = false;
+        exploded = false;
+        completed = false;
+        innerRenderer.GameObject.SetActive(true);
+
+        ApplyColors(colorIndex);
+        starObject.SetActive(false);
+
+        this.spotEnabled = spotEnabled && !checker;
+        spotObject.SetActive(this.spotEnabled);
+        spotSprite.Enabled = this.spotEnabled;
+        if (this.spotEnabled)
+        {
+            spotObject.Transform.LocalScale = spotInitialScale;
+            spotObject.Transform.LocalPosition = spotInitialPos;
+            foreach (var effect in explosionParticles)
+            {
+                effect.Transform.LocalPosition = spotInitialPos;
+            }
+            var p = spotObject.Transform.LocalPosition;
+            spotObject.Transform.LocalPosition = new Vector3((rng.Value() * 0.6f - 0.3f) * platformScale, p.Y, p.Z);
+            spotCollider.Enabled = true;
+        }
+
+        this.shooterEnabled = shooterEnabled;
+        shooterChangeColorTimer = shooterChangeColorDuration;
+        shooterColorIndex = rng.Range(0, shooterColors.Length);
+        shooterObject.SetActive(shooterEnabled);
+        shooterRodObject.SetActive(false);
+        if (shooterEnabled)
+        {
+            shooterObject.Transform.LocalPosition = shooterInitialPosition;
+            var p = shooterObject.Transform.LocalPosition;
+            shooterObject.Transform.LocalPosition = new Vector3((rng.Value() * 0.7f - 0.35f) * platformScale, p.Y, p.Z);
+            shooterCollider.Enabled = true;
+        }
+
+        movingPlatform = moving;
+        startAngle = angle;
+        if (moving)
+        {
+            startTimeOffset = rng.Range(0f, 100f);
+            movingAngleRange = rng.Range(45f, 100f);
+        }
+
+        checkerObject.SetActive(checker);
+        platformTransform.GameObject.SetActive(!invisible);
+    }
+
+    /// <summary>The per-frame step: shooter colours and pulse, the finish flash, the sweep.</summary>
+    public void _Update()
+    {
+        float dt = World.Clock.DeltaTime;
+        float t = World.Clock.Time;
+        if (shooterEnabled)
+        {
+            StepShooterColor(dt, shooterRenderer);
+            float s = 1.5f + PingPong(t * 3f, 1f);
+            shooterBubbleObject.Transform.LocalScale = new Vector3(s, s, s);
+        }
+        if (LEVELING_ENABLED && checkerObject.ActiveInHierarchy && !completed)
+        {
+            StepShooterColor(dt, innerRenderer);
+        }
+        if (movingPlatform)
+        {
+            float p = PingPong(t * movingSpeed + startTimeOffset, 1f);
+            float angle = startAngle - movingAngleRange / 2f + p * p * p * ((6f * p - 15f) * p + 10f) * movingAngleRange;
+            SetPosForAngle(angle);
+        }
+    }
+
+    private void StepShooterColor(float dt, MeshRenderer target)
+    {
+        shooterChangeColorTimer -= dt;
+        if (shooterChangeColorTimer < 0f && shooterColors.Length > 0)
+        {
+            shooterColorIndex = (shooterColorIndex + 1) % shooterColors.Length;
+            target.Material.Color = shooterColors[shooterColorIndex];
+            shooterChangeColorTimer = shooterChangeColorDuration;
+        }
+    }
+
+    public void _Recycle()
+    {
+        if (!recycled)
+        {
+            StopCoroutine(fadeCoroutine);
+            fadeCoroutine = null;
+            pool?.Return(GameObject);
+        }
+        recycled = true;
+    }
+
+    public void SetPosForAngle(float angle)
+    {
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = PositionForAngle(angle, p.Z);
+        platformTransform.SetLocalPositionAndRotation(Vector3.Zero, EulerMath.FromEuler(0f, 0f, angle + 90f));
+    }
+
+    public static Vector3 PositionForAngle(float angleDegrees, float z)
+    {
+        float a = angleDegrees * MathF.PI / 180f;
+        return new Vector3(Radius * MathF.Cos(a), Radius * MathF.Sin(a), z);
+    }
+
+    /// <summary>Thickens the plank downward: its top face stays where a plank of thickness 0.15 has it.</summary>
+    public void SetVerticalScale(float vScale)
+    {
+        var s = platformInner.LocalScale;
+        platformInner.LocalScale = new Vector3(s.X, vScale, s.Z);
+        var p = platformInner.LocalPosition;
+        float h = plankMeshHeight;
+        platformInner.LocalPosition = new Vector3(p.X, h * 0.15f * 0.5f - h * vScale * 0.5f, p.Z);
+    }
+
+    public void PlayAnim(int scoreDelta, string flavorString, bool showFlavor)
+    {
+        if (!spotEnabled)
+        {
+            bubbleAnim.Play();
+        }
+        if (shooterEnabled)
+        {
+            return;
+        }
+        wonderfulText.Size = wonderfulText.DefaultSize;
+        if (showFlavor)
+        {
+            wonderfulText.Text = flavorString;
+            wonderfulText.GameObject.SetActive(true);
+        }
+        else
+        {
+            wonderfulText.GameObject.SetActive(false);
+        }
+        if (scoreDelta == -1)
+        {
+            return;
+        }
+        plusText.Text = PlusTexts.For(scoreDelta);
+        plusText.Size = plusText.DefaultSize;
+        plusText.GameObject.SetActive(true);
+        plusTextAnim.Play();
+    }
+
+    public void Fade(bool stealth)
+    {
+        StopCoroutine(fadeCoroutine);
+        fadeCoroutine = StartCoroutine(FadeRoutine(stealth));
+    }
+
+    private IEnumerator FadeRoutine(bool stealth)
+    {
+        var start = platformTransform.Position;
+        foreach (var step in MoveWorld(start, start + new Vector3(0f, 1.2f, -1f), 0.2f, Flavor.SIN, stealth))
+        {
+            yield return step;
+        }
+        var fallFrom = platformTransform.Position;
+        foreach (var step in MoveWorld(fallFrom, fallFrom + new Vector3(0f, -3f, -1f), 0.5f, Flavor.COS, stealth))
+        {
+            yield return step;
+        }
+        fadeCoroutine = null;
+        gameController?.FinishFadePlatform();
+    }
+
+    /// <summary>The tween loop for the visual root's world position.</summary>
+    private IEnumerable<object> MoveWorld(Vector3 from, Vector3 to, float duration, Flavor flavor, bool stealth)
+    {
+        float elapsed = 0f;
+        do
+        {
+            elapsed += World.Clock.DeltaTime;
+            if (!stealth)
+            {
+                float e = Math.Clamp(Juice(elapsed / duration, flavor), 0f, 1f);
+                platformTransform.Position = from + (to - from) * e;
+            }
+            yield return Wait.EndOfFrame;
+        }
+        while (elapsed < duration);
+    }
+
+    public IEnumerator ShootShooter()
+    {
+        shooterCollider.Enabled = false;
+        gameController?.StartCoroutine(gameController.ShootBalls(shooterObject.Transform, this));
+        foreach (var effect in explosionParticles)
+        {
+            effect.Play();
+        }
+        shooterRodObject.SetActive(true);
+        var from = shooterObject.Transform.LocalPosition;
+        var to = from + new Vector3(0f, 1f, 0f);
+        float elapsed = 0f;
+        do
+        {
+            elapsed += World.Clock.DeltaTime;
+            float e = Math.Clamp(Juice(elapsed / 0.1f, Flavor.COS), 0f, 1f);
+            shooterObject.Transform.LocalPosition = from + (to - from) * e;
+            yield return Wait.EndOfFrame;
+        }
+        while (elapsed < 0.1f);
+    }
+
+    public void GetSpot(bool VR)
+    {
+        spotSprite.Enabled = false;
+        if (VR)
+        {
+            snakeParticles.Play();
+        }
+    }
+
+    public IEnumerator Revive(int colorIndex, float toScale)
+    {
+        ApplyColors(colorIndex);
+        var from = platformInner.LocalScale;
+        float elapsed = 0f;
+        do
+        {
+            elapsed += World.Clock.DeltaTime;
+            float e = Math.Clamp(Juice(elapsed / 0.2f, Flavor.SIN), 0f, 1f);
+            float x = from.X + (toScale - from.X) * e;
+            float z = from.Z + (toScale - from.Z) * e;
+            platformInner.LocalScale = new Vector3(x, platformInner.LocalScale.Y, z);
+            platScale = x;
+            yield return Wait.EndOfFrame;
+        }
+        while (elapsed < 0.2f);
+    }
+
+    public void MakeStatic() => movingPlatform = false;
+
+    public virtual bool Explode()
+    {
+        if (exploded)
+        {
+            return false;
+        }
+        exploded = true;
+        return true;
+    }
+
+    public virtual bool HasExploded() => exploded;
+
+    /// <summary>Keeps the score text upright while it shows.</summary>
+    public void RotateText()
+    {
+        if (plusText.GameObject.ActiveInHierarchy)
+        {
+            plusText.Transform.Rotation = Quaternion.Identity;
+        }
+    }
+
+    /// <summary>Gives each explosion one of the first seven inner colours at random.</summary>
+    public void SetExplosionColors()
+    {
+        int count = Math.Min(7, innerColors.Length);
+        foreach (var effect in explosionParticles)
+        {
+            effect.Colors = new[] { innerColors[World.Random.Range(0, count)] };
+        }
+    }
+
+    private void ApplyColors(int colorIndex)
+    {
+        var inner = innerColors[colorIndex];
+        innerRenderer.Material.Color = inner;
+        outerRenderer.Material.Color = outerColors[colorIndex];
+        bubbleRenderer.Material.Color = inner.WithAlpha(0.35f);
+    }
+
+    public float GetZPos() => Transform.Position.Z;
+
+    public float GetY() => Transform.Position.Y;
+
+    public Vector3 GetPos() => Transform.Position;
+
+    public Vector3 GetLocalPos() => Transform.LocalPosition;
+
+    public void SetLocalPos(Vector3 localPos) => Transform.LocalPosition = localPos;
+
+    public Color GetInnerColor(int colorIndex) => innerColors[colorIndex];
+
+    public bool GetRecycled() => recycled;
+
+    public bool GetSpotEnabled() => spotEnabled;
+
+    public bool GetMovingEnabled() => movingPlatform;
+
+    public bool GetShooterEnabled() => shooterEnabled;
+
+    public Vector3 GetShooterPos() => shooterObject.Transform.Position;
+
+    public Vector3 GetSpotPos() => spotObject.Transform.Position;
+
+    public float GetPlatformScale() => platScale;
+
+    public float GetAngle() => startAngle;
+
+    public float GetZRotation() => Transform.LocalEulerAngles.Z - 90f;
+
+    public void MoveDown(float deltaY) => Transform.Position -= new Vector3(0f, deltaY, 0f);
+}
+
+/// <summary>The "+N" score texts, made once so that landings allocate no strings.</summary>
+public static class PlusTexts
+{
+    private static readonly string[] Cache = Enumerable.Range(0, 100).Select(i => "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    public static string For(int delta) =>
+        delta >= 0 && delta < Cache.Length ? Cache[delta] : "+" + delta.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>A trigger volume behind the ball that sends any platform entering it back to its pool.</summary>
+public sealed class DeathZone : Behaviour
+{
+    public GameController? gameController;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != "platform")
+        {
+            return;
+        }
+        var pc = other.GameObject.GetComponentInParent<PlatformController>();
+        if (pc == null)
+        {
+            return;
+        }
+        pc._Recycle();
+        gameController?.OnDeathZoneDestroyPlatform(pc);
+    }
+}

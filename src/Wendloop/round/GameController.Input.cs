@@ -1,0 +1,116 @@
+using System.Numerics;
+using Wendloop.Platform;
+
+namespace Wendloop.Round;
+
+/// <summary>Pole rotation from one finger: drag to turn, release to coast, touch to wake a waiting ball.</summary>
+public sealed partial class GameController
+{
+    public float revolutionsToScreenWidths = 0.75f;
+    public float maxRotationSpeedInDegrees = 20f;
+    public float rotationDampening = 0.9f;
+    public float rotationVelocity;
+    public Vector2 oldTouchPosition;
+    public bool oldTouchNull = true;
+    public Vector3 deltaRotation;
+    public bool fingerDown;
+    public GameObject? fingerTransform;
+
+    /// <summary>Reads the touch screen once per frame while input is enabled.</summary>
+    public void CheckInput()
+    {
+        var input = World.Input;
+        fingerDown = input.TouchCount > 0;
+        if (input.TouchCount == 0)
+        {
+            oldTouchPosition = Vector2.Zero;
+            oldTouchNull = true;
+            rotationVelocity *= rotationDampening;
+            RotateBy(rotationVelocity);
+            return;
+        }
+        var touch = input.GetTouch(0);
+        if (touch.Phase == TouchPhase.Began)
+        {
+            rotationVelocity = 0f;
+        }
+        if (input.TouchCount > 1)
+        {
+            return;
+        }
+        if (oldTouchNull)
+        {
+            oldTouchPosition = touch.Position;
+            oldTouchNull = false;
+            player.RestartBounce();
+            return;
+        }
+        if (touch.Phase == TouchPhase.Moved)
+        {
+            if (roundActive)
+            {
+                float width = MathF.Max(1f, input.ScreenSize.X);
+                OnDrag(-(touch.Position.X - oldTouchPosition.X) / width);
+            }
+            oldTouchPosition = touch.Position;
+            oldTouchNull = false;
+        }
+    }
+
+    /// <summary>A drag of <paramref name="deltaX"/> screen widths turns the pole and becomes its velocity.</summary>
+    public void OnDrag(float deltaX)
+    {
+        float s = appController.controlsInverted ? -1f : 1f;
+        float d = revolutionsToScreenWidths * 360f * s * deltaX;
+        RotateBy(d);
+        rotationVelocity = d;
+    }
+
+    public void RotateBy(float deltaX)
+    {
+        if (tutorialActive && (!tutorialAllowRotation || tutorialPlatformsHit < 2))
+        {
+            return;
+        }
+        float d = Math.Clamp(deltaX, -maxRotationSpeedInDegrees, maxRotationSpeedInDegrees);
+        deltaRotation = new Vector3(0f, 0f, -d);
+        poleRotator.Rotate(deltaRotation);
+        if (tutorialActive)
+        {
+            var last = player.lastPlatform;
+            int index = last == null ? -1 : spawnedPlatforms.IndexOf(last);
+            if (index >= 0 && index < spawnedPlatforms.Count - 1 && MathF.Abs(spawnedPlatforms[index + 1].GetPos().X) < 0.1f)
+            {
+                tutorialGotCorrectInput = true;
+                tutorialAllowRotation = false;
+            }
+        }
+    }
+
+    public void SetPoleRotation(float rotationZ)
+    {
+        var e = poleRotator.EulerAngles;
+        poleRotator.EulerAngles = new Vector3(e.X, e.Y, rotationZ);
+    }
+
+    public void OnRubber()
+    {
+        rotationVelocity *= rotationDampening;
+        RotateBy(rotationVelocity);
+    }
+
+    public void OnBeginDrag(Vector2 fingerPos) => player.RestartBounce();
+
+    public void OnFingerEnabled(bool value) => fingerTransform?.SetActive(value);
+
+    /// <summary>Forgets the finger and stops the spin (death, finished level).</summary>
+    public void ResetTouch()
+    {
+        oldTouchNull = true;
+        oldTouchPosition = Vector2.Zero;
+        rotationVelocity = 0f;
+    }
+
+    /// <summary>The pole's current turn about z in degrees (0..360).</summary>
+    public float PoleAngle => poleRotator.LocalEulerAngles.Z;
+}

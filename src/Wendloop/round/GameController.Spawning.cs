@@ -1,0 +1,409 @@
+using System.Collections;
+using System.Numerics;
+using Wendloop.Pieces;
+using Wendloop.Platform;
+using static Wendloop.Pieces.Tools;
+
+namespace Wendloop.Round;
+
+/// <summary>Platform spawning with the difficulty curve and the per-challenge rules, and the conveyor.</summary>
+public sealed partial class GameController
+{
+    public float platformZSeparation = 4f;
+    public float lastPlatformAngle;
+    public int platformsSpawnedThisLevel;
+    public float minPlatformScale = 1.3f;
+    public int platformScaleDownCount = 6;
+    public float currentPlatformScale;
+    public int platformScaleDownCounter;
+    public float startPlatformSpeed = 0.25f;
+    public float minPlatformSpeed = 0.18f;
+    public float platformSpeedDelta = 0.005f;
+    public int platformSpeedCount = 10;
+    public float currentPlatformSpeed;
+    public int platformSpeedCounter;
+    public float maxAngleRange = 110f;
+    public int platformAngleRangeCount = 8;
+    public float currentAngleRange;
+    public int platformAngleRangeCounter;
+    public int shooterInterval = 20;
+    public int shooterCounter;
+    public int spotCounter;
+    public int movingCounter;
+    public int[] platformColorRemap = { 0, 1, 2, 3, 4, 5, 6 };
+    public int platformColorIndex;
+
+    /// <summary>Challenges in which every platform after the first carries a spot.</summary>
+    public static readonly int[] SpotEveryPlatformChallenges = { 1, 10, 15, 19, 24, 25, 27, 28, 37, 47 };
+
+    private int n => appController.leveledChallengeNumber;
+
+    private int L => challengesController.GetCurrentLevel();
+
+    public float startPlatformScale => n > 30 ? 2.0f : n > 10 ? 2.3f : 2.6f;
+
+    public float platformScaleDelta => n > 30 ? 0.05f : n > 10 ? 0.03f : 0.01f;
+
+    public float startAngleRange
+    {
+        get
+        {
+            int level = n;
+            if (level <= 0)
+            {
+                return 23f;
+            }
+            if (level == 1)
+            {
+                return 15f;
+            }
+            if (level <= 10)
+            {
+                return Lerp(15f, 25f, level / 10f);
+            }
+            if (level <= 31)
+            {
+                return Lerp(25f, 30f, (level - 10) / 21f);
+            }
+            if (level <= 50)
+            {
+                return Lerp(20f, 23f, (level - 31) / 19f);
+            }
+            return 23f;
+        }
+    }
+
+    public float angleRangeDelta
+    {
+        get
+        {
+            int level = n;
+            if (level <= 0)
+            {
+                return 7f;
+            }
+            if (level == 1)
+            {
+                return 5f;
+            }
+            if (level <= 10)
+            {
+                return Lerp(5f, 7f, level / 10f);
+            }
+            if (level <= 31)
+            {
+                return Lerp(4f, 5f, (level - 10) / 21f);
+            }
+            if (level <= 50)
+            {
+                return Lerp(3f, 4f, (level - 31) / 19f);
+            }
+            return 7f;
+        }
+    }
+
+    public List<PlatformController> GetSpawnedPlatforms() => spawnedPlatforms;
+
+    /// <summary>Step 10 of the restart: the difficulty counters and this round's challenge rules.</summary>
+    private void ResetDifficulty()
+    {
+        var rng = World.Random;
+        currentPlatformScale = startPlatformScale;
+        platformScaleDownCounter = platformScaleDownCount;
+        currentAngleRange = startAngleRange;
+        platformAngleRangeCounter = platformAngleRangeCount;
+        movingCounter = 40 + rng.Inclusive(0, 19);
+        shooterCounter = shooterInterval + rng.Inclusive(0, 9);
+        ApplyChallengeReset(L);
+        spotCounter = 5 + rng.Inclusive(0, 9);
+        currentPlatformSpeed = startPlatformSpeed;
+        platformSpeedCounter = platformSpeedCount;
+    }
+
+    /// <summary>The round-reset overrides of a challenge (L = -1 outside challenges).</summary>
+    private void ApplyChallengeReset(int challenge)
+    {
+        void Hop(float start, float min)
+        {
+            startPlatformSpeed = start;
+            minPlatformSpeed = min;
+        }
+        void Spread(float k) => currentAngleRange = startAngleRange * k;
+
+        switch (challenge)
+        {
+            case -1: shooterInterval = 20; Hop(0.25f, 0.18f); break;
+            case 4: shooterCounter = 10; break;
+            case 6: movingCounter = 10; break;
+            case 8: shooterCounter = 10; break;
+            case 9: Spread(1.5f); break;
+            case 10: Spread(1.5f); break;
+            case 12: Hop(0.2f, 0.18f); break;
+            case 13: Spread(3f); break;
+            case 14: movingCounter = 10; break;
+            case 15: Spread(3f); break;
+            case 17: Hop(0.5f, 0.18f); break;
+            case 18: Hop(0.18f, 0.18f); break;
+            case 19: Spread(2f); break;
+            case 20: movingCounter = 5; break;
+            case 22: shooterCounter = 5; break;
+            case 23: Spread(2f); Hop(0.23f, 0.18f); break;
+            case 25: movingCounter = 5; break;
+            case 26: Spread(3f); Hop(0.23f, 0.18f); break;
+            case 27: movingCounter = 2; break;
+            case 28: movingCounter = 2; break;
+            case 30: shooterCounter = 15; break;
+            case 31: currentAngleRange = 0f; shooterCounter = 5; Hop(0.18f, 0.18f); break;
+            case 32: shooterCounter = 2; break;
+            case 33: Spread(2f); Hop(0.2f, 0.18f); break;
+            case 34: movingCounter = 10; shooterCounter = 10; break;
+            case 35: currentAngleRange = 0f; movingCounter = 15; break;
+            case 36: currentAngleRange = 0f; break;
+            case 37: currentAngleRange = 0f; Hop(0.5f, 0.18f); movingCounter = 2; break;
+            case 38: Spread(4f); break;
+            case 39: movingCounter = 5; shooterCounter = 10; break;
+            case 40: Spread(4f); movingCounter = 10; break;
+            case 41: Spread(5f); movingCounter = 5; break;
+            case 42: Hop(0.2f, 0.18f); break;
+            case 43: currentAngleRange = 0f; movingCounter = 2; break;
+            case 44: Spread(3f); break;
+            case 45: shooterCounter = 15; break;
+            case 46: movingCounter = 10; break;
+            case 47: Hop(0.5f, 0.18f); movingCounter = 2; break;
+            case 48: shooterCounter = 10; Spread(3f); break;
+            case 49: currentAngleRange = 0f; shooterCounter = 5; Hop(0.18f, 0.18f); break;
+        }
+    }
+
+    /// <summary>The gap a challenge puts after a shooter, or null for the normal gap.</summary>
+    private int? ShooterGapOverride(int challenge) => challenge switch
+    {
+        8 => 10,
+        22 => 5,
+        30 => 15,
+        32 => 2,
+        48 => World.Random.Inclusive(8, 19),
+        49 => 3,
+        _ => null,
+    };
+
+    /// <summary>The gap a challenge puts after a moving platform, or null for the normal gap.</summary>
+    private static int? MovingGapOverride(int challenge) => challenge switch
+    {
+        6 or 14 or 34 or 35 or 40 or 46 => 10,
+        20 or 41 => 5,
+        27 or 43 => 2,
+        28 => 29,
+        45 => 15,
+        47 => 1,
+        _ => null,
+    };
+
+    public PlatformController SpawnPlatform(string prefabName, float zPos)
+    {
+        var rng = World.Random;
+        int i = platformsSpawnedThisLevel;
+        int level = n;
+        int challenge = L;
+
+        if (level >= 15)
+        {
+            platformScaleDownCounter -= 1;
+            if (platformScaleDownCounter == 0)
+            {
+                currentPlatformScale = MathF.Max(minPlatformScale, currentPlatformScale - platformScaleDelta);
+                platformScaleDownCounter = platformScaleDownCount;
+            }
+        }
+
+        platformAngleRangeCounter -= 1;
+        if (platformAngleRangeCounter == 0)
+        {
+            currentAngleRange = MathF.Min(maxAngleRange, currentAngleRange + angleRangeDelta);
+            platformAngleRangeCounter = platformAngleRangeCount;
+        }
+
+        bool shooter;
+        bool spot;
+        shooterCounter -= 1;
+        if (shooterCounter <= 0)
+        {
+            shooter = true;
+            shooterCounter = shooterInterval + rng.Inclusive(0, 9);
+            shooterCounter = ShooterGapOverride(challenge) ?? shooterCounter;
+            spotCounter -= 1;
+            spot = false;
+        }
+        else
+        {
+            shooter = false;
+            spotCounter -= 1;
+            spot = spotCounter <= 0;
+            if (spot)
+            {
+                spotCounter = rng.Value() < 0.7f ? 1 : 1 + rng.Inclusive(0, 14);
+            }
+        }
+
+        if (challenge == 21 || challenge == 42)
+        {
+            spot = false;
+        }
+        else if (i > 0 && Array.IndexOf(SpotEveryPlatformChallenges, challenge) >= 0)
+        {
+            spot = true;
+        }
+
+        bool moving;
+        movingCounter -= 1;
+        if (movingCounter <= 0)
+        {
+            movingCounter = 5 + rng.Inclusive(0, 19);
+            movingCounter = MovingGapOverride(challenge) ?? movingCounter;
+            moving = challenge == 48 ? shooter : true;
+        }
+        else
+        {
+            moving = (challenge == 36 && spot) || (challenge == 48 && shooter) || (challenge == 49 && spot);
+        }
+
+        var copy = pools[prefabName].Get(poleRotator, Vector3.Zero);
+        var pc = copy.GetComponent<PlatformController>()!;
+
+        float angle;
+        if (level != 0)
+        {
+            angle = i == 0 ? 270f : lastPlatformAngle + currentAngleRange * rng.Value() - 0.5f * currentAngleRange;
+        }
+        else
+        {
+            angle = i < 2 ? 270f : 270f + 40f * MathF.Sin((i - 2) * 0.7853982f);
+            if (i == 1)
+            {
+                tutorialActive = true;
+                tutorialGotCorrectInput = false;
+            }
+        }
+        lastPlatformAngle = angle;
+
+        bool lv = level != 0;
+        int d = menuController.totalDistance;
+        pc.Setup(zPos, angle, currentPlatformScale, shooter && lv, false, spot && lv, moving && lv, this, appController,
+            platformColorRemap[platformColorIndex], lv && i != 1 && i == d + 1, lv && d > 3 && i > d + 1,
+            appController.RED, appController.LEVELING_ENABLED);
+        pc.SetVerticalScale(0.15f + 0.05f * platformHeightIndex);
+
+        lastSpawnedPlatform = pc;
+        platformsSpawnedThisLevel += 1;
+        spawnedPlatforms.Add(pc);
+        return pc;
+    }
+
+    public void SpawnNextPlatform()
+    {
+        if (lastSpawnedPlatform != null)
+        {
+            SpawnPlatform("p_reg", lastSpawnedPlatform.GetZPos() + 1.3f * platformZSeparation);
+        }
+    }
+
+    /// <summary>The speed step, run on every landing.</summary>
+    private void SpeedStep()
+    {
+        platformSpeedCounter -= 1;
+        if (platformSpeedCounter == 0)
+        {
+            currentPlatformSpeed = MathF.Max(minPlatformSpeed, currentPlatformSpeed - platformSpeedDelta);
+            player.jumpDuration = currentPlatformSpeed;
+            platformSpeedCounter = platformSpeedCount;
+        }
+    }
+
+    /// <summary>
+    /// The conveyor move of one hop: slides the whole row one place toward the ball over
+    /// <paramref name="dur"/>, re-laying it at even spacing every frame, then recycles what has
+    /// passed behind and fades the platform the hop left. The ball starts this routine before its
+    /// own first hop step, so in every frame the move is applied before the hop, and the landing
+    /// test at the bottom of the hop sees the row where this move left it.
+    /// </summary>
+    public IEnumerator MovePlatforms(float dur, PlatformController? hitPlatform, bool hitLastSpot, float bounceDur)
+    {
+        int count = spawnedPlatforms.Count;
+        if (count == 0)
+        {
+            yield break;
+        }
+        float startZ = spawnedPlatforms[0].Transform.LocalPosition.Z;
+        float stopZ = startZ - platformZSeparation;
+        var last = player.lastPlatform;
+        int lastIndex = last == null ? -1 : spawnedPlatforms.IndexOf(last);
+        if (lastIndex >= 0 && lastIndex < spawnedPlatforms.Count - 1 && spawnedPlatforms[lastIndex + 1].isChecker)
+        {
+            stopZ -= 0.8f;
+        }
+        if (tutorialActive && tutorialPlatformsHit >= 1)
+        {
+            stopZ = startZ - 0.5f * platformZSeparation;
+        }
+
+        float elapsed = 0f;
+        while (elapsed < dur)
+        {
+            elapsed += World.Clock.DeltaTime;
+            float z0 = Lerp(startZ, stopZ, Juice(elapsed / dur, Flavor.LINEAR));
+            for (int k = 0; k < count && k < spawnedPlatforms.Count; k++)
+            {
+                var pc = spawnedPlatforms[k];
+                if (pc == null || pc.recycled)
+                {
+                    continue;
+                }
+                var p = pc.Transform.LocalPosition;
+                float z = z0 + platformZSeparation * k + (pc.isChecker ? 1f : 0f);
+                pc.Transform.LocalPosition = new Vector3(p.X, p.Y, z);
+            }
+            yield return Wait.EndOfFrame;
+        }
+
+        foreach (var pc in spawnedPlatforms)
+        {
+            if (pc.GetZPos() < -15f)
+            {
+                platformsToRemove.Add(pc);
+            }
+            else
+            {
+                break;
+            }
+        }
+        foreach (var pc in platformsToRemove)
+        {
+            pc._Recycle();
+            spawnedPlatforms.Remove(pc);
+        }
+        platformsToRemove.Clear();
+
+        if (hitPlatform != null)
+        {
+            if (hitPlatform.recycled)
+            {
+                // Already gone: top up the far end at once so the row keeps its length.
+                FinishFadePlatform();
+            }
+            else
+            {
+                FadePlatform(hitPlatform);
+            }
+        }
+    }
+
+    public void FadePlatform(PlatformController platform) => platform.Fade(tutorialActive);
+
+    public void FinishFadePlatform() => SpawnNextPlatform();
+
+    public void OnDeathZoneDestroyPlatform(PlatformController pc)
+    {
+        pc._Recycle();
+        spawnedPlatforms.Remove(pc);
+    }
+}

@@ -1,0 +1,414 @@
+using System.Collections;
+using System.Numerics;
+using Wendloop.Pieces;
+using Wendloop.Platform;
+using Wendloop.Progress;
+using Wendloop.Screens;
+
+namespace Wendloop.Round;
+
+/// <summary>
+/// Runs a round: owns the pole with its tubes and platforms, the round's flags and counters, and
+/// the sequences that start, end, revive and reset a round. It has no per-frame hook of its own:
+/// the application controller calls <see cref="_Update"/> every frame. This file holds the life
+/// cycle, the per-frame step, the tube conveyor and the small services; the other concerns live
+/// in the other parts of this partial class.
+/// </summary>
+public sealed partial class GameController : Behaviour
+{
+    /// <summary>True while a round is in play (not frozen, not waiting at a tutorial step).</summary>
+    public static bool isGamePlay;
+
+    /// <summary>Set while the consent overlay is shown.</summary>
+    public static bool isRescue;
+
+    public AppController appController = null!;
+    public MenuController menuController = null!;
+    public ChallengesController challengesController = null!;
+    public ShopController shopController = null!;
+    public PlayerController player = null!;
+    public CameraRig cameraRig = null!;
+    public Transform poleRotator = null!;
+    public Template[] _prefabs = Array.Empty<Template>();
+    public Dictionary<string, Template> prefabs = new();
+    public Template ballPrefab = null!;
+    public Template tubePrefab = null!;
+    public float tubeLength = 12f;
+    public float tubeSpeed = 0.05f;
+    public int tubeCount = 6;
+    public int initialPlatformCount = 7;
+    public float firstPlatZPos;
+    public ParticleEffect checkerParticle = null!;
+    public AudioSource clipPlayer = null!;
+    public AudioClip levelSound = new("level");
+    public AudioClip popSound = new("pop");
+    public AudioClip unlockSound = new("unlock");
+    public float platformPitchStep = 0.06f;
+
+    public List<PlatformController> spawnedPlatforms = null!;
+    public List<PlatformController> platformsToRemove = null!;
+    public PlatformController? lastSpawnedPlatform;
+    public List<GameObject> spawnedTubes = null!;
+    public List<GameObject> tubesToRemove = null!;
+    public GameObject? lastSpawnedTube;
+
+    public bool started;
+    public bool inputEnabled;
+    public bool roundActive;
+    public bool revivedOnce;
+    public bool shopActive;
+    public bool gameplayFrozen;
+    public bool lostPreviousRound = true;
+    public long platformCount;
+    public long dotHitCount;
+    public long shooterHitCount;
+    public int score;
+
+    /// <summary>The default colour order: colour slot i takes colour i.</summary>
+    public const string DefaultColorOrder = "0123456";
+
+    /// <summary>Sixteen colour orders, one per group of three challenges (the last group takes the rest).</summary>
+    public string[] challengeOrderStrings = Enumerable.Repeat(DefaultColorOrder, 16).ToArray();
+
+    private readonly Dictionary<string, ObjectPool> pools = new();
+    private ObjectPool? tubePool;
+    private ObjectPool? smallBallPool;
+
+    /// <summary>Rounds started since start-up (for run summaries).</summary>
+    public int RoundsStarted { get; private set; }
+
+    public ObjectPool? GetPool(string templateName) => pools.TryGetValue(templateName, out var p) ? p : null;
+
+    public ObjectPool? SmallBallPool => smallBallPool;
+
+    public static void OnGamePlayStatusChanged()
+    {
+        // Readers poll the flag; nothing to do on the change itself.
+    }
+
+    private void _Start()
+    {
+        checkerParticle.Play();
+        lastChallengeCount = appController.leveledChallengeNumber;
+        lastHighScore = appController.bestScore;
+        prefabs = new Dictionary<string, Template>();
+        foreach (var t in _prefabs)
+        {
+            prefabs[t.Name] = t;
+        }
+        foreach (var kv in prefabs)
+        {
+            pools[kv.Key] = new ObjectPool(World, kv.Key, kv.Value.Build, 10);
+        }
+        smallBallPool = new ObjectPool(World, ballPrefab.Name, ballPrefab.Build, 20);
+        tubePool = new ObjectPool(World, tubePrefab.Name, tubePrefab.Build, 0, logWhenShort: false);
+        spawnedPlatforms = new List<PlatformController>();
+        platformsToRemove = new List<PlatformController>();
+        spawnedTubes = new List<GameObject>();
+        tubesToRemove = new List<GameObject>();
+        started = true;
+    }
+
+    public void _Restart(bool withLevel, string orderString, bool finishedLevel, bool interstitialDuringChallenge, bool cameFromLevel)
+    {
+        if (appController.LEVELING_ENABLED)
+        {
+            menuController.SetTotalDistance(-1);
+        }
+        appController.UpdateDayTimer();
+        completed = false;
+        platformCount = 0;
+        dotHitCount = 0;
+        shooterHitCount = 0;
+        if (!challengesController.challengeActive)
+        {
+            challengesController.ResetTubeColor();
+        }
+        platformColorRemap = menuController.GetColorOrder(orderString);
+        if (!started)
+        {
+            _Start();
+        }
+        platformsSpawnedThisLevel = 0;
+        if (!appController.LEVELING_ENABLED || lostPreviousRound)
+        {
+            score = 0;
+        }
+        platformHeightIndex = 0;
+        platformProgressionIndex = 0;
+        menuController.UpdateStarText();
+        platformColorIndex = 0;
+
+        foreach (var pc in spawnedPlatforms)
+        {
+            pc._Recycle();
+        }
+        spawnedPlatforms.Clear();
+        platformsToRemove.Clear();
+        foreach (var tube in spawnedTubes)
+        {
+            tubePool!.Return(tube);
+        }
+        spawnedTubes.Clear();
+        tubesToRemove.Clear();
+        lastSpawnedPlatform = null;
+        lastSpawnedTube = null;
+
+        ResetDifficulty();
+
+        for (int i = 0; i < tubeCount; i++)
+        {
+            SpawnNextTube();
+        }
+        var first = SpawnPlatform("p_reg", firstPlatZPos);
+        for (int i = 1; i < initialPlatformCount; i++)
+        {
+            SpawnNextPlatform();
+        }
+
+        player._Restart();
+        // The ball rests on the first platform; its first hop leaves (and fades) that one.
+        player.lastPlatform = first;
+        player.jumpDuration = currentPlatformSpeed;
+
+        SetPoleRotation(0f);
+        deltaRotation = Vector3.Zero;
+
+        if (withLevel)
+        {
+            roundActive = false;
+            revivedOnce = false;
+        }
+        else
+        {
+            bool presenting = CheckForUnlock(cameFromLevel);
+            roundActive = false;
+            revivedOnce = false;
+            if (presenting)
+            {
+                return;
+            }
+        }
+        if (cameFromLevel)
+        {
+            return;
+        }
+        StartCoroutine(WaitThenEnableInput(0.5f));
+    }
+
+    public bool TryStartRound()
+    {
+        if (roundActive || challengesController.challengeActive)
+        {
+            return false;
+        }
+        StartRound();
+        return true;
+    }
+
+    public void StartLevelRound() => StartRound();
+
+    private void StartRound()
+    {
+        if (tutorialActive)
+        {
+            tutorialMoving = true;
+        }
+        menuController.StartGame();
+        menuController.UpdateScore(score, false, -1);
+        roundActive = true;
+        RoundsStarted++;
+        player.StopBounce();
+        player.StartBounce(true);
+        if (!challengesController.challengeActive)
+        {
+            appController.firstRound = false;
+        }
+        if (appController.gdprOptIn && appController.leveledChallengeNumber > 0)
+        {
+            appController.Analytics.Progression("Start", "game", appController.leveledChallengeNumber);
+        }
+    }
+
+    /// <summary>The per-frame step.</summary>
+    public void _Update()
+    {
+        if (!started)
+        {
+            return;
+        }
+        if (inputEnabled)
+        {
+            CheckInput();
+        }
+        int n = spawnedPlatforms.Count;
+        for (int i = 0; i < n && i < spawnedPlatforms.Count; i++)
+        {
+            var pc = spawnedPlatforms[i];
+            if (pc != null && !pc.recycled)
+            {
+                pc._Update();
+            }
+        }
+        bool inPlay = roundActive && !gameplayFrozen && (!tutorialActive || tutorialMoving);
+        if (!inPlay)
+        {
+            if (isGamePlay)
+            {
+                isGamePlay = false;
+                OnGamePlayStatusChanged();
+            }
+            return;
+        }
+        if (!isGamePlay)
+        {
+            isGamePlay = true;
+            OnGamePlayStatusChanged();
+        }
+        MoveTubes();
+    }
+
+    public void SpawnNextTube()
+    {
+        if (lastSpawnedTube == null)
+        {
+            SpawnTube(0f);
+        }
+        else
+        {
+            SpawnTube(lastSpawnedTube.Transform.LocalPosition.Z + tubeLength);
+        }
+    }
+
+    public void SpawnTube(float zPos)
+    {
+        var tube = tubePool!.Get(poleRotator, new Vector3(0f, 0f, zPos));
+        lastSpawnedTube = tube;
+        spawnedTubes.Add(tube);
+    }
+
+    private void MoveTubes()
+    {
+        foreach (var tube in spawnedTubes)
+        {
+            var t = tube.Transform;
+            var p = t.LocalPosition;
+            t.LocalPosition = new Vector3(p.X, p.Y, p.Z - tubeSpeed);
+            t.Rotation = Quaternion.Identity;
+        }
+        foreach (var tube in spawnedTubes)
+        {
+            if (tube.Transform.Position.Z < -30f)
+            {
+                tubesToRemove.Add(tube);
+            }
+            else
+            {
+                break;
+            }
+        }
+        int k = tubesToRemove.Count;
+        if (k == 0)
+        {
+            return;
+        }
+        foreach (var tube in tubesToRemove)
+        {
+            tubePool!.Return(tube);
+            spawnedTubes.Remove(tube);
+        }
+        tubesToRemove.Clear();
+        for (int i = 0; i < k; i++)
+        {
+            SpawnNextTube();
+        }
+    }
+
+    public IEnumerator WaitThenEnableInput(float t)
+    {
+        StartCoroutine(menuController.WaitThenEnableStartButton(t));
+        yield return new WaitForSeconds(t);
+        inputEnabled = true;
+    }
+
+    public bool GetInputEnabled() => inputEnabled;
+
+    public void SetInputEnabled(bool value) => inputEnabled = value;
+
+    public void RestartWithLevel(int levelIndex, bool challengeRestart) => StartCoroutine(RestartWithLevelRoutine(levelIndex, challengeRestart));
+
+    private IEnumerator RestartWithLevelRoutine(int levelIndex, bool challengeRestart)
+    {
+        if (!challengeRestart)
+        {
+            menuController.StartFrostToLevel();
+            yield return new WaitForSeconds(0.3f);
+        }
+        StartCoroutine(challengesController.AfterStartButton(challengeRestart));
+        menuController.FrostToLevel();
+        _Restart(true, challengeOrderStrings[ColorOrderIndexFor(levelIndex)], false, false, false);
+    }
+
+    /// <summary>Which colour order a challenge uses: one per group of three, the last group taking the rest.</summary>
+    public static int ColorOrderIndexFor(int levelIndex) => levelIndex < 48 ? levelIndex / 3 : 15;
+
+    public void HideForShop()
+    {
+        poleRotator.GameObject.SetActive(false);
+        player.Pause();
+        shopActive = true;
+        inputEnabled = false;
+    }
+
+    public void Show(int ballIndex)
+    {
+        if (ballIndex != -1)
+        {
+            player.SwitchBall(ballIndex);
+        }
+        player.Resume();
+        poleRotator.GameObject.SetActive(true);
+        shopActive = false;
+        inputEnabled = true;
+    }
+
+    public IEnumerator WaitThenSaveBestScore()
+    {
+        yield return new WaitForSeconds(3f);
+        appController.SaveBestScore();
+    }
+
+    public IEnumerator WaitThenSaveChallengeCompletions()
+    {
+        yield return new WaitForSeconds(3f);
+        appController.SaveChallengeCompletions();
+    }
+
+    public IEnumerator WaitThenSaveLifetimeTotalGamesPlayed()
+    {
+        yield return new WaitForSeconds(3f);
+        appController.SaveLifetimeTotalGamesPlayed();
+    }
+
+    /// <summary>Plays one sound at a stepped pitch: 1 + step × index above index 0.</summary>
+    public void PlaySound(AudioSource source, AudioClip clip, int pitchIndex, bool shouldVibrate)
+    {
+        source.Pitch = pitchIndex > 0 ? 1f + platformPitchStep * pitchIndex : 1f;
+        if (appController.soundEnabled)
+        {
+            source.PlayOneShot(clip);
+        }
+    }
+
+    public void PlaySound(AudioClip clip)
+    {
+        if (appController.soundEnabled)
+        {
+            clipPlayer.PlayOneShot(clip);
+        }
+    }
+
+    public void PanUp() => cameraRig.PanUp();
+
+    public void PanDown() => cameraRig.PanDown();
+}

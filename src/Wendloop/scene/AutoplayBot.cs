@@ -1,0 +1,132 @@
+using System.Numerics;
+using Wendloop.Pieces;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// Plays through the same touch input a person uses: one finger that goes down, slides sideways
+/// to bring the next platform under the ball, and lifts and goes down again near a screen edge.
+/// Between rounds it taps to start the next one.
+/// </summary>
+public sealed class AutoplayBot
+{
+    private const int Finger = 0;
+    private readonly SceneRefs refs;
+    private Vector2 position;
+    private bool down;
+    private int liftFrames;
+    private int tapFrames;
+
+    public AutoplayBot(SceneRefs refs)
+    {
+        this.refs = refs;
+    }
+
+    /// <summary>Sets the finger for the coming frame.</summary>
+    public void Feed()
+    {
+        var game = refs.Game;
+        var input = game.World.Input;
+        var screen = input.ScreenSize;
+
+        if (!game.roundActive)
+        {
+            // A tap starts a round once the game takes input again.
+            bool ready = game.inputEnabled && refs.Menu.startButtonClickable;
+            if (tapFrames > 0)
+            {
+                tapFrames--;
+                down = tapFrames > 0;
+            }
+            else if (ready)
+            {
+                position = screen * new Vector2(0.5f, 0.4f);
+                down = true;
+                tapFrames = 2;
+            }
+            else
+            {
+                down = false;
+            }
+            input.SetPointer(Finger, down, position);
+            return;
+        }
+        tapFrames = 0;
+
+        if (liftFrames > 0)
+        {
+            liftFrames--;
+            down = false;
+            input.SetPointer(Finger, false, position);
+            return;
+        }
+
+        if (!down)
+        {
+            position = screen * new Vector2(0.5f, 0.4f);
+            down = true;
+            input.SetPointer(Finger, true, position);
+            return;
+        }
+
+        var target = NextPlatform();
+        if (target == null)
+        {
+            input.SetPointer(Finger, true, position);
+            return;
+        }
+        var p = target.GetPos();
+        float angle = MathF.Atan2(p.Y, p.X) * 180f / MathF.PI;
+        float error = DeltaAngle(angle, 270f);
+        // A drag of dx pixels turns the pole by revolutions × 360 × dx / width degrees the same way.
+        float degreesPerPixel = game.revolutionsToScreenWidths * 360f / MathF.Max(1f, screen.X) * (refs.App.controlsInverted ? -1f : 1f);
+        float step = Math.Clamp(error * 0.45f, -game.maxRotationSpeedInDegrees * 0.9f, game.maxRotationSpeedInDegrees * 0.9f);
+        if (MathF.Abs(error) < 0.05f)
+        {
+            step = 0f;
+        }
+        float dx = step / degreesPerPixel;
+        var next = new Vector2(position.X + dx, position.Y);
+        bool nearEdge = next.X < screen.X * 0.1f || next.X > screen.X * 0.9f;
+        bool atEdge = next.X < 0f || next.X > screen.X;
+        if ((nearEdge && MathF.Abs(step) < 1f) || atEdge)
+        {
+            // Lift (the pole coasts at most one small step) and put the finger down again mid-screen.
+            liftFrames = 1;
+            input.SetPointer(Finger, true, position);
+            return;
+        }
+        position = next;
+        input.SetPointer(Finger, true, position);
+    }
+
+    /// <summary>The platform the ball will land on next: the first one in the row past the one it last stood on.</summary>
+    private PlatformController? NextPlatform()
+    {
+        var game = refs.Game;
+        var last = refs.Player.lastPlatform;
+        foreach (var pc in game.spawnedPlatforms)
+        {
+            if (pc.recycled || pc == last || pc.completed || pc.GetZPos() < -0.5f)
+            {
+                continue;
+            }
+            return pc;
+        }
+        return null;
+    }
+
+    private static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f)
+        {
+            d -= 360f;
+        }
+        else if (d < -180f)
+        {
+            d += 360f;
+        }
+        return d;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Wendloop.Pieces;
+using Wendloop.Platform;
+using Wendloop.Progress;
+using Wendloop.Round;
+using Wendloop.Screens;
+using static Wendloop.Platform.AnimTrack;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Scene;
+
+/// <summary>The controllers and objects of a built scene, for the host, the bot and tests.</summary>
+public sealed class SceneRefs
+{
+    public required AppController App { get; init; }
+    public required GameController Game { get; init; }
+    public required MenuController Menu { get; init; }
+    public required ChallengesController Challenges { get; init; }
+    public required ShopController Shop { get; init; }
+    public required PlayerController Player { get; init; }
+    public required CameraRig CameraRig { get; init; }
+    public required Camera Camera { get; init; }
+}
+
+/// <summary>Builds every object of the game's scene with its configured values and wires the controllers.</summary>
+public static class SceneBuilder
+{
+    /// <summary>Where the camera sits relative to its rig once the opening pan has ended: behind and above the ball.</summary>
+    public static readonly Vector3 CameraRestPosition = new(0f, 0.6f, -6.2f);
+
+    /// <summary>The camera's downward tilt at rest, so the row of platforms runs up the screen.</summary>
+    public const float CameraRestPitch = 14f;
+
+    public static SceneRefs Build(World world, GameOptions options)
+    {
+        var appObject = new GameObject(world, "AppController");
+        var app = appObject.AddComponent<AppController>();
+        var menu = new GameObject(world, "MenuController").AddComponent<MenuController>();
+        var challenges = new GameObject(world, "ChallengesController").AddComponent<ChallengesController>();
+        var shop = new GameObject(world, "ShopController").AddComponent<ShopController>();
+        var game = new GameObject(world, "GameController").AddComponent<GameController>();
+
+        var (rig, camera) = BuildCamera(world);
+        BuildLight(world);
+        var pole = new GameObject(world, "pole");
+        var player = BuildBall(world);
+        BuildDeathZone(world, game);
+
+        app.gameController = game;
+        app.menuController = menu;
+        app.mainCamera = camera;
+        app.LEVELING_ENABLED = options.Mode == GameMode.Levels;
+        app.segment = (Segment)(options.Segment ?? 0);
+
+        menu.gameController = game;
+
+        player.appController = app;
+        player.gameController = game;
+        player.challengesController = challenges;
+        player.flavorStrings = Tuning.FlavorStrings;
+        player.jumpHeight = Tuning.JumpHeight;
+
+        game.appController = app;
+        game.menuController = menu;
+        game.challengesController = challenges;
+        game.shopController = shop;
+        game.player = player;
+        game.cameraRig = rig;
+        game.poleRotator = pole.Transform;
+        game._prefabs = new[] { new Template(Templates.PlatformName, () => Templates.Platform(world)) };
+        game.ballPrefab = new Template(Templates.SmallBallName, () => Templates.SmallBall(world));
+        game.tubePrefab = new Template(Templates.TubeName, () => Templates.Tube(world));
+        game.tubeLength = Tuning.TubeLength;
+        game.tubeSpeed = Tuning.TubeSpeed;
+        game.tubeCount = Tuning.TubeCount;
+        game.platformZSeparation = Tuning.PlatformZSeparation;
+        game.initialPlatformCount = Tuning.InitialPlatformCount;
+        game.firstPlatZPos = Tuning.FirstPlatZPos;
+        game.minPlatformScale = Tuning.MinPlatformScale;
+        game.platformScaleDownCount = Tuning.PlatformScaleDownCount;
+        game.platformSpeedDelta = Tuning.PlatformSpeedDelta;
+        game.platformSpeedCount = Tuning.PlatformSpeedCount;
+        game.maxAngleRange = Tuning.MaxAngleRange;
+        game.platformAngleRangeCount = Tuning.PlatformAngleRangeCount;
+        game.shooterInterval = Tuning.ShooterInterval;
+        game.startPlatformSpeed = Tuning.StartPlatformSpeed;
+        game.minPlatformSpeed = Tuning.MinPlatformSpeed;
+        game.revolutionsToScreenWidths = Tuning.RevolutionsToScreenWidths;
+        game.maxRotationSpeedInDegrees = Tuning.MaxRotationSpeedInDegrees;
+        game.rotationDampening = Tuning.RotationDampening;
+        game.platformPitchStep = Tuning.PlatformPitchStep;
+        game.clipPlayer = game.GameObject.AddComponent<AudioSource>();
+
+        var checker = new GameObject(world, "checker_particle");
+        checker.Transform.LocalPosition = new Vector3(0f, -40f, 0f);
+        var checkerBurst = checker.AddComponent<ParticleEffect>();
+        checkerBurst.BurstCount = 30;
+        checkerBurst.Shape = EmitShape.Cone;
+        checkerBurst.Flakes = true;
+        checkerBurst.Colors = new[] { Color.White, Color.Hex(0x111111) };
+        game.checkerParticle = checkerBurst;
+
+        return new SceneRefs
+        {
+            App = app,
+            Game = game,
+            Menu = menu,
+            Challenges = challenges,
+            Shop = shop,
+            Player = player,
+            CameraRig = rig,
+            Camera = camera,
+        };
+    }
+
+    private static (CameraRig Rig, Camera Camera) BuildCamera(World world)
+    {
+        var rigObject = new GameObject(world, "camera_rig");
+        var rig = rigObject.AddComponent<CameraRig>();
+        var camObject = new GameObject(world, "camera", rigObject.Transform);
+        camObject.Transform.LocalPosition = CameraRestPosition;
+        camObject.Transform.LocalEulerAngles = new Vector3(CameraRestPitch, 0f, 0f);
+        var camera = camObject.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.Near = 0.1f;
+        camera.Far = 90f;
+        camera.Background = Tuning.Background;
+
+        // The opening move: from high above the tube's mouth down to the ball.
+        var pan = rigObject.AddComponent<Animation>();
+        pan.AddClip(new AnimationClip(CameraRig.PanDownClip, 1.4f, WrapMode.Once,
+            new AnimTrack("camera", AnimProperty.LocalPosition,
+                Key(0f, new Vector3(0f, 5.5f, -11f)), Key(1.4f, CameraRestPosition)),
+            new AnimTrack("camera", AnimProperty.LocalEuler,
+                Key(0f, new Vector3(38f, 0f, 0f)), Key(1.4f, new Vector3(CameraRestPitch, 0f, 0f)))));
+        rig.panAnim = pan;
+        return (rig, camera);
+    }
+
+    private static void BuildLight(World world)
+    {
+        var lightObject = new GameObject(world, "light");
+        lightObject.Transform.LocalEulerAngles = new Vector3(55f, -25f, 0f);
+        var light = lightObject.AddComponent<Light>();
+        light.Color = Color.Hex(0xFFF4E8);
+        light.Intensity = 1.05f;
+        light.Ambient = new Color(0.42f, 0.42f, 0.52f);
+    }
+
+    private static PlayerController BuildBall(World world)
+    {
+        var ball = new GameObject(world, "ball");
+        ball.Transform.LocalPosition = Tuning.BallRestPosition;
+        var player = ball.AddComponent<PlayerController>();
+        var collider = ball.AddComponent<SphereCollider>();
+        collider.Radius = Tuning.BallRadius;
+        collider.IsBody = true;
+        var big = ball.AddComponent<SphereCollider>();
+        big.Radius = Tuning.BallRadius * 2f;
+        big.IsBody = true;
+        big.Enabled = false;
+        player.ballCollider = collider;
+        player.bigBallCollider = big;
+        player.playerSource = ball.AddComponent<AudioSource>();
+
+        var visual = new GameObject(world, "visual", ball.Transform);
+        player.ballTransform = visual.Transform;
+        var models = new GameObject[18];
+        for (int i = 0; i < models.Length; i++)
+        {
+            var model = new GameObject(world, $"ball_{i}", visual.Transform);
+            model.Transform.LocalScale = new Vector3(Tuning.BallRadius * 2f);
+            var renderer = model.AddComponent<MeshRenderer>();
+            renderer.Shape = MeshShape.Sphere;
+            renderer.Material = new Material(Tuning.BallColor(i), metallic: i % 3 == 2 ? 0.7f : 0.1f, glossiness: 0.85f);
+            model.SetActive(i == 0);
+            models[i] = model;
+        }
+        player.balls = models;
+        player.visualRenderer = models[0].GetComponent<MeshRenderer>()!;
+
+        var anim = ball.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("squash", 0.22f, WrapMode.Once,
+            new AnimTrack("visual", AnimProperty.LocalScale,
+                Key(0f, new Vector3(1.25f, 0.72f, 1.25f)),
+                Key(0.09f, new Vector3(0.88f, 1.16f, 0.88f)),
+                Key(0.22f, Vector3.One))));
+        player.ballAnim = anim;
+
+        var confetti = new ParticleEffect[2];
+        for (int i = 0; i < confetti.Length; i++)
+        {
+            var c = new GameObject(world, $"confetti{i}", ball.Transform);
+            var effect = c.AddComponent<ParticleEffect>();
+            effect.BurstCount = 40;
+            effect.Shape = EmitShape.Cone;
+            effect.ConeAngle = 40f;
+            effect.Speed = 7f;
+            effect.Lifetime = 1.4f;
+            effect.Flakes = true;
+            effect.Gravity = new Vector3(0f, -7f, 0f);
+            effect.Colors = Tuning.InnerColors;
+            confetti[i] = effect;
+        }
+        player.confettiParticles = confetti;
+        return player;
+    }
+
+    private static void BuildDeathZone(World world, GameController game)
+    {
+        var zone = new GameObject(world, "death_zone");
+        zone.Transform.LocalPosition = new Vector3(0f, 0f, -24f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(30f, 30f, 8f);
+        box.IsBody = true;
+        zone.AddComponent<DeathZone>().gameController = game;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Wendloop.Pieces;
+using Wendloop.Platform;
+using static Wendloop.Platform.AnimTrack;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Scene;
+
+/// <summary>The object trees the pools copy: the platform "p_reg", the tube segment and the small ball.</summary>
+public static class Templates
+{
+    public const string PlatformName = "p_reg";
+    public const string TubeName = "tube";
+    public const string SmallBallName = "small_ball";
+
+    /// <summary>
+    /// The platform: root (PlatformController) → visual root (turned to face the axis) → plank,
+    /// rim, bubble, spot marker, shooter knob (two levels below the root), finish checker, texts
+    /// and effects. The plank carries the collider tagged "platform".
+    /// </summary>
+    public static GameObject Platform(World world)
+    {
+        var root = new GameObject(world, PlatformName);
+        var pc = root.AddComponent<PlatformController>();
+
+        var visual = new GameObject(world, "visual", root.Transform);
+
+        var inner = new GameObject(world, "inner", visual.Transform);
+        var innerRenderer = inner.AddComponent<MeshRenderer>();
+        innerRenderer.Shape = MeshShape.Box;
+        innerRenderer.Material = new Material(Tuning.InnerColors[0], metallic: 0.05f, glossiness: 0.75f);
+
+        // The rim: a slightly larger slab under the top, in the darker outer colour.
+        var outer = new GameObject(world, "outer", inner.Transform);
+        outer.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        outer.Transform.LocalScale = new Vector3(1.06f, 0.8f, 1.04f);
+        var outerRenderer = outer.AddComponent<MeshRenderer>();
+        outerRenderer.Material = new Material(Tuning.OuterColors[0], glossiness: 0.4f);
+
+        // The bubble: a low translucent dome over the plank that pops on a landing.
+        var bubble = new GameObject(world, "bubble", inner.Transform);
+        bubble.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        bubble.Transform.LocalScale = new Vector3(0.92f, 1.6f, 0.92f);
+        var bubbleRenderer = bubble.AddComponent<MeshRenderer>();
+        bubbleRenderer.Shape = MeshShape.Sphere;
+        bubbleRenderer.Material = new Material(Tuning.InnerColors[0].WithAlpha(0.35f), glossiness: 0.9f) { Transparent = true };
+        bubbleRenderer.CastsShadow = false;
+        var bubbleAnim = bubble.AddComponent<Animation>();
+        bubbleAnim.AddClip(new AnimationClip("bubble-pop", 0.35f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale,
+                Key(0f, new Vector3(0.92f, 1.6f, 0.92f)),
+                Key(0.08f, new Vector3(1.15f, 4.5f, 1.15f)),
+                Key(0.2f, new Vector3(0.85f, 1.2f, 0.85f)),
+                Key(0.35f, new Vector3(0.92f, 1.6f, 0.92f)))));
+
+        var plankHit = new GameObject(world, "plank_hit", inner.Transform) { Tag = "platform" };
+        var plankCollider = plankHit.AddComponent<BoxCollider>();
+        plankCollider.Size = new Vector3(1f, 3f, 1f);
+
+        // Spot marker: a target disc on the plank's top face.
+        var spot = new GameObject(world, "spot", visual.Transform) { Tag = "spot" };
+        spot.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.01f, 0f);
+        var spotCollider = spot.AddComponent<SphereCollider>();
+        spotCollider.Radius = 0.28f;
+        var spotSpriteObject = new GameObject(world, "spot_sprite", spot.Transform);
+        var spotSprite = spotSpriteObject.AddComponent<SpriteRenderer>();
+        spotSprite.Sprite = SpriteShape.Target;
+        spotSprite.Size = new Vector2(0.62f, 0.62f);
+        spotSprite.Color = Color.White;
+
+        // Shooter knob, its rod and its pulsing bubble.
+        var shooter = new GameObject(world, "shooter", visual.Transform) { Tag = "shooter" };
+        shooter.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.2f, 0f);
+        shooter.Transform.LocalScale = new Vector3(0.34f, 0.34f, 0.34f);
+        var shooterRenderer = shooter.AddComponent<MeshRenderer>();
+        shooterRenderer.Shape = MeshShape.Sphere;
+        shooterRenderer.Material = new Material(Color.Hex(0xFFFFFF), metallic: 0.3f, glossiness: 0.9f) { Emission = 0.35f };
+        var shooterCollider = shooter.AddComponent<SphereCollider>();
+        shooterCollider.Radius = 0.9f;
+        var rod = new GameObject(world, "rod", shooter.Transform);
+        rod.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
+        rod.Transform.LocalScale = new Vector3(0.25f, 3f, 0.25f);
+        var rodRenderer = rod.AddComponent<MeshRenderer>();
+        rodRenderer.Shape = MeshShape.Cylinder;
+        rodRenderer.Material = new Material(Color.Hex(0xE8E8F0), metallic: 0.8f, glossiness: 0.8f);
+        var shooterBubble = new GameObject(world, "shooter_bubble", shooter.Transform);
+        var shooterBubbleRenderer = shooterBubble.AddComponent<MeshRenderer>();
+        shooterBubbleRenderer.Shape = MeshShape.Sphere;
+        shooterBubbleRenderer.Material = new Material(Color.Hex(0xFFE14D, 0.22f), glossiness: 0.9f) { Transparent = true, Emission = 0.4f };
+        shooterBubbleRenderer.CastsShadow = false;
+
+        // Finish decoration: a checkered band across the plank.
+        var checker = new GameObject(world, "checker", visual.Transform);
+        checker.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.012f, 0f);
+        checker.Transform.LocalScale = new Vector3(2.4f, 1f, 0.8f);
+        var checkerRenderer = checker.AddComponent<MeshRenderer>();
+        checkerRenderer.Shape = MeshShape.Quad;
+        checkerRenderer.Material = new Material(Color.White, glossiness: 0.6f)
+        {
+            Texture = new ProceduralTexture("checker", TexturePattern.Checker, Color.Hex(0x111111), Color.White, repeats: 6, size: 64),
+        };
+
+        var star = new GameObject(world, "star", visual.Transform);
+        star.SetActive(false);
+
+        var plus = new GameObject(world, "plus_text", visual.Transform);
+        plus.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        var plusText = plus.AddComponent<TextMesh>();
+        plusText.Size = plusText.DefaultSize = 0.55f;
+        plusText.Color = Color.White;
+        var plusAnim = plus.AddComponent<Animation>();
+        plusAnim.AddClip(new AnimationClip("plus-rise", 0.7f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalPosition, Key(0f, new Vector3(0f, 0.5f, 0f)), Key(0.7f, new Vector3(0f, 1.9f, 0f))),
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 1f), Key(0.45f, 1f), Key(0.7f, 0f))));
+        plus.SetActive(false);
+
+        var praise = new GameObject(world, "wonderful_text", visual.Transform);
+        praise.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var praiseText = praise.AddComponent<TextMesh>();
+        praiseText.Size = praiseText.DefaultSize = 0.45f;
+        praiseText.Color = Color.Hex(0xFFE14D);
+        praise.SetActive(false);
+
+        var explosion = new GameObject(world, "explosion", visual.Transform);
+        var burst = explosion.AddComponent<ParticleEffect>();
+        burst.BurstCount = 24;
+        burst.Speed = 4.5f;
+        burst.Lifetime = 0.6f;
+        burst.StartSize = 0.14f;
+        burst.Colors = Tuning.ShooterColors;
+        var snake = new GameObject(world, "snake", visual.Transform);
+        snake.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.05f, 0f);
+        var snakeBurst = snake.AddComponent<ParticleEffect>();
+        snakeBurst.BurstCount = 18;
+        snakeBurst.Shape = EmitShape.Cone;
+        snakeBurst.ConeAngle = 50f;
+        snakeBurst.Speed = 3.5f;
+        snakeBurst.Lifetime = 0.5f;
+        snakeBurst.Colors = new[] { Color.White, Color.Hex(0xFFE14D) };
+
+        pc.platformTransform = visual.Transform;
+        pc.platformInner = inner.Transform;
+        pc.checkerObject = checker;
+        pc.outerRenderer = outerRenderer;
+        pc.innerRenderer = innerRenderer;
+        pc.bubbleRenderer = bubbleRenderer;
+        pc.snakeParticles = snakeBurst;
+        pc.explosionParticles = new[] { burst };
+        pc.outerColors = Tuning.OuterColors;
+        pc.innerColors = Tuning.InnerColors;
+        pc.starObject = star;
+        pc.spotObject = spot;
+        pc.spotCollider = spotCollider;
+        pc.spotSprite = spotSprite;
+        pc.shooterObject = shooter;
+        pc.shooterRenderer = shooterRenderer;
+        pc.shooterCollider = shooterCollider;
+        pc.shooterRodObject = rod;
+        pc.shooterBubbleObject = shooterBubble;
+        pc.shooterChangeColorDuration = Tuning.ShooterChangeColorDuration;
+        pc.shooterColors = Tuning.ShooterColors;
+        pc.plusText = plusText;
+        pc.wonderfulText = praiseText;
+        pc.bubbleAnim = bubbleAnim;
+        pc.plusTextAnim = plusAnim;
+        return root;
+    }
+
+    /// <summary>One tube segment: an inward-facing cylinder with a banded wall and two glowing rings.</summary>
+    public static GameObject Tube(World world)
+    {
+        var root = new GameObject(world, TubeName);
+        var wall = new GameObject(world, "wall", root.Transform);
+        wall.Transform.LocalScale = new Vector3(Tuning.TubeRadius, Tuning.TubeRadius, Tuning.TubeLength);
+        var renderer = wall.AddComponent<MeshRenderer>();
+        renderer.Shape = MeshShape.Tube;
+        renderer.Material = new Material(Color.White, glossiness: 0.2f) { Texture = Tuning.TubeTexture };
+        renderer.CastsShadow = false;
+        for (int i = 0; i < 2; i++)
+        {
+            var ring = new GameObject(world, $"ring{i}", root.Transform);
+            ring.Transform.LocalPosition = new Vector3(0f, 0f, i * Tuning.TubeLength * 0.5f);
+            ring.Transform.LocalScale = new Vector3(Tuning.TubeRadius * 0.985f, Tuning.TubeRadius * 0.985f, 0.18f);
+            var ringRenderer = ring.AddComponent<MeshRenderer>();
+            ringRenderer.Shape = MeshShape.Tube;
+            ringRenderer.Material = new Material(Color.Hex(0x6C63FF), glossiness: 0.3f) { Emission = 0.8f };
+            ringRenderer.CastsShadow = false;
+        }
+        return root;
+    }
+
+    /// <summary>The small ball a shooter fires, with its trail.</summary>
+    public static GameObject SmallBall(World world)
+    {
+        var root = new GameObject(world, SmallBallName);
+        root.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Shape = MeshShape.Sphere;
+        renderer.Material = new Material(Color.White, metallic: 0.2f, glossiness: 0.9f) { Emission = 0.3f };
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Lifetime = 0.22f;
+        trail.StartWidth = 0.22f;
+        trail.Color = Color.White.WithAlpha(0.7f);
+        var collider = root.AddComponent<SphereCollider>();
+        collider.IsBody = true;
+        return root;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections;
+using Wendloop.Platform;
+using Wendloop.Round;
+
+namespace Wendloop.Screens;
+
+/// <summary>
+/// The screens. Until they are built this holds what the round needs of them: the values they
+/// show, the colour order, and a start screen that is one tap anywhere while no round runs.
+/// </summary>
+public sealed class MenuController : Behaviour
+{
+    public GameController gameController = null!;
+    public int totalDistance;
+    public bool startButtonClickable;
+
+    public int shownScore;
+    public bool shownNewBest;
+    public int shownColorZone = -1;
+    public float sliderPos;
+    public int progressCount;
+
+    public void _Start()
+    {
+    }
+
+    public void _Update()
+    {
+        if (!gameController.roundActive && gameController.inputEnabled && startButtonClickable)
+        {
+            var input = World.Input;
+            if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)
+            {
+                gameController.TryStartRound();
+            }
+        }
+    }
+
+    public void SetTotalDistance(int levelIndex)
+    {
+    }
+
+    /// <summary>Turns a colour-order text of seven digits into the slot-to-colour map; anything else gives the identity.</summary>
+    public int[] GetColorOrder(string orderString)
+    {
+        var order = new int[7];
+        bool valid = orderString.Length == 7;
+        for (int i = 0; i < 7; i++)
+        {
+            int digit = valid ? orderString[i] - '0' : -1;
+            if (digit < 0 || digit > 6)
+            {
+                valid = false;
+            }
+            order[i] = digit;
+        }
+        if (!valid)
+        {
+            World.Log.Info($"colour order '{orderString}' is not seven digits 0-6; using {GameController.DefaultColorOrder}");
+            for (int i = 0; i < 7; i++)
+            {
+                order[i] = i;
+            }
+        }
+        return order;
+    }
+
+    public void UpdateStarText()
+    {
+    }
+
+    public void StartGame()
+    {
+        startButtonClickable = false;
+    }
+
+    public void UpdateScore(int score, bool newBest, int colorZone)
+    {
+        shownScore = score;
+        shownNewBest = newBest;
+        shownColorZone = colorZone;
+    }
+
+    public void SetProgressPerc(int count, float speed) => progressCount = count;
+
+    public void SetSliderPos(float perc) => sliderPos = perc;
+
+    public void StartFrostToLevel()
+    {
+    }
+
+    public void FrostToLevel()
+    {
+    }
+
+    public IEnumerator WaitThenEnableStartButton(float t)
+    {
+        yield return new WaitForSeconds(t);
+        startButtonClickable = true;
+    }
+
+    /// <summary>Ends the round at once (no revive offered).</summary>
+    public void ImmediateEndRound()
+    {
+        gameController.appController.OnEndRound();
+    }
+}
