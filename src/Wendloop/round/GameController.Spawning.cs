@@ -267,8 +267,10 @@ public sealed partial class GameController
             moving = (challenge == 36 && spot) || (challenge == 48 && shooter) || (challenge == 49 && spot);
         }
 
-        var copy = pools[prefabName].Get(poleRotator, Vector3.Zero);
+        var pool = pools[prefabName];
+        var copy = pool.Get(poleRotator, Vector3.Zero);
         var pc = copy.GetComponent<PlatformController>()!;
+        pc.pool = pool;
 
         float angle;
         if (level != 0)
