@@ -1,0 +1,135 @@
+using Raylib_cs;
+using Wendloop.Platform;
+using RlColor = Raylib_cs.Color;
+
+namespace Wendloop.Desktop.Rendering;
+
+/// <summary>
+/// The meshes and textures on the GPU: one mesh per built-in shape, one texture per procedural
+/// texture instance (painted the first time it is drawn), one per sprite shape, and a white pixel.
+/// </summary>
+public sealed class GpuResources : IDisposable
+{
+    private const int SpriteSize = 128;
+
+    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<MeshShape>().Length];
+    private readonly Texture2D[] sprites = new Texture2D[Enum.GetValues<SpriteShape>().Length];
+    private readonly Dictionary<ProceduralTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+
+    public Texture2D White { get; private set; }
+
+    public void Load()
+    {
+        meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 20, 28);
+        meshes[(int)MeshShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        meshes[(int)MeshShape.Cylinder] = Upload(MeshBuilder.Cylinder());
+        meshes[(int)MeshShape.Tube] = Upload(MeshBuilder.Tube());
+        meshes[(int)MeshShape.Ring] = Upload(MeshBuilder.Ring());
+
+        var white = Raylib.GenImageColor(1, 1, RlColor.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+
+        foreach (var shape in Enum.GetValues<SpriteShape>())
+        {
+            var tex = FromPixels(TexturePainter.PaintSprite(shape, SpriteSize), SpriteSize);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            sprites[(int)shape] = tex;
+        }
+    }
+
+    public Mesh Mesh(MeshShape shape) => meshes[(int)shape];
+
+    public Texture2D Sprite(SpriteShape shape) => sprites[(int)shape];
+
+    public Texture2D Texture(ProceduralTexture? texture)
+    {
+        if (texture == null)
+        {
+            return White;
+        }
+        if (!textures.TryGetValue(texture, out var tex))
+        {
+            int size = Math.Clamp(texture.Size, 4, 2048);
+            tex = FromPixels(TexturePainter.Paint(texture), size);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            textures[texture] = tex;
+        }
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in meshes)
+        {
+            if (mesh.VertexCount > 0)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+        }
+        foreach (var tex in sprites)
+        {
+            Raylib.UnloadTexture(tex);
+        }
+        foreach (var tex in textures.Values)
+        {
+            Raylib.UnloadTexture(tex);
+        }
+        textures.Clear();
+        Raylib.UnloadTexture(White);
+    }
+
+    private static unsafe Texture2D FromPixels(byte[] rgba, int size)
+    {
+        Texture2D tex;
+        fixed (byte* data = rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = size,
+                Height = size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    private static unsafe Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        var t = mesh.TexCoordsAs<float>();
+        var ix = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            var p = data.Positions[i];
+            var nn = data.Normals[i];
+            var uv = data.TexCoords[i];
+            v[i * 3] = p.X;
+            v[i * 3 + 1] = p.Y;
+            v[i * 3 + 2] = p.Z;
+            n[i * 3] = nn.X;
+            n[i * 3 + 1] = nn.Y;
+            n[i * 3 + 2] = nn.Z;
+            t[i * 2] = uv.X;
+            t[i * 2 + 1] = uv.Y;
+        }
+        for (int i = 0; i < data.Indices.Count; i++)
+        {
+            ix[i] = data.Indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Wendloop.Desktop.Rendering;
+
+/// <summary>
+/// The scene's lighting: one directional light with wrapped diffuse, ambient, Blinn-Phong
+/// specular from the glossiness, a metallic tint, a soft rim, emission and a distance fog toward
+/// the background colour.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    public const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 uvScale;
+        uniform vec2 uvOffset;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float metallic;
+        uniform float glossiness;
+        uniform float emission;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing)
+            {
+                n = -n;
+            }
+            vec3 l = normalize(-lightDir);
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+
+            // Wrapped diffuse keeps the dark side soft rather than black.
+            float ndl = dot(n, l);
+            float diffuse = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
+            diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
+
+            vec3 h = normalize(l + v);
+            float shininess = mix(6.0, 160.0, glossiness * glossiness);
+            float spec = pow(max(dot(n, h), 0.0), shininess) * smoothstep(-0.1, 0.25, ndl);
+            spec *= mix(0.08, 0.9, glossiness);
+            vec3 specTint = mix(vec3(1.0), base.rgb * 1.4, metallic);
+
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+
+            vec3 albedo = base.rgb * (1.0 - 0.45 * metallic);
+            vec3 lit = albedo * (ambientColor + lightColor * diffuse * 0.85)
+                     + specTint * lightColor * spec
+                     + rim * mix(lightColor, base.rgb, 0.5);
+            vec3 color = mix(lit, base.rgb * 1.05, clamp(emission, 0.0, 1.0));
+
+            float fog = smoothstep(fogRange.x, fogRange.y, dist);
+            color = mix(color, fogColor, fog);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly int locLightDir;
+    private readonly int locLightColor;
+    private readonly int locAmbient;
+    private readonly int locViewPos;
+    private readonly int locMetallic;
+    private readonly int locGlossiness;
+    private readonly int locEmission;
+    private readonly int locFogColor;
+    private readonly int locFogRange;
+    private readonly int locUvScale;
+    private readonly int locUvOffset;
+
+    private LitShader(Shader shader)
+    {
+        Shader = shader;
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locMetallic = Raylib.GetShaderLocation(shader, "metallic");
+        locGlossiness = Raylib.GetShaderLocation(shader, "glossiness");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
+        locUvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Compiles the shader; null (after a log line) when the driver refuses it.</summary>
+    public static LitShader? Load(Action<string> log)
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            log("render: the lighting shader did not compile; drawing unlit");
+            return null;
+        }
+        return new LitShader(shader);
+    }
+
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+    {
+        Set(locLightDir, lightDirection);
+        Set(locLightColor, lightColor);
+        Set(locAmbient, ambient);
+        Set(locViewPos, viewPosition);
+        Set(locFogColor, fogColor);
+        if (locFogRange >= 0)
+        {
+            Raylib.SetShaderValue(Shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void SetSurface(float metallic, float glossiness, float emission, Vector2 uvScale, Vector2 uvOffset)
+    {
+        Set(locMetallic, metallic);
+        Set(locGlossiness, glossiness);
+        Set(locEmission, emission);
+        if (locUvScale >= 0)
+        {
+            Raylib.SetShaderValue(Shader, locUvScale, uvScale, ShaderUniformDataType.Vec2);
+        }
+        if (locUvOffset >= 0)
+        {
+            Raylib.SetShaderValue(Shader, locUvOffset, uvOffset, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private void Set(int loc, Vector3 value)
+    {
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private void Set(int loc, float value)
+    {
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        }
+    }
+}
