@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Text;
+using Wendloop.Scene;
+
+namespace Wendloop.Desktop;
+
+/// <summary>Everything the command line can set; the defaults are a plain interactive run.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public bool Headless { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    public int Seed { get; set; } = 1;
+
+    public string? DataDir { get; set; }
+
+    public GameMode? Mode { get; set; }
+
+    public int? Segment { get; set; }
+
+    public bool Dev { get; set; }
+
+    public bool Help { get; set; }
+
+    /// <summary>Shows the renderer's test scene instead of the game.</summary>
+    public bool Demo { get; set; }
+}
+
+/// <summary>The outcome of parsing: options, or the reason the arguments were refused.</summary>
+public sealed class ParseResult
+{
+    private ParseResult(DesktopOptions? options, string? error)
+    {
+        Options = options;
+        Error = error;
+    }
+
+    public DesktopOptions? Options { get; }
+
+    public string? Error { get; }
+
+    public bool Ok => Error == null;
+
+    public static ParseResult Success(DesktopOptions options) => new(options, null);
+
+    public static ParseResult Failure(string error) => new(null, error);
+}
+
+/// <summary>Parses the executable's arguments. Accepts "--flag value" and "--flag=value".</summary>
+public static class CommandLine
+{
+    public const int MaxSegment = 23;
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Usage: Wendloop.Desktop [options]");
+            sb.AppendLine();
+            sb.AppendLine("Options:");
+            sb.AppendLine("  --frames N           run N frames (N >= 1), print a summary line and exit");
+            sb.AppendLine("  --screenshot FILE    save the last drawn frame as a PNG (not with --headless)");
+            sb.AppendLine("  --headless           run without a window (use with --frames)");
+            sb.AppendLine("  --autoplay           let the bot play through the touch input");
+            sb.AppendLine("  --seed N             seed of the run's random numbers (default 1)");
+            sb.AppendLine("  --data-dir DIR       folder for saved state and logs");
+            sb.AppendLine("  --mode MODE          levels | challenges");
+            sb.AppendLine($"  --segment N          experiment segment, 0..{MaxSegment}");
+            sb.AppendLine("  --dev                development build: extra log lines");
+            sb.AppendLine("  --demo               show the renderer's test scene instead of the game");
+            sb.AppendLine("  --help               show this list and exit");
+            return sb.ToString();
+        }
+    }
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--dev" or "--demo")
+            {
+                return ParseResult.Failure($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
+                    break;
+                case "--demo":
+                    o.Demo = true;
+                    break;
+                case "--frames":
+                case "--screenshot":
+                case "--seed":
+                case "--data-dir":
+                case "--mode":
+                case "--segment":
+                {
+                    string? value = inlineValue;
+                    if (value == null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            return ParseResult.Failure($"{name} needs a value");
+                        }
+                        value = args[++i];
+                    }
+                    var error = Apply(o, name, value);
+                    if (error != null)
+                    {
+                        return ParseResult.Failure(error);
+                    }
+                    break;
+                }
+                default:
+                    return ParseResult.Failure($"unknown option '{arg}'");
+            }
+        }
+
+        if (o.Help)
+        {
+            return ParseResult.Success(o);
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+        {
+            return ParseResult.Failure("--screenshot needs a window and cannot be used with --headless");
+        }
+        return ParseResult.Success(o);
+    }
+
+    private static string? Apply(DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--frames":
+                if (!TryInt(value, out int frames) || frames < 1)
+                {
+                    return $"--frames needs a whole number of at least 1, got '{value}'";
+                }
+                o.Frames = frames;
+                return null;
+            case "--seed":
+                if (!TryInt(value, out int seed))
+                {
+                    return $"--seed needs a whole number, got '{value}'";
+                }
+                o.Seed = seed;
+                return null;
+            case "--segment":
+                if (!TryInt(value, out int segment) || segment < 0 || segment > MaxSegment)
+                {
+                    return $"--segment needs a whole number from 0 to {MaxSegment}, got '{value}'";
+                }
+                o.Segment = segment;
+                return null;
+            case "--mode":
+                switch (value.ToLowerInvariant())
+                {
+                    case "levels":
+                        o.Mode = GameMode.Levels;
+                        return null;
+                    case "challenges":
+                        o.Mode = GameMode.Challenges;
+                        return null;
+                    default:
+                        return $"--mode must be 'levels' or 'challenges', got '{value}'";
+                }
+            case "--screenshot":
+                if (!IsUsablePath(value))
+                {
+                    return $"--screenshot needs a file name, got '{value}'";
+                }
+                o.ScreenshotPath = value;
+                return null;
+            case "--data-dir":
+                if (!IsUsablePath(value))
+                {
+                    return $"--data-dir needs a folder name, got '{value}'";
+                }
+                o.DataDir = value;
+                return null;
+            default:
+                return $"unknown option '{name}'";
+        }
+    }
+
+    private static bool TryInt(string value, out int result) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result);
+
+    private static bool IsUsablePath(string value) =>
+        value.Length > 0 && !value.StartsWith("--", StringComparison.Ordinal) && value.IndexOf('\0') < 0;
+}

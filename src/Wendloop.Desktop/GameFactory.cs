@@ -1,0 +1,49 @@
+using Wendloop.Platform;
+using Wendloop.Scene;
+
+namespace Wendloop.Desktop;
+
+/// <summary>Builds what the host runs from the command line's options.</summary>
+public static class GameFactory
+{
+    public static IHostedGame Create(DesktopOptions options)
+    {
+        if (options.Demo)
+        {
+            return new DemoScene(options.Seed);
+        }
+        var game = WendloopGame.Create(ToGameOptions(options));
+        return new HostedWendloop(game);
+    }
+
+    public static GameOptions ToGameOptions(DesktopOptions options) => new()
+    {
+        Seed = options.Seed,
+        Autoplay = options.Autoplay,
+        DataDir = options.DataDir,
+        Mode = options.Mode,
+        Segment = options.Segment,
+        Dev = options.Dev,
+        Headless = options.Headless,
+    };
+
+    private sealed class HostedWendloop : IHostedGame
+    {
+        private readonly WendloopGame game;
+
+        public HostedWendloop(WendloopGame game)
+        {
+            this.game = game;
+        }
+
+        public World World => game.World;
+
+        public Camera Camera => game.Camera;
+
+        public void SetScreenSize(int widthPixels, int heightPixels) => game.SetScreenSize(widthPixels, heightPixels);
+
+        public void Step(float frameSeconds) => game.Step(frameSeconds);
+
+        public string SummaryJson(double logicFramesPerSecond) => game.SummaryJson(logicFramesPerSecond);
+    }
+}
