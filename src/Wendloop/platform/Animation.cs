@@ -99,6 +99,7 @@ public sealed class Animation : Component
     private readonly List<AnimationClip> clips = new();
     private AnimationClip? playing;
     private float time;
+    private readonly Dictionary<AnimationClip, Transform?[]> targetsByClip = new();
     private Transform?[] targets = Array.Empty<Transform?>();
 
     public AnimationClip? DefaultClip { get; set; }
@@ -116,7 +117,17 @@ public sealed class Animation : Component
         DefaultClip ??= clip;
     }
 
-    public AnimationClip? GetClip(string name) => clips.Find(c => c.Name == name);
+    public AnimationClip? GetClip(string name)
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            if (clips[i].Name == name)
+            {
+                return clips[i];
+            }
+        }
+        return null;
+    }
 
     public bool IsPlaying(string name) => playing != null && playing.Name == name;
 
@@ -158,20 +169,31 @@ public sealed class Animation : Component
 
     private void Begin(AnimationClip clip)
     {
-        if (playing != clip || targets.Length != clip.Tracks.Length)
-        {
-            targets = new Transform?[clip.Tracks.Length];
-            for (int i = 0; i < clip.Tracks.Length; i++)
-            {
-                var path = clip.Tracks[i].Path;
-                targets[i] = path == null ? Transform : Transform.Find(path);
-            }
-        }
+        targets = TargetsFor(clip);
         playing = clip;
         time = 0f;
         PlayCount++;
         LastPlayed = clip.Name;
         Apply(0f);
+    }
+
+    /// <summary>The objects a clip's tracks drive, found once; a path not found yet is looked up again next time.</summary>
+    private Transform?[] TargetsFor(AnimationClip clip)
+    {
+        if (!targetsByClip.TryGetValue(clip, out var found))
+        {
+            found = new Transform?[clip.Tracks.Length];
+            targetsByClip[clip] = found;
+        }
+        for (int i = 0; i < clip.Tracks.Length; i++)
+        {
+            if (found[i] == null)
+            {
+                var path = clip.Tracks[i].Path;
+                found[i] = path == null ? Transform : Transform.Find(path);
+            }
+        }
+        return found;
     }
 
     internal void Step(float dt)

@@ -14,6 +14,9 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Moves on every stop-all; a routine started in an earlier epoch is finished.</summary>
+    internal int RoutineEpoch { get; set; }
+
     public bool Enabled
     {
         get => enabled;

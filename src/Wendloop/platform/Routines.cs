@@ -5,15 +5,20 @@ namespace Wendloop.Platform;
 /// <summary>Handle of a running routine.</summary>
 public sealed class Routine
 {
+    private readonly int epoch;
+    private bool done;
+
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
         Body = body;
+        epoch = owner.RoutineEpoch;
     }
 
     public Behaviour Owner { get; }
 
-    public bool IsDone { get; private set; }
+    /// <summary>Finished, stopped, or stopped with all of its owner's routines (also mid-step).</summary>
+    public bool IsDone => done || epoch != Owner.RoutineEpoch;
 
     internal IEnumerator Body { get; }
 
@@ -27,9 +32,9 @@ public sealed class Routine
 
     internal Routine? Awaited { get; set; }
 
-    public void Stop() => IsDone = true;
+    public void Stop() => done = true;
 
-    internal void Finish() => IsDone = true;
+    internal void Finish() => done = true;
 }
 
 internal enum WaitKind
@@ -136,22 +141,10 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    /// <summary>Stops every routine of <paramref name="owner"/>, including one whose step is running now.</summary>
     public void StopAll(Behaviour owner)
     {
-        foreach (var r in waiting)
-        {
-            if (r.Owner == owner)
-            {
-                r.Stop();
-            }
-        }
-        foreach (var r in endOfFrame)
-        {
-            if (r.Owner == owner)
-            {
-                r.Stop();
-            }
-        }
+        owner.RoutineEpoch++;
     }
 
     /// <summary>The routine phase of a frame: after the per-frame hooks.</summary>

@@ -77,6 +77,11 @@ public sealed class TriggerSystem
             }
             for (int j = 0; j < colliders.Count; j++)
             {
+                if (!a.IsLive)
+                {
+                    // A contact callback switched this body off.
+                    break;
+                }
                 var b = colliders[j];
                 if (j == i || (b.IsBody && j < i) || b.GameObject == a.GameObject || !b.IsLive)
                 {

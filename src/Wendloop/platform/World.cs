@@ -96,7 +96,8 @@ public sealed class World
     public void Step(float frameSeconds)
     {
         Clock.BeginFrame(frameSeconds);
-        while (mainThread.TryDequeue(out var action))
+        // Only what was queued before this frame runs now; an action that queues more waits a frame.
+        for (int pending = mainThread.Count; pending > 0 && mainThread.TryDequeue(out var action); pending--)
         {
             action();
         }

@@ -108,10 +108,6 @@ public static class Templates
         var plusText = plus.AddComponent<TextMesh>();
         plusText.Size = plusText.DefaultSize = 0.55f;
         plusText.Color = Color.White;
-        var plusAnim = plus.AddComponent<Animation>();
-        plusAnim.AddClip(new AnimationClip("plus-rise", 0.7f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.LocalPosition, Key(0f, new Vector3(0f, 0.5f, 0f)), Key(0.7f, new Vector3(0f, 1.9f, 0f))),
-            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 1f), Key(0.45f, 1f), Key(0.7f, 0f))));
         plus.SetActive(false);
 
         var praise = new GameObject(world, "wonderful_text", visual.Transform);
@@ -120,6 +116,14 @@ public static class Templates
         praiseText.Size = praiseText.DefaultSize = 0.45f;
         praiseText.Color = Color.Hex(0xFFE14D);
         praise.SetActive(false);
+
+        // The landing feedback: the score text rises and fades, the praise text pops above it and fades.
+        var plusAnim = visual.AddComponent<Animation>();
+        plusAnim.AddClip(new AnimationClip("plus-rise", 0.5f, WrapMode.Once,
+            new AnimTrack("plus_text", AnimProperty.LocalPosition, Key(0f, new Vector3(0f, 0.45f, 0f)), Key(0.5f, new Vector3(0f, 1.5f, 0f))),
+            new AnimTrack("plus_text", AnimProperty.Alpha, Key(0f, 1f), Key(0.3f, 1f), Key(0.5f, 0f)),
+            new AnimTrack("wonderful_text", AnimProperty.LocalScale, Key(0f, new Vector3(0.4f)), Key(0.12f, new Vector3(1.15f)), Key(0.22f, Vector3.One)),
+            new AnimTrack("wonderful_text", AnimProperty.Alpha, Key(0f, 1f), Key(0.32f, 1f), Key(0.5f, 0f))));
 
         var explosion = new GameObject(world, "explosion", visual.Transform);
         var burst = explosion.AddComponent<ParticleEffect>();
