@@ -51,6 +51,8 @@ public sealed class AppController : Behaviour
 
     public AnalyticsKit Analytics { get; } = new();
 
+    public AdController adController { get; } = new();
+
     public override void Awake()
     {
         World.Log.Info("_event awake");

@@ -99,6 +99,12 @@ public sealed class MenuController : Behaviour
         startButtonClickable = true;
     }
 
+    /// <summary>Offers the one revive of the round; until that screen exists the offer is declined at once.</summary>
+    public void ShowRevive(bool newBest, bool alreadyRevived)
+    {
+        ImmediateEndRound();
+    }
+
     /// <summary>Ends the round at once (no revive offered).</summary>
     public void ImmediateEndRound()
     {
