@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Wendloop.Platform;
@@ -35,7 +36,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = new(128);
     private readonly List<TextItem> texts = new(32);
     private readonly Dictionary<TextMesh, TextEntry> textCache = new(ReferenceEqualityComparer.Instance);
-    private readonly BackToFront backToFront = new();
     private readonly Vector3[] ribbonLeft = new Vector3[64];
     private readonly Vector3[] ribbonRight = new Vector3[64];
     private readonly float[] ribbonAlpha = new float[64];
@@ -114,7 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw(opaque[i]);
         }
 
-        transparent.Sort(backToFront);
+        SortBackToFront(CollectionsMarshal.AsSpan(transparent));
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
@@ -504,8 +504,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Vector2 Measured;
     }
 
-    private sealed class BackToFront : IComparer<DrawItem>
+    /// <summary>
+    /// Farthest first. An insertion sort: stable, so equally deep items keep their scene order
+    /// from frame to frame, fast on the nearly sorted order of the last frame, and free of the
+    /// comparison delegate that List.Sort would allocate.
+    /// </summary>
+    private static void SortBackToFront(Span<DrawItem> items)
     {
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Depth < item.Depth)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 }

@@ -61,8 +61,10 @@ public static class TexturePainter
             }
             case TexturePattern.Checker:
             {
-                int cu = (int)MathF.Floor(u * repeats);
-                int cv = (int)MathF.Floor(v * repeats);
+                // Alternating cells only meet themselves across the edge in even numbers.
+                int cells = repeats + (repeats & 1);
+                int cu = (int)MathF.Floor(u * cells);
+                int cv = (int)MathF.Floor(v * cells);
                 return ((cu + cv) & 1) == 0 ? 0f : 1f;
             }
             case TexturePattern.Spiral:
