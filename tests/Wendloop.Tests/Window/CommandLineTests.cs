@@ -1,0 +1,115 @@
+using Wendloop.Desktop;
+using Wendloop.Scene;
+
+namespace Wendloop.Tests.Window;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_reaches_its_field()
+    {
+        var r = CommandLine.Parse(new[]
+        {
+            "--frames", "120", "--screenshot", "out/shot.png", "--autoplay", "--seed", "-7",
+            "--data-dir", "/tmp/wl", "--mode", "challenges", "--segment", "23", "--dev",
+        });
+
+        Assert.True(r.Ok, r.Error);
+        var o = r.Options!;
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.True(o.Autoplay);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/wl", o.DataDir);
+        Assert.Equal(GameMode.Challenges, o.Mode);
+        Assert.Equal(23, o.Segment);
+        Assert.True(o.Dev);
+        Assert.False(o.Headless);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void Defaults_are_a_plain_interactive_run()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>()).Options!;
+
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Equal(1, o.Seed);
+        Assert.Null(o.Mode);
+        Assert.Null(o.Segment);
+        Assert.False(o.Headless || o.Autoplay || o.Dev || o.Demo);
+    }
+
+    [Theory]
+    [InlineData("--frames=30", "--mode=LEVELS", "--headless")]
+    [InlineData("--headless", "--mode", "levels", "--frames", "30")]
+    public void Values_may_follow_an_equals_sign_and_options_come_in_any_order(params string[] args)
+    {
+        var o = CommandLine.Parse(args).Options!;
+
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(GameMode.Levels, o.Mode);
+        Assert.True(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option 'frames'", "frames", "10")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--frames needs a whole number", "--frames", "-5")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "99999999999")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--mode must be 'levels' or 'challenges'", "--mode", "arcade")]
+    [InlineData("--segment needs a whole number from 0 to 23", "--segment", "24")]
+    [InlineData("--segment needs a whole number from 0 to 23", "--segment", "-1")]
+    [InlineData("--screenshot needs a file name", "--screenshot=")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("cannot be used with --headless", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    public void Bad_arguments_are_refused_with_the_reason(string reason, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(reason, r.Error);
+    }
+
+    [Fact]
+    public void Help_wins_over_a_combination_that_would_be_refused()
+    {
+        var r = CommandLine.Parse(new[] { "--headless", "--screenshot", "a.png", "--help" });
+
+        Assert.True(r.Ok);
+        Assert.True(r.Options!.Help);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option()
+    {
+        foreach (var flag in new[] { "--frames", "--screenshot", "--headless", "--autoplay", "--seed", "--data-dir", "--mode", "--segment", "--dev", "--demo", "--help" })
+        {
+            Assert.Contains(flag + " ", CommandLine.Usage);
+        }
+    }
+
+    [Fact]
+    public void Game_options_carry_the_command_line_choices()
+    {
+        var o = CommandLine.Parse(new[] { "--seed", "9", "--autoplay", "--mode", "levels", "--segment", "4", "--dev", "--headless", "--data-dir", "d" }).Options!;
+
+        var g = GameFactory.ToGameOptions(o);
+
+        Assert.Equal(9, g.Seed);
+        Assert.True(g.Autoplay);
+        Assert.Equal(GameMode.Levels, g.Mode);
+        Assert.Equal(4, g.Segment);
+        Assert.True(g.Dev);
+        Assert.True(g.Headless);
+        Assert.Equal("d", g.DataDir);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Wendloop.Tests.Window;
+
+/// <summary>Runs the built desktop executable, as a user would, and captures what it prints.</summary>
+public static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    /// <summary>The executable built in the same configuration as these tests.</summary>
+    public static string DllPath
+    {
+        get
+        {
+            var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = baseDir.Name;
+            string configuration = baseDir.Parent?.Name ?? "Debug";
+            for (var dir = baseDir; dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Wendloop.sln")))
+                {
+                    var dll = Path.Combine(dir.FullName, "src", "Wendloop.Desktop", "bin", configuration, framework, "Wendloop.Desktop.dll");
+                    if (File.Exists(dll))
+                    {
+                        return dll;
+                    }
+                    break;
+                }
+            }
+            // The project reference also copies the executable next to these tests.
+            var copied = Path.Combine(AppContext.BaseDirectory, "Wendloop.Desktop.dll");
+            if (File.Exists(copied) && File.Exists(Path.ChangeExtension(copied, ".runtimeconfig.json")))
+            {
+                return copied;
+            }
+            throw new FileNotFoundException($"Wendloop.Desktop.dll ({configuration}/{framework}) not found; build the solution first");
+        }
+    }
+
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, Action<Process>? whileRunning = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(DllPath);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start dotnet");
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"Wendloop.Desktop {string.Join(' ', args)} did not finish in {timeout}\n{stderr.Result}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Wendloop.Tests.Window;
+
+/// <summary>The real executable: its window under a (virtual) display, and its command line.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(temp))
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void The_game_draws_a_real_picture_and_saves_it_into_a_new_folder()
+    {
+        RequireDisplay();
+        string shot = Path.Combine(temp, "nested", "shot.png");
+
+        var r = DesktopProcess.Run(new[] { "--frames", "120", "--screenshot", shot, "--seed", "3" }, Timeout);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), r.ToString());
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        AssertIsAPicture(png);
+        Assert.StartsWith("{", r.StdoutLines[^1]);
+    }
+
+    [SkippableFact]
+    public void The_demo_scene_draws_every_kind_of_object_without_allocating()
+    {
+        RequireDisplay();
+        string shot = Path.Combine(temp, "demo.png");
+
+        var r = DesktopProcess.Run(new[] { "--demo", "--dev", "--frames", "150", "--screenshot", shot }, Timeout);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        AssertIsAPicture(PngImage.Read(shot));
+        var line = r.Stderr.Split('\n').Single(l => l.StartsWith("render: allocated", StringComparison.Ordinal));
+        Assert.Contains("render: allocated 0 bytes", line);
+    }
+
+    [SkippableFact]
+    public void A_resized_window_is_drawn_at_its_new_size()
+    {
+        RequireDisplay();
+        Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
+        string shot = Path.Combine(temp, "resized.png");
+
+        var r = DesktopProcess.Run(new[] { "--frames", "360", "--screenshot", shot, "--seed", "3" }, Timeout, process =>
+        {
+            var resize = Process.Start(new ProcessStartInfo("xdotool")
+            {
+                ArgumentList =
+                {
+                    "search", "--sync", "--all", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "--name", "^Wendloop$", "windowsize", "%@", "360", "640",
+                },
+                UseShellExecute = false,
+            })!;
+            resize.WaitForExit(30_000);
+        });
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = PngImage.Read(shot);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        AssertIsAPicture(png);
+    }
+
+    [Theory]
+    [InlineData(2, "stderr", "unknown option '--bogus'", "--bogus")]
+    [InlineData(2, "stderr", "--frames needs a whole number", "--headless", "--frames", "-4")]
+    [InlineData(2, "stderr", "cannot be used with --headless", "--headless", "--frames", "5", "--screenshot", "x.png")]
+    [InlineData(0, "stdout", "--screenshot FILE", "--help")]
+    public void The_command_line_answers_with_the_right_status(int exitCode, string stream, string text, params string[] args)
+    {
+        var r = DesktopProcess.Run(args, Timeout);
+
+        Assert.True(r.ExitCode == exitCode, r.ToString());
+        string output = stream == "stdout" ? r.Stdout : r.Stderr;
+        Assert.Contains(text, output);
+        Assert.Contains("Usage:", output);
+    }
+
+    [Fact]
+    public void A_headless_run_prints_exactly_one_json_summary_line()
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "60", "--seed", "3" }, Timeout);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var line = Assert.Single(r.StdoutLines);
+        using var json = JsonDocument.Parse(line);
+        Assert.Equal(60, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(3, json.RootElement.GetProperty("seed").GetInt32());
+    }
+
+    /// <summary>Not blank: hundreds of colours, and no single colour covering most of the frame.</summary>
+    private static void AssertIsAPicture(PngImage png)
+    {
+        var counts = new Dictionary<uint, int>();
+        foreach (var p in png.Pixels)
+        {
+            counts[p] = counts.GetValueOrDefault(p) + 1;
+        }
+        Assert.True(counts.Count > 300, $"only {counts.Count} distinct colours");
+        int commonest = counts.Values.Max();
+        Assert.True(commonest < png.Pixels.Length / 2, $"one colour covers {commonest} of {png.Pixels.Length} pixels");
+    }
+
+    private static void RequireDisplay()
+    {
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!hasDisplay && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1")
+        {
+            Assert.Fail("WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
+        }
+        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+    }
+
+    private static bool HasXdotool()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
