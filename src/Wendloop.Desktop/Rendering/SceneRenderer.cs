@@ -35,7 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(128);
     private readonly List<TextItem> texts = new(32);
-    private readonly Dictionary<TextMesh, TextEntry> textCache = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextMesh, TextEntry> textCache = new(64, ReferenceEqualityComparer.Instance);
     private readonly Vector3[] ribbonLeft = new Vector3[64];
     private readonly Vector3[] ribbonRight = new Vector3[64];
     private readonly float[] ribbonAlpha = new float[64];

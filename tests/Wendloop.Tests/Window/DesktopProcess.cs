@@ -42,7 +42,7 @@ public static class DesktopProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, Action<Process>? whileRunning = null)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, Action<Process>? whileRunning = null, IDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -55,6 +55,17 @@ public static class DesktopProcess
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start dotnet");
         process.StandardInput.Close();

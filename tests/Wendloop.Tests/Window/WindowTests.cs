@@ -89,6 +89,19 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Usage:", output);
     }
 
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":4242", "cannot open X display ':4242'")]
+    public void Without_a_reachable_display_the_window_refuses_with_a_reason_instead_of_crashing(string? display, string reason)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+
+        var r = DesktopProcess.Run(new[] { "--frames", "5" }, Timeout, environment: environment);
+
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains(reason, r.Stderr);
+    }
+
     [Fact]
     public void A_headless_run_prints_exactly_one_json_summary_line()
     {
