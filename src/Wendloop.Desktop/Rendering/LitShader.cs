@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Wendloop.Desktop.Rendering;
 
 /// <summary>
-/// The scene's lighting: one directional light with wrapped diffuse, ambient, Blinn-Phong
-/// specular from the glossiness, a metallic tint, a soft rim, emission and a distance fog toward
+/// The scene's lighting: one directional light with wrapped diffuse, ambient, a faint fill from
+/// the eye, Blinn-Phong specular from the glossiness, a metallic tint, a soft rim, emission and a distance fog toward
 /// the background colour.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -86,8 +86,11 @@ public sealed class LitShader : IDisposable
 
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
 
+            // A faint fill from the eye lifts the walls near the camera and deepens the distance.
+            float fill = max(dot(n, v), 0.0) * 0.22;
+
             vec3 albedo = base.rgb * (1.0 - 0.45 * metallic);
-            vec3 lit = albedo * (ambientColor + lightColor * diffuse * 0.85)
+            vec3 lit = albedo * (ambientColor + lightColor * (diffuse * 0.85 + fill))
                      + specTint * lightColor * spec
                      + rim * mix(lightColor, base.rgb, 0.5);
             vec3 color = mix(lit, base.rgb * 1.05, clamp(emission, 0.0, 1.0));

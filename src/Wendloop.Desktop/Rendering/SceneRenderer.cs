@@ -425,7 +425,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             fixed (byte* bytes = entry.Bytes)
             {
                 var text = (sbyte*)bytes;
-                float outlineAlpha = outline.A * color.A;
+                // The eight outline copies overlap, about four deep along the glyphs' edges: give
+                // each the share that adds up to the wanted opacity. The outline fades faster than
+                // the text (squared), so a fading text melts away instead of turning grey.
+                float wanted = MathF.Min(1f, outline.A * 1.5f) * color.A * color.A;
+                float outlineAlpha = 1f - MathF.Pow(1f - MathF.Min(wanted, 0.999f), 0.25f);
                 if (outlineAlpha > 0.004f)
                 {
                     float o = MathF.Max(1f, pixels * 0.06f);
