@@ -1,0 +1,49 @@
+using System.Text.RegularExpressions;
+using Wendloop.Pieces;
+using Wendloop.Scene;
+
+namespace Wendloop.Tests.Scene;
+
+/// <summary>Whole runs of the real game played by the autoplay bot through the touch input.</summary>
+[Collection(nameof(ScreenSize))]
+public class AutoplayTests
+{
+    private static WendloopGame Run(int seed, int frames)
+    {
+        var game = WendloopGame.Create(new GameOptions { Seed = seed, Autoplay = true });
+        for (int i = 0; i < frames; i++)
+        {
+            game.Step(TestHost.Frame);
+        }
+        return game;
+    }
+
+    private static string WithoutRate(string summary) =>
+        Regex.Replace(summary, "\"logicFramesPerSecond\":[^,}]*", "\"logicFramesPerSecond\":-");
+
+    [Fact]
+    public void TwoRunsWithTheSameSeedGiveTheSameSummary()
+    {
+        var a = Run(seed: 7, frames: 4000);
+        var b = Run(seed: 7, frames: 4000);
+
+        Assert.Equal(WithoutRate(a.SummaryJson(123.4)), WithoutRate(b.SummaryJson(987.6)));
+        Assert.True(a.Refs.Player.Landings > 20);
+        Assert.Equal(a.Refs.Game.PoleAngle, b.Refs.Game.PoleAngle);
+        Assert.Equal(
+            a.Refs.Game.spawnedPlatforms.Select(pc => pc.startAngle),
+            b.Refs.Game.spawnedPlatforms.Select(pc => pc.startAngle));
+    }
+
+    [Fact]
+    public void TenMinutesOfAutoplayAtLevelOneLandEveryHop()
+    {
+        var game = Run(seed: 1, frames: 36_000);
+
+        Assert.Equal(1, game.Refs.App.leveledChallengeNumber);
+        Assert.Equal(0, game.Refs.Game.Deaths);
+        Assert.Equal(0, game.Refs.Player.Misses);
+        Assert.True(game.Refs.Player.Landings >= 500, $"only {game.Refs.Player.Landings} landings");
+        Assert.Equal(1, game.Refs.Game.RoundsStarted);
+    }
+}
