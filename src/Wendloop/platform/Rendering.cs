@@ -33,7 +33,7 @@ public enum MeshShape
     Tube,
     /// <summary>A flat square of side 1 in the x-z plane, facing +y.</summary>
     Quad,
-    /// <summary>A flat ring (annulus) of outer diameter 1 in the x-z plane, facing +y.</summary>
+    /// <summary>A flat ring (annulus) of outer diameter 1 in the x-z plane, facing +y; its hole is 0.72 of that diameter.</summary>
     Ring,
 }
 

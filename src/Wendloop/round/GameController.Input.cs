@@ -32,7 +32,11 @@ public sealed partial class GameController
         var touch = input.GetTouch(0);
         if (touch.Phase == TouchPhase.Began)
         {
+            // A new touch stops the spin and drags from where it begins, even when it lands the
+            // frame after a lift (the lift frame still reports the old finger, so no empty frame
+            // forgets its position).
             rotationVelocity = 0f;
+            oldTouchNull = true;
         }
         if (input.TouchCount > 1)
         {
