@@ -214,19 +214,7 @@ internal sealed class TestHost
     }
 
     /// <summary>The signed turn from <paramref name="from"/> to <paramref name="to"/> in -180..180 degrees.</summary>
-    public static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f)
-        {
-            d -= 360f;
-        }
-        else if (d < -180f)
-        {
-            d += 360f;
-        }
-        return d;
-    }
+    public static float DeltaAngle(float from, float to) => Wendloop.Pieces.Tools.DeltaAngle(from, to);
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance)
     {

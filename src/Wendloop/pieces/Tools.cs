@@ -81,4 +81,19 @@ public static class Tools
         }
         return length - MathF.Abs(m - length);
     }
+
+    /// <summary>The signed turn from <paramref name="from"/> to <paramref name="to"/>, in -180..180 degrees.</summary>
+    public static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f)
+        {
+            d -= 360f;
+        }
+        else if (d < -180f)
+        {
+            d += 360f;
+        }
+        return d;
+    }
 }

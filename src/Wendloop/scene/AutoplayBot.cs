@@ -77,7 +77,7 @@ public sealed class AutoplayBot
         }
         var p = target.GetPos();
         float angle = MathF.Atan2(p.Y, p.X) * 180f / MathF.PI;
-        float error = DeltaAngle(angle, 270f);
+        float error = Tools.DeltaAngle(angle, 270f);
         // A drag of dx pixels turns the pole by revolutions × 360 × dx / width degrees the same way.
         float degreesPerPixel = game.revolutionsToScreenWidths * 360f / MathF.Max(1f, screen.X) * (refs.App.controlsInverted ? -1f : 1f);
         float step = Math.Clamp(error * 0.45f, -game.maxRotationSpeedInDegrees * 0.9f, game.maxRotationSpeedInDegrees * 0.9f);
@@ -114,19 +114,5 @@ public sealed class AutoplayBot
             return pc;
         }
         return null;
-    }
-
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f)
-        {
-            d -= 360f;
-        }
-        else if (d < -180f)
-        {
-            d += 360f;
-        }
-        return d;
     }
 }
