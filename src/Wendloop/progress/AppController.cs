@@ -18,6 +18,8 @@ public sealed class AppController : Behaviour
     public GameController gameController = null!;
     public MenuController menuController = null!;
     public Camera mainCamera = null!;
+    public ChallengesController challengesController = null!;
+    public ShopController shopController = null!;
 
     // Configuration of the scene object.
     public bool LEVELING_ENABLED;
@@ -37,8 +39,23 @@ public sealed class AppController : Behaviour
     public bool vibrationEnabled = true;
     public bool soundEnabled = true;
     public bool controlsInverted;
-    public long lifetimeTotalGamesPlayed;
+    public int lifetimeTotalGamesPlayed;
+    public int lifetimeTotalRevivesUsed;
     public int coinCount;
+    public int currentBallIndex;
+    public int lastSessionDate;
+    public int daysInARow;
+    public int maximumDaysInARow;
+    public int lastFirebaseRefreshDate;
+    public bool isPremium;
+    public bool[] challengeCompletions = new bool[50];
+    public bool[] ballCompletions = new bool[18];
+
+    /// <summary>How many of the 50 challenges are complete.</summary>
+    public int challengesComplete => CountTrue(challengeCompletions);
+
+    /// <summary>How many of the 18 balls are unlocked.</summary>
+    public int ballsComplete => CountTrue(ballCompletions);
 
     // Run-time state.
     public bool firstLaunch;
@@ -100,6 +117,7 @@ public sealed class AppController : Behaviour
 
     public void GetSavedSettings()
     {
+        ballCompletions[0] = true;
     }
 
     public void SetScreenSize()
@@ -139,5 +157,34 @@ public sealed class AppController : Behaviour
 
     public void SaveCoinCount()
     {
+    }
+
+    public void SaveBallCompletions(int index)
+    {
+    }
+
+    public void SaveCurrentBallIndex()
+    {
+    }
+
+    public void SaveLifetimeTotalRevivesUsed()
+    {
+    }
+
+    public void SaveLeveledChallengeNumber()
+    {
+    }
+
+    private static int CountTrue(bool[] flags)
+    {
+        int n = 0;
+        foreach (bool f in flags)
+        {
+            if (f)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 }

@@ -19,6 +19,21 @@ public sealed class ChallengesController : Behaviour
         challengeActive = index >= 0;
     }
 
+    public bool challengePanelOut;
+
+    /// <summary>Marks the current challenge or level finished.</summary>
+    public void FinishChallenge()
+    {
+    }
+
+    public void UpdatePanel()
+    {
+    }
+
+    public void SetInteractable(bool interactable)
+    {
+    }
+
     public void ResetTubeColor()
     {
     }

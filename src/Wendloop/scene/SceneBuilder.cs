@@ -49,6 +49,8 @@ public static class SceneBuilder
         app.gameController = game;
         app.menuController = menu;
         app.mainCamera = camera;
+        app.challengesController = challenges;
+        app.shopController = shop;
         app.LEVELING_ENABLED = options.Mode == GameMode.Levels;
         app.segment = (Segment)(options.Segment ?? 0);
 
@@ -172,7 +174,7 @@ public static class SceneBuilder
             model.Transform.LocalScale = new Vector3(Tuning.BallRadius * 2f);
             var renderer = model.AddComponent<MeshRenderer>();
             renderer.Shape = MeshShape.Sphere;
-            renderer.Material = new Material(Tuning.BallColor(i), metallic: i % 3 == 2 ? 0.7f : 0.1f, glossiness: 0.85f);
+            renderer.Material = BallLooks.MaterialFor(i);
             model.SetActive(i == 0);
             models[i] = model;
         }

@@ -105,17 +105,6 @@ public static class Tuning
     /// <summary>Background beyond the tube's far end, matched to the fog.</summary>
     public static readonly Color Background = Color.Hex(0x12112A);
 
-    /// <summary>The 18 shop balls' base colours (their full looks come with the shop).</summary>
-    public static Color BallColor(int index)
-    {
-        if (index == 0)
-        {
-            return Color.Hex(0xFFFFFF);
-        }
-        float h = (index * 0.618034f) % 1f;
-        return FromHsv(h, 0.65f, 1f);
-    }
-
     public static Color FromHsv(float h, float s, float v)
     {
         float i = MathF.Floor(h * 6f);
