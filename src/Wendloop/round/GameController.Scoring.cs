@@ -28,6 +28,12 @@ public sealed partial class GameController
     /// <summary>Unlock presentations started since start-up (for run summaries).</summary>
     public int UnlocksShown { get; private set; }
 
+    /// <summary>Spots hit since start-up, over all rounds (for run summaries).</summary>
+    public int SpotsHit { get; private set; }
+
+    /// <summary>Shooters touched since start-up, over all rounds (for run summaries).</summary>
+    public int ShootersHit { get; private set; }
+
     private enum UnlockMeasure
     {
         /// <summary>The level number; crossing a threshold since the last check.</summary>
@@ -64,6 +70,7 @@ public sealed partial class GameController
     public void OnSpot(bool hadSpot, bool wasMoving, bool hadShooter)
     {
         dotHitCount += 1;
+        SpotsHit++;
         if (platformHeightIndex <= MaxHeightIndex - 1)
         {
             StartCoroutine(GrowAllPlatforms());
@@ -88,7 +95,11 @@ public sealed partial class GameController
 
     public int GetScoreDelta() => platformProgressionIndex + 1;
 
-    public void OnShooter() => shooterHitCount += 1;
+    public void OnShooter()
+    {
+        shooterHitCount += 1;
+        ShootersHit++;
+    }
 
     public void OnStar()
     {

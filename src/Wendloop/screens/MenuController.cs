@@ -139,15 +139,29 @@ public sealed class MenuController : Behaviour
         startButtonClickable = true;
     }
 
+    /// <summary>Revive offers made since start-up.</summary>
+    public int reviveOffers;
+
+    /// <summary>Rounds ended through <see cref="ImmediateEndRound"/> since start-up.</summary>
+    public int roundEnds;
+
+    /// <summary>Whether the stand-in offer declines at once; tests clear it to answer the offer themselves.</summary>
+    public bool declineReviveOffers = true;
+
     /// <summary>Offers the one revive of the round; until that screen exists the offer is declined at once.</summary>
     public void ShowRevive(bool newBest, bool alreadyRevived)
     {
-        ImmediateEndRound();
+        reviveOffers++;
+        if (declineReviveOffers)
+        {
+            ImmediateEndRound();
+        }
     }
 
     /// <summary>Ends the round at once (no revive offered).</summary>
     public void ImmediateEndRound()
     {
+        roundEnds++;
         gameController.appController.OnEndRound();
     }
 }
