@@ -25,6 +25,9 @@ public sealed partial class GameController
     public IWebFetcher webFetcher = null!;
     public IImageDecoder imageDecoder = new NoImageDecoder();
 
+    /// <summary>How long a background download may take before it is given up.</summary>
+    public TimeSpan backgroundTimeout = WebImageRequest.DefaultTimeout;
+
     /// <summary>Volleys fired since start-up (for run summaries).</summary>
     public int VolleysFired { get; private set; }
 
@@ -161,7 +164,7 @@ public sealed partial class GameController
     /// </summary>
     public IEnumerator RetrieveBackground(string url)
     {
-        using var request = WebImageRequest.Start(url, webFetcher, imageDecoder);
+        using var request = WebImageRequest.Start(url, webFetcher, imageDecoder, backgroundTimeout);
         while (!request.IsDone)
         {
             yield return null;
@@ -173,6 +176,8 @@ public sealed partial class GameController
         }
         var image = request.Image;
         backgroundSprite.Image = image;
+        // A sprite is a hundred pixels to the unit; this scale makes every picture 168 units tall.
+        backgroundSprite.Size = new Vector2(image.Width / 100f, image.Height / 100f);
         float s = 16800f / image.Height;
         backgroundSprite.Transform.LocalScale = new Vector3(s, s, 1f);
         backgroundSprite.Color = Color.White;

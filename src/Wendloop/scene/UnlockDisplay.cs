@@ -72,6 +72,7 @@ public static class UnlockDisplay
         background.Transform.LocalPosition = new Vector3(0f, 0f, 60f);
         var sprite = background.AddComponent<SpriteRenderer>();
         sprite.Sprite = SpriteShape.Square;
+        sprite.Billboard = true;
         background.SetActive(false);
         game.backgroundSprite = sprite;
     }
