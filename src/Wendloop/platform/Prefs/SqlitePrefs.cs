@@ -113,7 +113,8 @@ public sealed class SqlitePrefs : IPrefs
         }
 
         string keptText = kept != null ? $"; kept it as '{kept}'" : "";
-        log.Info($"saved state '{path}' could not be used ({first.Message}){keptText}; {why}; this run keeps its progress in memory only");
+        string loaded = first.Readable is { Count: > 0 } ? " (starting from the values it could read)" : "";
+        log.Info($"saved state '{path}' could not be used ({first.Message}){keptText}; {why}; this run keeps its progress in memory only{loaded}");
         return first.Readable != null ? new MemoryPrefs(first.Readable) : new MemoryPrefs();
     }
 
@@ -242,6 +243,9 @@ public sealed class SqlitePrefs : IPrefs
     }
 
     public Dictionary<string, int> Snapshot() => new(values, StringComparer.Ordinal);
+
+    /// <summary>A pragma's value on this connection (journal mode, synchronous level), for checks.</summary>
+    internal object? ReadPragma(string name) => Scalar(connection, "PRAGMA " + name);
 
     /// <summary>Writes every entry in one transaction.</summary>
     public void Import(IReadOnlyDictionary<string, int> entries)
