@@ -133,4 +133,36 @@ public sealed class SavedStateTests
         Assert.Equal(1, store.GetInt("cha03", 0));
         Assert.Equal(1, store.GetInt("bal05", 0));
     }
+
+    [Fact]
+    public void Singleton_hands_out_the_one_instance_of_the_current_scene()
+    {
+        var world = new World();
+        SingletonScene.World = world;
+        var first = new GameObject(world, "a").AddComponent<Solo>();
+        var second = new GameObject(world, "b").AddComponent<Solo>();
+
+        Assert.Same(first, Solo.Instance);
+        Assert.False(second.GameObject.ActiveSelf, "a second one takes itself out of the scene");
+
+        var other = new World();
+        SingletonScene.World = other;
+        var made = Solo.Instance;
+        Assert.Equal("Controller", made.GameObject.Name);
+        Assert.Same(other, made.World);
+        Assert.Same(made, Solo.Instance);
+    }
+
+    [Fact]
+    public void The_application_controller_is_found_in_the_scene_on_first_access()
+    {
+        var app = SavedStateFixture.Launch(new MemoryPrefs());
+        SingletonScene.World = app.World;
+
+        Assert.Same(app, AppController.Instance);
+    }
+
+    private sealed class Solo : Singleton<Solo>
+    {
+    }
 }
