@@ -34,6 +34,12 @@ public sealed class AppController : Singleton<AppController>
     /// <summary>The device's wall clock, which the daily streak reads.</summary>
     public IUtcClock deviceClock = SystemUtcClock.Instance;
 
+    /// <summary>
+    /// The run's store, when the game gives one: the controller binds it for <see cref="Native"/>
+    /// whenever it runs, so the game's reads and writes reach it whichever flow steps the game.
+    /// </summary>
+    public IPrefs? store;
+
     // Segment switches.
     public bool RED;
     public bool AUTO;
@@ -102,6 +108,7 @@ public sealed class AppController : Singleton<AppController>
     public override void Awake()
     {
         World.Log.Info("_event awake");
+        BindStore();
         using (Native.BeginBatch())
         {
             firstLaunch = Native.GetFirstLaunch();
@@ -122,6 +129,7 @@ public sealed class AppController : Singleton<AppController>
 
     public override void Update()
     {
+        BindStore();
         menuController._Update();
         gameController._Update();
     }
@@ -407,6 +415,14 @@ public sealed class AppController : Singleton<AppController>
         }
         reviveTapped = false;
         interstitialDuringChallenge = false;
+    }
+
+    private void BindStore()
+    {
+        if (store != null && !ReferenceEquals(Native.Bound, store))
+        {
+            Native.Use(store);
+        }
     }
 
     private static int CountTrue(bool[] flags)

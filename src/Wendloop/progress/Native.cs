@@ -28,6 +28,9 @@ public static class Native
         }
     }
 
+    /// <summary>The bound store, or null when this flow has bound none.</summary>
+    public static IPrefs? Bound => current.Value;
+
     /// <summary>Makes <paramref name="store"/> the one every call of this flow reads and writes.</summary>
     public static void Use(IPrefs store)
     {

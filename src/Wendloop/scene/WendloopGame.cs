@@ -81,6 +81,10 @@ public sealed class WendloopGame : IDisposable
         world.Log.DevelopmentBuild = options.Dev;
         world.Input.ScreenSize = DefaultScreen;
         var clock = options.Clock ?? SystemUtcClock.Instance;
+        if (options.DataDir != null)
+        {
+            world.Log.OpenFile(Path.Combine(options.DataDir, LogFileName));
+        }
         bool ownsPrefs = options.Prefs == null;
         IPrefs prefs;
         if (options.Prefs != null)
@@ -89,7 +93,6 @@ public sealed class WendloopGame : IDisposable
         }
         else if (options.DataDir != null)
         {
-            world.Log.OpenFile(Path.Combine(options.DataDir, LogFileName));
             prefs = SqlitePrefs.Open(options.DataDir, world.Log, clock);
         }
         else
@@ -102,6 +105,7 @@ public sealed class WendloopGame : IDisposable
         world.BeginLoad();
         var refs = SceneBuilder.Build(world, options);
         refs.App.deviceClock = clock;
+        refs.App.store = prefs;
         world.EndLoad();
         var bot = options.Autoplay ? new AutoplayBot(refs) : null;
         return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);
@@ -112,7 +116,7 @@ public sealed class WendloopGame : IDisposable
     {
         if (ownsPrefs)
         {
-            if (ReferenceEquals(Native.Store, Prefs))
+            if (ReferenceEquals(Native.Bound, Prefs))
             {
                 Native.Close();
             }

@@ -105,4 +105,24 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal((2, 2), (host.App.daysInARow, host.App.maximumDaysInARow));
         Assert.Equal(2, host.Prefs.GetInt("mdayL", 0));
     }
+
+    [Fact]
+    public void A_game_built_in_another_flow_of_execution_still_saves_to_its_own_store()
+    {
+        var store = new MemoryPrefs();
+        var clock = ManualUtcClock.AtUnix(1_800_000_000);
+        TestHost? built = null;
+        var builder = new Thread(() => built = TestHost.Create(prefs: store, clock: clock));
+        builder.Start();
+        builder.Join();
+        using var host = built!;
+        Native.Use(new MemoryPrefs());
+
+        clock.Advance(TimeSpan.FromDays(1.5));
+        PlayARoundThatScores(host);
+
+        Assert.Same(store, Native.Bound);
+        Assert.Equal(2, store.GetInt("daysL", 0));
+        Assert.Equal(host.App.bestScore, store.GetInt("bests", -1));
+    }
 }
