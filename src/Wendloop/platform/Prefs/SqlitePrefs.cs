@@ -160,7 +160,37 @@ public sealed class SqlitePrefs : IPrefs
             {
                 throw unusable;
             }
+            // A file that could not be opened for writing may still be readable on its own.
+            if (readable == null && e is SqliteException { SqliteErrorCode: SqlitePerm or SqliteReadOnly or SqliteCantOpen } && File.Exists(path))
+            {
+                readable = ReadOnlyCopy(path, log);
+            }
             throw new StoreUnusableException(e.Message, readable, e);
+        }
+    }
+
+    private const int SqlitePerm = 3;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
+
+    /// <summary>
+    /// The values of a file opened read-only, or null when even that fails. It is opened as
+    /// unchanging, which lets a write-ahead-log file be read in a folder that allows no lock
+    /// files; the copy is taken once, at start-up.
+    /// </summary>
+    private static Dictionary<string, int>? ReadOnlyCopy(string path, Log? log)
+    {
+        string uri = new Uri(path).AbsoluteUri + "?immutable=1";
+        var connectionString = new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            return Load(connection, log);
+        }
+        catch (SqliteException)
+        {
+            return null;
         }
     }
 
