@@ -120,6 +120,7 @@ public sealed class AppController : Singleton<AppController>
 
     public override void Start()
     {
+        BindStore();
         SetScreenSize();
         gameController.PanDown();
         gameController._Restart(false, GameController.DefaultColorOrder, false, false, false);
