@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Wendloop.Platform;
 using Wendloop.Scene;
 
 namespace Wendloop.Desktop;
@@ -71,8 +72,9 @@ public static class CommandLine
             sb.AppendLine("  --autoplay           let the bot play through the touch input");
             sb.AppendLine("  --seed N             seed of the run's random numbers (default 1)");
             sb.AppendLine("  --data-dir DIR       folder for saved state and logs");
+            sb.AppendLine($"                       (default {DataFolder.Default() ?? "none: progress is kept in memory"})");
             sb.AppendLine("  --mode MODE          levels | challenges");
-            sb.AppendLine($"  --segment N          experiment segment, 0..{MaxSegment}");
+            sb.AppendLine($"  --segment N          experiment segment of a fresh install, 0..{MaxSegment} (default 0)");
             sb.AppendLine("  --dev                development build: extra log lines");
             sb.AppendLine("  --demo               show the renderer's test scene instead of the game");
             sb.AppendLine("  --help               show this list and exit");

@@ -1,3 +1,6 @@
+using Wendloop.Platform;
+using Wendloop.Progress;
+
 namespace Wendloop.Desktop;
 
 public static class Program
@@ -23,6 +26,15 @@ public static class Program
 
         static void Log(string line) => Console.Error.WriteLine(line);
 
+        if (options.DataDir == null && !options.Demo)
+        {
+            options.DataDir = DataFolder.Default();
+            if (options.DataDir == null)
+            {
+                Log("saved state: the system names no per-user data folder; this run keeps its progress in memory only (choose one with --data-dir)");
+            }
+        }
+
         IHostedGame game;
         try
         {
@@ -34,8 +46,25 @@ public static class Program
             return 1;
         }
 
-        return options.Headless
-            ? HeadlessHost.Run(game, options, Console.Out, Log)
-            : new GameWindow(game, options, Console.Out, Log).Run();
+        // The game's own log lines go to the console from here on, after those of its start-up.
+        var gameLog = game.World.Log;
+        foreach (var line in gameLog.Recent)
+        {
+            Log(line);
+        }
+        gameLog.ToConsole = true;
+
+        try
+        {
+            return options.Headless
+                ? HeadlessHost.Run(game, options, Console.Out, Log)
+                : new GameWindow(game, options, Console.Out, Log).Run();
+        }
+        finally
+        {
+            // The hosted game does not expose its disposal, so the run's store is closed here.
+            Native.Close();
+            gameLog.Close();
+        }
     }
 }

@@ -12,9 +12,10 @@ namespace Wendloop.Tests;
 /// raw pointers a player's finger uses. Every touch helper sets the pointers and steps one frame.
 /// Building a host runs the application's start (which fills <see cref="ScreenSize"/> and sets
 /// <see cref="GameController.isGamePlay"/> as rounds run), so tests using it belong in the
-/// <c>ScreenSize</c> collection.
+/// <c>ScreenSize</c> collection. Each host has a store of its own: an in-memory one unless a
+/// store or a data folder is given (dispose the host to close a data folder's store).
 /// </summary>
-internal sealed class TestHost
+internal sealed class TestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -45,6 +46,9 @@ internal sealed class TestHost
 
     public AppController App => Refs.App;
 
+    /// <summary>The run's saved state.</summary>
+    public IPrefs Prefs => Game.Prefs;
+
     /// <summary>The frame time every step of this host uses.</summary>
     public float FrameTime { get; set; }
 
@@ -59,11 +63,15 @@ internal sealed class TestHost
 
     /// <summary>
     /// Builds the game and steps it until it takes input (the application's start lays out the
-    /// first playfield and enables input half a second later).
+    /// first playfield and enables input half a second later). Without <paramref name="prefs"/> or
+    /// <paramref name="dataDir"/> the game gets a fresh in-memory store, so every host is a fresh install.
     /// </summary>
-    public static TestHost Create(int seed = 1, int segment = AutoSegment, GameMode? mode = null, float frameTime = Frame, bool waitForInput = true)
+    public static TestHost Create(int seed = 1, int segment = AutoSegment, GameMode? mode = null, float frameTime = Frame, bool waitForInput = true,
+        IPrefs? prefs = null, string? dataDir = null, IUtcClock? clock = null)
     {
-        var game = WendloopGame.Create(new GameOptions { Seed = seed, Segment = segment, Mode = mode });
+        var options = new GameOptions { Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock };
+        options.Prefs = prefs ?? (dataDir == null ? new MemoryPrefs() : null);
+        var game = WendloopGame.Create(options);
         var host = new TestHost(game, frameTime);
         host.Step();
         if (waitForInput)
@@ -72,6 +80,9 @@ internal sealed class TestHost
         }
         return host;
     }
+
+    /// <summary>Closes the store the game opened from a data folder.</summary>
+    public void Dispose() => Game.Dispose();
 
     public void Step(int frames = 1)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Round;
@@ -9,12 +10,15 @@ namespace Wendloop.Progress;
 
 /// <summary>
 /// The scene's root controller, where the engine enters the game: its creation step settles the
-/// segment and the saved values, its start step lays out the first playfield and starts the menu,
-/// and every frame it drives the menu and then the round. Saved state is kept in memory until the
-/// store exists.
+/// first-launch flag, the segment and the saved values, its start step lays out the first
+/// playfield and starts the menu, and every frame it drives the menu and then the round. It owns
+/// every saved value: other controllers change its fields and call the matching save operation,
+/// which writes that value to the store at once.
 /// </summary>
-public sealed class AppController : Behaviour
+public sealed class AppController : Singleton<AppController>
 {
+    public const int SecondsPerDay = 86_400;
+
     public GameController gameController = null!;
     public MenuController menuController = null!;
     public Camera mainCamera = null!;
@@ -27,13 +31,24 @@ public sealed class AppController : Behaviour
     public bool sdksLoaded = true;
     public bool interstitialDuringChallenge;
 
+    /// <summary>The device's wall clock, which the daily streak reads.</summary>
+    public IUtcClock deviceClock = SystemUtcClock.Instance;
+
+    /// <summary>
+    /// The run's store, when the game gives one: the controller binds it for <see cref="Native"/>
+    /// whenever it runs, so the game's reads and writes reach it whichever flow steps the game.
+    /// </summary>
+    public IPrefs? store;
+
     // Segment switches.
     public bool RED;
     public bool AUTO;
     public bool CH;
     public bool VR;
 
-    // Saved values.
+    // Saved values, with the values a fresh install starts from.
+    // A fresh install is meant to start at level 0 (the tutorial round) and the start screen turns
+    // it into 1; until the tutorial and that return exist, a fresh install starts at 1.
     public int leveledChallengeNumber = 1;
     public int bestScore;
     public bool vibrationEnabled = true;
@@ -62,25 +77,50 @@ public sealed class AppController : Behaviour
     public bool firstRound = true;
     public bool gdprOptIn;
     public bool reviveTapped;
+    public bool isIphoneX;
     public int totalDeathCount;
-    public int revivePlatfromThreshHold = 5;
+    public int revivePlatfromThreshHold;
     public bool servicesStarted;
+    public DateTime epochStart;
+
+    public AppController()
+    {
+        revivePlatfromThreshHold = 5;
+        epochStart = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    }
+
+    /// <summary>The main camera, handed to the screen-fitting values.</summary>
+    public Camera cam
+    {
+        get => mainCamera;
+        set => mainCamera = value;
+    }
 
     public AnalyticsKit Analytics { get; } = new();
 
     public AdController adController { get; } = new();
 
+    /// <summary>
+    /// The creation step. Its writes (the launch marker, the segment and, on a fresh install,
+    /// every initial value) go to the store as one transaction, so an install killed half-way
+    /// through its first start-up is still a fresh install next time.
+    /// </summary>
     public override void Awake()
     {
         World.Log.Info("_event awake");
-        firstLaunch = false;
-        SetSegment();
-        GetSavedSettings();
+        BindStore();
+        using (Native.BeginBatch())
+        {
+            firstLaunch = Native.GetFirstLaunch();
+            SetSegment();
+            GetSavedSettings();
+        }
         World.Clock.TargetFrameRate = 60;
     }
 
     public override void Start()
     {
+        BindStore();
         SetScreenSize();
         gameController.PanDown();
         gameController._Restart(false, GameController.DefaultColorOrder, false, false, false);
@@ -90,6 +130,7 @@ public sealed class AppController : Behaviour
 
     public override void Update()
     {
+        BindStore();
         menuController._Update();
         gameController._Update();
     }
@@ -103,11 +144,24 @@ public sealed class AppController : Behaviour
     /// <summary>The second start phase, one frame after the start screen is up.</summary>
     public void _Start()
     {
+        // Stand-in: StartGameServices() and the subscriptions to the ad kit's banner-loaded,
+        // reward-granted and video-closed events come with the services.
         servicesStarted = true;
     }
 
+    // ---- Segment -------------------------------------------------------------------------
+
+    /// <summary>Fixes the segment on a fresh install (the configured one), reads it back on every later launch, and derives the switches.</summary>
     public void SetSegment()
     {
+        if (firstLaunch)
+        {
+            SaveSegment();
+        }
+        else
+        {
+            segment = (Segment)Native.GetKeychainInt(S.SegmentIndex, 0);
+        }
         var s = SegmentSwitches.From((int)segment);
         RED = s.RED;
         AUTO = s.AUTO;
@@ -115,64 +169,261 @@ public sealed class AppController : Behaviour
         VR = s.VR;
     }
 
+    // ---- Load and write-everything --------------------------------------------------------
+
+    /// <summary>Loads every saved value; a fresh install writes its initial values instead.</summary>
     public void GetSavedSettings()
     {
+        World.Log.Info("completions length " + challengeCompletions.Length.ToString(CultureInfo.InvariantCulture));
+        if (firstLaunch)
+        {
+            SaveAllSaveable();
+            return;
+        }
+
+        bestScore = Native.GetKeychainInt(S.BestScore, 0);
+        coinCount = Native.GetKeychainInt(S.CoinCount, 0);
+        for (int i = 0; i < challengeCompletions.Length; i++)
+        {
+            challengeCompletions[i] = Native.GetKeychainBool(GetChallengeString(i), false);
+        }
+        leveledChallengeNumber = Native.GetKeychainInt(S.LeveledChallengeNumber, 1);
+        for (int i = 0; i < ballCompletions.Length; i++)
+        {
+            ballCompletions[i] = Native.GetKeychainBool(GetBallString(i), false);
+        }
+
         ballCompletions[0] = true;
+        SaveBallCompletions();
+
+        currentBallIndex = Native.GetKeychainInt(S.CurrentBallIndex, 0);
+        lifetimeTotalGamesPlayed = Native.GetKeychainInt(S.LifetimeTotalGamesPlayed, 0);
+        lifetimeTotalRevivesUsed = Native.GetKeychainInt(S.LifetimeTotalRevivesUsed, 0);
+        lastFirebaseRefreshDate = Native.GetKeychainInt(S.LastFirebaseRefreshDate, 0);
+        lastSessionDate = Native.GetKeychainInt(S.LastSessionDate, 0);
+        daysInARow = Native.GetKeychainInt(S.DaysInARow, 0);
+        maximumDaysInARow = Native.GetKeychainInt(S.MaximumDaysInARow, 0);
+        isPremium = Native.GetKeychainBool(S.IsPremium, false);
+        soundEnabled = Native.GetKeychainBool(S.SoundEnabled, true);
+        vibrationEnabled = Native.GetKeychainBool(S.VibrationEnabled, true);
+        controlsInverted = Native.GetKeychainBool(S.ControlsInverted, false);
     }
 
-    public void SetScreenSize()
+    /// <summary>Writes every saved value except the streak maximum and the segment, in one transaction.</summary>
+    public void SaveAllSaveable()
     {
-        var size = World.Input.ScreenSize;
-        ScreenSize.Fill(mainCamera, (int)size.X, (int)size.Y);
+        using (Native.BeginBatch())
+        {
+            SaveBestScore();
+            SaveCoinCount();
+            SaveChallengeCompletions();
+            SaveLeveledChallengeNumber();
+            SaveBallCompletions();
+            SaveCurrentBallIndex();
+            SaveDaysInARow();
+            SaveLastSessionDate();
+            SaveLifetimeTotalGamesPlayed();
+            SaveLifetimeTotalRevivesUsed();
+            SaveLastFirebaseRefreshDate();
+            SaveIsPremium();
+            SaveSoundEnabled();
+            SaveVibrationEnabled();
+            SaveControlsInverted();
+        }
     }
 
-    /// <summary>The end of a round: back to the start and a fresh playfield.</summary>
-    public void OnEndRound()
-    {
-        OnRestart();
-    }
+    // ---- Key builders ---------------------------------------------------------------------
 
-    public void OnRestart()
-    {
-        reviveTapped = false;
-        interstitialDuringChallenge = false;
-        gameController._Restart(false, GameController.DefaultColorOrder, false, false, false);
-    }
+    /// <summary>"cha00" to "cha49".</summary>
+    public string GetChallengeString(int i) => ItemKey(S.ChallengePrefix, i);
 
-    public void UpdateDayTimer()
-    {
-    }
+    /// <summary>"bal00" to "bal17".</summary>
+    public string GetBallString(int i) => ItemKey(S.BallPrefix, i);
+
+    private static string ItemKey(string prefix, int i) =>
+        i <= 9 ? prefix + "0" + i.ToString(CultureInfo.InvariantCulture) : prefix + i.ToString(CultureInfo.InvariantCulture);
+
+    // ---- Save operations, one per value ---------------------------------------------------
+
+    public void SaveVibrationEnabled() => Native.SetKeychainBool(S.VibrationEnabled, vibrationEnabled);
+
+    public void SaveSoundEnabled() => Native.SetKeychainBool(S.SoundEnabled, soundEnabled);
+
+    public void SaveControlsInverted() => Native.SetKeychainBool(S.ControlsInverted, controlsInverted);
 
     public void SaveBestScore()
     {
+        Native.SetKeychainInt(S.BestScore, bestScore);
+        if (bestScore > 0)
+        {
+            // Stand-in: ReportScore(bestScore) to the leaderboard comes with the game services.
+        }
     }
 
+    public void SaveCoinCount() => Native.SetKeychainInt(S.CoinCount, coinCount);
+
+    /// <summary>Every challenge flag, in index order, in one transaction.</summary>
     public void SaveChallengeCompletions()
     {
+        using (Native.BeginBatch())
+        {
+            for (int i = 0; i < challengeCompletions.Length; i++)
+            {
+                SaveChallengeCompletions(i);
+            }
+        }
     }
 
-    public void SaveLifetimeTotalGamesPlayed()
+    public void SaveChallengeCompletions(int index) => Native.SetKeychainBool(GetChallengeString(index), challengeCompletions[index]);
+
+    public void SaveLeveledChallengeNumber() => Native.SetKeychainInt(S.LeveledChallengeNumber, leveledChallengeNumber);
+
+    /// <summary>Every ball flag, in index order, in one transaction.</summary>
+    public void SaveBallCompletions()
     {
+        using (Native.BeginBatch())
+        {
+            for (int i = 0; i < ballCompletions.Length; i++)
+            {
+                SaveBallCompletions(i);
+            }
+        }
     }
 
-    public void SaveCoinCount()
+    public void SaveBallCompletions(int index) => Native.SetKeychainBool(GetBallString(index), ballCompletions[index]);
+
+    public void SaveCurrentBallIndex() => Native.SetKeychainInt(S.CurrentBallIndex, currentBallIndex);
+
+    public void SaveDaysInARow() => Native.SetKeychainInt(S.DaysInARow, daysInARow);
+
+    public void SaveMaximumDaysInARow() => Native.SetKeychainInt(S.MaximumDaysInARow, maximumDaysInARow);
+
+    public void SaveLastSessionDate() => Native.SetKeychainInt(S.LastSessionDate, lastSessionDate);
+
+    public void SaveLifetimeTotalGamesPlayed() => Native.SetKeychainInt(S.LifetimeTotalGamesPlayed, lifetimeTotalGamesPlayed);
+
+    public void SaveLifetimeTotalRevivesUsed() => Native.SetKeychainInt(S.LifetimeTotalRevivesUsed, lifetimeTotalRevivesUsed);
+
+    public void SaveLastFirebaseRefreshDate() => Native.SetKeychainInt(S.LastFirebaseRefreshDate, lastFirebaseRefreshDate);
+
+    public void SaveSegment() => Native.SetKeychainInt(S.SegmentIndex, (int)segment);
+
+    public void SaveIsPremium() => Native.SetKeychainBool(S.IsPremium, isPremium);
+
+    // ---- Screen fitting -------------------------------------------------------------------
+
+    /// <summary>Fills the screen-fitting values and marks the tall notched formats.</summary>
+    public void SetScreenSize()
     {
+        var size = World.Input.ScreenSize;
+        int height = (int)size.Y;
+        ScreenSize.Fill(mainCamera, (int)size.X, height);
+        isIphoneX = height is 2436 or 1792 or 2688;
+        if (isIphoneX)
+        {
+            // Stand-in: the screen-space canvas "Canvas" scales by width only (match 0) once the
+            // UI toolkit's canvas exists.
+        }
     }
 
-    public void SaveBallCompletions(int index)
+    // ---- Daily streak ---------------------------------------------------------------------
+
+    /// <summary>The device clock's current time in UTC.</summary>
+    public DateTime GetNistTime() => deviceClock.UtcNow;
+
+    /// <summary>Whole seconds since 1970-01-01 00:00:00 UTC, rounded down and held to the 32-bit range.</summary>
+    public int ConvertToUnixTimestamp(DateTime date)
     {
+        double seconds = Math.Floor((date.ToUniversalTime() - epochStart).TotalSeconds);
+        return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
     }
 
-    public void SaveCurrentBallIndex()
+    /// <summary>
+    /// One step of the daily streak, at every round restart: more than one and less than two days
+    /// after the last step extends it, less than a day changes nothing, anything else starts it
+    /// again at 1. The step's writes are one transaction, so a kill cannot count a day twice.
+    /// </summary>
+    public void UpdateDayTimer()
     {
+        if (!sdksLoaded)
+        {
+            return;
+        }
+        int now = ConvertToUnixTimestamp(GetNistTime());
+        if (now <= 0)
+        {
+            return;
+        }
+        long d = (long)now - lastSessionDate;
+        if (d <= SecondsPerDay - 1)
+        {
+            return;
+        }
+        using (Native.BeginBatch())
+        {
+            if (d >= SecondsPerDay + 1 && d <= 2 * SecondsPerDay - 1)
+            {
+                daysInARow += 1;
+                SaveDaysInARow();
+                if (daysInARow > maximumDaysInARow)
+                {
+                    maximumDaysInARow = daysInARow;
+                    SaveMaximumDaysInARow();
+                }
+            }
+            else
+            {
+                daysInARow = 1;
+                SaveDaysInARow();
+            }
+            lastSessionDate = now;
+            SaveLastSessionDate();
+        }
     }
 
-    public void SaveLifetimeTotalRevivesUsed()
+    // ---- End of a round -------------------------------------------------------------------
+
+    /// <summary>The round is over and the revive offer lapsed or was declined.</summary>
+    public void OnEndRound()
     {
+        // Stand-in: unless MenuController.levelCompletedShown, pass the interstitial point
+        // (MenuController.ShowInterstitial); then clear levelCompletedShown. Both come with the
+        // round-end screens.
+        OnRestart();
     }
 
-    public void SaveLeveledChallengeNumber()
+    /// <summary>Back to the start screen or the level menu, and a fresh playfield.</summary>
+    public void OnRestart()
     {
+        bool inChallenge = challengesController.challengeActive || interstitialDuringChallenge;
+        if (LEVELING_ENABLED)
+        {
+            // The slider jumps straight to 0 (the bars move with it, not animated).
+            menuController.SetSliderPos(0f);
+        }
+        if (inChallenge)
+        {
+            // Stand-in: ChallengesController.RestartChallenge() and MenuController.BackToLevel()
+            // come with the challenge panel and the level menu; the level menu's start button
+            // then enables input, which until then is done here.
+            gameController._Restart(false, GameController.DefaultColorOrder, false, interstitialDuringChallenge, true);
+            gameController.StartCoroutine(gameController.WaitThenEnableInput(0.5f));
+        }
+        else
+        {
+            // Stand-in: MenuController.BackToStart(false) comes with the start screen.
+            gameController._Restart(false, GameController.DefaultColorOrder, false, interstitialDuringChallenge, false);
+        }
+        reviveTapped = false;
+        interstitialDuringChallenge = false;
+    }
+
+    private void BindStore()
+    {
+        if (store != null && !ReferenceEquals(Native.Bound, store))
+        {
+            Native.Use(store);
+        }
     }
 
     private static int CountTrue(bool[] flags)

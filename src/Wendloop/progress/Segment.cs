@@ -32,14 +32,3 @@ public enum Segment
     BLU_MANU_LNCH_VR = 22,
     BLU_MANU_LNCH_NVR = 23,
 }
-
-public readonly record struct SegmentSwitches(bool RED, bool AUTO, bool CH, bool VR)
-{
-    private const int ChapterMask = (1 << 2) | (1 << 3) | (1 << 8) | (1 << 9) | (1 << 14) | (1 << 15) | (1 << 20) | (1 << 21);
-
-    public static SegmentSwitches From(int s) => new(
-        RED: s < 12,
-        AUTO: s < 6 || (s >= 12 && s <= 17),
-        CH: s >= 0 && s <= 21 && (ChapterMask & (1 << s)) != 0,
-        VR: s % 2 == 0);
-}

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Progress;
 
 namespace Wendloop.Scene;
 
@@ -17,10 +18,18 @@ public sealed class GameOptions
 
     public bool Autoplay { get; set; }
 
+    /// <summary>Folder of the saved state (wendloop.db) and the log file; null keeps everything in memory.</summary>
     public string? DataDir { get; set; }
+
+    /// <summary>A store to use instead of opening one from <see cref="DataDir"/>; it stays the caller's to close.</summary>
+    public IPrefs? Prefs { get; set; }
+
+    /// <summary>The device's wall clock (the daily streak); null is the system clock.</summary>
+    public IUtcClock? Clock { get; set; }
 
     public GameMode? Mode { get; set; }
 
+    /// <summary>The segment a fresh install stores (0 when not given); a later launch keeps its stored one.</summary>
     public int? Segment { get; set; }
 
     public bool Dev { get; set; }
@@ -29,15 +38,24 @@ public sealed class GameOptions
 }
 
 /// <summary>The whole game: the built scene, the optional bot, and the frame step the host calls.</summary>
-public sealed class WendloopGame
+public sealed class WendloopGame : IDisposable
 {
-    private WendloopGame(World world, SceneRefs refs, AutoplayBot? bot, GameOptions options)
+    public const string LogFileName = "wendloop.log";
+
+    private readonly bool ownsPrefs;
+
+    private WendloopGame(World world, SceneRefs refs, AutoplayBot? bot, GameOptions options, IPrefs prefs, bool ownsPrefs)
     {
         World = world;
         Refs = refs;
         Bot = bot;
         Options = options;
+        Prefs = prefs;
+        this.ownsPrefs = ownsPrefs;
     }
+
+    /// <summary>The run's saved state.</summary>
+    public IPrefs Prefs { get; }
 
     public World World { get; }
 
@@ -52,16 +70,62 @@ public sealed class WendloopGame
     /// <summary>The portrait screen a run starts with when no window says otherwise.</summary>
     public static readonly Vector2 DefaultScreen = new(540, 960);
 
+    /// <summary>
+    /// Builds the game: the world, the store (the one given, the one in the data folder, or an
+    /// in-memory one), the scene, and the bot when it plays. The store is bound for the
+    /// controllers before their creation steps read it.
+    /// </summary>
     public static WendloopGame Create(GameOptions options)
     {
         var world = new World(options.Seed);
         world.Log.DevelopmentBuild = options.Dev;
         world.Input.ScreenSize = DefaultScreen;
+        var clock = options.Clock ?? SystemUtcClock.Instance;
+        if (options.DataDir != null)
+        {
+            world.Log.OpenFile(Path.Combine(options.DataDir, LogFileName));
+        }
+        bool ownsPrefs = options.Prefs == null;
+        IPrefs prefs;
+        if (options.Prefs != null)
+        {
+            prefs = options.Prefs;
+        }
+        else if (options.DataDir != null)
+        {
+            prefs = SqlitePrefs.Open(options.DataDir, world.Log, clock);
+        }
+        else
+        {
+            prefs = new MemoryPrefs();
+        }
+        Native.Use(prefs);
+        SingletonScene.World = world;
+
         world.BeginLoad();
         var refs = SceneBuilder.Build(world, options);
+        refs.App.deviceClock = clock;
+        refs.App.store = prefs;
         world.EndLoad();
         var bot = options.Autoplay ? new AutoplayBot(refs) : null;
-        return new WendloopGame(world, refs, bot, options);
+        return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);
+    }
+
+    /// <summary>Closes the store this game opened (every value is already on disk) and the log file.</summary>
+    public void Dispose()
+    {
+        if (ownsPrefs)
+        {
+            if (ReferenceEquals(Native.Bound, Prefs))
+            {
+                Native.Close();
+            }
+            else
+            {
+                Prefs.Dispose();
+            }
+        }
+        World.Log.Close();
     }
 
     /// <summary>Sets the screen size in pixels; sizes below one pixel are taken as one.</summary>

@@ -112,4 +112,25 @@ public class CommandLineTests
         Assert.True(g.Headless);
         Assert.Equal("d", g.DataDir);
     }
+
+    [SkippableFact]
+    public void Without_a_data_dir_progress_is_saved_in_the_per_user_data_folder()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the folder is chosen through XDG_DATA_HOME on Linux");
+        string home = Directory.CreateTempSubdirectory("wendloop-xdg-").FullName;
+        try
+        {
+            var r = DesktopProcess.Run(new[] { "--headless", "--frames", "5" }, TimeSpan.FromSeconds(60),
+                environment: new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home });
+
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.True(File.Exists(Path.Combine(home, "Wendloop", "wendloop.db")), r.ToString());
+            Assert.True(File.Exists(Path.Combine(home, "Wendloop", "wendloop.log")), r.ToString());
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(home, recursive: true);
+        }
+    }
 }

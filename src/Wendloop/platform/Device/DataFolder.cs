@@ -1,0 +1,18 @@
+namespace Wendloop.Platform;
+
+/// <summary>Where a desktop install keeps its saved state when no folder is chosen.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "Wendloop";
+
+    /// <summary>
+    /// The per-user application-data folder with the game's own folder in it (on Linux
+    /// $XDG_DATA_HOME or ~/.local/share, on Windows %LOCALAPPDATA%, on macOS
+    /// ~/Library/Application Support), or null when the system names none.
+    /// </summary>
+    public static string? Default()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, AppFolderName);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Wendloop.Platform;
+
+/// <summary>The device's wall clock in UTC (not the game clock, which stops with the time scale).</summary>
+public interface IUtcClock
+{
+    DateTime UtcNow { get; }
+}

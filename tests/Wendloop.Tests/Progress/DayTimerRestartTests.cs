@@ -1,0 +1,46 @@
+using Wendloop.Pieces;
+using Wendloop.Platform;
+using Wendloop.Scene;
+
+namespace Wendloop.Tests.Progress;
+
+/// <summary>The end of a round: back to the start, a fresh playfield, the revive flags cleared, and a step of the streak.</summary>
+[Collection(nameof(ScreenSize))]
+public sealed class DayTimerRestartTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_end_of_a_round_lays_a_fresh_playfield_and_steps_the_streak(bool inChallenge)
+    {
+        var clock = ManualUtcClock.AtUnix(1_800_000_000);
+        using var host = TestHost.Create(mode: GameMode.Levels, clock: clock);
+        if (inChallenge)
+        {
+            host.SetChallenge(4);
+            host.Gc.StartLevelRound();
+        }
+        else
+        {
+            host.StartRound();
+        }
+        host.Step(30);
+        Assert.True(host.Gc.roundActive);
+        host.Gc.roundActive = false;
+        host.Gc.inputEnabled = false;
+        var app = host.App;
+        app.reviveTapped = true;
+        app.interstitialDuringChallenge = true;
+        host.Refs.Menu.sliderPos = 0.7f;
+        clock.Advance(TimeSpan.FromDays(1.5));
+
+        app.OnEndRound();
+
+        Assert.False(app.reviveTapped || app.interstitialDuringChallenge);
+        Assert.Equal(0f, host.Refs.Menu.sliderPos);
+        Assert.False(host.Gc.roundActive);
+        Assert.Equal(2, app.daysInARow);
+        Assert.False(host.Gc.inputEnabled);
+        host.StepUntil(() => host.Gc.inputEnabled, 40);
+    }
+}

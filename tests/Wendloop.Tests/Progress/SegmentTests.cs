@@ -1,0 +1,72 @@
+using Wendloop.Platform;
+using Wendloop.Progress;
+
+namespace Wendloop.Tests.Progress;
+
+/// <summary>The segment's four switches, and how an install fixes its segment.</summary>
+public sealed class SegmentTests
+{
+    public static TheoryData<int> EverySegment()
+    {
+        var data = new TheoryData<int>();
+        for (int s = 0; s <= 23; s++)
+        {
+            data.Add(s);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EverySegment))]
+    public void The_switches_match_what_the_segment_name_spells(int s)
+    {
+        string name = ((Segment)s).ToString();
+        var switches = SegmentSwitches.From(s);
+
+        Assert.Equal(name.StartsWith("RED_", StringComparison.Ordinal), switches.RED);
+        Assert.Equal(name.Contains("_AUTO_", StringComparison.Ordinal), switches.AUTO);
+        Assert.Equal(name.Contains("_LCH_", StringComparison.Ordinal), switches.CH);
+        Assert.Equal(name.EndsWith("_VR", StringComparison.Ordinal), switches.VR);
+    }
+
+    [Theory]
+    [InlineData(30, false, false, false, true)]
+    [InlineData(24, false, false, false, true)]
+    [InlineData(22, false, false, false, true)]
+    [InlineData(-1, true, true, false, false)]
+    [InlineData(-2, true, true, false, true)]
+    [InlineData(int.MinValue, true, true, false, true)]
+    [InlineData(int.MaxValue, false, false, false, false)]
+    public void Odd_stored_values_follow_the_arithmetic(int s, bool red, bool auto, bool ch, bool vr)
+    {
+        Assert.Equal(new SegmentSwitches(red, auto, ch, vr), SegmentSwitches.From(s));
+    }
+
+    [Fact]
+    public void A_fresh_install_stores_its_configured_segment_and_later_launches_keep_it()
+    {
+        var store = new MemoryPrefs();
+        var first = SavedStateFixture.Launch(store, a => a.segment = (Segment)9);
+        Assert.Equal(9, store.GetInt("segmi", -1));
+        Assert.Equal((true, false, true, false), (first.RED, first.AUTO, first.CH, first.VR));
+
+        var later = SavedStateFixture.Launch(store, a => a.segment = (Segment)16);
+
+        Assert.Equal((Segment)9, later.segment);
+        Assert.Equal(9, store.GetInt("segmi", -1));
+        Assert.True(later.CH);
+    }
+
+    [Fact]
+    public void A_stored_segment_outside_the_range_stays_as_stored()
+    {
+        var store = SavedStateFixture.Installed();
+        store.SetInt("segmi", 30);
+
+        var app = SavedStateFixture.Launch(store);
+
+        Assert.Equal(30, (int)app.segment);
+        Assert.Equal((false, false, false, true), (app.RED, app.AUTO, app.CH, app.VR));
+        Assert.Equal(30, store.GetInt("segmi", -1));
+    }
+}
