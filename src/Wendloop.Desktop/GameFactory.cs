@@ -28,7 +28,7 @@ public static class GameFactory
         Headless = options.Headless,
     };
 
-    private sealed class HostedWendloop : IHostedGame
+    private sealed class HostedWendloop : IHostedGame, IDisposable
     {
         private readonly WendloopGame game;
 
@@ -46,5 +46,7 @@ public static class GameFactory
         public void Step(float frameSeconds) => game.Step(frameSeconds);
 
         public string SummaryJson(double logicFramesPerSecond) => game.SummaryJson(logicFramesPerSecond);
+
+        public void Dispose() => game.Dispose();
     }
 }

@@ -62,8 +62,7 @@ public static class Program
         }
         finally
         {
-            // The hosted game does not expose its disposal, so the run's store is closed here.
-            Native.Close();
+            (game as IDisposable)?.Dispose();
             gameLog.Close();
         }
     }

@@ -399,7 +399,7 @@ public sealed class AppController : Singleton<AppController>
         if (LEVELING_ENABLED)
         {
             // The slider jumps straight to 0 (the bars move with it, not animated).
-            menuController.SetSliderPos(0f);
+            menuController.SetSliderPos(0f, false);
         }
         if (inChallenge)
         {

@@ -56,6 +56,9 @@ public static class DesktopProcess
         {
             info.ArgumentList.Add(a);
         }
+        // The game keeps its data in the per-user folder; a test run gets a folder of its own.
+        string dataHome = Path.Combine(Path.GetTempPath(), "wendloop-test-" + Guid.NewGuid().ToString("N"));
+        info.Environment["XDG_DATA_HOME"] = dataHome;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null)
@@ -79,6 +82,10 @@ public static class DesktopProcess
             throw new TimeoutException($"Wendloop.Desktop {string.Join(' ', args)} did not finish in {timeout}\n{stderr.Result}");
         }
         process.WaitForExit();
+        if (Directory.Exists(dataHome))
+        {
+            Directory.Delete(dataHome, recursive: true);
+        }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 }
