@@ -101,6 +101,7 @@ public static class SceneBuilder
         checkerBurst.Flakes = true;
         checkerBurst.Colors = new[] { Color.White, Color.Hex(0x111111) };
         game.checkerParticle = checkerBurst;
+        ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
 
         return new SceneRefs
         {
