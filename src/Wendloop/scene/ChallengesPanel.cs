@@ -34,6 +34,25 @@ public static class ChallengesPanel
         shop.menuController = menu;
         shop.challengesController = challenges;
         shop.balls = player.balls;
+
+        var layer = new GameObject(world, "panels_layer");
+        BuildChallenges(world, layer, challenges);
+        ShopPanel.Build(world, layer, shop);
+    }
+
+    private static void BuildChallenges(World world, GameObject layer, ChallengesController challenges)
+    {
+        var frost = new GameObject(world, "challenges_frost", layer.Transform);
+        frost.SetActive(false);
+        challenges.behindFrost = frost;
+        challenges.behindFrostAnimation = frost.AddComponent<Animation>();
+        var panel = new GameObject(world, "challenges_panel", layer.Transform);
+        challenges.panelObject = panel;
+        challenges.circlesObject = new GameObject(world, "circles", panel.Transform);
+        var levelPanel = new GameObject(world, "level_panel", panel.Transform);
+        levelPanel.SetActive(false);
+        challenges.levelPanel = levelPanel;
+        challenges.levelPanelAnimation = levelPanel.AddComponent<Animation>();
     }
 
     /// <summary>Every tube segment the pool makes draws its wall with the one material the challenges re-texture.</summary>
