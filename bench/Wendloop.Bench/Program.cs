@@ -51,6 +51,8 @@ const int Measured = 7_200;
 int gen2Before = GC.CollectionCount(2);
 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
 int landingsBefore = steady.Refs.Player.Landings;
+int spotsBefore = steady.Refs.Game.SpotsHit;
+int volleysBefore = steady.Refs.Game.VolleysFired;
 for (int i = 0; i < Measured; i++)
 {
     steady.Step(Dt);
@@ -58,7 +60,9 @@ for (int i = 0; i < Measured; i++)
 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 int gen2 = GC.CollectionCount(2) - gen2Before;
 int landings = steady.Refs.Player.Landings - landingsBefore;
-Console.WriteLine(string.Create(inv, $"allocation: {bytes / (double)Measured:0.0} bytes per frame over {Measured} frames of steady play ({landings} landings, {steady.Refs.Game.Deaths} deaths so far), generation-2 collections: {gen2}"));
+int spots = steady.Refs.Game.SpotsHit - spotsBefore;
+int volleys = steady.Refs.Game.VolleysFired - volleysBefore;
+Console.WriteLine(string.Create(inv, $"allocation: {bytes / (double)Measured:0.0} bytes per frame over {Measured} frames of steady play ({landings} landings, {spots} spots, {volleys} shooter volleys, {steady.Refs.Game.Deaths} deaths so far), generation-2 collections: {gen2}"));
 
 static double MeasureFloor(int frames)
 {

@@ -13,6 +13,7 @@ public static class GameFactory
             return new DemoScene(options.Seed);
         }
         var game = WendloopGame.Create(ToGameOptions(options));
+        game.Refs.Game.imageDecoder = new Rendering.PictureDecoder();
         return new HostedWendloop(game);
     }
 

@@ -15,6 +15,7 @@ public sealed class GpuResources : IDisposable
     private readonly Mesh[] meshes = new Mesh[Enum.GetValues<MeshShape>().Length];
     private readonly Texture2D[] sprites = new Texture2D[Enum.GetValues<SpriteShape>().Length];
     private readonly Dictionary<ProceduralTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> pictures = new(ReferenceEqualityComparer.Instance);
 
     public Texture2D White { get; private set; }
 
@@ -59,8 +60,43 @@ public sealed class GpuResources : IDisposable
         return tex;
     }
 
+    /// <summary>The texture of a picture made at run time, uploaded again whenever its pixels change.</summary>
+    public unsafe Texture2D Picture(PixelImage picture)
+    {
+        if (pictures.TryGetValue(picture, out var known))
+        {
+            if (known.Version == picture.Version)
+            {
+                return known.Texture;
+            }
+            Raylib.UnloadTexture(known.Texture);
+        }
+        Texture2D tex;
+        fixed (byte* data = picture.Rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        pictures[picture] = (tex, picture.Version);
+        return tex;
+    }
+
     public void Dispose()
     {
+        foreach (var (tex, _) in pictures.Values)
+        {
+            Raylib.UnloadTexture(tex);
+        }
+        pictures.Clear();
         foreach (var mesh in meshes)
         {
             if (mesh.VertexCount > 0)

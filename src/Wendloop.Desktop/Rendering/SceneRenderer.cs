@@ -294,7 +294,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else if (item.Sprite != null)
         {
             var sr = item.Sprite;
-            SetMap(sr.Color, gpu.Sprite(sr.Sprite));
+            SetMap(sr.Color, sr.Image != null ? gpu.Picture(sr.Image) : gpu.Sprite(sr.Sprite));
             lit?.SetSurface(0f, 0f, 1f, Vector2.One, Vector2.Zero);
             Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu.Mesh(MeshShape.Quad), material, item.Model);
@@ -373,7 +373,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float width = trail.StartWidth + (trail.EndWidth - trail.StartWidth) * f;
                 ribbonLeft[i] = p - side * (width * 0.5f);
                 ribbonRight[i] = p + side * (width * 0.5f);
-                ribbonAlpha[i] = trail.Color.A * (1f - f);
+                ribbonAlpha[i] = trail.Color.A + (trail.EndColor.A - trail.Color.A) * f;
             }
             var c = trail.Color;
             byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);

@@ -177,7 +177,11 @@ public sealed class TrailRenderer : Component
 
     public float EndWidth { get; set; }
 
+    /// <summary>The colour at the head of the ribbon.</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The colour the ribbon fades to at its tail.</summary>
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
     public bool Emitting { get; set; } = true;
 

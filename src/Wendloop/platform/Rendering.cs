@@ -161,6 +161,9 @@ public sealed class SpriteRenderer : Component, IHasAlpha
 
     public bool Billboard { get; set; }
 
+    /// <summary>A picture drawn in place of the shape, when set.</summary>
+    public PixelImage? Image { get; set; }
+
     public float Alpha
     {
         get => Color.A;

@@ -1,13 +1,18 @@
+using System.Collections;
 using Wendloop.Platform;
 
 namespace Wendloop.Round;
 
 /// <summary>
-/// Landing and scoring. The spot streak and the landing count are complete; goals, the finish
-/// sequence and ball unlocks are kept to what an endless round needs until they are built.
+/// Landing and scoring: the spot streak, the goal of the current level or challenge, the best
+/// score, the finish sequence, and the ball unlocks checked at each restart and presented
+/// before the next round.
 /// </summary>
 public sealed partial class GameController
 {
+    /// <summary>The thickest the platforms get with a spot streak.</summary>
+    public const int MaxHeightIndex = 8;
+
     public int platformProgressionIndex;
     public int platformHeightIndex;
     public bool completed;
@@ -16,11 +21,57 @@ public sealed partial class GameController
     public List<int> indicesToUnlock = new();
     public int currentUnlockingIndex;
     public bool shouldRelayerAfterEquip;
+    public GameObject[] unlockViewBalls = Array.Empty<GameObject>();
+    public ParticleEffect[] unlockViewParticles = Array.Empty<ParticleEffect>();
+    public TextMesh unlockText = null!;
+
+    /// <summary>Unlock presentations started since start-up (for run summaries).</summary>
+    public int UnlocksShown { get; private set; }
+
+    /// <summary>Spots hit since start-up, over all rounds (for run summaries).</summary>
+    public int SpotsHit { get; private set; }
+
+    /// <summary>Shooters touched since start-up, over all rounds (for run summaries).</summary>
+    public int ShootersHit { get; private set; }
+
+    private enum UnlockMeasure
+    {
+        /// <summary>The level number; crossing a threshold since the last check.</summary>
+        Level,
+
+        /// <summary>The best score; crossing a threshold since the last check.</summary>
+        Best,
+        Days,
+        Revives,
+        Games,
+    }
+
+    /// <summary>Which ball each milestone unlocks, in the order the check queues them.</summary>
+    private static readonly (int Ball, UnlockMeasure Measure, int Threshold)[] UnlockTable =
+    {
+        (12, UnlockMeasure.Level, 6),
+        (13, UnlockMeasure.Level, 26),
+        (14, UnlockMeasure.Level, 51),
+        (6, UnlockMeasure.Best, 500),
+        (7, UnlockMeasure.Best, 1000),
+        (8, UnlockMeasure.Best, 5000),
+        (9, UnlockMeasure.Days, 2),
+        (10, UnlockMeasure.Days, 5),
+        (11, UnlockMeasure.Days, 10),
+        (15, UnlockMeasure.Revives, 5),
+        (16, UnlockMeasure.Revives, 10),
+        (17, UnlockMeasure.Revives, 25),
+        (2, UnlockMeasure.Games, 3),
+        (3, UnlockMeasure.Games, 50),
+        (4, UnlockMeasure.Games, 250),
+        (5, UnlockMeasure.Games, 500),
+    };
 
     public void OnSpot(bool hadSpot, bool wasMoving, bool hadShooter)
     {
         dotHitCount += 1;
-        if (platformHeightIndex <= 7)
+        SpotsHit++;
+        if (platformHeightIndex <= MaxHeightIndex - 1)
         {
             StartCoroutine(GrowAllPlatforms());
         }
@@ -33,7 +84,7 @@ public sealed partial class GameController
     public void IncrementProgressionIndex()
     {
         platformProgressionIndex += 1;
-        platformHeightIndex = Math.Min(platformHeightIndex + 1, 8);
+        platformHeightIndex = Math.Min(platformHeightIndex + 1, MaxHeightIndex);
     }
 
     public void ResetProgressionIndex()
@@ -44,7 +95,44 @@ public sealed partial class GameController
 
     public int GetScoreDelta() => platformProgressionIndex + 1;
 
-    /// <summary>Adds a landing's points; true when the landing finished the level (never, in endless play).</summary>
+    public void OnShooter()
+    {
+        shooterHitCount += 1;
+        ShootersHit++;
+    }
+
+    public void OnStar()
+    {
+        appController.coinCount += 1;
+        menuController.UpdateStarText();
+    }
+
+    /// <summary>The goal of the round being played: a challenge's, a level's, or none in endless play.</summary>
+    public (GoalKind Kind, int Count) CurrentGoal()
+    {
+        int challenge = challengesController.GetCurrentLevel();
+        if (challenge >= 0)
+        {
+            return ChallengeGoals.For(challenge);
+        }
+        if (challenge == -1 && appController.LEVELING_ENABLED)
+        {
+            return (GoalKind.Platforms, ChallengeGoals.LevelLength(appController.leveledChallengeNumber));
+        }
+        return (GoalKind.None, 0);
+    }
+
+    /// <summary>How far the round has come toward a goal of this kind.</summary>
+    public long GoalProgress(GoalKind kind) => kind switch
+    {
+        GoalKind.Platforms or GoalKind.PlatformsEverySpot => platformCount,
+        GoalKind.Points => score,
+        GoalKind.Spots => dotHitCount,
+        GoalKind.Zones => shooterHitCount,
+        _ => score,
+    };
+
+    /// <summary>Adds a landing's points and counts the goal; true when this landing finished the level.</summary>
     public bool AddToScore(int delta)
     {
         if (tutorialActive)
@@ -52,8 +140,50 @@ public sealed partial class GameController
             return false;
         }
         score += delta;
-        menuController.UpdateScore(score, score > appController.bestScore, -1);
-        return false;
+        int bestBefore = appController.bestScore;
+        var (kind, count) = CurrentGoal();
+        long progress = GoalProgress(kind);
+
+        int shown;
+        if (appController.LEVELING_ENABLED || kind == GoalKind.None)
+        {
+            shown = score;
+        }
+        else if (challengesController.GetCurrentLevel() == -1)
+        {
+            shown = (int)progress;
+        }
+        else
+        {
+            shown = (int)Math.Min(progress, count);
+        }
+        menuController.UpdateScore(shown, score > bestBefore, kind == GoalKind.Zones ? (int)shooterHitCount : -1);
+
+        bool done = kind switch
+        {
+            GoalKind.Platforms or GoalKind.PlatformsEverySpot => progress >= count,
+            GoalKind.None => false,
+            _ => completed,
+        };
+        if (!done)
+        {
+            if (kind != GoalKind.None && progress >= count)
+            {
+                completed = true;
+            }
+            return false;
+        }
+
+        challengesController.FinishChallenge();
+        appController.totalDeathCount += 1;
+        if (appController.LEVELING_ENABLED)
+        {
+            UpdateBest(true);
+        }
+        lostPreviousRound = false;
+        StartCoroutine(FinishChallenge(challengesController.GetCurrentLevel()));
+        challengesController.UpdatePanel();
+        return true;
     }
 
     public void OnLandedOnPlatform(bool hadSpot, bool wasMoving, bool hadShooter)
@@ -76,13 +206,11 @@ public sealed partial class GameController
         menuController.SetProgressPerc((int)platformCount, currentPlatformSpeed);
     }
 
-    public void OnShooter() => shooterHitCount += 1;
-
-    /// <summary>Stores a new best score; true when the round beat it.</summary>
+    /// <summary>Stores a new best score and counts one game played; true when the round beat the best.</summary>
     public bool UpdateBest(bool waitToSave)
     {
-        bool newBest = score > appController.bestScore;
-        if (newBest)
+        bool newBest = false;
+        if (score > appController.bestScore)
         {
             appController.bestScore = score;
             if (waitToSave)
@@ -93,17 +221,151 @@ public sealed partial class GameController
             {
                 appController.SaveBestScore();
             }
+            menuController.UpdateBestScore(score);
+            newBest = true;
         }
+        appController.SaveCoinCount();
         appController.lifetimeTotalGamesPlayed += 1;
         appController.SaveLifetimeTotalGamesPlayed();
         return newBest;
     }
 
-    /// <summary>Checks for newly earned balls at a restart; true when a presentation started (none yet).</summary>
+    /// <summary>The end of a finished level or challenge: the counters, the flip, the sound, the confetti, the screens.</summary>
+    public IEnumerator FinishChallenge(int levelIndex)
+    {
+        if (appController.gdprOptIn)
+        {
+            appController.Analytics.Progression("Complete", "game", appController.leveledChallengeNumber - 1);
+        }
+        inputEnabled = false;
+        platformCount = 0;
+        dotHitCount = 0;
+        shooterHitCount = 0;
+        ResetTouch();
+        roundActive = false;
+        appController.lifetimeTotalGamesPlayed += 1;
+        StartCoroutine(WaitThenSaveLifetimeTotalGamesPlayed());
+        if (appController.vibrationEnabled)
+        {
+            World.Haptics.Pulse(HapticStrength.Medium);
+        }
+        var last = player.lastPlatform;
+        if (last != null)
+        {
+            checkerParticle.Transform.Position = last.Transform.Position;
+        }
+        checkerParticle.Play();
+        player.StartCoroutine(player.FlipInPlace());
+
+        yield return new WaitForSeconds(0f);
+        PlaySound(clipPlayer, levelSound, 0, false);
+        yield return new WaitForSeconds(0.4f);
+        player.Confetti();
+        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSeconds(0.45f);
+        menuController.ShowEmptyRevive();
+        menuController.ShowFinishChallenge();
+        yield return new WaitForSeconds(0.7f);
+    }
+
+    /// <summary>
+    /// The level measure the unlock check compares: the level number in the levels mode; in the
+    /// challenges mode, where the level number stays 1, one more than the challenges completed.
+    /// </summary>
+    public int LevelMeasure() => appController.LEVELING_ENABLED
+        ? appController.leveledChallengeNumber
+        : appController.challengesComplete + 1;
+
+    /// <summary>Queues the balls earned since the last check and presents the first; true when a presentation started.</summary>
     public bool CheckForUnlock(bool cameFromLevel)
     {
-        lastChallengeCount = appController.leveledChallengeNumber;
-        lastHighScore = appController.bestScore;
-        return false;
+        int level = LevelMeasure();
+        int best = appController.bestScore;
+        foreach (var (ball, measure, threshold) in UnlockTable)
+        {
+            if (indicesToUnlock.Contains(ball))
+            {
+                continue;
+            }
+            bool locked = !appController.ballCompletions[ball];
+            bool earned = measure switch
+            {
+                UnlockMeasure.Level => Crossed(lastChallengeCount, level, threshold) || (locked && level >= threshold),
+                UnlockMeasure.Best => Crossed(lastHighScore, best, threshold) || (locked && best >= threshold),
+                UnlockMeasure.Days => locked && appController.daysInARow >= threshold,
+                UnlockMeasure.Revives => locked && appController.lifetimeTotalRevivesUsed >= threshold,
+                _ => locked && appController.lifetimeTotalGamesPlayed >= threshold,
+            };
+            if (earned)
+            {
+                indicesToUnlock.Add(ball);
+            }
+        }
+        bool presenting = false;
+        if (indicesToUnlock.Count > 0)
+        {
+            int first = indicesToUnlock[0];
+            indicesToUnlock.RemoveAt(0);
+            StartCoroutine(ShowUnlockBall(first, false, cameFromLevel));
+            presenting = true;
+        }
+        lastChallengeCount = level;
+        lastHighScore = best;
+        return presenting;
+    }
+
+    private static bool Crossed(int before, int now, int threshold) => before < threshold && now >= threshold;
+
+    /// <summary>Presents ball <paramref name="ballIndex"/> at once, ahead of any waiting unlock.</summary>
+    public void UnlockNowAtIndex(int ballIndex)
+    {
+        indicesToUnlock.Insert(0, ballIndex);
+        int first = indicesToUnlock[0];
+        indicesToUnlock.RemoveAt(0);
+        StartCoroutine(ShowUnlockBall(first, false, false));
+    }
+
+    public IEnumerator ShowUnlockBall(int index, bool instant, bool cameFromLevel)
+    {
+        appController.ballCompletions[index] = true;
+        appController.SaveBallCompletions(index);
+        shouldRelayerAfterEquip = cameFromLevel;
+        shopController.UpdateAll();
+        currentUnlockingIndex = index;
+        UnlocksShown++;
+
+        poleRotator.GameObject.SetActive(false);
+        player.GameObject.SetActive(false);
+        menuController.ShowUnlockBall();
+        unlockText.Transform.Parent!.GameObject.SetActive(true);
+        unlockText.GameObject.GetComponent<Animation>()?.Play("3d-text-pop");
+
+        yield return new WaitForSeconds(0.1f);
+
+        for (int i = 0; i < unlockViewBalls.Length; i++)
+        {
+            unlockViewBalls[i].SetActive(i == index);
+        }
+        unlockViewBalls[index].Transform.Parent!.GameObject.GetComponent<Animation>()?.Play("view-ball-pop");
+        foreach (var effect in unlockViewParticles)
+        {
+            effect.Play();
+        }
+        PlaySound(clipPlayer, unlockSound, 0, false);
+    }
+
+    public void HideUnlockBall()
+    {
+        shopController.SetInteractable(true);
+        shopController.shopPanelOut = false;
+        challengesController.SetInteractable(true);
+        challengesController.challengePanelOut = false;
+        foreach (var ball in unlockViewBalls)
+        {
+            ball.SetActive(false);
+        }
+        unlockText.Transform.Parent!.GameObject.SetActive(false);
+        poleRotator.GameObject.SetActive(true);
+        player.GameObject.SetActive(true);
     }
 }

@@ -1,32 +1,208 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 
 namespace Wendloop.Round;
 
-/// <summary>Set pieces: the shooter volley, growing and flattening the row, the progress bar.</summary>
+/// <summary>
+/// Set pieces: the shooter volley, growing and flattening the row with the spot streak, the
+/// progress bar during a hop, the background picture and the level picker.
+/// </summary>
 public sealed partial class GameController
 {
-    /// <summary>The volley a shooter fires; for now it only sounds the pop.</summary>
+    public const float BaseHeight = 0.15f;
+    public const float HeightStep = 0.05f;
+
+    public int platformColorCount = 7;
+    public int platformColorIndex;
+    public SpriteRenderer backgroundSprite = null!;
+
+    /// <summary>The address typed for a background picture (the text of its input field).</summary>
+    public string backgroundInput = "";
+    public int selectedLevel;
+    public IWebFetcher webFetcher = null!;
+    public IImageDecoder imageDecoder = new NoImageDecoder();
+
+    /// <summary>How long a background download may take before it is given up.</summary>
+    public TimeSpan backgroundTimeout = WebImageRequest.DefaultTimeout;
+
+    /// <summary>Volleys fired since start-up (for run summaries).</summary>
+    public int VolleysFired { get; private set; }
+
     public IEnumerator ShootBalls(Transform shooterTransform, PlatformController platform)
     {
-        PlaySound(clipPlayer, popSound, 1, false);
-        yield break;
+        VolleysFired++;
+        platformColorIndex += 1;
+        if (platformColorIndex >= platformColorCount)
+        {
+            platformColorIndex = 0;
+        }
+        currentPlatformScale = startPlatformScale;
+        platformScaleDownCounter = platformScaleDownCount;
+
+        int b = spawnedPlatforms.IndexOf(platform);
+        if (b < 0)
+        {
+            yield break;
+        }
+        for (int k = 0; b + k < spawnedPlatforms.Count; k++)
+        {
+            var pc = spawnedPlatforms[b + k];
+            var ball = smallBallPool!.Get(poleRotator, Vector3.Zero);
+            var c = pc.GetInnerColor(platformColorRemap[platformColorIndex]);
+            ball.GetComponent<MeshRenderer>()!.Material.Color = c;
+            var trail = ball.GetComponent<TrailRenderer>();
+            if (trail != null)
+            {
+                trail.Color = c;
+                trail.EndColor = c.WithAlpha(0f);
+            }
+            WidthStep();
+            StartCoroutine(ShootBall(ball, pc, shooterTransform, k, currentPlatformScale));
+        }
     }
+
+    public IEnumerator ShootBall(GameObject ball, PlatformController pc, Transform shooterT, int pitchIndex, float platformScale)
+    {
+        ball.SetActive(false);
+        yield return new WaitForSeconds(pitchIndex * 0.05f);
+        ball.SetActive(true);
+        ball.GetComponent<TrailRenderer>()?.Clear();
+        float elapsed = 0f;
+        while (elapsed < 0.4f)
+        {
+            elapsed += World.Clock.DeltaTime;
+            ball.Transform.Position = Vector3.Lerp(shooterT.Position, pc.GetPos(), Math.Clamp(Tools.Juice(elapsed / 0.4f, Tools.Flavor.SIN), 0f, 1f));
+            yield return Wait.EndOfFrame;
+        }
+        smallBallPool!.Return(ball);
+        PlaySound(clipPlayer, popSound, pitchIndex, false);
+        if (!pc.recycled)
+        {
+            StartCoroutine(pc.Revive(platformColorRemap[platformColorIndex], platformScale));
+        }
+    }
+
+    /// <summary>The platforms' thickness at height step <paramref name="heightIndex"/>.</summary>
+    public static float HeightFor(int heightIndex) => BaseHeight + HeightStep * heightIndex;
 
     public IEnumerator GrowAllPlatforms()
     {
-        yield break;
+        int h = platformHeightIndex;
+        float start = HeightFor(h);
+        float stop = HeightFor(h + 1);
+        const float overshoot = 1.2f;
+        float elapsed = 0f;
+        while (elapsed < 0.2f)
+        {
+            elapsed += World.Clock.DeltaTime;
+            SetAllVerticalScales(Tools.Lerp(start, stop * overshoot, Tools.Juice(elapsed / 0.2f, Tools.Flavor.COS)));
+            yield return Wait.EndOfFrame;
+        }
+        elapsed = 0f;
+        while (elapsed < 0.1f)
+        {
+            elapsed += World.Clock.DeltaTime;
+            SetAllVerticalScales(Tools.Lerp(stop * overshoot, stop, Tools.Juice(elapsed / 0.1f, Tools.Flavor.SIN)));
+            yield return Wait.EndOfFrame;
+        }
     }
 
     public IEnumerator ShrinkAllPlatforms()
     {
+        float start = HeightFor(platformHeightIndex);
         platformHeightIndex = 0;
-        yield break;
+        float elapsed = 0f;
+        while (elapsed < 0.3f)
+        {
+            elapsed += World.Clock.DeltaTime;
+            SetAllVerticalScales(Tools.Lerp(start, BaseHeight, Tools.Juice(elapsed / 0.3f, Tools.Flavor.SMOOTH)));
+            yield return Wait.EndOfFrame;
+        }
+        SetAllVerticalScales(BaseHeight);
+    }
+
+    private void SetAllVerticalScales(float v)
+    {
+        foreach (var pc in spawnedPlatforms)
+        {
+            if (!pc.recycled)
+            {
+                pc.SetVerticalScale(v);
+            }
+        }
     }
 
     public void SetSliderPos(float perc)
     {
-        menuController.SetSliderPos(perc);
+        float d = menuController.totalDistance + 1;
+        float c = platformCount;
+        menuController.SetSliderPos(Tools.Lerp(c / d, (c + 1) / d, perc), true);
     }
+
+    /// <summary>Shows the background picture in place of the tubes, or the tubes again.</summary>
+    public void OnBackgroundEnabled(bool value)
+    {
+        backgroundSprite.GameObject.SetActive(value);
+        foreach (var tube in spawnedTubes)
+        {
+            var renderer = tube.GetComponent<MeshRenderer>() ?? tube.GetComponentInChildren<MeshRenderer>();
+            if (renderer != null)
+            {
+                renderer.Enabled = !value;
+            }
+        }
+    }
+
+    public void LoadBackground() => StartCoroutine(RetrieveBackground(backgroundInput));
+
+    /// <summary>
+    /// Downloads a picture for the background. Any failure (a bad address, no answer in time, an
+    /// answer too large or not an image) logs one line and leaves the background as it was.
+    /// </summary>
+    public IEnumerator RetrieveBackground(string url)
+    {
+        using var request = WebImageRequest.Start(url, webFetcher, imageDecoder, backgroundTimeout);
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+        if (request.Image == null)
+        {
+            World.Log.Info($"background picture not loaded: {request.Error}");
+            yield break;
+        }
+        var image = request.Image;
+        backgroundSprite.Image = image;
+        // A sprite is a hundred pixels to the unit; this scale makes every picture 168 units tall.
+        backgroundSprite.Size = new Vector2(image.Width / 100f, image.Height / 100f);
+        float s = 16800f / image.Height;
+        backgroundSprite.Transform.LocalScale = new Vector3(s, s, 1f);
+        backgroundSprite.Color = Color.White;
+    }
+
+    /// <summary>A level picker button, named "Level-" and a number: plays that level.</summary>
+    public void OnLevelSelected(GameObject btnLevel)
+    {
+        string digits = btnLevel.Name.Replace("Level-", "", StringComparison.Ordinal);
+        if (!int.TryParse(digits, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number))
+        {
+            number = 0;
+        }
+        selectedLevel = number;
+        appController.leveledChallengeNumber = selectedLevel;
+        menuController.UpdateEndPointLevels();
+        appController.OnRestart();
+        World.Log.Info($"On Level Selected..{number}");
+    }
+
+    public void OnLevelSelectorStatusChanged(bool value)
+    {
+        World.Find("Level-Selector")?.Find("Scroll")?.SetActive(value);
+    }
+
+    public void GetMaterialValuesForBall(int ballIndex, out float metallic, out float smoothness) =>
+        player.GetMaterialValuesForBall(ballIndex, out metallic, out smoothness);
 }

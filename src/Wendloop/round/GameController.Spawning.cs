@@ -31,7 +31,6 @@ public sealed partial class GameController
     public int spotCounter;
     public int movingCounter;
     public int[] platformColorRemap = { 0, 1, 2, 3, 4, 5, 6 };
-    public int platformColorIndex;
 
     /// <summary>Challenges in which every platform after the first carries a spot.</summary>
     public static readonly int[] SpotEveryPlatformChallenges = { 1, 10, 15, 19, 24, 25, 27, 28, 37, 47 };
@@ -199,6 +198,21 @@ public sealed partial class GameController
         _ => null,
     };
 
+    /// <summary>From level 15 on, every few platforms come narrower, down to the minimum width.</summary>
+    public void WidthStep()
+    {
+        if (n < 15)
+        {
+            return;
+        }
+        platformScaleDownCounter -= 1;
+        if (platformScaleDownCounter == 0)
+        {
+            currentPlatformScale = MathF.Max(minPlatformScale, currentPlatformScale - platformScaleDelta);
+            platformScaleDownCounter = platformScaleDownCount;
+        }
+    }
+
     public PlatformController SpawnPlatform(string prefabName, float zPos)
     {
         var rng = World.Random;
@@ -206,15 +220,7 @@ public sealed partial class GameController
         int level = n;
         int challenge = L;
 
-        if (level >= 15)
-        {
-            platformScaleDownCounter -= 1;
-            if (platformScaleDownCounter == 0)
-            {
-                currentPlatformScale = MathF.Max(minPlatformScale, currentPlatformScale - platformScaleDelta);
-                platformScaleDownCounter = platformScaleDownCount;
-            }
-        }
+        WidthStep();
 
         platformAngleRangeCounter -= 1;
         if (platformAngleRangeCounter == 0)

@@ -5,7 +5,7 @@ namespace Wendloop.Scene;
 
 /// <summary>
 /// Plays through the same touch input a person uses: one finger that goes down, slides sideways
-/// to bring the next platform under the ball, and lifts and goes down again near a screen edge.
+/// to bring the next platform's spot (or shooter, or centre) under the ball, and lifts and goes down again near a screen edge.
 /// Between rounds it taps to start the next one.
 /// </summary>
 public sealed class AutoplayBot
@@ -75,7 +75,7 @@ public sealed class AutoplayBot
             input.SetPointer(Finger, true, position);
             return;
         }
-        var p = target.GetPos();
+        var p = AimPoint(target);
         float angle = MathF.Atan2(p.Y, p.X) * 180f / MathF.PI;
         float error = Tools.DeltaAngle(angle, 270f);
         // A drag of dx pixels turns the pole by revolutions × 360 × dx / width degrees the same way.
@@ -98,6 +98,20 @@ public sealed class AutoplayBot
         }
         position = next;
         input.SetPointer(Finger, true, position);
+    }
+
+    /// <summary>Where on a platform the ball should come down: its spot while the spot waits, its shooter, else its centre.</summary>
+    private static Vector3 AimPoint(PlatformController pc)
+    {
+        if (pc.spotEnabled && pc.spotSprite.Enabled)
+        {
+            return pc.spotObject.Transform.Position;
+        }
+        if (pc.shooterEnabled && pc.shooterObject.ActiveInHierarchy)
+        {
+            return pc.GetShooterPos();
+        }
+        return pc.GetPos();
     }
 
     /// <summary>The platform the ball will land on next: the first one in the row past the one it last stood on.</summary>

@@ -105,6 +105,9 @@ public static class SceneBuilder
         checkerBurst.Flakes = true;
         checkerBurst.Colors = new[] { Color.White, Color.Hex(0x111111) };
         game.checkerParticle = checkerBurst;
+        game.platformColorCount = Tuning.InnerColors.Length;
+        game.webFetcher = HttpWebFetcher.Shared;
+        UnlockDisplay.Build(world, game);
         ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
 
         return new SceneRefs

@@ -63,16 +63,17 @@ public static class Tuning
     /// <summary>Where the ball rests: on top of a plank at 270°.</summary>
     public static Vector3 BallRestPosition => new(0f, -3f + PlankTop + BallRadius, 0f);
 
-    // Palettes: seven colour slots, bright and distinct against the dark tube.
+    // Palettes: seven colour slots, bright and distinct against the dark tube, in the order the
+    // colour zones are named: red, blue, yellow, pink, orange, teal, green.
     public static readonly Color[] InnerColors =
     {
         Color.Hex(0xFF4D5E), // red
         Color.Hex(0x3FA9FF), // blue
         Color.Hex(0xFFC83D), // yellow
-        Color.Hex(0x4BE08A), // green
-        Color.Hex(0xB66DFF), // violet
+        Color.Hex(0xFF6FB5), // pink
         Color.Hex(0xFF8A3D), // orange
-        Color.Hex(0x3DE6E0), // cyan
+        Color.Hex(0x2EC4B6), // teal
+        Color.Hex(0x4BE08A), // green
     };
 
     /// <summary>Rims a shade darker than the tops, so each plank reads as a solid slab.</summary>

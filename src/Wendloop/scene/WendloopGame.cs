@@ -83,6 +83,6 @@ public sealed class WendloopGame
         var game = Refs.Game;
         var inv = CultureInfo.InvariantCulture;
         return string.Create(inv,
-            $"{{\"seed\":{Options.Seed},\"frames\":{World.Clock.FrameCount},\"landings\":{Refs.Player.Landings},\"deaths\":{game.Deaths},\"rounds\":{game.RoundsStarted},\"logicFramesPerSecond\":{logicFramesPerSecond.ToString("0.0", inv)}}}");
+            $"{{\"seed\":{Options.Seed},\"frames\":{World.Clock.FrameCount},\"landings\":{Refs.Player.Landings},\"deaths\":{game.Deaths},\"rounds\":{game.RoundsStarted},\"score\":{game.score},\"best\":{Refs.App.bestScore},\"spots\":{game.SpotsHit},\"shooters\":{game.ShootersHit},\"revives\":{game.Revives},\"logicFramesPerSecond\":{logicFramesPerSecond.ToString("0.0", inv)}}}");
     }
 }

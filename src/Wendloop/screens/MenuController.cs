@@ -6,7 +6,8 @@ namespace Wendloop.Screens;
 
 /// <summary>
 /// The screens. Until they are built this holds what the round needs of them: the values they
-/// show, the colour order, and a start screen that is one tap anywhere while no round runs.
+/// show, the colour order, a start screen that is one tap anywhere while no round runs, a level
+/// end that continues by itself, and an unlock overlay that equips the new ball by itself.
 /// </summary>
 public sealed class MenuController : Behaviour
 {
@@ -19,6 +20,10 @@ public sealed class MenuController : Behaviour
     public int shownColorZone = -1;
     public float sliderPos;
     public int progressCount;
+    public int shownBest;
+
+    /// <summary>How long the stand-in level end and unlock overlay stay before they continue.</summary>
+    public float standInPause = 1.2f;
 
     public void _Start()
     {
@@ -83,7 +88,42 @@ public sealed class MenuController : Behaviour
 
     public void SetProgressPerc(int count, float speed) => progressCount = count;
 
-    public void SetSliderPos(float perc) => sliderPos = perc;
+    public void SetSliderPos(float perc, bool lockstep) => sliderPos = perc;
+
+    public void UpdateBestScore(int score) => shownBest = score;
+
+    public void UpdateEndPointLevels()
+    {
+    }
+
+    public void ShowEmptyRevive()
+    {
+    }
+
+    /// <summary>A finished level: after a pause the round ends and the next one is laid out.</summary>
+    public void ShowFinishChallenge() => StartCoroutine(ContinueAfterFinish());
+
+    private IEnumerator ContinueAfterFinish()
+    {
+        yield return new WaitForSeconds(standInPause);
+        gameController.appController.OnEndRound();
+    }
+
+    /// <summary>The unlock overlay: after a pause the new ball is equipped and play can start again.</summary>
+    public void ShowUnlockBall() => StartCoroutine(EquipAfterUnlock());
+
+    private IEnumerator EquipAfterUnlock()
+    {
+        yield return new WaitForSeconds(standInPause);
+        var gc = gameController;
+        var app = gc.appController;
+        app.currentBallIndex = gc.currentUnlockingIndex;
+        app.SaveCurrentBallIndex();
+        gc.player.SwitchBall(gc.currentUnlockingIndex);
+        gc.HideUnlockBall();
+        app.firstRound = false;
+        gc.StartCoroutine(gc.WaitThenEnableInput(0.5f));
+    }
 
     public void StartFrostToLevel()
     {
@@ -99,15 +139,29 @@ public sealed class MenuController : Behaviour
         startButtonClickable = true;
     }
 
+    /// <summary>Revive offers made since start-up.</summary>
+    public int reviveOffers;
+
+    /// <summary>Rounds ended through <see cref="ImmediateEndRound"/> since start-up.</summary>
+    public int roundEnds;
+
+    /// <summary>Whether the stand-in offer declines at once; tests clear it to answer the offer themselves.</summary>
+    public bool declineReviveOffers = true;
+
     /// <summary>Offers the one revive of the round; until that screen exists the offer is declined at once.</summary>
     public void ShowRevive(bool newBest, bool alreadyRevived)
     {
-        ImmediateEndRound();
+        reviveOffers++;
+        if (declineReviveOffers)
+        {
+            ImmediateEndRound();
+        }
     }
 
     /// <summary>Ends the round at once (no revive offered).</summary>
     public void ImmediateEndRound()
     {
+        roundEnds++;
         gameController.appController.OnEndRound();
     }
 }
