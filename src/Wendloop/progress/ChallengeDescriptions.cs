@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wendloop.Round;
 
 namespace Wendloop.Progress;
 
@@ -36,12 +37,12 @@ public static class ChallengeDescriptions
         }
         int n = ChallengeTable.GoalCount(index);
         string count = n.ToString(CultureInfo.InvariantCulture);
-        return ChallengeTable.GoalKind(index) switch
+        return ChallengeTable.Kind(index) switch
         {
-            ChallengeGoal.Platforms => "Land on " + count + " platforms",
-            ChallengeGoal.PlatformsEverySpot => "Land on " + count + " platforms and hit every spot",
-            ChallengeGoal.Points => "Score " + count + " points",
-            ChallengeGoal.Spots => "Hit " + count + " spots",
+            GoalKind.Platforms => "Land on " + count + " platforms",
+            GoalKind.PlatformsEverySpot => "Land on " + count + " platforms and hit every spot",
+            GoalKind.Points => "Score " + count + " points",
+            GoalKind.Spots => "Hit " + count + " spots",
             _ => "Hit " + count + " shooters to reach colour zone " + count,
         };
     }

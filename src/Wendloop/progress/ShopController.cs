@@ -195,7 +195,7 @@ public sealed class ShopController : Behaviour
     {
         yield return new WaitForSeconds(0.5f);
         behindFrost?.SetActive(false);
-        UnlockNow(BallMilestones.FollowBall);
+        gameController.UnlockNowAtIndex(BallMilestones.FollowBall);
     }
 
     /// <summary>The detail panels' close button: back to the circles.</summary>
@@ -247,13 +247,6 @@ public sealed class ShopController : Behaviour
     {
         World.Log.Info("open " + profileLink);
         openLink?.Invoke(profileLink);
-    }
-
-    private void UnlockNow(int index)
-    {
-        appController.ballCompletions[index] = true;
-        appController.SaveBallCompletions(index);
-        UpdateAll();
     }
 
     private static void Play(Animation? animation, string clip) => animation?.Play(clip);

@@ -30,33 +30,33 @@ public class ChallengeTableTests
     [Fact]
     public void TheFiveGoalKindsCoverEveryChallengeOnce()
     {
-        var perKind = new Dictionary<ChallengeGoal, int>();
+        var perKind = new Dictionary<GoalKind, int>();
         for (int i = 0; i < ChallengeTable.Count; i++)
         {
             Assert.True(ChallengeTable.GoalCount(i) > 0, $"challenge {i} has no goal");
-            perKind[ChallengeTable.GoalKind(i)] = perKind.GetValueOrDefault(ChallengeTable.GoalKind(i)) + 1;
+            perKind[ChallengeTable.Kind(i)] = perKind.GetValueOrDefault(ChallengeTable.Kind(i)) + 1;
         }
 
-        Assert.Equal(13, perKind[ChallengeGoal.Platforms]);
-        Assert.Equal(10, perKind[ChallengeGoal.PlatformsEverySpot]);
-        Assert.Equal(12, perKind[ChallengeGoal.Points]);
-        Assert.Equal(7, perKind[ChallengeGoal.Spots]);
-        Assert.Equal(8, perKind[ChallengeGoal.Zones]);
+        Assert.Equal(13, perKind[GoalKind.Platforms]);
+        Assert.Equal(10, perKind[GoalKind.PlatformsEverySpot]);
+        Assert.Equal(12, perKind[GoalKind.Points]);
+        Assert.Equal(7, perKind[GoalKind.Spots]);
+        Assert.Equal(8, perKind[GoalKind.Zones]);
     }
 
     [Theory]
-    [InlineData(0, ChallengeGoal.Platforms, 10, 0)]
-    [InlineData(1, ChallengeGoal.PlatformsEverySpot, 5, 0)]
-    [InlineData(2, ChallengeGoal.Points, 50, 50)]
-    [InlineData(3, ChallengeGoal.Spots, 10, 10)]
-    [InlineData(4, ChallengeGoal.Zones, 2, 0)]
-    [InlineData(27, ChallengeGoal.PlatformsEverySpot, 7, 0)]
-    [InlineData(43, ChallengeGoal.Platforms, 51, 0)]
-    [InlineData(48, ChallengeGoal.Zones, 8, 0)]
-    [InlineData(49, ChallengeGoal.Points, 500, 500)]
-    public void GoalAndThePointsGoalThePanelShows(int index, ChallengeGoal kind, int count, int pointsShown)
+    [InlineData(0, GoalKind.Platforms, 10, 0)]
+    [InlineData(1, GoalKind.PlatformsEverySpot, 5, 0)]
+    [InlineData(2, GoalKind.Points, 50, 50)]
+    [InlineData(3, GoalKind.Spots, 10, 10)]
+    [InlineData(4, GoalKind.Zones, 2, 0)]
+    [InlineData(27, GoalKind.PlatformsEverySpot, 7, 0)]
+    [InlineData(43, GoalKind.Platforms, 51, 0)]
+    [InlineData(48, GoalKind.Zones, 8, 0)]
+    [InlineData(49, GoalKind.Points, 500, 500)]
+    public void GoalAndThePointsGoalThePanelShows(int index, GoalKind kind, int count, int pointsShown)
     {
-        Assert.Equal(kind, ChallengeTable.GoalKind(index));
+        Assert.Equal(kind, ChallengeTable.Kind(index));
         Assert.Equal(count, ChallengeTable.GoalCount(index));
         Assert.Equal(pointsShown, ChallengeTable.PointsGoalShown(index));
     }
