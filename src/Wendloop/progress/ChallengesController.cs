@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Ui;
 using Wendloop.Round;
 using Wendloop.Screens;
 
@@ -18,29 +19,50 @@ public sealed class ChallengesController : Behaviour
     public MenuController menuController = null!;
     public ShopController shopController = null!;
 
-    public Color[] challengeButtonFillColors = { Color.Hex(0x6C63FF), Color.Hex(0x4BE08A) };
+    public Button? challengeButton;
+    public Text? challengeButtonCompletionText;
+    public Image? challengeButtonFillImage;
+    public Color[] challengeButtonFillColors = { Color.Hex(0x6C63FF), Color.Hex(0x3DDC97) };
     public Animation? challengeButtonAnimation;
-    public Color[] challengePanelBackgroundColors = { Color.Hex(0x1B1A3A) };
-    public Color[] challengePanelCircleCompleteColors = { Color.Hex(0xFFC83D) };
-    public Color challengePanelCircleDefaultColor = Color.Hex(0x3A3970);
-    public Color challengePanelCircleCurrentColor = Color.Hex(0x6C63FF);
-    public Color[] levelPanelStartButtonColors = { Color.Hex(0x4BE08A) };
-
-    /// <summary>The grid of circles; shown while the panel lists the challenges.</summary>
-    public GameObject? circlesObject;
-
-    /// <summary>The panel that holds the grid and the level panel.</summary>
-    public GameObject? panelObject;
-
+    public Image? challengePanelImage;
+    public Color[] challengePanelBackgroundColors = { Color.Hex(0x241C56) };
+    public GridLayoutGroup? challengePanelGridLayoutGroup;
+    public Template? challengeButtonPrefab;
+    public Image[] circleImages = Array.Empty<Image>();
+    public Image[] lockImages = Array.Empty<Image>();
+    public Text[] circleTexts = Array.Empty<Text>();
+    public Color[] challengePanelCircleCompleteColors = { Color.Hex(0xFFE14D) };
+    public Color challengePanelCircleDefaultColor = Color.Hex(0x4A4378);
+    public Color challengePanelCircleCurrentColor = Color.Hex(0x7B61FF);
+    public UiSprite completedSquareSprite = UiSprite.Rounded(30f);
     public GameObject? levelPanel;
     public Animation? levelPanelAnimation;
+    public Text? levelPanelTitleText;
+    public Text? levelPanelDescriptionText;
     public string[] levelPanelDescriptions = ChallengeDescriptions.Build(red: true);
-    public GameObject? behindFrost;
+    public Image? levelPanelStartButtonImage;
+    public Color[] levelPanelStartButtonColors = { Color.Hex(0xFFB627) };
+    public Image? startButtonImage;
+    public Text? pointsGoalText;
+    public Text? levelMenuTitleText;
+    public Animation? levelMenuTitleAnimation;
+    public Image? behindFrost;
     public Animation? behindFrostAnimation;
 
     /// <summary>The material every tube segment draws its wall with.</summary>
     public Material tubeMaterial = new(Color.White, glossiness: 0.2f);
     public ProceduralTexture[] tubeTextures = Array.Empty<ProceduralTexture>();
+    public Image? reviveFillImage;
+    public Color reviveFillDefaultColor = Color.White;
+
+    /// <summary>The grid of circles; shown while the panel lists the challenges.</summary>
+    public GameObject? circlesObject;
+
+    /// <summary>The panel that holds the grid and the level panel; its group lets touches through while it is faded out.</summary>
+    public CanvasGroup? panelGroup;
+
+    /// <summary>The prompt that starts a chosen challenge's round with a tap, until the start screen has a start button of its own.</summary>
+    public Button? levelStartPrompt;
 
     /// <summary>The sound of every button of the panels.</summary>
     public AudioSource? buttonSource;
@@ -55,18 +77,6 @@ public sealed class ChallengesController : Behaviour
 
     /// <summary>How each circle is drawn now.</summary>
     public readonly ChallengeCircleState[] circleStates = new ChallengeCircleState[ChallengeTable.Count];
-
-    /// <summary>The challenges button's label and fill, as last drawn.</summary>
-    public string buttonLabel = string.Empty;
-    public float buttonFill;
-
-    /// <summary>What the level panel shows, as last drawn.</summary>
-    public string levelPanelTitle = string.Empty;
-    public string levelPanelDescription = string.Empty;
-    public string pointsGoal = string.Empty;
-
-    /// <summary>True while the challenges button takes taps.</summary>
-    public bool buttonInteractable = true;
 
     /// <summary>The challenge being played, 0 to 49, or -1 outside challenges.</summary>
     public int GetCurrentLevel() => challengeActive ? currentLevelIndex : -1;
@@ -91,9 +101,55 @@ public sealed class ChallengesController : Behaviour
             levelPanelDescriptions[8] = ChallengeDescriptions.RedZone;
             levelPanelDescriptions[22] = ChallengeDescriptions.RedZone;
         }
+        BuildCircles();
         StartCoroutine(WaitThenUpdateAll());
         challengeActive = false;
         challengePanelOut = false;
+    }
+
+    /// <summary>The faded-out panel lets touches through to the start screen.</summary>
+    public override void LateUpdate()
+    {
+        if (panelGroup != null)
+        {
+            panelGroup.BlocksRaycasts = panelGroup.Alpha > 0.05f;
+        }
+    }
+
+    /// <summary>Takes the 50 circles from the pool into the grid; each one's button picks its challenge.</summary>
+    private void BuildCircles()
+    {
+        circleImages = new Image[challengeCount];
+        lockImages = new Image[challengeCount];
+        circleTexts = new Text[challengeCount];
+        if (challengeButtonPrefab == null || challengePanelGridLayoutGroup == null)
+        {
+            return;
+        }
+        var pool = new ObjectPool(World, challengeButtonPrefab.Name, challengeButtonPrefab.Build, challengeCount);
+        for (int i = 0; i < challengeCount; i++)
+        {
+            var circle = pool.Get(challengePanelGridLayoutGroup.Transform, System.Numerics.Vector3.Zero);
+            int index = i;
+            circle.GetComponent<Button>()?.OnClick.AddListener(() => OnLevelButton(index));
+            circleImages[i] = circle.GetComponent<Image>()!;
+            for (int c = 0; c < circle.Transform.ChildCount; c++)
+            {
+                var child = circle.Transform.GetChild(c).GameObject;
+                var text = child.GetComponent<Text>();
+                var image = child.GetComponent<Image>();
+                if (text != null)
+                {
+                    text.Content = (i + 1).ToString(CultureInfo.InvariantCulture);
+                    circleTexts[i] = text;
+                }
+                else if (image != null)
+                {
+                    lockImages[i] = image;
+                }
+            }
+        }
+        challengePanelGridLayoutGroup.Apply();
     }
 
     private IEnumerator WaitThenUpdateAll()
@@ -110,9 +166,16 @@ public sealed class ChallengesController : Behaviour
     public void UpdateAll(int pageIndex)
     {
         int done = appController.LEVELING_ENABLED ? appController.leveledChallengeNumber : appController.challengesComplete;
-        buttonLabel = done.ToString(CultureInfo.InvariantCulture) + "/" + challengeCount.ToString(CultureInfo.InvariantCulture);
-        buttonFill = done / (float)challengeCount;
-        DrawButton(Color.Lerp(challengeButtonFillColors[0], challengeButtonFillColors[1], buttonFill));
+        float f = done / (float)challengeCount;
+        if (challengeButtonCompletionText != null)
+        {
+            challengeButtonCompletionText.Content = done.ToString(CultureInfo.InvariantCulture) + "/" + challengeCount.ToString(CultureInfo.InvariantCulture);
+        }
+        if (challengeButtonFillImage != null)
+        {
+            challengeButtonFillImage.FillAmount = f;
+            challengeButtonFillImage.Color = Color.Lerp(challengeButtonFillColors[0], challengeButtonFillColors[1], f);
+        }
         UpdateChallengeCircles(pageIndex);
     }
 
@@ -122,8 +185,49 @@ public sealed class ChallengesController : Behaviour
         {
             return;
         }
+        if (challengePanelImage != null)
+        {
+            challengePanelImage.Color = challengePanelBackgroundColors[0];
+        }
+        if (levelPanelStartButtonImage != null)
+        {
+            levelPanelStartButtonImage.Color = levelPanelStartButtonColors[0];
+        }
         ChallengeTable.CircleStates(appController.challengeCompletions, circleStates);
-        DrawCircles();
+        for (int i = 0; i < circleImages.Length && i < circleStates.Length; i++)
+        {
+            DrawCircle(i, circleStates[i]);
+        }
+    }
+
+    private void DrawCircle(int i, ChallengeCircleState state)
+    {
+        var circle = circleImages[i];
+        var lockImage = lockImages[i];
+        var number = circleTexts[i];
+        switch (state)
+        {
+            case ChallengeCircleState.Playable:
+                circle.Color = challengePanelCircleCurrentColor;
+                lockImage.GameObject.SetActive(false);
+                number.GameObject.SetActive(true);
+                number.Color = Color.White;
+                break;
+            case ChallengeCircleState.Locked:
+                circle.Color = challengePanelCircleDefaultColor;
+                lockImage.GameObject.SetActive(true);
+                number.GameObject.SetActive(false);
+                number.Color = Color.Black;
+                break;
+            default:
+                circle.Color = challengePanelCircleCompleteColors[0];
+                lockImage.GameObject.SetActive(false);
+                number.GameObject.SetActive(true);
+                number.Color = Color.Black;
+                circle.Sprite = completedSquareSprite;
+                circle.Type = ImageType.Sliced;
+                break;
+        }
     }
 
     /// <summary>The start screen's challenges button, and the start button while the panel is open: opens or closes the panel.</summary>
@@ -155,19 +259,18 @@ public sealed class ChallengesController : Behaviour
     /// <summary>Moves the panel up the drawing order when it opens and back when it closes, with the dimming layer right below it.</summary>
     public void ReLayer(bool challengeOut)
     {
-        if (panelObject != null)
+        var panel = panelGroup?.Transform;
+        if (panel != null)
         {
-            int index = panelObject.Transform.SiblingIndex;
-            panelObject.Transform.SetSiblingIndex(Math.Max(0, challengeOut ? index + 4 : index - 5));
-            if (behindFrost != null && behindFrost.Transform.Parent == panelObject.Transform.Parent)
+            panel.SetSiblingIndex(Math.Max(0, challengeOut ? panel.SiblingIndex + 4 : panel.SiblingIndex - 5));
+            if (behindFrost != null && behindFrost.Transform.Parent == panel.Parent)
             {
-                int below = Math.Max(0, panelObject.Transform.SiblingIndex - 1);
-                behindFrost.Transform.SetSiblingIndex(below);
+                behindFrost.Transform.SetSiblingIndex(Math.Max(0, panel.SiblingIndex - 1));
             }
         }
         if (challengeOut)
         {
-            behindFrost?.SetActive(true);
+            behindFrost?.GameObject.SetActive(true);
             Play(behindFrostAnimation, "black-frost-in");
             SetFrostCatchesTouches(true);
         }
@@ -196,12 +299,20 @@ public sealed class ChallengesController : Behaviour
 
     public void UpdateLevelPanel(int index)
     {
-        levelPanelTitle = "#" + (index + 1).ToString(CultureInfo.InvariantCulture);
-        levelPanelDescription = levelPanelDescriptions[index];
-        pointsGoal = "/" + ChallengeTable.PointsGoalShown(index).ToString(CultureInfo.InvariantCulture);
-        DrawLevelPanel(appController.challengeCompletions[index]
-            ? challengePanelCircleCompleteColors[0]
-            : challengePanelCircleDefaultColor);
+        string description = levelPanelDescriptions[index];
+        SetText(levelPanelTitleText, "#" + (index + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(levelPanelDescriptionText, description);
+        SetText(levelMenuTitleText, description);
+        if (startButtonImage != null)
+        {
+            startButtonImage.Color = appController.challengeCompletions[index]
+                ? challengePanelCircleCompleteColors[0]
+                : challengePanelCircleDefaultColor;
+        }
+        int goal = ChallengeTable.PointsGoalShown(index);
+        SetText(pointsGoalText, "/" + goal.ToString(CultureInfo.InvariantCulture));
+        // Only a points or spots goal has a count to show beside the score.
+        pointsGoalText?.GameObject.SetActive(goal > 0);
     }
 
     /// <summary>The level panel's cancel button: back to the circles.</summary>
@@ -236,7 +347,7 @@ public sealed class ChallengesController : Behaviour
     public IEnumerator AfterStartButton(bool restart)
     {
         tubeMaterial.Texture = TubeTexture(ChallengeTable.TubeGroup(currentLevelIndex));
-        behindFrost?.SetActive(false);
+        behindFrost?.GameObject.SetActive(false);
         ShowLevelTitle("text-1");
         if (!appController.LEVELING_ENABLED)
         {
@@ -245,11 +356,13 @@ public sealed class ChallengesController : Behaviour
         }
         yield return new WaitForSeconds(0.1f);
         startButtonTapped = false;
+        levelStartPrompt?.GameObject.SetActive(challengeActive && !gameController.roundActive);
     }
 
     /// <summary>The start button while a challenge is chosen: starts its round.</summary>
     public void OnLevelMenuStartButton()
     {
+        levelStartPrompt?.GameObject.SetActive(false);
         gameController.StartLevelRound();
         ShowLevelTitle("text-shrink");
         SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex));
@@ -258,7 +371,7 @@ public sealed class ChallengesController : Behaviour
     /// <summary>Marks the current challenge finished (the goal was reached); its flags are stored 3 s later.</summary>
     public void FinishChallenge()
     {
-        ShowFinishScreen();
+        ShowLevelComplete();
         if (!appController.LEVELING_ENABLED && ChallengeTable.IsChallenge(currentLevelIndex))
         {
             appController.challengeCompletions[currentLevelIndex] = true;
@@ -277,7 +390,7 @@ public sealed class ChallengesController : Behaviour
         challengeActive = false;
         challengePanelOut = true;
         ResetTubeColor();
-        behindFrost?.SetActive(true);
+        behindFrost?.GameObject.SetActive(true);
     }
 
     /// <summary>
@@ -322,24 +435,27 @@ public sealed class ChallengesController : Behaviour
             OnCancelButton();
         }
         ResetReviveRing();
-        HideLevelTitle();
-        behindFrost?.SetActive(true);
+        levelMenuTitleText?.Transform.Parent?.GameObject.SetActive(false);
+        behindFrost?.GameObject.SetActive(true);
         challengePanelOut = true;
         shopController.SetInteractable(false);
     }
 
-    public void HideChallengeButton() => HideButton();
+    /// <summary>The levels mode has no challenges button.</summary>
+    public void HideChallengeButton() => challengeButton?.Transform.Parent?.GameObject.SetActive(false);
 
     public void SetInteractable(bool interactable)
     {
-        buttonInteractable = interactable;
-        DrawInteractable();
+        if (challengeButton != null)
+        {
+            challengeButton.Interactable = interactable;
+        }
     }
 
     public void OnShowUnlock()
     {
         World.Log.Info("disable behindfrost for unlock");
-        behindFrost?.SetActive(false);
+        behindFrost?.GameObject.SetActive(false);
     }
 
     public void OnTitleButton(int index)
@@ -352,6 +468,14 @@ public sealed class ChallengesController : Behaviour
         (uint)index < (uint)tubeTextures.Length ? tubeTextures[index] : tubeMaterial.Texture;
 
     private static void Play(Animation? animation, string clip) => animation?.Play(clip);
+
+    private static void SetText(Text? text, string content)
+    {
+        if (text != null)
+        {
+            text.Content = content;
+        }
+    }
 
     /// <summary>The feedback of every button of the two panels: the button sound and a light pulse, as the settings allow.</summary>
     public void PlayButtonSound()
@@ -366,51 +490,52 @@ public sealed class ChallengesController : Behaviour
         }
     }
 
-    private void DrawButton(Color fill)
-    {
-    }
-
-    private void DrawCircles()
-    {
-    }
-
-    private void DrawLevelPanel(Color startColor)
-    {
-    }
-
-    private void DrawInteractable()
-    {
-    }
-
-    private void HideButton()
-    {
-    }
-
     private void SetFrostCatchesTouches(bool catches)
     {
+        if (behindFrost != null)
+        {
+            behindFrost.RaycastTarget = catches;
+        }
     }
 
     private void ShowLevelTitle(string clip)
     {
-    }
-
-    private void HideLevelTitle()
-    {
+        var parent = levelMenuTitleText?.Transform.Parent?.GameObject;
+        parent?.SetActive(true);
+        Play(levelMenuTitleAnimation, clip);
     }
 
     private void ResetReviveRing()
     {
+        if (reviveFillImage != null)
+        {
+            reviveFillImage.Color = reviveFillDefaultColor;
+        }
+    }
+
+    // Stand-ins for three calls into the screens, which do not have them yet: the level-complete
+    // display (which in the levels mode also moves the level number on), hiding the start
+    // button, and naming the start colour zone. Each becomes the one call into MenuController.
+
+    private void ShowLevelComplete()
+    {
+        if (appController.LEVELING_ENABLED)
+        {
+            appController.leveledChallengeNumber += 1;
+            appController.SaveLeveledChallengeNumber();
+        }
     }
 
     private void SetStartButtonActive(bool active)
     {
+        if (!active)
+        {
+            menuController.startButtonClickable = false;
+        }
     }
 
     private void SetColorTextZone(int zone)
     {
-    }
-
-    private void ShowFinishScreen()
-    {
+        // The screens name and tint the zone; nothing to show until they can.
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Ui;
 using Wendloop.Round;
 using Wendloop.Screens;
 
@@ -18,27 +19,40 @@ public sealed class ShopController : Behaviour
     public MenuController menuController = null!;
     public ChallengesController challengesController = null!;
 
+    public Button? shopButton;
+    public Text? shopButtonCompletionText;
+    public Image? shopButtonFillImage;
     public Animation? shopButtonAnimation;
     public Animation? noAdsAnimation;
     public Animation? leaderAnimation;
     public Animation? controlsAnimation;
-
-    /// <summary>The shop panel's title and circles; shown while no detail panel is.</summary>
-    public GameObject? circlesObject;
-    public GameObject? panelTitleObject;
-
-    public Color[] shopPanelBackgroundCircleColors = { Color.Hex(0x3A3970), Color.Hex(0xFFC83D) };
+    public Text? panelTitleText;
+    public GridLayoutGroup? shopPanelGridLayoutGroup;
+    public Image[] shopPanelCircleImages = Array.Empty<Image>();
+    public Image[] shopPanelCoverImages = Array.Empty<Image>();
+    public Color[] shopPanelBackgroundCircleColors = { Color.Hex(0x33297A), Color.Hex(0xFFB627) };
     public GameObject? levelPanel;
     public Animation? levelPanelAnimation;
+    public Image? ballViewerImage;
+    public Text? levelPanelDescriptionText;
     public GameObject? levelActionPanel;
     public Animation? levelActionPanelAnimation;
+    public Image? actionBallViewerImage;
+    public Text? actionLevelPanelDescriptionText;
+    public Text? actionButtonText;
     public string[] levelPanelDescriptions = BallMilestones.BuildDescriptions();
 
     /// <summary>The ball models; only the one in use is active.</summary>
     public GameObject[] balls = Array.Empty<GameObject>();
-
-    public GameObject? behindFrost;
+    public UiSprite[] ballSprites = Array.Empty<UiSprite>();
+    public Image? behindFrost;
     public Animation? behindFrostAnimation;
+
+    /// <summary>The panel; its group lets touches through while it is faded out.</summary>
+    public CanvasGroup? panelGroup;
+
+    /// <summary>The cover of a locked ball: opaque, so the ball is not seen until it is earned.</summary>
+    public Color lockedCoverColor = Color.White;
 
     /// <summary>The studio's profile in the photo-sharing app, opened by the follow action.</summary>
     public string profileLink = "instagram://user?username=harbelow";
@@ -50,25 +64,22 @@ public sealed class ShopController : Behaviour
     public int selectedBallIndex;
     public int ballCount = BallMilestones.Count;
 
-    /// <summary>The shop button's label and fill, as last drawn.</summary>
-    public string buttonLabel = string.Empty;
-    public float buttonFill;
-
-    /// <summary>What the detail panels show, as last drawn.</summary>
-    public string levelPanelText = string.Empty;
-    public string actionPanelText = string.Empty;
-    public string actionButtonText = string.Empty;
-
     /// <summary>The ball whose circle is marked as in use.</summary>
     public int markedCircle = -1;
-
-    /// <summary>True while the shop button takes taps.</summary>
-    public bool buttonInteractable = true;
 
     public override void Start()
     {
         shopPanelOut = false;
         StartCoroutine(WaitThenUpdateAll());
+    }
+
+    /// <summary>The faded-out panel lets touches through to the start screen.</summary>
+    public override void LateUpdate()
+    {
+        if (panelGroup != null)
+        {
+            panelGroup.BlocksRaycasts = panelGroup.Alpha > 0.05f;
+        }
     }
 
     private IEnumerator WaitThenUpdateAll()
@@ -81,18 +92,30 @@ public sealed class ShopController : Behaviour
     public void UpdateAll()
     {
         int done = appController.ballsComplete;
-        buttonLabel = done.ToString(CultureInfo.InvariantCulture) + "/" + ballCount.ToString(CultureInfo.InvariantCulture);
-        buttonFill = done / (float)ballCount;
-        DrawButton();
+        if (shopButtonCompletionText != null)
+        {
+            shopButtonCompletionText.Content = done.ToString(CultureInfo.InvariantCulture) + "/" + ballCount.ToString(CultureInfo.InvariantCulture);
+        }
+        if (shopButtonFillImage != null)
+        {
+            shopButtonFillImage.FillAmount = done / (float)ballCount;
+        }
         UpdateShopCircles();
         SelectBall(appController.currentBallIndex);
     }
 
     public void UpdateShopCircles()
     {
-        for (int i = 0; i < ballCount; i++)
+        for (int i = 0; i < ballCount && i < shopPanelCoverImages.Length; i++)
         {
-            DrawCover(i, IsUnlocked(i));
+            var cover = shopPanelCoverImages[i];
+            bool locked = !IsUnlocked(i);
+            cover.Color = locked ? lockedCoverColor : lockedCoverColor.WithAlpha(0f);
+            // The lock on the cover comes and goes with it.
+            for (int c = 0; c < cover.Transform.ChildCount; c++)
+            {
+                cover.Transform.GetChild(c).GameObject.SetActive(locked);
+            }
         }
         MarkCircle(appController.currentBallIndex);
     }
@@ -113,6 +136,10 @@ public sealed class ShopController : Behaviour
         }
     }
 
+    /// <summary>The picture of the ball in use, for the in-round display.</summary>
+    public UiSprite? GetCurrentBallSprite() =>
+        (uint)appController.currentBallIndex < (uint)ballSprites.Length ? ballSprites[appController.currentBallIndex] : null;
+
     /// <summary>The shop button, and the start button while the panel is open: opens or closes the panel.</summary>
     public void OnShopButton()
     {
@@ -130,10 +157,11 @@ public sealed class ShopController : Behaviour
             levelPanel?.SetActive(false);
             levelActionPanel?.SetActive(false);
             ShowCircles(true);
-            behindFrost?.SetActive(true);
+            behindFrost?.GameObject.SetActive(true);
             Play(behindFrostAnimation, "black-frost-in");
             SetFrostCatchesTouches(true);
-            SetStartButtonActive(false);
+            // Until the start screen has its own start button, no tap starts a round while the shop is open.
+            menuController.startButtonClickable = false;
         }
         PlayButtonSound();
         shopPanelOut = !shopPanelOut;
@@ -156,9 +184,9 @@ public sealed class ShopController : Behaviour
         {
             ShowCircles(false);
             UpdateLevelPanel(index);
-            var shown = index == BallMilestones.FollowBall ? levelActionPanel : levelPanel;
-            shown?.SetActive(true);
-            Play(index == BallMilestones.FollowBall ? levelActionPanelAnimation : levelPanelAnimation, "level-panel-pop-in");
+            bool follow = index == BallMilestones.FollowBall;
+            (follow ? levelActionPanel : levelPanel)?.SetActive(true);
+            Play(follow ? levelActionPanelAnimation : levelPanelAnimation, "level-panel-pop-in");
         }
         PlayButtonSound();
         selectedBallIndex = index;
@@ -166,17 +194,18 @@ public sealed class ShopController : Behaviour
 
     public void UpdateLevelPanel(int index)
     {
-        DrawBallPictures(index);
-        actionPanelText = levelPanelDescriptions[index];
+        if ((uint)index < (uint)ballSprites.Length)
+        {
+            SetSprite(ballViewerImage, ballSprites[index]);
+            SetSprite(actionBallViewerImage, ballSprites[index]);
+        }
+        SetText(actionLevelPanelDescriptionText, levelPanelDescriptions[index]);
         if (index == BallMilestones.FollowBall)
         {
-            actionButtonText = "Follow";
+            SetText(actionButtonText, "Follow");
+            return;
         }
-        else
-        {
-            levelPanelText = BallMilestones.PanelText(levelPanelDescriptions[index], index, appController);
-        }
-        DrawLevelPanels();
+        SetText(levelPanelDescriptionText, BallMilestones.PanelText(levelPanelDescriptions[index], index, appController));
     }
 
     /// <summary>The follow ball's action: opens the studio's profile and unlocks the ball half a second later, whatever happens in the other app.</summary>
@@ -185,7 +214,8 @@ public sealed class ShopController : Behaviour
         World.Log.Info("selected " + selectedBallIndex.ToString(CultureInfo.InvariantCulture));
         if (selectedBallIndex == BallMilestones.FollowBall)
         {
-            OpenProfile();
+            World.Log.Info("open " + profileLink);
+            openLink?.Invoke(profileLink);
             StartCoroutine(WaitThenUnlockFollowBall());
         }
         PlayButtonSound();
@@ -194,7 +224,7 @@ public sealed class ShopController : Behaviour
     private IEnumerator WaitThenUnlockFollowBall()
     {
         yield return new WaitForSeconds(0.5f);
-        behindFrost?.SetActive(false);
+        behindFrost?.GameObject.SetActive(false);
         gameController.UnlockNowAtIndex(BallMilestones.FollowBall);
     }
 
@@ -209,8 +239,10 @@ public sealed class ShopController : Behaviour
 
     public void SetInteractable(bool interactable)
     {
-        buttonInteractable = interactable;
-        DrawInteractable();
+        if (shopButton != null)
+        {
+            shopButton.Interactable = interactable;
+        }
     }
 
     public bool GetShopPanelOut() => shopPanelOut;
@@ -233,55 +265,45 @@ public sealed class ShopController : Behaviour
 
     private void ShowCircles(bool show)
     {
-        panelTitleObject?.SetActive(show);
-        circlesObject?.SetActive(show);
+        panelTitleText?.GameObject.SetActive(show);
+        shopPanelGridLayoutGroup?.GameObject.SetActive(show);
     }
 
+    /// <summary>Marks the circle of the ball in use; every other circle takes the plain colour.</summary>
     private void MarkCircle(int index)
     {
         markedCircle = (uint)index < (uint)ballCount ? index : -1;
-        DrawCircleMarks();
-    }
-
-    private void OpenProfile()
-    {
-        World.Log.Info("open " + profileLink);
-        openLink?.Invoke(profileLink);
-    }
-
-    private static void Play(Animation? animation, string clip) => animation?.Play(clip);
-
-    private void PlayButtonSound() => challengesController.PlayButtonSound();
-
-    private void DrawButton()
-    {
-    }
-
-    private void DrawCover(int index, bool unlocked)
-    {
-    }
-
-    private void DrawCircleMarks()
-    {
-    }
-
-    private void DrawBallPictures(int index)
-    {
-    }
-
-    private void DrawLevelPanels()
-    {
-    }
-
-    private void DrawInteractable()
-    {
+        for (int i = 0; i < shopPanelCircleImages.Length; i++)
+        {
+            shopPanelCircleImages[i].Color = shopPanelBackgroundCircleColors[i == markedCircle ? 1 : 0];
+        }
     }
 
     private void SetFrostCatchesTouches(bool catches)
     {
+        if (behindFrost != null)
+        {
+            behindFrost.RaycastTarget = catches;
+        }
     }
 
-    private void SetStartButtonActive(bool active)
+    private static void Play(Animation? animation, string clip) => animation?.Play(clip);
+
+    private static void SetText(Text? text, string content)
     {
+        if (text != null)
+        {
+            text.Content = content;
+        }
     }
+
+    private static void SetSprite(Image? image, UiSprite sprite)
+    {
+        if (image != null)
+        {
+            image.Sprite = sprite;
+        }
+    }
+
+    private void PlayButtonSound() => challengesController.PlayButtonSound();
 }

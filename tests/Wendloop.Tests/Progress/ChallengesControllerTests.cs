@@ -28,19 +28,19 @@ public class ChallengesControllerTests
 
         ch.UpdateAll(0);
 
-        Assert.Equal(label, ch.buttonLabel);
-        Assert.Equal(fill, ch.buttonFill, 4);
+        Assert.Equal(label, ch.challengeButtonCompletionText!.Content);
+        Assert.Equal(fill, ch.challengeButtonFillImage!.FillAmount, 4);
     }
 
     [Fact]
     public void ButtonIsDrawnATenthOfASecondAfterStartUp()
     {
         var host = TestHost.Create(mode: GameMode.Challenges, waitForInput: false);
-        Assert.Equal(string.Empty, host.Refs.Challenges.buttonLabel);
+        Assert.Equal(string.Empty, host.Refs.Challenges.challengeButtonCompletionText!.Content);
 
         host.Step(7);
 
-        Assert.Equal("0/50", host.Refs.Challenges.buttonLabel);
+        Assert.Equal("0/50", host.Refs.Challenges.challengeButtonCompletionText!.Content);
         Assert.Equal(ChallengeCircleState.Playable, host.Refs.Challenges.circleStates[0]);
         Assert.Equal(ChallengeCircleState.Locked, host.Refs.Challenges.circleStates[1]);
     }
@@ -98,17 +98,17 @@ public class ChallengesControllerTests
 
         ch.OnChallengeButton();
         Assert.True(ch.challengePanelOut);
-        Assert.False(shop.buttonInteractable);
+        Assert.False(shop.shopButton!.Interactable);
 
         ch.OnLevelButton(3);
-        Assert.Equal("#4", ch.levelPanelTitle);
-        Assert.Equal("Hit 10 spots", ch.levelPanelDescription);
-        Assert.Equal("/10", ch.pointsGoal);
+        Assert.Equal("#4", ch.levelPanelTitleText!.Content);
+        Assert.Equal("Hit 10 spots", ch.levelPanelDescriptionText!.Content);
+        Assert.Equal("/10", ch.pointsGoalText!.Content);
         ch.OnCancelButton();
         ch.OnLevelButton(0);
-        Assert.Equal("#1", ch.levelPanelTitle);
-        Assert.Equal("Land on 10 platforms", ch.levelPanelDescription);
-        Assert.Equal("/0", ch.pointsGoal);
+        Assert.Equal("#1", ch.levelPanelTitleText!.Content);
+        Assert.Equal("Land on 10 platforms", ch.levelPanelDescriptionText!.Content);
+        Assert.Equal("/0", ch.pointsGoalText!.Content);
 
         ch.OnStartButton();
         Assert.True(ch.startButtonTapped);
@@ -139,7 +139,7 @@ public class ChallengesControllerTests
         Assert.Equal(ChallengeCircleState.Completed, ch.circleStates[0]);
         Assert.Equal(ChallengeCircleState.Playable, ch.circleStates[1]);
         Assert.Equal(ChallengeCircleState.Locked, ch.circleStates[2]);
-        Assert.Equal("1/50", ch.buttonLabel);
+        Assert.Equal("1/50", ch.challengeButtonCompletionText!.Content);
     }
 
     [Fact]

@@ -13,15 +13,15 @@ public class ShopControllerTests
     {
         var host = TestHost.Create();
         var shop = host.Refs.Shop;
-        Assert.Equal("1/18", shop.buttonLabel);
-        Assert.Equal(1f / 18f, shop.buttonFill, 5);
+        Assert.Equal("1/18", shop.shopButtonCompletionText!.Content);
+        Assert.Equal(1f / 18f, shop.shopButtonFillImage!.FillAmount, 5);
 
         host.App.ballCompletions[5] = true;
         host.App.ballCompletions[17] = true;
         shop.UpdateAll();
 
-        Assert.Equal("3/18", shop.buttonLabel);
-        Assert.Equal(3f / 18f, shop.buttonFill, 5);
+        Assert.Equal("3/18", shop.shopButtonCompletionText!.Content);
+        Assert.Equal(3f / 18f, shop.shopButtonFillImage!.FillAmount, 5);
     }
 
     public static TheoryData<GameMode, int, Action<AppController>, string> ProgressCases() => new()
@@ -47,10 +47,10 @@ public class ShopControllerTests
 
         shop.OnBallButton(ball);
 
-        Assert.Equal(text, shop.levelPanelText);
+        Assert.Equal(text, shop.levelPanelDescriptionText!.Content);
         Assert.True(shop.levelPanel!.ActiveSelf);
         Assert.False(shop.levelActionPanel!.ActiveSelf);
-        Assert.False(shop.circlesObject!.ActiveSelf);
+        Assert.False(shop.shopPanelGridLayoutGroup!.GameObject.ActiveSelf);
         Assert.Equal(0, host.App.currentBallIndex);
     }
 
@@ -125,7 +125,7 @@ public class ShopControllerTests
         shop.OnShopButton();
         shop.OnBallButton(1);
         Assert.True(shop.levelActionPanel!.ActiveSelf);
-        Assert.Equal("Follow", shop.actionButtonText);
+        Assert.Equal("Follow", shop.actionButtonText!.Content);
 
         shop.OnActionButton();
 
@@ -135,8 +135,8 @@ public class ShopControllerTests
         Assert.False(host.App.ballCompletions[1]);
         host.Step(2);
         Assert.True(host.App.ballCompletions[1]);
-        Assert.Equal("2/18", shop.buttonLabel);
-        Assert.False(shop.behindFrost!.ActiveSelf);
+        Assert.Equal("2/18", shop.shopButtonCompletionText!.Content);
+        Assert.False(shop.behindFrost!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -163,15 +163,15 @@ public class ShopControllerTests
 
         shop.OnShopButton();
         Assert.True(shop.shopPanelOut);
-        Assert.False(ch.buttonInteractable);
+        Assert.False(ch.challengeButton!.Interactable);
 
         shop.OnShopButton();
         Assert.False(shop.shopPanelOut);
-        Assert.True(ch.buttonInteractable);
+        Assert.True(ch.challengeButton!.Interactable);
 
         ch.OnChallengeButton();
-        Assert.False(shop.buttonInteractable);
+        Assert.False(shop.shopButton!.Interactable);
         ch.OnChallengeButton();
-        Assert.True(shop.buttonInteractable);
+        Assert.True(shop.shopButton!.Interactable);
     }
 }
