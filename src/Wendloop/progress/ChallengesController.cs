@@ -31,6 +31,9 @@ public sealed class ChallengesController : Behaviour
     public Image[] circleImages = Array.Empty<Image>();
     public Image[] lockImages = Array.Empty<Image>();
     public Text[] circleTexts = Array.Empty<Text>();
+
+    /// <summary>Each circle's button; a locked circle does not take taps.</summary>
+    public Button?[] circleButtons = Array.Empty<Button?>();
     public Color[] challengePanelCircleCompleteColors = { Color.Hex(0xFFE14D) };
     public Color challengePanelCircleDefaultColor = Color.Hex(0x4A4378);
     public Color challengePanelCircleCurrentColor = Color.Hex(0x7B61FF);
@@ -119,19 +122,22 @@ public sealed class ChallengesController : Behaviour
     /// <summary>Takes the 50 circles from the pool into the grid; each one's button picks its challenge.</summary>
     private void BuildCircles()
     {
-        circleImages = new Image[challengeCount];
-        lockImages = new Image[challengeCount];
-        circleTexts = new Text[challengeCount];
         if (challengeButtonPrefab == null || challengePanelGridLayoutGroup == null)
         {
             return;
         }
+        circleImages = new Image[challengeCount];
+        lockImages = new Image[challengeCount];
+        circleTexts = new Text[challengeCount];
+        circleButtons = new Button?[challengeCount];
         var pool = new ObjectPool(World, challengeButtonPrefab.Name, challengeButtonPrefab.Build, challengeCount);
         for (int i = 0; i < challengeCount; i++)
         {
             var circle = pool.Get(challengePanelGridLayoutGroup.Transform, System.Numerics.Vector3.Zero);
             int index = i;
-            circle.GetComponent<Button>()?.OnClick.AddListener(() => OnLevelButton(index));
+            var button = circle.GetComponent<Button>();
+            button?.OnClick.AddListener(() => OnLevelButton(index));
+            circleButtons[i] = button;
             circleImages[i] = circle.GetComponent<Image>()!;
             for (int c = 0; c < circle.Transform.ChildCount; c++)
             {
@@ -202,6 +208,10 @@ public sealed class ChallengesController : Behaviour
 
     private void DrawCircle(int i, ChallengeCircleState state)
     {
+        if (circleButtons[i] is { } button)
+        {
+            button.Interactable = state != ChallengeCircleState.Locked;
+        }
         var circle = circleImages[i];
         var lockImage = lockImages[i];
         var number = circleTexts[i];

@@ -22,6 +22,9 @@ public sealed class ShopController : Behaviour
     public Button? shopButton;
     public Text? shopButtonCompletionText;
     public Image? shopButtonFillImage;
+
+    /// <summary>The shop button's picture of the ball in use.</summary>
+    public Image? shopButtonBallImage;
     public Animation? shopButtonAnimation;
     public Animation? noAdsAnimation;
     public Animation? leaderAnimation;
@@ -131,6 +134,10 @@ public sealed class ShopController : Behaviour
         {
             appController.currentBallIndex = index;
             appController.SaveCurrentBallIndex();
+            if (shopButtonBallImage != null && index < ballSprites.Length)
+            {
+                shopButtonBallImage.Sprite = ballSprites[index];
+            }
             // The ball swaps its own model from the one it last showed.
             gameController.player.previouslySelectedBallIndex = index;
         }

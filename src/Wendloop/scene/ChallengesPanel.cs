@@ -218,6 +218,8 @@ public static class ChallengesPanel
         image.Sprite = UiSprite.Circle;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = image;
+        // A locked circle keeps its own colour; its lock says it cannot be played.
+        button.DisabledTint = Color.White;
         var lockImage = UiStyle.Icon(image.RectTransform, "lock", UiIcon.Lock, 56f, UiStyle.TextMuted);
         lockImage.RaycastTarget = false;
         var number = UiStyle.Label(image.RectTransform, "number", string.Empty, UiStyle.FontBody);

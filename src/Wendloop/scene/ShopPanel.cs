@@ -25,6 +25,7 @@ public static class ShopPanel
         shop.shopButton = button;
         shop.shopButtonCompletionText = label;
         shop.shopButtonFillImage = fill;
+        shop.shopButtonBallImage = picture;
         return holder;
     }
 
