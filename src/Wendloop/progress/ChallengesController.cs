@@ -105,6 +105,11 @@ public sealed class ChallengesController : Behaviour
             levelPanelDescriptions[22] = ChallengeDescriptions.RedZone;
         }
         BuildCircles();
+        if (appController.LEVELING_ENABLED)
+        {
+            // The start screen hides it too; the levels mode has no challenges to show.
+            HideChallengeButton();
+        }
         StartCoroutine(WaitThenUpdateAll());
         challengeActive = false;
         challengePanelOut = false;

@@ -165,17 +165,29 @@ public class ChallengesControllerTests
     }
 
     [Fact]
-    public void InTheLevelsModeAFinishedLevelMarksNoChallenge()
+    public void InTheLevelsModeAPlayedLevelMovesTheLevelOnAndNoChallengeShows()
     {
         var host = TestHost.Create(mode: GameMode.Levels);
         var ch = host.Refs.Challenges;
-        ch.SetCurrentChallenge(4);
+        Assert.False(ch.challengeButton!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(18, ChallengeTable.DefaultLCount(host.App.leveledChallengeNumber));
 
-        ch.FinishChallenge();
+        host.StartRound();
+        for (int hop = 0; hop < 19 && host.App.leveledChallengeNumber == 1; hop++)
+        {
+            host.AlignAhead();
+            Assert.True(host.StepToHopEnd());
+        }
+        ch.OnStartGame();
+        ch.OnBackToStart();
+        ch.OnBackFromFinished(false);
         ch.UpdateAll(0);
 
+        Assert.Equal(2, host.App.leveledChallengeNumber);
         Assert.DoesNotContain(true, host.App.challengeCompletions);
-        Assert.False(ch.challengeActive);
+        Assert.Equal(0, ch.challengeButtonAnimation!.PlayCount);
         Assert.All(ch.circleStates, s => Assert.Equal(ChallengeCircleState.Locked, s));
+        Assert.All(ch.circleImages, c => Assert.Equal(Wendloop.Platform.Color.White, c.Color));
+        Assert.Equal("2/50", ch.challengeButtonCompletionText!.Content);
     }
 }
