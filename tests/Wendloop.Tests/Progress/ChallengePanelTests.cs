@@ -119,4 +119,36 @@ public class ChallengePanelTests
         Assert.False(shop.shopPanelOut);
         Assert.False(shop.panelGroup!.BlocksRaycasts);
     }
+
+    [Fact]
+    public void OpenPanelIsDrawnOverBothButtonsAndTheShopWithItsDimmingRightBelowAndClosingPutsItBack()
+    {
+        var host = TestHost.Create(mode: GameMode.Challenges);
+        var ch = host.Refs.Challenges;
+        var panel = ch.panelGroup!.Transform;
+        var frost = ch.behindFrost!.Transform;
+        var shopPanel = host.Refs.Shop.panelGroup!.Transform;
+        var button = ch.challengeButton!.Transform.Parent!;
+        int closedPanel = -1;
+
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            ch.OnChallengeButton();
+            Assert.True(panel.SiblingIndex > shopPanel.SiblingIndex);
+            Assert.True(panel.SiblingIndex > button.SiblingIndex);
+            Assert.Equal(panel.SiblingIndex - 1, frost.SiblingIndex);
+            Assert.True(frost.SiblingIndex > shopPanel.SiblingIndex);
+            host.Step(30);
+
+            ch.OnChallengeButton();
+            Assert.True(panel.SiblingIndex < button.SiblingIndex);
+            Assert.True(frost.SiblingIndex < panel.SiblingIndex);
+            if (cycle > 0)
+            {
+                Assert.Equal(closedPanel, panel.SiblingIndex);
+            }
+            closedPanel = panel.SiblingIndex;
+            host.Step(30);
+        }
+    }
 }
