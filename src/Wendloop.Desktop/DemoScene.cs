@@ -185,6 +185,7 @@ public sealed class DemoScene : IHostedGame
 
         var title = UiStyle.Label(root, "title", "WENDLOOP", UiStyle.FontTitle);
         title.RectTransform.Anchor(Vector2.Zero, TitleArea.Min, TitleArea.Size);
+        title.ShadowColor = UiStyle.TextShadow;
 
         var best = UiStyle.RoundedPanel(root, "best", new Vector2(760f, 180f));
         best.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(760f, 180f));
