@@ -174,12 +174,18 @@ public sealed class DemoScene : IHostedGame
 
     public static readonly Vector2 RingEmptyProbe = new(120f, 1230f);
 
+    /// <summary>Points on the distance bar, filled from the left to 0.6 of its length.</summary>
+    public static readonly Vector2 BarFilledProbe = new(300f, 1010f);
+
+    public static readonly Vector2 BarEmptyProbe = new(700f, 1010f);
+
     private static (Text Score, Slider Slider) BuildInterface(World world)
     {
         var root = CanvasBuilder.Build(world).RectTransform;
 
         var title = UiStyle.Label(root, "title", "WENDLOOP", UiStyle.FontTitle);
         title.RectTransform.Anchor(Vector2.Zero, TitleArea.Min, TitleArea.Size);
+        title.ShadowColor = UiStyle.TextShadow;
 
         var best = UiStyle.RoundedPanel(root, "best", new Vector2(760f, 180f));
         best.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(760f, 180f));
@@ -189,15 +195,15 @@ public sealed class DemoScene : IHostedGame
         score.RectTransform.Stretch(60f);
         UiStyle.Icon(best.RectTransform, "crown", UiIcon.Crown, 90f, UiStyle.Gold).RectTransform.AnchoredPosition = new Vector2(-40f, 0f);
 
+        // The ring's track is drawn first, as a sibling: a child would be drawn over the ring.
+        var track = UiFactory.Image(root, "ring-track", UiSprite.Ring(0.3f), UiStyle.Ink.WithAlpha(0.35f));
+        track.RectTransform.Anchor(Vector2.Zero, new Vector2(100f, 1100f), new Vector2(260f, 260f));
         var ring = UiFactory.Image(root, "ring", UiSprite.Ring(0.3f), UiStyle.Success);
         ring.RectTransform.Anchor(Vector2.Zero, new Vector2(100f, 1100f), new Vector2(260f, 260f));
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         ring.FillAmount = 0.5f;
-        var track = UiFactory.Image(ring.RectTransform, "track", UiSprite.Ring(0.3f), UiStyle.Ink.WithAlpha(0.35f));
-        track.RectTransform.Stretch();
-        track.Transform.SetSiblingIndex(0);
         UiStyle.Label(ring.RectTransform, "digit", "3", UiStyle.FontHeading);
 
         var icons = new[] { UiIcon.SoundOn, UiIcon.VibrateOn, UiIcon.Info, UiIcon.Trophy };

@@ -31,6 +31,7 @@ public sealed class GameWindow
     private int framesDrawn;
     private long drawAllocated;
     private int measuredFrames;
+    private long uiTicks;
 
     public GameWindow(IHostedGame game, DesktopOptions options, TextWriter output, Action<string> log)
     {
@@ -120,6 +121,8 @@ public sealed class GameWindow
         if (options.Dev)
         {
             log($"render: allocated {drawAllocated} bytes while drawing {measuredFrames} frames after warm-up");
+            double uiMs = measuredFrames > 0 ? uiTicks * 1000.0 / Stopwatch.Frequency / measuredFrames : 0.0;
+            log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"render: the interface pass drew {ui.LastDrawCount} graphics in {uiMs:F3} ms of CPU per frame"));
         }
         if (limit.HasValue)
         {
@@ -138,10 +141,12 @@ public sealed class GameWindow
         long before = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(game.World, game.Camera, renderWidth, renderHeight);
+        long uiBefore = Stopwatch.GetTimestamp();
         ui.Draw(game.World, renderWidth, renderHeight);
         if (++framesDrawn > WarmUpFrames)
         {
             drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            uiTicks += Stopwatch.GetTimestamp() - uiBefore;
             measuredFrames++;
         }
         renderTicks += Stopwatch.GetTimestamp() - before;

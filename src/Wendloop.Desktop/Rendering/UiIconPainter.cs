@@ -11,7 +11,7 @@ public static class UiIconPainter
 {
     private static readonly UiIcon[] Icons = Enum.GetValues<UiIcon>();
 
-    private static readonly Vector2[] StarPoints = MakeStar(5, 0.9f, 0.4f, 0.02f);
+    private static readonly Vector2[] StarPoints = MakeStar(5, 0.9f, 0.4f, 0f);
     private static readonly Vector2[] Speaker = { new(-0.62f, 0.24f), new(-0.3f, 0.24f), new(0.08f, 0.6f), new(0.08f, -0.6f), new(-0.3f, -0.24f), new(-0.62f, -0.24f) };
     private static readonly Vector2[] PlayPoints = { new(-0.4f, 0.62f), new(0.66f, 0f), new(-0.4f, -0.62f) };
     private static readonly Vector2[] CrownPoints =

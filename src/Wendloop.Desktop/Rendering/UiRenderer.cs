@@ -270,6 +270,8 @@ public sealed unsafe class UiRenderer : IDisposable
         int column = align % 3;
         float top = row == 0 ? rect.Y + rect.Height : row == 1 ? rect.Center.Y + block / 2f : rect.Y + block;
         var rl = ToRl(color);
+        var shadow = Multiply(text.ShadowColor, Color.White, color.A);
+        var shadowShift = text.ShadowOffset * unitsToPixels;
         for (int i = 0; i < layout.LineCount; i++)
         {
             var line = layout[i];
@@ -279,6 +281,10 @@ public sealed unsafe class UiRenderer : IDisposable
             var at = ToScreen(new Vector2(x, y), item.ToCanvas, scale, offset);
             fixed (byte* bytes = line.Bytes)
             {
+                if (shadow.A > 0.002f)
+                {
+                    Raylib.DrawTextEx(font, (sbyte*)bytes, at + new Vector2(shadowShift.X, -shadowShift.Y), pixelSize, LetterSpacing * pixelSize, ToRl(shadow));
+                }
                 Raylib.DrawTextEx(font, (sbyte*)bytes, at, pixelSize, LetterSpacing * pixelSize, rl);
             }
             if (caret && i == layout.LineCount - 1 && timeForCaret % 1f < 0.5f)

@@ -28,6 +28,9 @@ public static class UiStyle
     public static readonly Color TextMuted = Color.Hex(0xB9B3E6);
     public static readonly Color Frost = Color.Hex(0x0B0820, 0.72f);
 
+    /// <summary>The soft shadow under texts that sit on the 3D scene rather than on a panel (set <see cref="Text.ShadowColor"/>).</summary>
+    public static readonly Color TextShadow = Color.Hex(0x0B0820, 0.55f);
+
     // Corner radii.
     public const float RadiusSmall = 20f;
     public const float RadiusMedium = 36f;

@@ -101,11 +101,10 @@ public sealed class RectTransform : Component
         var anchorMax = parentRect.Min + AnchorMax * size;
         var pivot = Vector2.Lerp(anchorMin, anchorMax, Pivot) + AnchoredPosition;
         var scale = Transform.LocalScale;
-        float angle = Transform.LocalEulerAngles.Z;
         var m = Matrix3x2.CreateScale(scale.X, scale.Y);
-        if (angle != 0f)
+        if (Transform.LocalRotation != Quaternion.Identity)
         {
-            m *= Matrix3x2.CreateRotation(angle * (MathF.PI / 180f));
+            m *= Matrix3x2.CreateRotation(Transform.LocalEulerAngles.Z * (MathF.PI / 180f));
         }
         return m * Matrix3x2.CreateTranslation(pivot);
     }

@@ -89,6 +89,12 @@ public sealed class Text : Graphic
     /// <summary>Extra space between lines, as a fraction of the font size.</summary>
     public float LineSpacing { get; set; } = 0.15f;
 
+    /// <summary>A copy of the text drawn first, offset by <see cref="ShadowOffset"/>, to keep it legible over a busy scene; off while its alpha is 0.</summary>
+    public Color ShadowColor { get; set; } = Color.Black.WithAlpha(0f);
+
+    /// <summary>The shadow's offset in canvas units (y up: negative is below).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -6f);
+
     /// <summary>Shows a whole number, allocating its digits only when it differs from the last one shown.</summary>
     public void SetNumber(int value)
     {
