@@ -131,7 +131,7 @@ public static class ChallengesPanel
     }
 
     /// <summary>A start-screen button: a rounded card with an icon, a "done/total" label and a bar under it.</summary>
-    internal static (Button Button, Text Label, Image Fill, RectTransform Holder) BuildStartButton(RectTransform layer, string name, float x, Color fill)
+    internal static (Button Button, Text Label, Image Fill, RectTransform Holder, Image Icon) BuildStartButton(RectTransform layer, string name, float x, Color fill, Func<RectTransform, Image> icon)
     {
         // Pinned to the bottom of the screen, popping about its own centre.
         var holder = Place(UiFactory.Element(layer, name + "_holder"), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(x, 340f), new Vector2(440f, 180f));
@@ -143,7 +143,10 @@ public static class ChallengesPanel
         var barBack = bar.RectTransform.Parent!;
         Place(barBack, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(170f, -50f), new Vector2(240f, 26f));
         barBack.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        return (button, label, bar, holder);
+        var picture = icon(button.RectTransform);
+        picture.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(108f, 108f));
+        picture.RaycastTarget = false;
+        return (button, label, bar, holder, picture);
     }
 
     /// <summary>Pins <paramref name="rect"/> to one point of its parent with its own pivot.</summary>
@@ -188,10 +191,8 @@ public static class ChallengesPanel
 
         BuildLevelPanel(panel.RectTransform, challenges);
 
-        var (button, label, fill, holder) = BuildStartButton(layer, "challenges_button", -250f, UiStyle.Success);
-        var icon = UiStyle.Icon(button.RectTransform, "icon", UiIcon.Trophy, 110f, UiStyle.Gold);
-        icon.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(110f, 110f));
-        icon.RaycastTarget = false;
+        var (button, label, fill, holder, _) = BuildStartButton(layer, "challenges_button", -250f, UiStyle.Success,
+            b => UiStyle.Icon(b, "icon", UiIcon.Trophy, 108f, UiStyle.Gold));
         button.OnClick.AddListener(challenges.OnChallengeButton);
         challenges.challengeButton = button;
         challenges.challengeButtonCompletionText = label;

@@ -17,10 +17,8 @@ public static class ShopPanel
     /// <summary>The start screen's shop button; returns its holder (the object its pop clips scale).</summary>
     public static RectTransform BuildButton(RectTransform layer, ShopController shop)
     {
-        var (button, label, fill, holder) = ChallengesPanel.BuildStartButton(layer, "shop_button", 250f, UiStyle.Primary);
-        var picture = UiFactory.Image(button.RectTransform, "ball", BallSprite(0), Platform.Color.White);
-        picture.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(35f, 0f), new Vector2(105f, 105f));
-        picture.RaycastTarget = false;
+        var (button, label, fill, holder, picture) = ChallengesPanel.BuildStartButton(layer, "shop_button", 250f, UiStyle.Primary,
+            b => UiFactory.Image(b, "ball", BallSprite(0), Platform.Color.White));
         button.OnClick.AddListener(shop.OnShopButton);
         shop.shopButton = button;
         shop.shopButtonCompletionText = label;
@@ -103,32 +101,26 @@ public static class ShopPanel
 
     private static void BuildMilestonePanel(RectTransform panel, ShopController shop)
     {
-        var (root, picture, text) = DetailPanel(panel, "milestone_panel", shop);
+        (var root, shop.levelPanelAnimation, shop.ballViewerImage, shop.levelPanelDescriptionText) = DetailPanel(panel, "milestone_panel", shop);
         shop.levelPanel = root.GameObject;
-        shop.levelPanelAnimation = ChallengesPanel.AddPopIn(root.GameObject);
-        shop.ballViewerImage = picture;
-        shop.levelPanelDescriptionText = text;
-        root.GameObject.SetActive(false);
     }
 
     private static void BuildFollowPanel(RectTransform panel, ShopController shop)
     {
-        var (root, picture, text) = DetailPanel(panel, "follow_panel", shop);
+        (var root, shop.levelActionPanelAnimation, shop.actionBallViewerImage, shop.actionLevelPanelDescriptionText) = DetailPanel(panel, "follow_panel", shop);
         shop.levelActionPanel = root.GameObject;
-        shop.levelActionPanelAnimation = ChallengesPanel.AddPopIn(root.GameObject);
-        shop.actionBallViewerImage = picture;
-        shop.actionLevelPanelDescriptionText = text;
         var follow = UiStyle.PillButton(root, "follow", "Follow", new Vector2(520f, 160f), UiStyle.Accent);
         follow.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(520f, 160f));
         follow.OnClick.AddListener(shop.OnActionButton);
         shop.actionButtonText = follow.Transform.Find("Label")!.GameObject.GetComponent<Text>();
-        root.GameObject.SetActive(false);
     }
 
-    /// <summary>A detail panel: the ball's picture, its text, and the button back to the circles.</summary>
-    private static (RectTransform Root, Image Picture, Text Text) DetailPanel(RectTransform panel, string name, ShopController shop)
+    /// <summary>A detail panel, hidden until a ball is tapped: the ball's picture, its text, and the button back to the circles.</summary>
+    private static (RectTransform Root, Animation PopIn, Image Picture, Text Text) DetailPanel(RectTransform panel, string name, ShopController shop)
     {
         var root = UiFactory.Element(panel, name).Stretch();
+        var popIn = ChallengesPanel.AddPopIn(root.GameObject);
+        root.GameObject.SetActive(false);
         var picture = UiFactory.Image(root, "ball", shop.ballSprites[0], Platform.Color.White);
         picture.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(300f, 300f));
         picture.RaycastTarget = false;
@@ -137,6 +129,6 @@ public static class ShopPanel
         var ok = UiStyle.PillButton(root, "ok", "OK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor);
         ok.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(380f, 120f));
         ok.OnClick.AddListener(shop.OnOkButton);
-        return (root, picture, text);
+        return (root, popIn, picture, text);
     }
 }
