@@ -84,6 +84,10 @@ public class ChallengePanelTests
         Assert.Equal(ChallengeCircleState.Playable, ch.circleStates[1]);
         Assert.True(ch.circleButtons[1]!.Interactable);
         Assert.Equal("1/50", ch.challengeButtonCompletionText!.Content);
+        ch.OnLevelButton(0);
+        Assert.Equal(ch.challengePanelCircleCompleteColors[0], ch.startButtonImage!.Color);
+        ch.OnLevelButton(1);
+        Assert.Equal(ch.challengePanelCircleDefaultColor, ch.startButtonImage.Color);
     }
 
     [Fact]

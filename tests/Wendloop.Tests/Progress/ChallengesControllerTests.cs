@@ -190,4 +190,20 @@ public class ChallengesControllerTests
         Assert.All(ch.circleImages, c => Assert.Equal(Wendloop.Platform.Color.White, c.Color));
         Assert.Equal("2/50", ch.challengeButtonCompletionText!.Content);
     }
+
+    [Theory]
+    [InlineData(TestHost.AutoSegment, "Reach the blue zone")]
+    [InlineData(12, "Reach the red zone")]
+    public void WithRedAndBlueTradedTheTwoZoneChallengesNameTheRedZone(int segment, string text)
+    {
+        var host = TestHost.Create(segment: segment, mode: GameMode.Challenges);
+        var ch = host.Refs.Challenges;
+
+        ch.OnLevelButton(8);
+        Assert.Equal(text, ch.levelPanelDescriptionText!.Content);
+        ch.OnLevelButton(22);
+        Assert.Equal(text, ch.levelPanelDescriptionText.Content);
+        ch.OnLevelButton(4);
+        Assert.Equal("Hit 2 shooters to reach colour zone 2", ch.levelPanelDescriptionText.Content);
+    }
 }
