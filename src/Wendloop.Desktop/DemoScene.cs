@@ -1,14 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Ui;
+using Wendloop.Scene;
+using static Wendloop.Platform.AnimTrack;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Desktop;
 
 /// <summary>
 /// A small scene that exercises every kind of render data: a textured tube, planks round a pole,
-/// a ball with a trail, a sprite, a text, particle bursts and transparent shapes. It lets the
-/// renderer be checked without the game (the hidden --demo flag).
+/// a ball with a trail, a sprite, a text, particle bursts and transparent shapes, and over it an
+/// interface sample (panels, texts, buttons with icons, a bar, a radial ring, a slider, a clipped
+/// scroll view of a grid). It lets the renderers be checked without the game (the hidden --demo flag).
 /// </summary>
 public sealed class DemoScene : IHostedGame
 {
@@ -22,6 +26,8 @@ public sealed class DemoScene : IHostedGame
     private readonly ParticleEffect burst;
     private readonly ParticleEffect confetti;
     private readonly TextMesh score;
+    private readonly Text uiScore;
+    private readonly Slider uiSlider;
     private int points;
 
     public DemoScene(int seed)
@@ -153,6 +159,111 @@ public sealed class DemoScene : IHostedGame
         confetti.EndSize = 0.16f;
         confetti.Gravity = new Vector3(0f, -4f, 0f);
         confetti.Colors = Palette;
+
+        (uiScore, uiSlider) = BuildInterface(World);
+    }
+
+    /// <summary>The title's area on the demo canvas (canvas units, y up): white text on the scene.</summary>
+    public static readonly UiRect TitleArea = new(90f, 1640f, 900f, 150f);
+
+    /// <summary>A point inside the best-score panel, clear of its text.</summary>
+    public static readonly Vector2 PanelProbe = new(205f, 1500f);
+
+    /// <summary>Points on the radial ring, filled clockwise from the top for half a turn: the right half shows.</summary>
+    public static readonly Vector2 RingFilledProbe = new(340f, 1230f);
+
+    public static readonly Vector2 RingEmptyProbe = new(120f, 1230f);
+
+    /// <summary>Points on the distance bar, filled from the left to 0.6 of its length.</summary>
+    public static readonly Vector2 BarFilledProbe = new(300f, 1010f);
+
+    public static readonly Vector2 BarEmptyProbe = new(700f, 1010f);
+
+    private static (Text Score, Slider Slider) BuildInterface(World world)
+    {
+        var root = CanvasBuilder.Build(world).RectTransform;
+
+        var title = UiStyle.Label(root, "title", "WENDLOOP", UiStyle.FontTitle);
+        title.RectTransform.Anchor(Vector2.Zero, TitleArea.Min, TitleArea.Size);
+        title.ShadowColor = UiStyle.TextShadow;
+
+        var best = UiStyle.RoundedPanel(root, "best", new Vector2(760f, 180f));
+        best.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(760f, 180f));
+        var bestText = UiStyle.Label(best.RectTransform, "label", "BEST", UiStyle.FontBody, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+        bestText.RectTransform.Stretch(60f);
+        var score = UiStyle.Label(best.RectTransform, "score", "0", UiStyle.FontHeading, UiStyle.Gold, TextAnchor.MiddleRight);
+        score.RectTransform.Stretch(60f);
+        UiStyle.Icon(best.RectTransform, "crown", UiIcon.Crown, 90f, UiStyle.Gold).RectTransform.AnchoredPosition = new Vector2(-40f, 0f);
+
+        // The ring's track is drawn first, as a sibling: a child would be drawn over the ring.
+        var track = UiFactory.Image(root, "ring-track", UiSprite.Ring(0.3f), UiStyle.Ink.WithAlpha(0.35f));
+        track.RectTransform.Anchor(Vector2.Zero, new Vector2(100f, 1100f), new Vector2(260f, 260f));
+        var ring = UiFactory.Image(root, "ring", UiSprite.Ring(0.3f), UiStyle.Success);
+        ring.RectTransform.Anchor(Vector2.Zero, new Vector2(100f, 1100f), new Vector2(260f, 260f));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = FillOrigin.Top;
+        ring.FillAmount = 0.5f;
+        UiStyle.Label(ring.RectTransform, "digit", "3", UiStyle.FontHeading);
+
+        var icons = new[] { UiIcon.SoundOn, UiIcon.VibrateOn, UiIcon.Info, UiIcon.Trophy };
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var b = UiStyle.RoundButton(root, "button-" + icons[i], icons[i], 130f, i == 0 ? UiStyle.Primary : UiStyle.PanelLight);
+            b.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, 420f - i * 150f), new Vector2(130f, 130f));
+        }
+
+        var bar = UiStyle.Bar(root, "distance", new Vector2(760f, 46f), UiStyle.Accent);
+        bar.FillAmount = 0.6f;
+        bar.RectTransform.Parent!.AnchoredPosition = new Vector2(-80f, 50f);
+
+        var sliderBack = UiStyle.RoundedPanel(root, "slider", new Vector2(760f, 30f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
+        sliderBack.RectTransform.AnchoredPosition = new Vector2(-80f, -40f);
+        var slider = sliderBack.GameObject.AddComponent<Slider>();
+        var fill = UiFactory.Image(sliderBack.RectTransform, "fill", UiStyle.PillSprite, UiStyle.Primary);
+        fill.RectTransform.Stretch();
+        fill.RaycastTarget = false;
+        var handle = UiFactory.Image(sliderBack.RectTransform, "handle", UiSprite.Circle, Color.White);
+        handle.RectTransform.SizeDelta = new Vector2(70f, 70f);
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.Value = 0.35f;
+
+        var panel = UiStyle.RoundedPanel(root, "levels", new Vector2(960f, 520f));
+        panel.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(960f, 520f));
+        var scroll = ScrollRect.Create(panel.RectTransform, "circles", 0f);
+        scroll.RectTransform.Stretch(36f);
+        var grid = scroll.Content!.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(140f, 140f);
+        grid.Spacing = new Vector2(26f, 26f);
+        grid.Columns = 5;
+        grid.PaddingTop = 20f;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.FitHeight = true;
+        for (int i = 0; i < 20; i++)
+        {
+            bool done = i < 6;
+            bool locked = i > 7;
+            var circle = UiFactory.Image(scroll.Content, "circle", UiSprite.Circle, done ? UiStyle.Success : locked ? UiStyle.Locked : UiStyle.Accent);
+            if (locked)
+            {
+                UiStyle.Icon(circle.RectTransform, "lock", UiIcon.Lock, 64f, UiStyle.TextMuted).RaycastTarget = false;
+            }
+            else
+            {
+                UiStyle.Label(circle.RectTransform, "n", (i + 1).ToString(CultureInfo.InvariantCulture), UiStyle.FontBody, UiStyle.Ink);
+            }
+        }
+        grid.Apply();
+        scroll.VerticalNormalizedPosition = 0.62f; // part way down, so the mask cuts a row
+
+        var play = UiStyle.PillButton(root, "play", "PLAY", new Vector2(560f, 160f));
+        play.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(560f, 160f));
+        var anim = play.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("pulse", 1.2f, WrapMode.Loop,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.6f, new Vector3(1.06f, 1.06f, 1f)), Key(1.2f, Vector3.One))));
+        anim.Play("pulse");
+        return (score, slider);
     }
 
     public World World { get; }
@@ -180,6 +291,8 @@ public sealed class DemoScene : IHostedGame
             points++;
             score.Text = points.ToString(CultureInfo.InvariantCulture);
         }
+        uiScore.SetNumber(points);
+        uiSlider.Value = 0.5f + 0.4f * MathF.Sin(t * 0.7f);
         if (frame % 90 == 30)
         {
             confetti.Play();

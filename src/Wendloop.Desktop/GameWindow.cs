@@ -22,6 +22,7 @@ public sealed class GameWindow
     private readonly TextWriter output;
     private readonly Action<string> log;
     private readonly SceneRenderer renderer;
+    private readonly UiRenderer ui;
     private readonly SoundPlayer sound;
     private int renderWidth;
     private int renderHeight;
@@ -30,6 +31,7 @@ public sealed class GameWindow
     private int framesDrawn;
     private long drawAllocated;
     private int measuredFrames;
+    private long uiTicks;
 
     public GameWindow(IHostedGame game, DesktopOptions options, TextWriter output, Action<string> log)
     {
@@ -38,6 +40,7 @@ public sealed class GameWindow
         this.output = output;
         this.log = log;
         renderer = new SceneRenderer(log);
+        ui = new UiRenderer(log);
         sound = new SoundPlayer(log);
     }
 
@@ -64,6 +67,7 @@ public sealed class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             renderer.Load();
+            ui.Load();
             sound.Open();
             exitCode = Loop();
         }
@@ -71,6 +75,7 @@ public sealed class GameWindow
         {
             game.World.Render = null;
             renderer.Dispose();
+            ui.Dispose();
             sound.Dispose();
             Raylib.CloseWindow();
         }
@@ -94,6 +99,7 @@ public sealed class GameWindow
             {
                 FeedPointers();
             }
+            FeedKeys();
             Raylib.BeginDrawing();
             long before = Stopwatch.GetTimestamp();
             renderTicks = 0;
@@ -115,6 +121,8 @@ public sealed class GameWindow
         if (options.Dev)
         {
             log($"render: allocated {drawAllocated} bytes while drawing {measuredFrames} frames after warm-up");
+            double uiMs = measuredFrames > 0 ? uiTicks * 1000.0 / Stopwatch.Frequency / measuredFrames : 0.0;
+            log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"render: the interface pass drew {ui.LastDrawCount} graphics in {uiMs:F3} ms of CPU per frame"));
         }
         if (limit.HasValue)
         {
@@ -133,9 +141,12 @@ public sealed class GameWindow
         long before = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(game.World, game.Camera, renderWidth, renderHeight);
+        long uiBefore = Stopwatch.GetTimestamp();
+        ui.Draw(game.World, renderWidth, renderHeight);
         if (++framesDrawn > WarmUpFrames)
         {
             drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            uiTicks += Stopwatch.GetTimestamp() - uiBefore;
             measuredFrames++;
         }
         renderTicks += Stopwatch.GetTimestamp() - before;
@@ -184,6 +195,28 @@ public sealed class GameWindow
             input.SetPointer(0, false, Vector2.Zero);
         }
         fingersDown = down;
+    }
+
+    /// <summary>Typed characters and the editing keys, for the focused input field.</summary>
+    private void FeedKeys()
+    {
+        var target = game.World.Ui;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            target.QueueCharacter(c);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            target.QueueKey(Wendloop.Platform.Ui.UiKey.Backspace);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            target.QueueKey(Wendloop.Platform.Ui.UiKey.Enter);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            target.QueueKey(Wendloop.Platform.Ui.UiKey.Escape);
+        }
     }
 
     /// <summary>Window coordinates (top-left origin, screen units) to game pixels (bottom-left origin).</summary>

@@ -68,16 +68,33 @@ public static class FontLoader
     }
 
     /// <summary>Loads the font after the window exists; falls back to raylib's default with a log line.</summary>
-    public static Font Load(Action<string> log, out bool isDefault)
+    public static Font Load(Action<string> log, out bool isDefault) => Load(log, BaseSize, mipmaps: false, out isDefault);
+
+    /// <summary>
+    /// Loads the font at <paramref name="baseSize"/> pixels; with <paramref name="mipmaps"/> its atlas is
+    /// filtered through mipmaps, so text drawn smaller than the atlas stays smooth.
+    /// </summary>
+    public static Font Load(Action<string> log, int baseSize, bool mipmaps, out bool isDefault) =>
+        LoadFile(FindFontFile(log), log, baseSize, mipmaps, out isDefault);
+
+    /// <summary>Loads the given font file (null: none was found) as <see cref="Load(Action{string}, int, bool, out bool)"/> does.</summary>
+    public static Font LoadFile(string? path, Action<string> log, int baseSize, bool mipmaps, out bool isDefault)
     {
-        var path = FindFontFile(log);
         if (path != null)
         {
             var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.BaseSize == BaseSize && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.BaseSize == baseSize && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                if (mipmaps)
+                {
+                    Raylib.GenTextureMipmaps(ref font.Texture);
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                }
+                else
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                }
                 isDefault = false;
                 return font;
             }

@@ -69,6 +69,29 @@ public static class TexturePainter
             }
             case TexturePattern.Spiral:
                 return Frac((u + v) * repeats) < 0.5f ? 0f : 1f;
+            case TexturePattern.Zigzag:
+            {
+                float t = Frac(u * repeats * 2f);
+                float tri = t < 0.5f ? t * 2f : 2f - t * 2f;
+                return Frac(v * repeats + tri * 0.5f) < 0.5f ? 0f : 1f;
+            }
+            case TexturePattern.Waves:
+                return Frac(v * repeats + 0.25f * MathF.Sin(u * repeats * MathF.Tau)) < 0.5f ? 0f : 1f;
+            case TexturePattern.Diamonds:
+            {
+                float cu = MathF.Abs(Frac(u * repeats) - 0.5f);
+                float cv = MathF.Abs(Frac(v * repeats) - 0.5f);
+                return cu + cv < 0.3f ? 1f : 0f;
+            }
+            case TexturePattern.Bricks:
+            {
+                // Offset rows only meet themselves across the edge in even numbers.
+                int rows = repeats + (repeats & 1);
+                int row = (int)MathF.Floor(v * rows);
+                float bu = Frac(u * repeats + (row & 1) * 0.5f);
+                float bv = Frac(v * rows);
+                return bu < 0.08f || bv < 0.14f ? 1f : 0f;
+            }
             default:
                 return 0f;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wendloop.Platform.Ui;
 
 namespace Wendloop.Platform;
 
@@ -7,7 +8,16 @@ public enum AnimProperty
     LocalPosition,
     LocalScale,
     LocalEuler,
+    /// <summary>The alpha of the object's canvas group when it has one, otherwise of every component with an alpha.</summary>
     Alpha,
+    /// <summary>A UI element's anchored position (x, y).</summary>
+    AnchoredPosition,
+    /// <summary>A UI element's size delta (x, y).</summary>
+    SizeDelta,
+    /// <summary>The alpha of the object's canvas group only.</summary>
+    GroupAlpha,
+    /// <summary>The fill amount of the object's image.</summary>
+    FillAmount,
 }
 
 public enum WrapMode
@@ -39,6 +49,8 @@ public sealed class AnimTrack
     public static Keyframe Key(float time, Vector3 v) => new(time, new Vector4(v, 0f));
 
     public static Keyframe Key(float time, float v) => new(time, new Vector4(v, 0f, 0f, 0f));
+
+    public static Keyframe Key(float time, Vector2 v) => new(time, new Vector4(v, 0f, 0f));
 
     internal Vector4 Sample(float t)
     {
@@ -242,15 +254,50 @@ public sealed class Animation : Component
                     target.LocalEulerAngles = new Vector3(v.X, v.Y, v.Z);
                     break;
                 case AnimProperty.Alpha:
-                    var comps = target.GameObject.Components;
-                    for (int c = 0; c < comps.Count; c++)
+                    SetAlpha(target.GameObject, v.X);
+                    break;
+                case AnimProperty.AnchoredPosition:
+                    if (target.GameObject.GetComponent<RectTransform>() is { } moved)
                     {
-                        if (comps[c] is IHasAlpha a)
-                        {
-                            a.Alpha = v.X;
-                        }
+                        moved.AnchoredPosition = new Vector2(v.X, v.Y);
                     }
                     break;
+                case AnimProperty.SizeDelta:
+                    if (target.GameObject.GetComponent<RectTransform>() is { } sized)
+                    {
+                        sized.SizeDelta = new Vector2(v.X, v.Y);
+                    }
+                    break;
+                case AnimProperty.GroupAlpha:
+                    if (target.GameObject.GetComponent<CanvasGroup>() is { } group)
+                    {
+                        group.Alpha = v.X;
+                    }
+                    break;
+                case AnimProperty.FillAmount:
+                    if (target.GameObject.GetComponent<Image>() is { } image)
+                    {
+                        image.FillAmount = v.X;
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A group fades its whole subtree, so it alone takes the alpha; without one every alpha on the object does.</summary>
+    private static void SetAlpha(GameObject go, float alpha)
+    {
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = alpha;
+            return;
+        }
+        var comps = go.Components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is IHasAlpha a)
+            {
+                a.Alpha = alpha;
             }
         }
     }

@@ -71,6 +71,14 @@ public enum TexturePattern
     Gradient,
     Checker,
     Spiral,
+    /// <summary>Rings bent into a zig-zag round the u direction.</summary>
+    Zigzag,
+    /// <summary>Rings bent into a sine wave round the u direction.</summary>
+    Waves,
+    /// <summary>A grid of diamonds.</summary>
+    Diamonds,
+    /// <summary>Rows of bricks, every other row offset by half a brick; B is the mortar.</summary>
+    Bricks,
 }
 
 /// <summary>Surface of a rendered object: colour, texture, "_Metallic", "_Glossiness", emission.</summary>

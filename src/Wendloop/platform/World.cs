@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
+using Wendloop.Platform.Ui;
 
 namespace Wendloop.Platform;
 
 /// <summary>
 /// The scene and its frame loop. One <see cref="Step"/> is one frame, in this order:
-/// main-thread queue, input sample, trigger contacts, start hooks of new behaviours,
+/// main-thread queue, input sample, UI pointer events (presses, drags, clicks, typed keys),
+/// trigger contacts, start hooks of new behaviours,
 /// per-frame hooks, routines waiting for a frame, seconds, a condition or a routine,
-/// animation clips, late per-frame hooks, effects, drawing (skipped headless), routines
+/// animation clips, late per-frame hooks, effects, UI layout, drawing (skipped headless), routines
 /// waiting for the end of the frame.
 /// </summary>
 public sealed class World
@@ -27,6 +29,7 @@ public sealed class World
         Clock = new Clock();
         Routines = new RoutineRunner(Clock);
         Random = new GameRandom(seed);
+        Ui = new UiSystem(this);
     }
 
     public Clock Clock { get; }
@@ -42,6 +45,9 @@ public sealed class World
     public Haptics Haptics { get; } = new();
 
     public GameRandom Random { get; }
+
+    /// <summary>The canvases and the UI's handling of touches and keys.</summary>
+    public UiSystem Ui { get; }
 
     public Log Log { get; } = new();
 
@@ -102,6 +108,7 @@ public sealed class World
             action();
         }
         Input.Sample();
+        Ui.Step(Clock.UnscaledDeltaTime);
         Triggers.Step();
         RunStarts();
         int n = behaviours.Count;
@@ -136,6 +143,7 @@ public sealed class World
         {
             trails[i].Step(dt);
         }
+        Ui.ApplyLayout();
         Render?.Invoke();
         Routines.RunEndOfFramePhase();
         AfterFrame?.Invoke();
@@ -169,6 +177,9 @@ public sealed class World
                 break;
             case TrailRenderer t:
                 trails.Add(t);
+                break;
+            case UiComponent or Canvas:
+                Ui.Register(c);
                 break;
         }
     }

@@ -1,16 +1,94 @@
 using System.Collections;
+using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Ui;
+using Wendloop.Round;
+using Wendloop.Screens;
 
 namespace Wendloop.Progress;
 
-/// <summary>The challenges: which one is being played. The panel and the table come with saved progress.</summary>
+/// <summary>
+/// The 50 challenges: the start screen's challenges button, the panel of circles, the level panel
+/// that shows one challenge's goal, and the life cycle of a challenge round (picked, started,
+/// finished or failed). Also picks the tube texture of every round.
+/// </summary>
 public sealed class ChallengesController : Behaviour
 {
+    public AppController appController = null!;
+    public GameController gameController = null!;
+    public MenuController menuController = null!;
+    public ShopController shopController = null!;
+
+    public Button? challengeButton;
+    public Text? challengeButtonCompletionText;
+    public Image? challengeButtonFillImage;
+    public Color[] challengeButtonFillColors = { Color.Hex(0x6C63FF), Color.Hex(0x3DDC97) };
+    public Animation? challengeButtonAnimation;
+    public Image? challengePanelImage;
+    public Color[] challengePanelBackgroundColors = { Color.Hex(0x241C56) };
+    public GridLayoutGroup? challengePanelGridLayoutGroup;
+    public Template? challengeButtonPrefab;
+    public Image[] circleImages = Array.Empty<Image>();
+    public Image[] lockImages = Array.Empty<Image>();
+    public Text[] circleTexts = Array.Empty<Text>();
+
+    /// <summary>Each circle's button; a locked circle does not take taps.</summary>
+    public Button?[] circleButtons = Array.Empty<Button?>();
+    public Color[] challengePanelCircleCompleteColors = { Color.Hex(0xFFE14D) };
+    public Color challengePanelCircleDefaultColor = Color.Hex(0x4A4378);
+    public Color challengePanelCircleCurrentColor = Color.Hex(0x7B61FF);
+    public UiSprite completedSquareSprite = UiSprite.Rounded(30f);
+    public GameObject? levelPanel;
+    public Animation? levelPanelAnimation;
+    public Text? levelPanelTitleText;
+    public Text? levelPanelDescriptionText;
+    public string[] levelPanelDescriptions = ChallengeDescriptions.Build(red: true);
+    public Image? levelPanelStartButtonImage;
+    public Color[] levelPanelStartButtonColors = { Color.Hex(0xFFB627) };
+    public Image? startButtonImage;
+    public Text? pointsGoalText;
+    public Text? levelMenuTitleText;
+    public Animation? levelMenuTitleAnimation;
+    public Image? behindFrost;
+    public Animation? behindFrostAnimation;
+
+    /// <summary>The material every tube segment draws its wall with.</summary>
+    public Material tubeMaterial = new(Color.White, glossiness: 0.2f);
+    public ProceduralTexture[] tubeTextures = Array.Empty<ProceduralTexture>();
+    public Image? reviveFillImage;
+    public Color reviveFillDefaultColor = Color.White;
+
+    /// <summary>The grid of circles; shown while the panel lists the challenges.</summary>
+    public GameObject? circlesObject;
+
+    /// <summary>The panel that holds the grid and the level panel; its group lets touches through while it is faded out.</summary>
+    public CanvasGroup? panelGroup;
+
+    /// <summary>The prompt that starts a chosen challenge's round with a tap, until the start screen has a start button of its own.</summary>
+    public Button? levelStartPrompt;
+
+    /// <summary>The sound of every button of the panels.</summary>
+    public AudioSource? buttonSource;
+    public AudioClip buttonSound = new("button");
+
     public bool challengeActive;
+    public bool challengePanelOut;
     public int currentLevelIndex = -1;
+    public int currentPageIndex;
+    public bool startButtonTapped;
+    public int challengeCount = ChallengeTable.Count;
+
+    /// <summary>How each circle is drawn now.</summary>
+    public readonly ChallengeCircleState[] circleStates = new ChallengeCircleState[ChallengeTable.Count];
 
     /// <summary>The challenge being played, 0 to 49, or -1 outside challenges.</summary>
     public int GetCurrentLevel() => challengeActive ? currentLevelIndex : -1;
+
+    public int GetCurrentPage() => challengeActive ? currentPageIndex : -1;
+
+    public bool GetChallengePanelOut() => challengePanelOut;
+
+    public bool GetChallengeActive() => challengeActive;
 
     /// <summary>Makes challenge <paramref name="index"/> the current one (or none, with -1).</summary>
     public void SetCurrentChallenge(int index)
@@ -19,27 +97,460 @@ public sealed class ChallengesController : Behaviour
         challengeActive = index >= 0;
     }
 
-    public bool challengePanelOut;
+    public override void Start()
+    {
+        if (!appController.RED)
+        {
+            levelPanelDescriptions[8] = ChallengeDescriptions.RedZone;
+            levelPanelDescriptions[22] = ChallengeDescriptions.RedZone;
+        }
+        BuildCircles();
+        if (appController.LEVELING_ENABLED)
+        {
+            // The start screen hides it too; the levels mode has no challenges to show.
+            HideChallengeButton();
+        }
+        StartCoroutine(WaitThenUpdateAll());
+        challengeActive = false;
+        challengePanelOut = false;
+    }
 
-    /// <summary>Marks the current challenge or level finished.</summary>
+    /// <summary>The faded-out panel lets touches through to the start screen.</summary>
+    public override void LateUpdate()
+    {
+        if (panelGroup != null)
+        {
+            panelGroup.BlocksRaycasts = panelGroup.Alpha > 0.05f;
+        }
+    }
+
+    /// <summary>Takes the 50 circles from the pool into the grid; each one's button picks its challenge.</summary>
+    private void BuildCircles()
+    {
+        if (challengeButtonPrefab == null || challengePanelGridLayoutGroup == null)
+        {
+            return;
+        }
+        circleImages = new Image[challengeCount];
+        lockImages = new Image[challengeCount];
+        circleTexts = new Text[challengeCount];
+        circleButtons = new Button?[challengeCount];
+        var pool = new ObjectPool(World, challengeButtonPrefab.Name, challengeButtonPrefab.Build, challengeCount);
+        for (int i = 0; i < challengeCount; i++)
+        {
+            var circle = pool.Get(challengePanelGridLayoutGroup.Transform, System.Numerics.Vector3.Zero);
+            int index = i;
+            var button = circle.GetComponent<Button>();
+            button?.OnClick.AddListener(() => OnLevelButton(index));
+            circleButtons[i] = button;
+            circleImages[i] = circle.GetComponent<Image>()!;
+            for (int c = 0; c < circle.Transform.ChildCount; c++)
+            {
+                var child = circle.Transform.GetChild(c).GameObject;
+                var text = child.GetComponent<Text>();
+                var image = child.GetComponent<Image>();
+                if (text != null)
+                {
+                    text.Content = (i + 1).ToString(CultureInfo.InvariantCulture);
+                    circleTexts[i] = text;
+                }
+                else if (image != null)
+                {
+                    lockImages[i] = image;
+                }
+            }
+        }
+        challengePanelGridLayoutGroup.Apply();
+    }
+
+    private IEnumerator WaitThenUpdateAll()
+    {
+        yield return new WaitForSeconds(0.1f);
+        UpdateAll(0);
+    }
+
+    /// <summary>
+    /// Redraws the challenges button and the circles. The button counts numbered levels in the
+    /// levels mode and completed challenges in the challenges mode, where the level number never
+    /// moves from 1.
+    /// </summary>
+    public void UpdateAll(int pageIndex)
+    {
+        int done = appController.LEVELING_ENABLED ? appController.leveledChallengeNumber : appController.challengesComplete;
+        float f = done / (float)challengeCount;
+        if (challengeButtonCompletionText != null)
+        {
+            challengeButtonCompletionText.Content = done.ToString(CultureInfo.InvariantCulture) + "/" + challengeCount.ToString(CultureInfo.InvariantCulture);
+        }
+        if (challengeButtonFillImage != null)
+        {
+            challengeButtonFillImage.FillAmount = f;
+            challengeButtonFillImage.Color = Color.Lerp(challengeButtonFillColors[0], challengeButtonFillColors[1], f);
+        }
+        UpdateChallengeCircles(pageIndex);
+    }
+
+    public void UpdateChallengeCircles(int pageIndex)
+    {
+        if (appController.LEVELING_ENABLED)
+        {
+            return;
+        }
+        if (challengePanelImage != null)
+        {
+            challengePanelImage.Color = challengePanelBackgroundColors[0];
+        }
+        if (levelPanelStartButtonImage != null)
+        {
+            levelPanelStartButtonImage.Color = levelPanelStartButtonColors[0];
+        }
+        ChallengeTable.CircleStates(appController.challengeCompletions, circleStates);
+        for (int i = 0; i < circleImages.Length && i < circleStates.Length; i++)
+        {
+            DrawCircle(i, circleStates[i]);
+        }
+    }
+
+    private void DrawCircle(int i, ChallengeCircleState state)
+    {
+        if (circleButtons[i] is { } button)
+        {
+            button.Interactable = state != ChallengeCircleState.Locked;
+        }
+        var circle = circleImages[i];
+        var lockImage = lockImages[i];
+        var number = circleTexts[i];
+        switch (state)
+        {
+            case ChallengeCircleState.Playable:
+                circle.Color = challengePanelCircleCurrentColor;
+                lockImage.GameObject.SetActive(false);
+                number.GameObject.SetActive(true);
+                number.Color = Color.White;
+                break;
+            case ChallengeCircleState.Locked:
+                circle.Color = challengePanelCircleDefaultColor;
+                lockImage.GameObject.SetActive(true);
+                number.GameObject.SetActive(false);
+                number.Color = Color.Black;
+                break;
+            default:
+                circle.Color = challengePanelCircleCompleteColors[0];
+                lockImage.GameObject.SetActive(false);
+                number.GameObject.SetActive(true);
+                number.Color = Color.Black;
+                circle.Sprite = completedSquareSprite;
+                circle.Type = ImageType.Sliced;
+                break;
+        }
+    }
+
+    /// <summary>The start screen's challenges button, and the start button while the panel is open: opens or closes the panel.</summary>
+    public void OnChallengeButton()
+    {
+        if (startButtonTapped)
+        {
+            return;
+        }
+        if (challengePanelOut)
+        {
+            Play(challengeButtonAnimation, "challenges-button-pop-back");
+            ReLayer(false);
+            gameController.StartCoroutine(gameController.WaitThenEnableInput(0.3f));
+        }
+        else
+        {
+            Play(challengeButtonAnimation, "challenges-button-pop-out");
+            circlesObject?.SetActive(true);
+            levelPanel?.SetActive(false);
+            ReLayer(true);
+            SetStartButtonActive(false);
+        }
+        PlayButtonSound();
+        challengePanelOut = !challengePanelOut;
+        shopController.SetInteractable(!challengePanelOut);
+    }
+
+    /// <summary>Moves the panel up the drawing order when it opens and back when it closes, with the dimming layer right below it.</summary>
+    public void ReLayer(bool challengeOut)
+    {
+        var panel = panelGroup?.Transform;
+        if (panel != null)
+        {
+            panel.SetSiblingIndex(Math.Max(0, challengeOut ? panel.SiblingIndex + 4 : panel.SiblingIndex - 5));
+            if (behindFrost != null && behindFrost.Transform.Parent == panel.Parent)
+            {
+                behindFrost.Transform.SetSiblingIndex(Math.Max(0, panel.SiblingIndex - 1));
+            }
+        }
+        if (challengeOut)
+        {
+            behindFrost?.GameObject.SetActive(true);
+            Play(behindFrostAnimation, "black-frost-in");
+            SetFrostCatchesTouches(true);
+        }
+        else
+        {
+            Play(behindFrostAnimation, "black-frost-out");
+            SetFrostCatchesTouches(false);
+        }
+    }
+
+    /// <summary>A circle's button: shows the level panel of challenge <paramref name="index"/>.</summary>
+    public void OnLevelButton(int index)
+    {
+        if (startButtonTapped || !ChallengeTable.IsChallenge(index))
+        {
+            return;
+        }
+        World.Log.Info("level button " + index.ToString(CultureInfo.InvariantCulture));
+        circlesObject?.SetActive(false);
+        UpdateLevelPanel(index);
+        levelPanel?.SetActive(true);
+        Play(levelPanelAnimation, "level-panel-pop-in");
+        PlayButtonSound();
+        currentLevelIndex = index;
+    }
+
+    public void UpdateLevelPanel(int index)
+    {
+        string description = levelPanelDescriptions[index];
+        SetText(levelPanelTitleText, "#" + (index + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(levelPanelDescriptionText, description);
+        SetText(levelMenuTitleText, description);
+        if (startButtonImage != null)
+        {
+            startButtonImage.Color = appController.challengeCompletions[index]
+                ? challengePanelCircleCompleteColors[0]
+                : challengePanelCircleDefaultColor;
+        }
+        int goal = ChallengeTable.PointsGoalShown(index);
+        SetText(pointsGoalText, "/" + goal.ToString(CultureInfo.InvariantCulture));
+        // Only a points or spots goal has a count to show beside the score.
+        pointsGoalText?.GameObject.SetActive(goal > 0);
+    }
+
+    /// <summary>The level panel's cancel button: back to the circles.</summary>
+    public void OnCancelButton()
+    {
+        if (startButtonTapped)
+        {
+            return;
+        }
+        levelPanel?.SetActive(false);
+        circlesObject?.SetActive(true);
+        PlayButtonSound();
+    }
+
+    /// <summary>The level panel's start button: lays out the challenge's playfield.</summary>
+    public void OnStartButton()
+    {
+        if (startButtonTapped || !ChallengeTable.IsChallenge(currentLevelIndex))
+        {
+            return;
+        }
+        World.Log.Info("setting total distance...");
+        menuController.SetTotalDistance(currentLevelIndex);
+        gameController.RestartWithLevel(currentLevelIndex, false);
+        challengeActive = true;
+        challengePanelOut = false;
+        startButtonTapped = true;
+        PlayButtonSound();
+    }
+
+    /// <summary>Runs once the playfield of the chosen challenge is being laid: its tube, its title, the buttons out of the way.</summary>
+    public IEnumerator AfterStartButton(bool restart)
+    {
+        tubeMaterial.Texture = TubeTexture(ChallengeTable.TubeGroup(currentLevelIndex));
+        behindFrost?.GameObject.SetActive(false);
+        ShowLevelTitle("text-1");
+        if (!appController.LEVELING_ENABLED)
+        {
+            Play(challengeButtonAnimation, "challenges-button-pop-back-disappear");
+            shopController.OnChallengeStart();
+        }
+        yield return new WaitForSeconds(0.1f);
+        startButtonTapped = false;
+        levelStartPrompt?.GameObject.SetActive(challengeActive && !gameController.roundActive);
+    }
+
+    /// <summary>The start button while a challenge is chosen: starts its round.</summary>
+    public void OnLevelMenuStartButton()
+    {
+        levelStartPrompt?.GameObject.SetActive(false);
+        gameController.StartLevelRound();
+        ShowLevelTitle("text-shrink");
+        SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex));
+    }
+
+    /// <summary>Marks the current challenge finished (the goal was reached); its flags are stored 3 s later.</summary>
     public void FinishChallenge()
     {
+        ShowLevelComplete();
+        if (!appController.LEVELING_ENABLED && ChallengeTable.IsChallenge(currentLevelIndex))
+        {
+            appController.challengeCompletions[currentLevelIndex] = true;
+            gameController.StartCoroutine(gameController.WaitThenSaveChallengeCompletions());
+        }
+        challengeActive = false;
+        challengePanelOut = false;
     }
 
-    public void UpdatePanel()
+    public void UpdatePanel() => UpdateAll(currentPageIndex);
+
+    /// <summary>After a failed challenge round: the panel is open again on the same level panel, so its start button retries.</summary>
+    public void RestartChallenge()
     {
+        World.Log.Info("restart challenge");
+        challengeActive = false;
+        challengePanelOut = true;
+        ResetTubeColor();
+        behindFrost?.GameObject.SetActive(true);
     }
+
+    /// <summary>
+    /// Picks the endless tube texture: every three completed challenges add one more texture to
+    /// the random choice. Returns the index picked.
+    /// </summary>
+    public int ResetTubeColor()
+    {
+        int k = Math.Clamp(appController.challengesComplete / 3, 0, ChallengeTable.GroupCount - 1);
+        int index = World.Random.Inclusive(0, k);
+        tubeMaterial.Texture = TubeTexture(index);
+        return index;
+    }
+
+    public void OnStartGame()
+    {
+        if (!appController.LEVELING_ENABLED)
+        {
+            Play(challengeButtonAnimation, "challenges-button-pop-away");
+        }
+    }
+
+    public void OnBackToStart()
+    {
+        if (!appController.LEVELING_ENABLED)
+        {
+            Play(challengeButtonAnimation, "challenges-button-pop-appear");
+        }
+        ResetReviveRing();
+        challengePanelOut = false;
+    }
+
+    /// <summary>Back at the menu after a challenge round; after a success the circles show again.</summary>
+    public void OnBackFromFinished(bool finished)
+    {
+        if (!appController.LEVELING_ENABLED)
+        {
+            Play(challengeButtonAnimation, "challenges-button-pop-appear-out");
+        }
+        if (finished)
+        {
+            OnCancelButton();
+        }
+        ResetReviveRing();
+        levelMenuTitleText?.Transform.Parent?.GameObject.SetActive(false);
+        behindFrost?.GameObject.SetActive(true);
+        challengePanelOut = true;
+        shopController.SetInteractable(false);
+    }
+
+    /// <summary>The levels mode has no challenges button.</summary>
+    public void HideChallengeButton() => challengeButton?.Transform.Parent?.GameObject.SetActive(false);
 
     public void SetInteractable(bool interactable)
     {
+        if (challengeButton != null)
+        {
+            challengeButton.Interactable = interactable;
+        }
     }
 
-    public void ResetTubeColor()
+    public void OnShowUnlock()
     {
+        World.Log.Info("disable behindfrost for unlock");
+        behindFrost?.GameObject.SetActive(false);
     }
 
-    public IEnumerator AfterStartButton(bool restart)
+    public void OnTitleButton(int index)
     {
-        yield break;
+        currentPageIndex = index;
+        UpdateChallengeCircles(index);
+    }
+
+    private ProceduralTexture? TubeTexture(int index) =>
+        (uint)index < (uint)tubeTextures.Length ? tubeTextures[index] : tubeMaterial.Texture;
+
+    private static void Play(Animation? animation, string clip) => animation?.Play(clip);
+
+    private static void SetText(Text? text, string content)
+    {
+        if (text != null)
+        {
+            text.Content = content;
+        }
+    }
+
+    /// <summary>The feedback of every button of the two panels: the button sound and a light pulse, as the settings allow.</summary>
+    public void PlayButtonSound()
+    {
+        if (appController.soundEnabled && buttonSource != null)
+        {
+            buttonSource.PlayOneShot(buttonSound);
+        }
+        if (appController.vibrationEnabled)
+        {
+            World.Haptics.Pulse(HapticStrength.Light);
+        }
+    }
+
+    private void SetFrostCatchesTouches(bool catches)
+    {
+        if (behindFrost != null)
+        {
+            behindFrost.RaycastTarget = catches;
+        }
+    }
+
+    private void ShowLevelTitle(string clip)
+    {
+        var parent = levelMenuTitleText?.Transform.Parent?.GameObject;
+        parent?.SetActive(true);
+        Play(levelMenuTitleAnimation, clip);
+    }
+
+    private void ResetReviveRing()
+    {
+        if (reviveFillImage != null)
+        {
+            reviveFillImage.Color = reviveFillDefaultColor;
+        }
+    }
+
+    // Stand-ins for three calls into the screens, which do not have them yet: the level-complete
+    // display (which in the levels mode also moves the level number on), hiding the start
+    // button, and naming the start colour zone. Each becomes the one call into MenuController.
+
+    private void ShowLevelComplete()
+    {
+        if (appController.LEVELING_ENABLED)
+        {
+            appController.leveledChallengeNumber += 1;
+            appController.SaveLeveledChallengeNumber();
+        }
+    }
+
+    private void SetStartButtonActive(bool active)
+    {
+        if (!active)
+        {
+            menuController.startButtonClickable = false;
+        }
+    }
+
+    private void SetColorTextZone(int zone)
+    {
+        // The screens name and tint the zone; nothing to show until they can.
     }
 }

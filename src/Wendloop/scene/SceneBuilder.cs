@@ -20,6 +20,9 @@ public sealed class SceneRefs
     public required PlayerController Player { get; init; }
     public required CameraRig CameraRig { get; init; }
     public required Camera Camera { get; init; }
+
+    /// <summary>The scene's one canvas, which every screen and panel builds on.</summary>
+    public Wendloop.Platform.Ui.Canvas Canvas => App.World.Ui.MainCanvas!;
 }
 
 /// <summary>Builds every object of the game's scene with its configured values and wires the controllers.</summary>
@@ -33,6 +36,7 @@ public static class SceneBuilder
 
     public static SceneRefs Build(World world, GameOptions options)
     {
+        CanvasBuilder.Build(world);
         var appObject = new GameObject(world, "AppController");
         var app = appObject.AddComponent<AppController>();
         var menu = new GameObject(world, "MenuController").AddComponent<MenuController>();
@@ -104,6 +108,7 @@ public static class SceneBuilder
         game.platformColorCount = Tuning.InnerColors.Length;
         game.webFetcher = HttpWebFetcher.Shared;
         UnlockDisplay.Build(world, game);
+        ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
 
         return new SceneRefs
         {

@@ -1,0 +1,117 @@
+using System.Text;
+
+namespace Wendloop.Desktop.Rendering;
+
+/// <summary>Width of a piece of text in units of the font size.</summary>
+public delegate float UiTextMeasure(ReadOnlySpan<char> text);
+
+/// <summary>
+/// The lines of one text as drawn: null-terminated UTF-8 for raylib and each line's width in
+/// units of the font size. Rebuilt only when the text's content, size or the width it wraps to
+/// changes, and then into buffers it keeps, so a score that changes allocates nothing once its
+/// buffers are large enough.
+/// </summary>
+public sealed class UiTextLayout
+{
+    private readonly List<Line> lines = new();
+
+    public int Version { get; private set; } = -1;
+
+    /// <summary>The wrapping width (in font sizes) the lines were made for.</summary>
+    public float WrapWidth { get; private set; } = -1f;
+
+    public int LineCount { get; private set; }
+
+    public Line this[int index] => lines[index];
+
+    public bool IsCurrent(int version, float wrapWidth) => version == Version && MathF.Abs(wrapWidth - WrapWidth) < 0.005f;
+
+    /// <summary>
+    /// Breaks <paramref name="content"/> into lines: at every line break, and between words where a
+    /// line would grow wider than <paramref name="wrapWidth"/> (when wrapping). A single word wider
+    /// than the line keeps a line of its own.
+    /// </summary>
+    public void Build(string content, int version, float wrapWidth, bool wrap, UiTextMeasure measure)
+    {
+        Version = version;
+        WrapWidth = wrapWidth;
+        LineCount = 0;
+        int start = 0;
+        while (true)
+        {
+            int end = content.IndexOf('\n', start);
+            int stop = end < 0 ? content.Length : end;
+            int length = stop - start;
+            if (length > 0 && content[stop - 1] == '\r')
+            {
+                length--;
+            }
+            var paragraph = content.AsSpan(start, length);
+            if (wrap)
+            {
+                Wrap(paragraph, wrapWidth, measure);
+            }
+            else
+            {
+                Add(paragraph, measure);
+            }
+            if (end < 0)
+            {
+                break;
+            }
+            start = end + 1;
+        }
+    }
+
+    private void Wrap(ReadOnlySpan<char> paragraph, float wrapWidth, UiTextMeasure measure)
+    {
+        int lineStart = 0;
+        int lineEnd = -1; // end of the last word that fits, or -1 while the line is empty
+        int i = 0;
+        while (i <= paragraph.Length)
+        {
+            int space = paragraph[i..].IndexOf(' ');
+            int wordEnd = space < 0 ? paragraph.Length : i + space;
+            if (lineEnd >= 0 && measure(paragraph[lineStart..wordEnd]) > wrapWidth)
+            {
+                Add(paragraph[lineStart..lineEnd], measure);
+                lineStart = i;
+            }
+            lineEnd = wordEnd;
+            i = wordEnd + 1;
+        }
+        Add(paragraph[lineStart..Math.Max(lineStart, lineEnd)], measure);
+    }
+
+    private void Add(ReadOnlySpan<char> text, UiTextMeasure measure)
+    {
+        if (LineCount == lines.Count)
+        {
+            lines.Add(new Line());
+        }
+        var line = lines[LineCount++];
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (line.Bytes.Length < n + 1)
+        {
+            line.Bytes = new byte[Math.Max(n + 1, line.Bytes.Length * 2)];
+        }
+        Encoding.UTF8.GetBytes(text, line.Bytes);
+        line.Bytes[n] = 0;
+        line.Length = n;
+        line.Width = text.Length == 0 ? 0f : measure(text);
+    }
+
+    public sealed class Line
+    {
+        /// <summary>The line's UTF-8, ending with a zero byte (the buffer may be longer).</summary>
+        public byte[] Bytes { get; set; } = new byte[16];
+
+        /// <summary>Bytes before the terminating zero.</summary>
+        public int Length { get; set; }
+
+        /// <summary>Width in font sizes.</summary>
+        public float Width { get; set; }
+
+        public string Text => Encoding.UTF8.GetString(Bytes, 0, Length);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Wendloop.Platform.Ui;
+
+/// <summary>
+/// Lays its active children out in a grid of equal cells, row by row in sibling order, from the
+/// top-left inside the padding; the block of cells is aligned inside the padded area by
+/// <see cref="ChildAlignment"/>. Children keep their pivot and scale (so a cell can pop about
+/// its centre). The layout runs in the UI step and again just before drawing; <see cref="Apply"/>
+/// runs it at once.
+/// </summary>
+public sealed class GridLayoutGroup : UiComponent
+{
+    private int columns = 1;
+
+    public Vector2 CellSize { get; set; } = new(100f, 100f);
+
+    public Vector2 Spacing { get; set; }
+
+    public float PaddingLeft { get; set; }
+
+    public float PaddingRight { get; set; }
+
+    public float PaddingTop { get; set; }
+
+    public float PaddingBottom { get; set; }
+
+    /// <summary>Cells per row, at least 1.</summary>
+    public int Columns
+    {
+        get => columns;
+        set => columns = Math.Max(1, value);
+    }
+
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>When on, the group's own height is set to hold every row (for the content of a scroll view).</summary>
+    public bool FitHeight { get; set; }
+
+    /// <summary>The height the rows need, padding included.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            int rows = (ActiveChildCount() + columns - 1) / columns;
+            return PaddingTop + PaddingBottom + (rows > 0 ? rows * CellSize.Y + (rows - 1) * Spacing.Y : 0f);
+        }
+    }
+
+    public void Apply()
+    {
+        var own = RectTransform;
+        int count = ActiveChildCount();
+        if (FitHeight)
+        {
+            own.SizeDelta = new Vector2(own.SizeDelta.X, PreferredHeight - (own.AnchorMax.Y - own.AnchorMin.Y) * (own.Parent?.Size.Y ?? 0f));
+        }
+        var size = own.Size;
+        int cols = Math.Min(columns, Math.Max(1, count));
+        int rows = (count + columns - 1) / columns;
+        var block = new Vector2(cols * CellSize.X + (cols - 1) * Spacing.X, rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y);
+        var room = new Vector2(size.X - PaddingLeft - PaddingRight, size.Y - PaddingTop - PaddingBottom) - block;
+        int a = (int)ChildAlignment;
+        float startX = PaddingLeft + room.X * (a % 3) * 0.5f;
+        float startY = PaddingTop + room.Y * (a / 3) * 0.5f;
+        int k = 0;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            var rect = child.ActiveSelf ? child.GetComponent<RectTransform>() : null;
+            if (rect == null)
+            {
+                continue;
+            }
+            int col = k % columns;
+            int row = k / columns;
+            k++;
+            float x = startX + col * (CellSize.X + Spacing.X);
+            float y = startY + row * (CellSize.Y + Spacing.Y);
+            rect.AnchorMin = new Vector2(0f, 1f);
+            rect.AnchorMax = new Vector2(0f, 1f);
+            rect.SizeDelta = CellSize;
+            rect.AnchoredPosition = new Vector2(x + rect.Pivot.X * CellSize.X, -(y + (1f - rect.Pivot.Y) * CellSize.Y));
+        }
+    }
+
+    private int ActiveChildCount()
+    {
+        int n = 0;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf && child.GetComponent<RectTransform>() != null)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+}

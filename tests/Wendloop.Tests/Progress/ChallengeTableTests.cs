@@ -1,0 +1,138 @@
+using Wendloop.Progress;
+using Wendloop.Round;
+
+namespace Wendloop.Tests.Progress;
+
+/// <summary>The challenge table, the level length of the levels mode, and which circles can be played.</summary>
+public class ChallengeTableTests
+{
+    [Fact]
+    public void LevelLengthClimbsFrom18To90WithTheJumpAtLevel26()
+    {
+        int[] expected =
+        {
+            90, // level 0: the tutorial has no length of its own
+            18, 20, 21, 22, 24, 25, 26, 27, 28, 30, 31, 32, 33, 34, 35, 36, 37, 38, 39, 40, 41, 42, 43, 44, 45,
+            54, 55, 57, 58, 60, 61, 63, 64, 66, 67, 69, 70, 72, 73, 75, 76, 78, 79, 81, 82, 90,
+            90, // level 47: past the curve
+        };
+        var actual = new int[48];
+        for (int n = 0; n < actual.Length; n++)
+        {
+            actual[n] = ChallengeTable.DefaultLCount(n);
+        }
+
+        Assert.Equal(expected, actual);
+        Assert.Equal(90, ChallengeTable.DefaultLCount(-3));
+        Assert.Equal(90, ChallengeTable.DefaultLCount(1000));
+    }
+
+    [Fact]
+    public void TheFiveGoalKindsCoverEveryChallengeOnce()
+    {
+        var perKind = new Dictionary<GoalKind, int>();
+        for (int i = 0; i < ChallengeTable.Count; i++)
+        {
+            Assert.True(ChallengeTable.GoalCount(i) > 0, $"challenge {i} has no goal");
+            perKind[ChallengeTable.Kind(i)] = perKind.GetValueOrDefault(ChallengeTable.Kind(i)) + 1;
+        }
+
+        Assert.Equal(13, perKind[GoalKind.Platforms]);
+        Assert.Equal(10, perKind[GoalKind.PlatformsEverySpot]);
+        Assert.Equal(12, perKind[GoalKind.Points]);
+        Assert.Equal(7, perKind[GoalKind.Spots]);
+        Assert.Equal(8, perKind[GoalKind.Zones]);
+    }
+
+    [Theory]
+    [InlineData(0, GoalKind.Platforms, 10, 0)]
+    [InlineData(1, GoalKind.PlatformsEverySpot, 5, 0)]
+    [InlineData(2, GoalKind.Points, 50, 50)]
+    [InlineData(3, GoalKind.Spots, 10, 10)]
+    [InlineData(4, GoalKind.Zones, 2, 0)]
+    [InlineData(27, GoalKind.PlatformsEverySpot, 7, 0)]
+    [InlineData(43, GoalKind.Platforms, 51, 0)]
+    [InlineData(48, GoalKind.Zones, 8, 0)]
+    [InlineData(49, GoalKind.Points, 500, 500)]
+    public void GoalAndThePointsGoalThePanelShows(int index, GoalKind kind, int count, int pointsShown)
+    {
+        Assert.Equal(kind, ChallengeTable.Kind(index));
+        Assert.Equal(count, ChallengeTable.GoalCount(index));
+        Assert.Equal(pointsShown, ChallengeTable.PointsGoalShown(index));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 0, 0)]
+    [InlineData(3, 1, 3)]
+    [InlineData(8, 2, 4)]
+    [InlineData(24, 8, 2)]
+    [InlineData(45, 15, 2)]
+    [InlineData(47, 15, 2)]
+    [InlineData(48, 15, 2)]
+    [InlineData(49, 15, 2)]
+    public void GroupOfThreeGivesTubeAndStartColour(int index, int group, int colour)
+    {
+        Assert.Equal(group, ChallengeTable.TubeGroup(index));
+        Assert.Equal(colour, ChallengeTable.ColorIndex(index));
+        Assert.Equal(group, GameController.ColorOrderIndexFor(index));
+    }
+
+    public static TheoryData<int[], string> CircleCases() => new()
+    {
+        { Array.Empty<int>(), "PLLLLLLLLLLL" },
+        { new[] { 0 }, "CPLLLLLLLLLL" },
+        { new[] { 9 }, "PLLLLLLLLCPL" },
+        { new[] { 0, 1, 3 }, "CCPCPLLLLLLL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CircleCases))]
+    public void FirstChallengeAndEveryOneAfterACompletedOneIsPlayable(int[] completed, string firstTwelve)
+    {
+        var completions = new bool[ChallengeTable.Count];
+        foreach (int i in completed)
+        {
+            completions[i] = true;
+        }
+        var states = new ChallengeCircleState[ChallengeTable.Count];
+
+        ChallengeTable.CircleStates(completions, states);
+
+        var letters = new char[ChallengeTable.Count];
+        for (int i = 0; i < letters.Length; i++)
+        {
+            letters[i] = states[i] switch
+            {
+                ChallengeCircleState.Playable => 'P',
+                ChallengeCircleState.Completed => 'C',
+                _ => 'L',
+            };
+        }
+        string all = new(letters);
+        Assert.Equal(firstTwelve, all[..12]);
+        Assert.Equal(new string('L', 38), all[12..]);
+    }
+
+    [Fact]
+    public void EveryDescriptionStatesItsGoalAndRedOffRenamesTheTwoZoneChallenges()
+    {
+        var red = ChallengeDescriptions.Build(red: true);
+        var blue = ChallengeDescriptions.Build(red: false);
+
+        for (int i = 0; i < ChallengeTable.Count; i++)
+        {
+            if (i == 8 || i == 22)
+            {
+                Assert.Equal("Reach the red zone", blue[i]);
+                Assert.NotEqual(blue[i], red[i]);
+                continue;
+            }
+            Assert.Contains(ChallengeTable.GoalCount(i).ToString(System.Globalization.CultureInfo.InvariantCulture), red[i]);
+            Assert.Equal(red[i], blue[i]);
+        }
+        Assert.Equal("Land on 10 platforms", red[0]);
+        Assert.Equal("Score 50 points", red[2]);
+        Assert.Equal("Hit 10 spots", red[3]);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Wendloop.Desktop;
+using Wendloop.Platform.Ui;
+using Wendloop.Scene;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Tests.Window;
+
+/// <summary>The real executable draws the interface sample of the demo scene where the canvas puts it.</summary>
+public sealed class UiWindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-ui-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(temp))
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void The_demo_interface_shows_its_panel_title_ring_and_bar_at_the_default_size()
+    {
+        RequireDisplay();
+        string shot = Path.Combine(temp, "ui.png");
+
+        var r = DesktopProcess.Run(new[] { "--demo", "--frames", "90", "--screenshot", shot }, Timeout);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        AssertInterface(png);
+    }
+
+    [SkippableFact]
+    public void In_a_landscape_window_the_canvas_keeps_its_proportions_and_stays_centred()
+    {
+        RequireDisplay();
+        Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
+        string shot = Path.Combine(temp, "landscape.png");
+
+        var r = DesktopProcess.Run(new[] { "--demo", "--frames", "300", "--screenshot", shot }, Timeout, process =>
+        {
+            using var resize = Process.Start(new ProcessStartInfo("xdotool")
+            {
+                ArgumentList =
+                {
+                    "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture),
+                    "--name", "^Wendloop$", "windowsize", "%@", "1200", "700",
+                },
+                UseShellExecute = false,
+            })!;
+            resize.WaitForExit(30_000);
+        });
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = PngImage.Read(shot);
+        Assert.Equal((1200, 700), (png.Width, png.Height));
+        AssertInterface(png);
+    }
+
+    /// <summary>Checks the sample where the canvas (fitted and centred) puts it in this picture.</summary>
+    private static void AssertInterface(PngImage png)
+    {
+        Vector2 At(Vector2 canvasPoint)
+        {
+            float scale = MathF.Min(png.Width / 1080f, png.Height / 1920f);
+            var offset = new Vector2((png.Width - 1080f * scale) / 2f, (png.Height - 1920f * scale) / 2f);
+            var p = canvasPoint * scale + offset;
+            return new Vector2(p.X, png.Height - p.Y);
+        }
+
+        AssertNear(UiStyle.Panel, Sample(png, At(DemoScene.PanelProbe)), "inside the best-score panel");
+        AssertNear(UiStyle.Success, Sample(png, At(DemoScene.RingFilledProbe)), "on the filled half of the ring");
+        AssertFar(UiStyle.Success, Sample(png, At(DemoScene.RingEmptyProbe)), "on the empty half of the ring");
+        AssertNear(UiStyle.Accent, Sample(png, At(DemoScene.BarFilledProbe)), "on the filled part of the bar");
+        AssertFar(UiStyle.Accent, Sample(png, At(DemoScene.BarEmptyProbe)), "on the empty part of the bar");
+
+        // The title: white letters with gaps between them, inside its area.
+        var area = DemoScene.TitleArea;
+        var min = At(new Vector2(area.X, area.Y + area.Height));
+        var max = At(new Vector2(area.X + area.Width, area.Y));
+        int white = 0;
+        int all = 0;
+        for (int y = (int)min.Y; y < (int)max.Y; y++)
+        {
+            for (int x = (int)min.X; x < (int)max.X; x++)
+            {
+                all++;
+                uint p = png[x, y];
+                if ((p >> 16 & 0xff) > 225 && (p >> 8 & 0xff) > 225 && (p & 0xff) > 225)
+                {
+                    white++;
+                }
+            }
+        }
+        Assert.InRange(white / (double)all, 0.08, 0.7);
+    }
+
+    private static (int R, int G, int B) Sample(PngImage png, Vector2 at)
+    {
+        int r = 0;
+        int g = 0;
+        int b = 0;
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                uint p = png[(int)at.X + dx, (int)at.Y + dy];
+                r += (int)(p >> 16 & 0xff);
+                g += (int)(p >> 8 & 0xff);
+                b += (int)(p & 0xff);
+            }
+        }
+        return (r / 9, g / 9, b / 9);
+    }
+
+    private static int Distance(Color expected, (int R, int G, int B) actual) =>
+        Math.Max(Math.Abs((int)(expected.R * 255) - actual.R), Math.Max(Math.Abs((int)(expected.G * 255) - actual.G), Math.Abs((int)(expected.B * 255) - actual.B)));
+
+    private static void AssertNear(Color expected, (int R, int G, int B) actual, string where) =>
+        Assert.True(Distance(expected, actual) <= 14, $"{where}: expected about {expected}, got {actual}");
+
+    private static void AssertFar(Color unexpected, (int R, int G, int B) actual, string where) =>
+        Assert.True(Distance(unexpected, actual) > 40, $"{where}: expected something other than {unexpected}, got {actual}");
+
+    private static void RequireDisplay()
+    {
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!hasDisplay && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1")
+        {
+            Assert.Fail("WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
+        }
+        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+    }
+
+    private static bool HasXdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")));
+}
