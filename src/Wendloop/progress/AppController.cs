@@ -64,7 +64,11 @@ public sealed class AppController : Singleton<AppController>
     public int lastFirebaseRefreshDate;
     public bool isPremium;
     public bool[] challengeCompletions = new bool[50];
-    public bool[] ballCompletions = new bool[18];
+    /// <summary>Which balls are unlocked; a fresh install starts with the first ball.</summary>
+    public bool[] ballCompletions = { true, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false };
+
+    /// <summary>The platforms that finish the current level of the levels mode.</summary>
+    public int DefaultLCount => ChallengeTable.DefaultLCount(leveledChallengeNumber);
 
     /// <summary>How many of the 50 challenges are complete.</summary>
     public int challengesComplete => CountTrue(challengeCompletions);
@@ -403,11 +407,10 @@ public sealed class AppController : Singleton<AppController>
         }
         if (inChallenge)
         {
-            // Stand-in: ChallengesController.RestartChallenge() and MenuController.BackToLevel()
-            // come with the challenge panel and the level menu; the level menu's start button
-            // then enables input, which until then is done here.
+            challengesController.RestartChallenge();
+            // Stand-in: MenuController.BackToLevel() comes with the screens; the level panel's
+            // start button, open again, retries the challenge.
             gameController._Restart(false, GameController.DefaultColorOrder, false, interstitialDuringChallenge, true);
-            gameController.StartCoroutine(gameController.WaitThenEnableInput(0.5f));
         }
         else
         {

@@ -117,7 +117,7 @@ public sealed partial class GameController
         }
         if (challenge == -1 && appController.LEVELING_ENABLED)
         {
-            return (GoalKind.Platforms, ChallengeGoals.LevelLength(appController.leveledChallengeNumber));
+            return (GoalKind.Platforms, appController.DefaultLCount);
         }
         return (GoalKind.None, 0);
     }

@@ -34,7 +34,8 @@ public sealed class MenuController : Behaviour
         if (!gameController.roundActive && gameController.inputEnabled && startButtonClickable)
         {
             var input = World.Input;
-            if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)
+            // A press on a button or a panel is the interface's, not a start.
+            if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began && !World.Ui.IsOverUi(input.GetTouch(0).Position))
             {
                 gameController.TryStartRound();
             }

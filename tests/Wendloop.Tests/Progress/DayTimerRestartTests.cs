@@ -18,6 +18,7 @@ public sealed class DayTimerRestartTests
         if (inChallenge)
         {
             host.SetChallenge(4);
+            host.StepUntil(() => host.Gc.inputEnabled, 40);
             host.Gc.StartLevelRound();
         }
         else
@@ -29,8 +30,9 @@ public sealed class DayTimerRestartTests
         host.Gc.roundActive = false;
         host.Gc.inputEnabled = false;
         var app = host.App;
+        app.ballCompletions[9] = true; // two days in a row would otherwise present that ball first
         app.reviveTapped = true;
-        app.interstitialDuringChallenge = true;
+        app.interstitialDuringChallenge = inChallenge;
         host.Refs.Menu.sliderPos = 0.7f;
         clock.Advance(TimeSpan.FromDays(1.5));
 
@@ -41,6 +43,17 @@ public sealed class DayTimerRestartTests
         Assert.False(host.Gc.roundActive);
         Assert.Equal(2, app.daysInARow);
         Assert.False(host.Gc.inputEnabled);
-        host.StepUntil(() => host.Gc.inputEnabled, 40);
+        if (inChallenge)
+        {
+            // Back to the challenge's level panel: its start button retries, input waits for it.
+            Assert.True(host.Refs.Challenges.challengePanelOut);
+            Assert.False(host.Refs.Challenges.challengeActive);
+            host.Step(40);
+            Assert.False(host.Gc.inputEnabled);
+        }
+        else
+        {
+            host.StepUntil(() => host.Gc.inputEnabled, 40);
+        }
     }
 }

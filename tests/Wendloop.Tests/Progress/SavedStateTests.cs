@@ -78,8 +78,9 @@ public sealed class SavedStateTests
         Assert.Equal(0, saved["sound"]);
         Assert.Equal(1, saved["vibra"]);
         Assert.Equal(0, saved["bests"]);
-        Assert.Equal(0, saved["bal00"]);
-        Assert.False(app.ballCompletions[0], "ball 0 is not forced on the first run");
+        // The first run stores the initial flags as they are: the first ball unlocked, the rest locked.
+        Assert.Equal(1, saved["bal00"]);
+        Assert.Equal(0, saved["bal01"]);
     }
 
     [Fact]
