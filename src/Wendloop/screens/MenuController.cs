@@ -118,11 +118,13 @@ public sealed class MenuController : Behaviour
         yield return new WaitForSeconds(standInPause);
         var gc = gameController;
         var app = gc.appController;
-        app.currentBallIndex = gc.currentUnlockingIndex;
-        app.SaveCurrentBallIndex();
-        gc.player.SwitchBall(gc.currentUnlockingIndex);
+        gc.shopController.OnBallButton(gc.currentUnlockingIndex);
         gc.HideUnlockBall();
         app.firstRound = false;
+        if (gc.shouldRelayerAfterEquip)
+        {
+            gc.challengesController.ReLayer(false);
+        }
         gc.StartCoroutine(gc.WaitThenEnableInput(0.5f));
     }
 
