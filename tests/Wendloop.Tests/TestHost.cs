@@ -64,13 +64,15 @@ internal sealed class TestHost : IDisposable
     /// <summary>
     /// Builds the game and steps it until it takes input (the application's start lays out the
     /// first playfield and enables input half a second later). Without <paramref name="prefs"/> or
-    /// <paramref name="dataDir"/> the game gets a fresh in-memory store, so every host is a fresh install.
+    /// <paramref name="dataDir"/> the game gets an in-memory store of a player who has launched
+    /// once and finished the tutorial (see <see cref="ReturningPlayer"/>); pass
+    /// <c>new MemoryPrefs()</c> for a fresh install.
     /// </summary>
     public static TestHost Create(int seed = 1, int segment = AutoSegment, GameMode? mode = null, float frameTime = Frame, bool waitForInput = true,
         IPrefs? prefs = null, string? dataDir = null, IUtcClock? clock = null)
     {
         var options = new GameOptions { Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock };
-        options.Prefs = prefs ?? (dataDir == null ? new MemoryPrefs() : null);
+        options.Prefs = prefs ?? (dataDir == null ? ReturningPlayer(segment) : null);
         var game = WendloopGame.Create(options);
         var host = new TestHost(game, frameTime);
         host.Step();
@@ -80,6 +82,14 @@ internal sealed class TestHost : IDisposable
         }
         return host;
     }
+
+    /// <summary>A store as a player leaves it after the first launch and the tutorial: launched, level 1, the segment kept.</summary>
+    public static MemoryPrefs ReturningPlayer(int segment = AutoSegment) => new(new Dictionary<string, int>
+    {
+        ["HasLaunchedOnce"] = 1,
+        ["lvlcn"] = 1,
+        ["segmi"] = segment,
+    });
 
     /// <summary>Closes the store the game opened from a data folder.</summary>
     public void Dispose() => Game.Dispose();

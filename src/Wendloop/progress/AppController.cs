@@ -49,7 +49,8 @@ public sealed class AppController : Singleton<AppController>
     // Saved values, with the values a fresh install starts from.
     // A fresh install is meant to start at level 0 (the tutorial round) and the start screen turns
     // it into 1; until the tutorial and that return exist, a fresh install starts at 1.
-    public int leveledChallengeNumber = 1;
+    /// <summary>The level number: 0 on a fresh install until its tutorial round is over.</summary>
+    public int leveledChallengeNumber;
     public int bestScore;
     public bool vibrationEnabled = true;
     public bool soundEnabled = true;

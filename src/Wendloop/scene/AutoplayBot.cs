@@ -1,12 +1,14 @@
 using System.Numerics;
 using Wendloop.Pieces;
+using Wendloop.Platform;
+using Wendloop.Platform.Ui;
 
 namespace Wendloop.Scene;
 
 /// <summary>
 /// Plays through the same touch input a person uses: one finger that goes down, slides sideways
 /// to bring the next platform's spot (or shooter, or centre) under the ball, and lifts and goes down again near a screen edge.
-/// Between rounds it taps to start the next one.
+/// Between rounds it taps to start the next one; in the tutorial it confirms once the button is up.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -16,6 +18,7 @@ public sealed class AutoplayBot
     private bool down;
     private int liftFrames;
     private int tapFrames;
+    private GameObject? tutorialConfirm;
 
     public AutoplayBot(SceneRefs refs)
     {
@@ -28,6 +31,17 @@ public sealed class AutoplayBot
         var game = refs.Game;
         var input = game.World.Input;
         var screen = input.ScreenSize;
+
+        // In the tutorial, the bot confirms as soon as the confirmation button is up.
+        tutorialConfirm ??= game.World.Find(TutorialScreen.ConfirmName);
+        if (tutorialConfirm != null && tutorialConfirm.ActiveInHierarchy && game.tutorialActive)
+        {
+            var rect = tutorialConfirm.GetComponent<RectTransform>()!;
+            position = game.World.Ui.MainCanvas!.CanvasToScreen(rect.CanvasRect.Center);
+            down = !down;
+            input.SetPointer(Finger, down, position);
+            return;
+        }
 
         if (!game.roundActive)
         {

@@ -108,6 +108,7 @@ public static class SceneBuilder
         game.platformColorCount = Tuning.InnerColors.Length;
         game.webFetcher = HttpWebFetcher.Shared;
         UnlockDisplay.Build(world, game);
+        TutorialScreen.Build(world.Ui.MainCanvas!.RectTransform, game, menu);
         ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
 
         return new SceneRefs

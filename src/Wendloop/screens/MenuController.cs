@@ -78,6 +78,10 @@ public sealed class MenuController : Behaviour
     public void StartGame()
     {
         startButtonClickable = false;
+        if (gameController.appController.leveledChallengeNumber == 0)
+        {
+            tutorialTitleText?.GameObject.SetActive(true);
+        }
     }
 
     public void UpdateScore(int score, bool newBest, int colorZone)
@@ -94,6 +98,18 @@ public sealed class MenuController : Behaviour
     public void UpdateBestScore(int score) => shownBest = score;
 
     public void UpdateEndPointLevels()
+    {
+    }
+
+    /// <summary>The tutorial round's title, shown instead of the score while it runs.</summary>
+    public Wendloop.Platform.Ui.Text? tutorialTitleText;
+
+    /// <summary>The tutorial's confirmation button: the tutorial ends and the start screen follows.</summary>
+    public void OnTutorialOkay() => gameController.EndTutorial(true);
+
+    public void OnEndTutorial() => tutorialTitleText?.GameObject.SetActive(false);
+
+    public void EndTutorialFrost()
     {
     }
 

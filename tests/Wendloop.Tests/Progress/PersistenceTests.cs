@@ -20,6 +20,12 @@ public sealed class PersistenceTests : IDisposable
     /// <summary>Lands a few hops, then lets the ball miss, and waits for the fresh playfield.</summary>
     private static void PlayARoundThatScores(TestHost host)
     {
+        if (host.App.leveledChallengeNumber == 0)
+        {
+            // Past the tutorial, where nothing is scored; the row laid for it is plain and will do.
+            host.Gc.tutorialActive = false;
+            host.App.leveledChallengeNumber = 1;
+        }
         host.StartRound();
         for (int i = 0; i < 3; i++)
         {

@@ -36,14 +36,17 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void TenMinutesOfAutoplayAtLevelOneLandEveryHop()
+    public void TenMinutesOfAutoplayFromAFreshInstallPlayTheTutorialThenLandEveryHop()
     {
         var game = Run(seed: 1, frames: 36_000);
 
+        // The tutorial round, confirmed once its button is up, then one endless round.
         Assert.Equal(1, game.Refs.App.leveledChallengeNumber);
+        Assert.False(game.Refs.Game.tutorialActive);
+        Assert.Equal(2, game.Refs.Game.RoundsStarted);
         Assert.Equal(0, game.Refs.Game.Deaths);
         Assert.Equal(0, game.Refs.Player.Misses);
         Assert.True(game.Refs.Player.Landings >= 500, $"only {game.Refs.Player.Landings} landings");
-        Assert.Equal(1, game.Refs.Game.RoundsStarted);
+        Assert.True(game.Refs.Game.SpotsHit > 0 && game.Refs.Game.ShootersHit > 0);
     }
 }
