@@ -59,6 +59,9 @@ public static class SceneBuilder
         app.segment = (Segment)(options.Segment ?? 0);
 
         menu.gameController = game;
+        menu.appController = app;
+        menu.challengesController = challenges;
+        menu.shopController = shop;
 
         player.appController = app;
         player.gameController = game;
