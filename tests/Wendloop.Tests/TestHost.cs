@@ -150,6 +150,24 @@ internal sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>Clicks an interface element as a finger would: down on its centre for a frame, then up.</summary>
+    public void Click(Wendloop.Platform.Ui.RectTransform element)
+    {
+        var canvas = World.Ui.MainCanvas!;
+        var centre = canvas.CanvasToScreen(element.CanvasRect.Center);
+        Assert.True(World.Ui.IsOverUi(centre), $"nothing that takes touches at {element.GameObject.Name}'s centre");
+        Down(centre);
+        Up();
+    }
+
+    /// <summary>Clicks the interface object named <paramref name="name"/>.</summary>
+    public void Click(string name)
+    {
+        var found = World.Find(name) ?? throw new InvalidOperationException($"no object named {name}");
+        Assert.True(found.ActiveInHierarchy, $"{name} is not shown");
+        Click(found.GetComponent<Wendloop.Platform.Ui.RectTransform>()!);
+    }
+
     /// <summary>Puts a second finger down beside the first one.</summary>
     public void SecondFingerDown(float x, float y) => Down(x, y, finger: 1);
 
