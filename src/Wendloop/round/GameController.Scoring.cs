@@ -28,6 +28,9 @@ public sealed partial class GameController
     /// <summary>Unlock presentations started since start-up (for run summaries).</summary>
     public int UnlocksShown { get; private set; }
 
+    /// <summary>Finish sequences played since start-up (for run summaries).</summary>
+    public int FinishesPlayed { get; private set; }
+
     /// <summary>Spots hit since start-up, over all rounds (for run summaries).</summary>
     public int SpotsHit { get; private set; }
 
@@ -233,6 +236,7 @@ public sealed partial class GameController
     /// <summary>The end of a finished level or challenge: the counters, the flip, the sound, the confetti, the screens.</summary>
     public IEnumerator FinishChallenge(int levelIndex)
     {
+        FinishesPlayed++;
         if (appController.gdprOptIn)
         {
             appController.Analytics.Progression("Complete", "game", appController.leveledChallengeNumber - 1);

@@ -1,0 +1,64 @@
+using Wendloop.Platform;
+using Wendloop.Round;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// For screenshots of moments that come and go in a fraction of a second: with the environment
+/// variable WENDLOOP_FREEZE_AT set to "volley", "finish", "unlock" or "streak", game time stops a
+/// short while after the first such moment, so the window keeps showing it until the run ends.
+/// Without the variable the object is not made.
+/// </summary>
+public sealed class MomentFreezer : Behaviour
+{
+    public const string Variable = "WENDLOOP_FREEZE_AT";
+
+    public GameController game = null!;
+    public string moment = string.Empty;
+    private float countdown = -1f;
+
+    public static void AttachIfAsked(World world, GameController game)
+    {
+        string? moment = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(moment))
+        {
+            return;
+        }
+        var freezer = new GameObject(world, "moment_freezer").AddComponent<MomentFreezer>();
+        freezer.game = game;
+        freezer.moment = moment.Trim();
+        world.Log.Info($"time stops shortly after the first {freezer.moment}");
+    }
+
+    public override void Update()
+    {
+        if (countdown < 0f && Reached())
+        {
+            countdown = moment switch
+            {
+                "volley" => 0.28f,
+                "finish" => 0.75f,
+                "unlock" => 0.6f,
+                _ => 0.12f,
+            };
+        }
+        if (countdown >= 0f && World.Clock.TimeScale > 0f)
+        {
+            countdown -= World.Clock.DeltaTime;
+            if (countdown <= 0f)
+            {
+                World.Clock.TimeScale = 0f;
+                World.Log.Info($"time stopped at the {moment}");
+            }
+        }
+    }
+
+    private bool Reached() => moment switch
+    {
+        "volley" => game.VolleysFired > 0,
+        "finish" => game.FinishesPlayed > 0,
+        "unlock" => game.UnlocksShown > 0,
+        "streak" => game.platformProgressionIndex >= 6,
+        _ => false,
+    };
+}
