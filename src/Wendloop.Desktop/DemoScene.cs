@@ -174,6 +174,9 @@ public sealed class DemoScene : IHostedGame
 
     public static readonly Vector2 RingEmptyProbe = new(120f, 1230f);
 
+    /// <summary>The centre of the sound button; a click switches it between on (cyan) and off (dark).</summary>
+    public static readonly Vector2 SoundButtonCentre = new(955f, 1380f);
+
     /// <summary>Points on the distance bar, filled from the left to 0.6 of its length.</summary>
     public static readonly Vector2 BarFilledProbe = new(300f, 1010f);
 
@@ -212,6 +215,18 @@ public sealed class DemoScene : IHostedGame
             var b = UiStyle.RoundButton(root, "button-" + icons[i], icons[i], 130f, i == 0 ? UiStyle.Primary : UiStyle.PanelLight);
             b.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, 420f - i * 150f), new Vector2(130f, 130f));
         }
+        var sound = root.GameObject.Child("button-SoundOn");
+        var soundImage = sound.GetComponent<Image>()!;
+        var soundIcon = sound.Child("Icon").GetComponent<Image>()!;
+        var on = UiSprite.ForIcon(UiIcon.SoundOn);
+        var off = UiSprite.ForIcon(UiIcon.SoundOff);
+        soundIcon.Sprite = on;
+        sound.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            bool nowOn = soundIcon.Sprite != on;
+            soundIcon.Sprite = nowOn ? on : off;
+            soundImage.Color = nowOn ? UiStyle.Primary : UiStyle.PanelLight;
+        });
 
         var bar = UiStyle.Bar(root, "distance", new Vector2(760f, 46f), UiStyle.Accent);
         bar.FillAmount = 0.6f;

@@ -34,6 +34,8 @@ public sealed class UiWindowTests : IDisposable
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         AssertInterface(png);
+        var sound = DemoScene.SoundButtonCentre * 0.5f;
+        AssertNear(UiStyle.Primary, Sample(png, new Vector2(sound.X - 25, 960 - sound.Y)), "on the sound button, not clicked");
     }
 
     [SkippableFact]
@@ -61,6 +63,41 @@ public sealed class UiWindowTests : IDisposable
         var png = PngImage.Read(shot);
         Assert.Equal((1200, 700), (png.Width, png.Height));
         AssertInterface(png);
+    }
+
+    [SkippableFact]
+    public void A_mouse_click_reaches_a_button_through_the_canvas()
+    {
+        RequireDisplay();
+        Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
+        string shot = Path.Combine(temp, "clicked.png");
+        // The window is 540 x 960: half a canvas unit per pixel, y from the top.
+        var at = DemoScene.SoundButtonCentre * 0.5f;
+        string x = ((int)at.X).ToString(CultureInfo.InvariantCulture);
+        string y = ((int)(960 - at.Y)).ToString(CultureInfo.InvariantCulture);
+
+        var r = DesktopProcess.Run(new[] { "--demo", "--frames", "900", "--screenshot", shot }, Timeout, process =>
+        {
+            using var click = Process.Start(new ProcessStartInfo("xdotool")
+            {
+                ArgumentList =
+                {
+                    // Only a mapped window receives the pointer: wait until it is visible. Without a window
+                    // manager every window opens at the top-left, over the windows of other tests: move this
+                    // one aside (the display is 1280 wide) and raise it before clicking.
+                    "search", "--sync", "--onlyvisible", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$",
+                    "windowmove", "%1", "700", "20", "windowraise", "%1",
+                    "sleep", "0.5", "mousemove", "--window", "%1", x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1",
+                },
+                UseShellExecute = false,
+            })!;
+            click.WaitForExit(30_000);
+        });
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = PngImage.Read(shot);
+        var colour = Sample(png, new Vector2(at.X - 25, 960 - at.Y)); // left of the icon, on the button
+        Assert.True(Distance(UiStyle.PanelLight, colour) <= 14, $"on the sound button after one click: got {colour}\n{r}");
     }
 
     /// <summary>Checks the sample where the canvas (fitted and centred) puts it in this picture.</summary>
