@@ -11,8 +11,8 @@ namespace Wendloop.Desktop;
 /// <summary>
 /// A small scene that exercises every kind of render data: a textured tube, planks round a pole,
 /// a ball with a trail, a sprite, a text, particle bursts and transparent shapes, and over it an
-/// interface sample (panels, texts, buttons with icons, a bar, a radial ring, a slider, a clipped
-/// scroll view of a grid). It lets the renderers be checked without the game (the hidden --demo flag).
+/// interface sample (panels, texts, buttons with icons, a name field, a bar, a radial ring, a
+/// slider, a clipped scroll view of a grid). It lets the renderers be checked without the game (the hidden --demo flag).
 /// </summary>
 public sealed class DemoScene : IHostedGame
 {
@@ -177,6 +177,9 @@ public sealed class DemoScene : IHostedGame
     /// <summary>The centre of the sound button; a click switches it between on (cyan) and off (dark).</summary>
     public static readonly Vector2 SoundButtonCentre = new(955f, 1380f);
 
+    /// <summary>A name field: a click focuses it and typed letters show in white (its hint is muted).</summary>
+    public static readonly UiRect FieldArea = new(420f, 1250f, 420f, 100f);
+
     /// <summary>Points on the distance bar, filled from the left to 0.6 of its length.</summary>
     public static readonly Vector2 BarFilledProbe = new(300f, 1010f);
 
@@ -227,6 +230,15 @@ public sealed class DemoScene : IHostedGame
             soundIcon.Sprite = nowOn ? on : off;
             soundImage.Color = nowOn ? UiStyle.Primary : UiStyle.PanelLight;
         });
+
+        var fieldBack = UiStyle.RoundedPanel(root, "name", FieldArea.Size, UiStyle.Ink.WithAlpha(0.8f), UiStyle.ChipSprite);
+        fieldBack.RectTransform.Anchor(Vector2.Zero, FieldArea.Min, FieldArea.Size);
+        var field = fieldBack.GameObject.AddComponent<InputField>();
+        field.CharacterLimit = 12;
+        field.TextComponent = UiStyle.Label(fieldBack.RectTransform, "text", "", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        field.TextComponent.RectTransform.Stretch(24f);
+        field.Placeholder = UiStyle.Label(fieldBack.RectTransform, "hint", "Your name", UiStyle.FontBody, UiStyle.TextMuted.WithAlpha(0.6f), TextAnchor.MiddleLeft);
+        field.Placeholder.RectTransform.Stretch(24f);
 
         var bar = UiStyle.Bar(root, "distance", new Vector2(760f, 46f), UiStyle.Accent);
         bar.FillAmount = 0.6f;

@@ -23,19 +23,22 @@ public sealed class UiWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_demo_interface_shows_its_panel_title_ring_and_bar_at_the_default_size()
+    public void The_demo_interface_shows_its_panel_title_ring_and_bar_at_the_default_size_without_allocating()
     {
         RequireDisplay();
         string shot = Path.Combine(temp, "ui.png");
 
-        var r = DesktopProcess.Run(new[] { "--demo", "--frames", "90", "--screenshot", shot }, Timeout);
+        var r = DesktopProcess.Run(new[] { "--demo", "--dev", "--frames", "90", "--screenshot", shot }, Timeout);
 
         Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("render: allocated 0 bytes", r.Stderr); // the 3D and the interface passes together
+        Assert.Matches(@"render: the interface pass drew [1-9]\d* graphics", r.Stderr);
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         AssertInterface(png);
         var sound = DemoScene.SoundButtonCentre * 0.5f;
         AssertNear(UiStyle.Primary, Sample(png, new Vector2(sound.X - 25, 960 - sound.Y)), "on the sound button, not clicked");
+        Assert.True(WhiteShare(png, DemoScene.FieldArea) < 0.01, "the empty field shows only its muted hint");
     }
 
     [SkippableFact]
@@ -66,19 +69,23 @@ public sealed class UiWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_mouse_click_reaches_a_button_through_the_canvas()
+    public void The_mouse_and_the_keyboard_reach_the_controls_through_the_canvas()
     {
         RequireDisplay();
         Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
         string shot = Path.Combine(temp, "clicked.png");
         // The window is 540 x 960: half a canvas unit per pixel, y from the top.
-        var at = DemoScene.SoundButtonCentre * 0.5f;
-        string x = ((int)at.X).ToString(CultureInfo.InvariantCulture);
-        string y = ((int)(960 - at.Y)).ToString(CultureInfo.InvariantCulture);
+        static string[] Pixel(Vector2 canvasPoint) => new[]
+        {
+            ((int)(canvasPoint.X * 0.5f)).ToString(CultureInfo.InvariantCulture),
+            ((int)(960 - canvasPoint.Y * 0.5f)).ToString(CultureInfo.InvariantCulture),
+        };
+        var sound = Pixel(DemoScene.SoundButtonCentre);
+        var field = Pixel(DemoScene.FieldArea.Center);
 
         var r = DesktopProcess.Run(new[] { "--demo", "--frames", "900", "--screenshot", shot }, Timeout, process =>
         {
-            using var click = Process.Start(new ProcessStartInfo("xdotool")
+            using var input = Process.Start(new ProcessStartInfo("xdotool")
             {
                 ArgumentList =
                 {
@@ -86,18 +93,42 @@ public sealed class UiWindowTests : IDisposable
                     // manager every window opens at the top-left, over the windows of other tests: move this
                     // one aside (the display is 1280 wide) and raise it before clicking.
                     "search", "--sync", "--onlyvisible", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$",
-                    "windowmove", "%1", "700", "20", "windowraise", "%1",
-                    "sleep", "0.5", "mousemove", "--window", "%1", x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1",
+                    "windowmove", "%1", "700", "20", "windowraise", "%1", "sleep", "0.5",
+                    "mousemove", "--window", "%1", sound[0], sound[1], "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
+                    "mousemove", "--window", "%1", field[0], field[1], "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
+                    "type", "--window", "%1", "--delay", "120", "WWW",
                 },
                 UseShellExecute = false,
             })!;
-            click.WaitForExit(30_000);
+            input.WaitForExit(30_000);
         });
 
         Assert.True(r.ExitCode == 0, r.ToString());
         var png = PngImage.Read(shot);
+        var at = DemoScene.SoundButtonCentre * 0.5f;
         var colour = Sample(png, new Vector2(at.X - 25, 960 - at.Y)); // left of the icon, on the button
         Assert.True(Distance(UiStyle.PanelLight, colour) <= 14, $"on the sound button after one click: got {colour}\n{r}");
+        Assert.InRange(WhiteShare(png, DemoScene.FieldArea), 0.02, 0.6); // the typed letters (the caret alone is under 0.01)
+    }
+
+    /// <summary>The share of nearly white pixels in a canvas area of a 540 x 960 picture.</summary>
+    private static double WhiteShare(PngImage png, UiRect area)
+    {
+        int white = 0;
+        int all = 0;
+        for (int y = (int)(960 - (area.Y + area.Height) * 0.5f); y < (int)(960 - area.Y * 0.5f); y++)
+        {
+            for (int x = (int)(area.X * 0.5f); x < (int)((area.X + area.Width) * 0.5f); x++)
+            {
+                all++;
+                uint p = png[x, y];
+                if ((p >> 16 & 0xff) > 225 && (p >> 8 & 0xff) > 225 && (p & 0xff) > 225)
+                {
+                    white++;
+                }
+            }
+        }
+        return white / (double)all;
     }
 
     /// <summary>Checks the sample where the canvas (fitted and centred) puts it in this picture.</summary>
