@@ -180,6 +180,9 @@ public sealed class DemoScene : IHostedGame
     /// <summary>A name field: a click focuses it and typed letters show in white (its hint is muted).</summary>
     public static readonly UiRect FieldArea = new(420f, 1250f, 420f, 100f);
 
+    /// <summary>A ball's picture: red and white stripes inside a circle.</summary>
+    public static readonly UiRect BallArea = new(60f, 125f, 130f, 130f);
+
     /// <summary>Points on the distance bar, filled from the left to 0.6 of its length.</summary>
     public static readonly Vector2 BarFilledProbe = new(300f, 1010f);
 
@@ -283,6 +286,11 @@ public sealed class DemoScene : IHostedGame
         }
         grid.Apply();
         scroll.VerticalNormalizedPosition = 0.62f; // part way down, so the mask cuts a row
+
+        // A ball's picture: a generated texture inside a circle, as the shop shows its balls.
+        var look = new ProceduralTexture("demo-ball-sprite", TexturePattern.Stripes, Color.White, Color.Hex(0xFF4D6D), repeats: 4, size: 128);
+        var ballSprite = new UiSprite("demo-ball", UiSpriteKind.Circle, texture: look);
+        UiFactory.Image(root, "ball", ballSprite, Color.White).RectTransform.Anchor(Vector2.Zero, BallArea.Min, BallArea.Size);
 
         var play = UiStyle.PillButton(root, "play", "PLAY", new Vector2(560f, 160f));
         play.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(560f, 160f));

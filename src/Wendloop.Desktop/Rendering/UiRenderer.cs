@@ -402,22 +402,17 @@ public sealed unsafe class UiRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// Uploads RGBA pixels with their mipmaps made on the CPU first (every level sent at once):
+    /// textures drawn smaller than they are stay smooth, and no mipmaps are generated mid-frame.
+    /// </summary>
     private static Texture2D Upload(byte[] rgba, int width, int height, TextureWrap wrap)
     {
-        Texture2D tex;
-        fixed (byte* data = rgba)
-        {
-            var image = new RlImage
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
+        var image = Raylib.GenImageColor(width, height, RlColor.Blank);
+        new ReadOnlySpan<byte>(rgba).CopyTo(new Span<byte>(image.Data, width * height * 4));
+        Raylib.ImageMipmaps(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, wrap);
         return tex;

@@ -148,6 +148,26 @@ public sealed class UiWindowTests : IDisposable
         AssertNear(UiStyle.Accent, Sample(png, At(DemoScene.BarFilledProbe)), "on the filled part of the bar");
         AssertFar(UiStyle.Accent, Sample(png, At(DemoScene.BarEmptyProbe)), "on the empty part of the bar");
 
+        // The ball's picture: its texture's red and white stripes, inside the circle only.
+        var ballMin = At(new Vector2(DemoScene.BallArea.X, DemoScene.BallArea.Y + DemoScene.BallArea.Height));
+        var ballMax = At(new Vector2(DemoScene.BallArea.X + DemoScene.BallArea.Width, DemoScene.BallArea.Y));
+        int red = 0;
+        int pale = 0;
+        for (int y = (int)ballMin.Y + 2; y < (int)ballMax.Y - 2; y++)
+        {
+            int x = (int)((ballMin.X + ballMax.X) / 2f);
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                uint p = png[x + dx, y];
+                bool isRed = (p >> 16 & 0xff) > 200 && (p >> 8 & 0xff) < 140;
+                bool isPale = (p >> 16 & 0xff) > 220 && (p >> 8 & 0xff) > 220 && (p & 0xff) > 220;
+                red += isRed ? 1 : 0;
+                pale += isPale ? 1 : 0;
+            }
+        }
+        Assert.True(red > 0 && pale > 0, $"the ball's stripes: {red} red and {pale} white pixels down its middle");
+        AssertFar(Color.White, Sample(png, new Vector2(ballMin.X + 2, ballMin.Y + 2)), "outside the ball's circle, in its corner");
+
         // The title: white letters with gaps between them, inside its area.
         var area = DemoScene.TitleArea;
         var min = At(new Vector2(area.X, area.Y + area.Height));
