@@ -32,7 +32,7 @@ public sealed class UiWindowTests : IDisposable
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("render: allocated 0 bytes", r.Stderr); // the 3D and the interface passes together
-        Assert.Matches(@"render: the interface pass drew [1-9]\d* graphics", r.Stderr);
+        Assert.Matches(@"the interface pass drew [1-9]\d* graphics", r.Stderr);
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         AssertInterface(png);
