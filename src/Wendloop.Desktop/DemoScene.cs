@@ -11,8 +11,8 @@ namespace Wendloop.Desktop;
 /// <summary>
 /// A small scene that exercises every kind of render data: a textured tube, planks round a pole,
 /// a ball with a trail, a sprite, a text, particle bursts and transparent shapes, and over it an
-/// interface sample (panels, texts, buttons with icons, a bar, a radial ring, a slider, a clipped
-/// scroll view of a grid). It lets the renderers be checked without the game (the hidden --demo flag).
+/// interface sample (panels, texts, buttons with icons, a name field, a bar, a radial ring, a
+/// slider, a clipped scroll view of a grid). It lets the renderers be checked without the game (the hidden --demo flag).
 /// </summary>
 public sealed class DemoScene : IHostedGame
 {
@@ -174,6 +174,15 @@ public sealed class DemoScene : IHostedGame
 
     public static readonly Vector2 RingEmptyProbe = new(120f, 1230f);
 
+    /// <summary>The centre of the sound button; a click switches it between on (cyan) and off (dark).</summary>
+    public static readonly Vector2 SoundButtonCentre = new(955f, 1380f);
+
+    /// <summary>A name field: a click focuses it and typed letters show in white (its hint is muted).</summary>
+    public static readonly UiRect FieldArea = new(420f, 1250f, 420f, 100f);
+
+    /// <summary>A ball's picture: red and white stripes inside a circle.</summary>
+    public static readonly UiRect BallArea = new(60f, 125f, 130f, 130f);
+
     /// <summary>Points on the distance bar, filled from the left to 0.6 of its length.</summary>
     public static readonly Vector2 BarFilledProbe = new(300f, 1010f);
 
@@ -212,6 +221,27 @@ public sealed class DemoScene : IHostedGame
             var b = UiStyle.RoundButton(root, "button-" + icons[i], icons[i], 130f, i == 0 ? UiStyle.Primary : UiStyle.PanelLight);
             b.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, 420f - i * 150f), new Vector2(130f, 130f));
         }
+        var sound = root.GameObject.Child("button-SoundOn");
+        var soundImage = sound.GetComponent<Image>()!;
+        var soundIcon = sound.Child("Icon").GetComponent<Image>()!;
+        var on = UiSprite.ForIcon(UiIcon.SoundOn);
+        var off = UiSprite.ForIcon(UiIcon.SoundOff);
+        soundIcon.Sprite = on;
+        sound.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            bool nowOn = soundIcon.Sprite != on;
+            soundIcon.Sprite = nowOn ? on : off;
+            soundImage.Color = nowOn ? UiStyle.Primary : UiStyle.PanelLight;
+        });
+
+        var fieldBack = UiStyle.RoundedPanel(root, "name", FieldArea.Size, UiStyle.Ink.WithAlpha(0.8f), UiStyle.ChipSprite);
+        fieldBack.RectTransform.Anchor(Vector2.Zero, FieldArea.Min, FieldArea.Size);
+        var field = fieldBack.GameObject.AddComponent<InputField>();
+        field.CharacterLimit = 12;
+        field.TextComponent = UiStyle.Label(fieldBack.RectTransform, "text", "", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        field.TextComponent.RectTransform.Stretch(24f);
+        field.Placeholder = UiStyle.Label(fieldBack.RectTransform, "hint", "Your name", UiStyle.FontBody, UiStyle.TextMuted.WithAlpha(0.6f), TextAnchor.MiddleLeft);
+        field.Placeholder.RectTransform.Stretch(24f);
 
         var bar = UiStyle.Bar(root, "distance", new Vector2(760f, 46f), UiStyle.Accent);
         bar.FillAmount = 0.6f;
@@ -256,6 +286,11 @@ public sealed class DemoScene : IHostedGame
         }
         grid.Apply();
         scroll.VerticalNormalizedPosition = 0.62f; // part way down, so the mask cuts a row
+
+        // A ball's picture: a generated texture inside a circle, as the shop shows its balls.
+        var look = new ProceduralTexture("demo-ball-sprite", TexturePattern.Stripes, Color.White, Color.Hex(0xFF4D6D), repeats: 4, size: 128);
+        var ballSprite = new UiSprite("demo-ball", UiSpriteKind.Circle, texture: look);
+        UiFactory.Image(root, "ball", ballSprite, Color.White).RectTransform.Anchor(Vector2.Zero, BallArea.Min, BallArea.Size);
 
         var play = UiStyle.PillButton(root, "play", "PLAY", new Vector2(560f, 160f));
         play.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(560f, 160f));

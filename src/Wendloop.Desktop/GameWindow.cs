@@ -32,6 +32,7 @@ public sealed class GameWindow
     private long drawAllocated;
     private int measuredFrames;
     private long uiTicks;
+    private long sceneTicks;
 
     public GameWindow(IHostedGame game, DesktopOptions options, TextWriter output, Action<string> log)
     {
@@ -121,8 +122,8 @@ public sealed class GameWindow
         if (options.Dev)
         {
             log($"render: allocated {drawAllocated} bytes while drawing {measuredFrames} frames after warm-up");
-            double uiMs = measuredFrames > 0 ? uiTicks * 1000.0 / Stopwatch.Frequency / measuredFrames : 0.0;
-            log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"render: the interface pass drew {ui.LastDrawCount} graphics in {uiMs:F3} ms of CPU per frame"));
+            double perFrame = measuredFrames > 0 ? 1000.0 / Stopwatch.Frequency / measuredFrames : 0.0;
+            log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"render: the 3D pass took {sceneTicks * perFrame:F3} ms and the interface pass {uiTicks * perFrame:F3} ms of CPU per frame; the interface pass drew {ui.LastDrawCount} graphics"));
         }
         if (limit.HasValue)
         {
@@ -146,6 +147,7 @@ public sealed class GameWindow
         if (++framesDrawn > WarmUpFrames)
         {
             drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            sceneTicks += uiBefore - before;
             uiTicks += Stopwatch.GetTimestamp() - uiBefore;
             measuredFrames++;
         }

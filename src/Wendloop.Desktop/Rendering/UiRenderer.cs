@@ -178,9 +178,9 @@ public sealed unsafe class UiRenderer : IDisposable
         var tr = ToScreen(new Vector2(rect.X + rect.Width, rect.Y + rect.Height), item.ToCanvas, scale, offset);
         float hw = Vector2.Distance(tl, tr) * 0.5f;
         float hh = Vector2.Distance(tl, bl) * 0.5f;
-        if (hw < 0.01f || hh < 0.01f)
+        if (!(hw >= 0.01f && hh >= 0.01f && hw < 1e6f && hh < 1e6f))
         {
-            return;
+            return; // empty, or not a number
         }
         float pixelsPerUnit = rect.Height > 0f ? hh * 2f / rect.Height : scale;
         int kind = sprite.Kind switch
@@ -258,9 +258,9 @@ public sealed unsafe class UiRenderer : IDisposable
         // The text keeps its place and size with its element, upright.
         float unitsToPixels = scale * new Vector2(item.ToCanvas.M21, item.ToCanvas.M22).Length();
         float pixelSize = size * unitsToPixels;
-        if (pixelSize < 1f)
+        if (!(pixelSize >= 1f && pixelSize < 1e5f))
         {
-            return;
+            return; // too small to read, or not a number
         }
         var font = FontFor(pixelSize);
         float lineStep = size * (1f + text.LineSpacing);
@@ -402,22 +402,17 @@ public sealed unsafe class UiRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// Uploads RGBA pixels with their mipmaps made on the CPU first (every level sent at once):
+    /// textures drawn smaller than they are stay smooth, and no mipmaps are generated mid-frame.
+    /// </summary>
     private static Texture2D Upload(byte[] rgba, int width, int height, TextureWrap wrap)
     {
-        Texture2D tex;
-        fixed (byte* data = rgba)
-        {
-            var image = new RlImage
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
+        var image = Raylib.GenImageColor(width, height, RlColor.Blank);
+        new ReadOnlySpan<byte>(rgba).CopyTo(new Span<byte>(image.Data, width * height * 4));
+        Raylib.ImageMipmaps(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, wrap);
         return tex;

@@ -67,6 +67,18 @@ public sealed class CanvasAndLayoutTests
 
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f); // the panel shrinks towards its pivot (0,0)
         AssertRect(new UiRect(195, 445, 100, 50), child.CanvasRect);
+
+        // A plain object in between (no rect transform) passes the panel's rectangle on, for layout and drawing alike.
+        var holder = new GameObject(rig.World, "holder", panel.Transform);
+        child.Transform.SetParent(holder.Transform);
+        Assert.Same(panel, child.Parent);
+        AssertRect(new UiRect(195, 445, 100, 50), child.CanvasRect);
+        var image = child.GameObject.AddComponent<Image>();
+        var items = new List<UiDrawItem>();
+        rig.World.Ui.CollectDrawItems(rig.Canvas, items);
+        var item = items.Single(i => i.Graphic == image);
+        AssertRect(child.CanvasRect, RectTransform.Bounds(item.Rect, item.ToCanvas));
+        Assert.Same(image, rig.World.Ui.Raycast(rig.Screen(child.CanvasRect.Center)));
     }
 
     [Fact]

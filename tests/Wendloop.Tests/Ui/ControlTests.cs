@@ -48,6 +48,13 @@ public sealed class ControlTests
         Assert.InRange(scroll.Content.AnchoredPosition.Y, moved, 1200f);
         Assert.Equal(Vector2.Zero, scroll.Velocity);
 
+        scroll.VerticalNormalizedPosition = 1f;
+        rig.Drag(new Vector2(540, 700), new Vector2(540, 800), lift: false);
+        rig.Step(20); // held still, then lifted: no coasting
+        rig.Up();
+        rig.Step(30);
+        Assert.Equal(100f, scroll.Content.AnchoredPosition.Y, 1);
+
         rig.Drag(new Vector2(540, 600), new Vector2(540, 1900), steps: 3); // far past the end
         rig.Step(60);
         Assert.Equal(1200f, scroll.Content.AnchoredPosition.Y, 1);

@@ -44,6 +44,23 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void A_turned_or_shrunk_element_is_hit_where_it_is_drawn()
+    {
+        var rig = new UiRig();
+        var bar = rig.Box("bar", new Vector2(540, 960), new Vector2(400, 100));
+        Graphic? At(float x, float y) => rig.World.Ui.Raycast(rig.Screen(new Vector2(x, y)));
+        Assert.Same(bar, At(700, 960));
+
+        bar.Transform.LocalEulerAngles = new Vector3(0, 0, 90); // now tall and thin
+        CanvasAndLayoutTests.AssertRect(new UiRect(490, 760, 100, 400), bar.RectTransform.CanvasRect);
+        Assert.Null(At(700, 960));
+        Assert.Same(bar, At(540, 1120));
+
+        bar.Transform.LocalScale = new Vector3(0f, 0f, 1f); // popped away
+        Assert.Null(At(540, 960));
+    }
+
+    [Fact]
     public void A_click_is_a_press_and_a_release_on_the_same_button()
     {
         var rig = new UiRig();

@@ -23,17 +23,22 @@ public sealed class UiWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_demo_interface_shows_its_panel_title_ring_and_bar_at_the_default_size()
+    public void The_demo_interface_shows_its_panel_title_ring_and_bar_at_the_default_size_without_allocating()
     {
         RequireDisplay();
         string shot = Path.Combine(temp, "ui.png");
 
-        var r = DesktopProcess.Run(new[] { "--demo", "--frames", "90", "--screenshot", shot }, Timeout);
+        var r = DesktopProcess.Run(new[] { "--demo", "--dev", "--frames", "90", "--screenshot", shot }, Timeout);
 
         Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("render: allocated 0 bytes", r.Stderr); // the 3D and the interface passes together
+        Assert.Matches(@"the interface pass drew [1-9]\d* graphics", r.Stderr);
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         AssertInterface(png);
+        var sound = DemoScene.SoundButtonCentre * 0.5f;
+        AssertNear(UiStyle.Primary, Sample(png, new Vector2(sound.X - 25, 960 - sound.Y)), "on the sound button, not clicked");
+        Assert.True(WhiteShare(png, DemoScene.FieldArea) < 0.01, "the empty field shows only its muted hint");
     }
 
     [SkippableFact]
@@ -63,6 +68,69 @@ public sealed class UiWindowTests : IDisposable
         AssertInterface(png);
     }
 
+    [SkippableFact]
+    public void The_mouse_and_the_keyboard_reach_the_controls_through_the_canvas()
+    {
+        RequireDisplay();
+        Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
+        string shot = Path.Combine(temp, "clicked.png");
+        // The window is 540 x 960: half a canvas unit per pixel, y from the top.
+        static string[] Pixel(Vector2 canvasPoint) => new[]
+        {
+            ((int)(canvasPoint.X * 0.5f)).ToString(CultureInfo.InvariantCulture),
+            ((int)(960 - canvasPoint.Y * 0.5f)).ToString(CultureInfo.InvariantCulture),
+        };
+        var sound = Pixel(DemoScene.SoundButtonCentre);
+        var field = Pixel(DemoScene.FieldArea.Center);
+
+        var r = DesktopProcess.Run(new[] { "--demo", "--frames", "900", "--screenshot", shot }, Timeout, process =>
+        {
+            using var input = Process.Start(new ProcessStartInfo("xdotool")
+            {
+                ArgumentList =
+                {
+                    // Only a mapped window receives the pointer: wait until it is visible. Without a window
+                    // manager every window opens at the top-left, over the windows of other tests: move this
+                    // one aside (the display is 1280 wide) and raise it before clicking.
+                    "search", "--sync", "--onlyvisible", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$",
+                    "windowmove", "%1", "700", "20", "windowraise", "%1", "sleep", "0.5",
+                    "mousemove", "--window", "%1", sound[0], sound[1], "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
+                    "mousemove", "--window", "%1", field[0], field[1], "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
+                    "type", "--window", "%1", "--delay", "120", "WWW",
+                },
+                UseShellExecute = false,
+            })!;
+            input.WaitForExit(30_000);
+        });
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = PngImage.Read(shot);
+        var at = DemoScene.SoundButtonCentre * 0.5f;
+        var colour = Sample(png, new Vector2(at.X - 25, 960 - at.Y)); // left of the icon, on the button
+        Assert.True(Distance(UiStyle.PanelLight, colour) <= 14, $"on the sound button after one click: got {colour}\n{r}");
+        Assert.InRange(WhiteShare(png, DemoScene.FieldArea), 0.02, 0.6); // the typed letters (the caret alone is under 0.01)
+    }
+
+    /// <summary>The share of nearly white pixels in a canvas area of a 540 x 960 picture.</summary>
+    private static double WhiteShare(PngImage png, UiRect area)
+    {
+        int white = 0;
+        int all = 0;
+        for (int y = (int)(960 - (area.Y + area.Height) * 0.5f); y < (int)(960 - area.Y * 0.5f); y++)
+        {
+            for (int x = (int)(area.X * 0.5f); x < (int)((area.X + area.Width) * 0.5f); x++)
+            {
+                all++;
+                uint p = png[x, y];
+                if ((p >> 16 & 0xff) > 225 && (p >> 8 & 0xff) > 225 && (p & 0xff) > 225)
+                {
+                    white++;
+                }
+            }
+        }
+        return white / (double)all;
+    }
+
     /// <summary>Checks the sample where the canvas (fitted and centred) puts it in this picture.</summary>
     private static void AssertInterface(PngImage png)
     {
@@ -79,6 +147,26 @@ public sealed class UiWindowTests : IDisposable
         AssertFar(UiStyle.Success, Sample(png, At(DemoScene.RingEmptyProbe)), "on the empty half of the ring");
         AssertNear(UiStyle.Accent, Sample(png, At(DemoScene.BarFilledProbe)), "on the filled part of the bar");
         AssertFar(UiStyle.Accent, Sample(png, At(DemoScene.BarEmptyProbe)), "on the empty part of the bar");
+
+        // The ball's picture: its texture's red and white stripes, inside the circle only.
+        var ballMin = At(new Vector2(DemoScene.BallArea.X, DemoScene.BallArea.Y + DemoScene.BallArea.Height));
+        var ballMax = At(new Vector2(DemoScene.BallArea.X + DemoScene.BallArea.Width, DemoScene.BallArea.Y));
+        int red = 0;
+        int pale = 0;
+        for (int y = (int)ballMin.Y + 2; y < (int)ballMax.Y - 2; y++)
+        {
+            int x = (int)((ballMin.X + ballMax.X) / 2f);
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                uint p = png[x + dx, y];
+                bool isRed = (p >> 16 & 0xff) > 200 && (p >> 8 & 0xff) < 140;
+                bool isPale = (p >> 16 & 0xff) > 220 && (p >> 8 & 0xff) > 220 && (p & 0xff) > 220;
+                red += isRed ? 1 : 0;
+                pale += isPale ? 1 : 0;
+            }
+        }
+        Assert.True(red > 0 && pale > 0, $"the ball's stripes: {red} red and {pale} white pixels down its middle");
+        AssertFar(Color.White, Sample(png, new Vector2(ballMin.X + 2, ballMin.Y + 2)), "outside the ball's circle, in its corner");
 
         // The title: white letters with gaps between them, inside its area.
         var area = DemoScene.TitleArea;

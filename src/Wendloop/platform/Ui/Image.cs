@@ -32,7 +32,14 @@ public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
 
-    public UiSprite Sprite { get; set; } = UiSprite.Square;
+    private UiSprite sprite = UiSprite.Square;
+
+    /// <summary>What the image draws; null counts as a plain square.</summary>
+    public UiSprite Sprite
+    {
+        get => sprite;
+        set => sprite = value ?? UiSprite.Square;
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 

@@ -22,8 +22,29 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
-    /// <summary>The parent's rect transform, or null for the canvas itself and for an element outside any canvas.</summary>
-    public RectTransform? Parent => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    /// <summary>
+    /// The rect transform of the nearest ancestor that has one (a plain object in between passes its
+    /// parent's rectangle on), or null for the canvas itself and for an element outside any canvas.
+    /// </summary>
+    public RectTransform? Parent
+    {
+        get
+        {
+            if (IsCanvasRoot)
+            {
+                return null;
+            }
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var rect = t.GameObject.GetComponent<RectTransform>();
+                if (rect != null)
+                {
+                    return rect;
+                }
+            }
+            return null;
+        }
+    }
 
     /// <summary>The canvas this element belongs to (its own, for the canvas object).</summary>
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();

@@ -10,8 +10,12 @@ namespace Wendloop.Platform.Ui;
 /// </summary>
 public sealed class ScrollRect : UiComponent, IDragHandler
 {
+    /// <summary>A finger held still this long before it lifts leaves the content where it is.</summary>
+    private const float StillBeforeLift = 0.1f;
+
     private Vector2 velocity;
     private bool dragging;
+    private float lastMoveTime;
 
     public RectTransform? Content { get; set; }
 
@@ -98,6 +102,7 @@ public sealed class ScrollRect : UiComponent, IDragHandler
     void IDragHandler.Drag(Vector2 canvasPoint, Vector2 canvasDelta)
     {
         float dt = World.Clock.UnscaledDeltaTime;
+        lastMoveTime = World.Clock.UnscaledTime;
         var moved = MoveBy(canvasDelta);
         if (dt > 0f)
         {
@@ -108,6 +113,10 @@ public sealed class ScrollRect : UiComponent, IDragHandler
     void IDragHandler.EndDrag()
     {
         dragging = false;
+        if (World.Clock.UnscaledTime - lastMoveTime > StillBeforeLift)
+        {
+            velocity = Vector2.Zero;
+        }
     }
 
     /// <summary>Coasts after a drag (called by the UI step).</summary>
