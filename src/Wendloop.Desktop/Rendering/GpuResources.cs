@@ -34,8 +34,7 @@ public sealed class GpuResources : IDisposable
 
         foreach (var shape in Enum.GetValues<SpriteShape>())
         {
-            var tex = FromPixels(TexturePainter.PaintSprite(shape, SpriteSize), SpriteSize);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            var tex = TextureUpload.FromPixels(TexturePainter.PaintSprite(shape, SpriteSize), SpriteSize, SpriteSize, TextureWrap.Clamp);
             sprites[(int)shape] = tex;
         }
     }
@@ -53,15 +52,14 @@ public sealed class GpuResources : IDisposable
         if (!textures.TryGetValue(texture, out var tex))
         {
             int size = Math.Clamp(texture.Size, 4, 2048);
-            tex = FromPixels(TexturePainter.Paint(texture), size);
-            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            tex = TextureUpload.FromPixels(TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
             textures[texture] = tex;
         }
         return tex;
     }
 
     /// <summary>The texture of a picture made at run time, uploaded again whenever its pixels change.</summary>
-    public unsafe Texture2D Picture(PixelImage picture)
+    public Texture2D Picture(PixelImage picture)
     {
         if (pictures.TryGetValue(picture, out var known))
         {
@@ -71,21 +69,7 @@ public sealed class GpuResources : IDisposable
             }
             Raylib.UnloadTexture(known.Texture);
         }
-        Texture2D tex;
-        fixed (byte* data = picture.Rgba)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var tex = TextureUpload.FromPixels(picture.Rgba, picture.Width, picture.Height, TextureWrap.Clamp);
         pictures[picture] = (tex, picture.Version);
         return tex;
     }
@@ -114,26 +98,6 @@ public sealed class GpuResources : IDisposable
         }
         textures.Clear();
         Raylib.UnloadTexture(White);
-    }
-
-    private static unsafe Texture2D FromPixels(byte[] rgba, int size)
-    {
-        Texture2D tex;
-        fixed (byte* data = rgba)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = size,
-                Height = size,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return tex;
     }
 
     private static unsafe Mesh Upload(MeshData data)

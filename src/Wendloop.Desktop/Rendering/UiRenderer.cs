@@ -62,7 +62,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var pixel = Raylib.GenImageColor(1, 1, RlColor.White);
         white = Raylib.LoadTextureFromImage(pixel);
         Raylib.UnloadImage(pixel);
-        icons = Upload(UiIconPainter.PaintAtlas(IconCell), IconCell * UiIconPainter.Columns, IconCell * UiIconPainter.Rows, TextureWrap.Clamp);
+        icons = TextureUpload.FromPixels(UiIconPainter.PaintAtlas(IconCell), IconCell * UiIconPainter.Columns, IconCell * UiIconPainter.Rows, TextureWrap.Clamp);
     }
 
     /// <summary>Draws every canvas; <paramref name="width"/> and <paramref name="height"/> are the frame's size in pixels.</summary>
@@ -396,25 +396,9 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!textures.TryGetValue(texture, out var tex))
         {
             int size = Math.Clamp(texture.Size, 4, 2048);
-            tex = Upload(TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
+            tex = TextureUpload.FromPixels(TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
             textures[texture] = tex;
         }
-        return tex;
-    }
-
-    /// <summary>
-    /// Uploads RGBA pixels with their mipmaps made on the CPU first (every level sent at once):
-    /// textures drawn smaller than they are stay smooth, and no mipmaps are generated mid-frame.
-    /// </summary>
-    private static Texture2D Upload(byte[] rgba, int width, int height, TextureWrap wrap)
-    {
-        var image = Raylib.GenImageColor(width, height, RlColor.Blank);
-        new ReadOnlySpan<byte>(rgba).CopyTo(new Span<byte>(image.Data, width * height * 4));
-        Raylib.ImageMipmaps(ref image);
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, wrap);
         return tex;
     }
 
