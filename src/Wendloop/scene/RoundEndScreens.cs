@@ -75,10 +75,10 @@ public static class RoundEndScreens
         backdrop.GameObject.SetActive(false);
     }
 
-    /// <summary>The tap area: a clear full-screen button that ends the round, holding the offer's heading and button and the continue text.</summary>
+    /// <summary>The tap area: a lightly dimmed full-screen button that ends the round, holding the offer's heading and button and the continue text.</summary>
     private static void BuildTapArea(RectTransform root, AppController app, MenuController menu)
     {
-        var tap = UiFactory.Button(root, "restartButtonObject", UiSprite.Square, Color.White.WithAlpha(0f));
+        var tap = UiFactory.Button(root, "restartButtonObject", UiSprite.Square, UiStyle.Ink.WithAlpha(0.3f));
         tap.RectTransform.Stretch();
         tap.NormalTint = tap.PressedTint = Color.White;
         tap.OnClick.AddListener(menu.OnContinueTapped);
@@ -102,7 +102,7 @@ public static class RoundEndScreens
         revive.OnClick.AddListener(app.ShowRewardedAd);
         menu.restartButton = revive.GameObject;
 
-        var skip = UiStyle.Label(tap.RectTransform, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextMuted);
+        var skip = UiStyle.Label(tap.RectTransform, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
         skip.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -560f), new Vector2(900f, 120f));
         skip.ShadowColor = UiStyle.TextShadow;
         skip.RaycastTarget = false;
@@ -147,7 +147,7 @@ public static class RoundEndScreens
     private static void BuildLevelText(RectTransform root, MenuController menu)
     {
         var text = UiStyle.Label(root, "levelFailText", MenuController.CompleteText, UiStyle.FontTitle, UiStyle.Gold);
-        text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 484f), new Vector2(1000f, 360f));
+        text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(1000f, 360f));
         text.ShadowColor = UiStyle.TextShadow;
         text.RaycastTarget = false;
         HudScreen.AddPopClips(text.GameObject);
