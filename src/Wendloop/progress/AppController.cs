@@ -422,6 +422,58 @@ public sealed class AppController : Singleton<AppController>
         interstitialDuringChallenge = false;
     }
 
+    // ---- Revive by rewarded video ---------------------------------------------------------
+
+    /// <summary>The video of the current revive offer granted its reward.</summary>
+    public bool rewardReceived;
+
+    /// <summary>Subscribes the revive to the ad kit's reward-received and rewarded-hidden events.</summary>
+    public void SubscribeRewardedVideoEvents()
+    {
+        adController.RewardedAdReceivedReward -= OnRewardedVideoReceivedReward;
+        adController.RewardedAdHidden -= OnRewardedVideoClosed;
+        adController.RewardedAdReceivedReward += OnRewardedVideoReceivedReward;
+        adController.RewardedAdHidden += OnRewardedVideoClosed;
+    }
+
+    /// <summary>The revive offer's accept control: plays the rewarded video, or ends the round when none is ready.</summary>
+    public void ShowRewardedAd()
+    {
+        if (reviveTapped)
+        {
+            return;
+        }
+        if (!adController.isRewardedAvailable())
+        {
+            menuController.ImmediateEndRound();
+            return;
+        }
+        rewardReceived = false;
+        adController.ShowRewardedVideo();
+        menuController.StopRevive();
+        reviveTapped = true;
+    }
+
+    public void OnRewardedVideoReceivedReward(string adUnitId, int reward)
+    {
+        rewardReceived = true;
+        lifetimeTotalRevivesUsed += 1;
+        SaveLifetimeTotalRevivesUsed();
+    }
+
+    /// <summary>The video closed: with its reward the ball is revived, without it the round ends.</summary>
+    public void OnRewardedVideoClosed(string adUnitId)
+    {
+        World.Log.Info("rewarded video closed");
+        if (!rewardReceived)
+        {
+            menuController.ImmediateEndRound();
+            return;
+        }
+        StartCoroutine(gameController.Revive());
+        menuController.HideRevive();
+    }
+
     private void BindStore()
     {
         if (store != null && !ReferenceEquals(Native.Bound, store))

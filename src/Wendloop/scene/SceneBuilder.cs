@@ -112,6 +112,7 @@ public static class SceneBuilder
         game.webFetcher = HttpWebFetcher.Shared;
         UnlockDisplay.Build(world, game);
         TutorialScreen.Build(world.Ui.MainCanvas!.RectTransform, game, menu);
+        RoundEndScreens.Build(world, app, menu, challenges);
         MomentFreezer.AttachIfAsked(world, game);
         ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
 

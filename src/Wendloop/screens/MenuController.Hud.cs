@@ -1,87 +1,282 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Ui;
 using Wendloop.Round;
 
 namespace Wendloop.Screens;
 
 /// <summary>
 /// The in-round display: score, best score, star count, points and colour-zone texts, the distance
-/// bar with the ball as its handle, the level bar and the chapter circle. Until they are drawn the
-/// values they would show are kept here.
+/// bar with the ball as its handle, the level bar with its two numbered squares and the chapter
+/// circle; and the colour order of a round's platforms. Values are pushed in by the round, the
+/// level controller and the application controller; nothing here reads the playfield.
 /// </summary>
 public sealed partial class MenuController
 {
+    /// <summary>Number of platform colours, and of colour-zone names.</summary>
+    public const int ZoneColorCount = 7;
+
+    /// <summary>Prefix of the best-score text.</summary>
+    public const string BestPrefix = "best: ";
+
+    public Text? scoreText;
+    public Text? bestText;
+    public Text? starText;
+    public Text? pointsScoredText;
+    public Text? colorZoneText;
+
+    /// <summary>Tint of the colour-zone text, by colour number.</summary>
+    public Color[] colorZoneColors = new Color[ZoneColorCount];
+
+    /// <summary>The distance bar of distance levels.</summary>
+    public Slider? progressSlider;
+
+    /// <summary>The left and right ends of the distance bar; the handle moves between them.</summary>
+    public RectTransform[] sliderEndpoints = Array.Empty<RectTransform>();
+
+    /// <summary>The bar's handle, the current ball.</summary>
+    public Image? handleImage;
+
+    /// <summary>The distance bar's filled part.</summary>
+    public Image? progressMask;
+
+    /// <summary>The level bar of the levels build.</summary>
+    public Slider? levelProgressSlider;
+
+    /// <summary>The numbers in the level bar's two squares; each square is the text's parent (an image with an animation).</summary>
+    public Text[] levelProgressEndpoints = Array.Empty<Text>();
+
+    public Animation? radialCircleAnim;
+    public Image? radialCircleGreenImage;
+    public Text? radialCircleText;
+
+    /// <summary>Platforms that fill the distance bar.</summary>
     public int totalDistance;
+
+    /// <summary>The bars' fraction as last set by the sliding routine.</summary>
     public float progressValue;
 
-    /// <summary>The last values given to the display, as the texts show them.</summary>
+    /// <summary>The last values given to the display, as the round passed them.</summary>
     public int shownScore;
     public bool shownNewBest;
     public int shownColorZone = -1;
     public int shownBest;
 
-    /// <summary>The bars' fraction as last set.</summary>
+    /// <summary>The value of the last <see cref="SetSliderPos"/> call, as given.</summary>
     public float sliderPos;
-    public int progressCount;
+
+    private static readonly string[] ZoneNames = { "red", "blue", "yellow", "pink", "orange", "teal", "green" };
+
+    // The two colours of each level number's platforms, by (level number - 1) remainder 7.
+    private static readonly int[] FirstColors = { 1, 3, 5, 0, 2, 4, 6 };
+    private static readonly int[] SecondColors = { 0, 2, 4, 6, 1, 3, 5 };
+
+    // The chapter circle's number, 0 to 3, as its text shows it.
+    private static readonly string[] ChapterDigits = { "0", "1", "2", "3" };
+
+    private Routine? slideRoutine;
+    private int bestShownValue = int.MinValue;
 
     public void UpdateScore(int score, bool newBest, int colorZone)
     {
         shownScore = score;
         shownNewBest = newBest;
         shownColorZone = colorZone;
+        if (colorZone != -1)
+        {
+            // A colour level shows its zone instead of a number.
+            SetColorTextZone(colorZone, true);
+            return;
+        }
+        var target = !appController.LEVELING_ENABLED && challengesController.challengeActive ? pointsScoredText : scoreText;
+        target?.SetNumber(score);
     }
 
-    public void UpdateBestScore(int score) => shownBest = score;
-
-    public void UpdateStarText()
+    public void UpdateBestScore(int score)
     {
+        shownBest = score;
+        if (bestText != null && score != bestShownValue)
+        {
+            bestText.Content = BestPrefix + score.ToString(CultureInfo.InvariantCulture);
+            bestShownValue = score;
+        }
     }
 
+    public void UpdateStarText() => starText?.SetNumber(appController.coinCount);
+
+    /// <summary>Names and tints the colour zone; with <paramref name="remap"/> the zone goes through the round's colour order first.</summary>
     public void SetColorTextZone(int colorZone, bool remap)
     {
+        var order = gameController.platformColorRemap;
+        int n = order.Length;
+        if (n > 0)
+        {
+            while (colorZone >= n)
+            {
+                colorZone -= n;
+            }
+            if (remap && colorZone >= 0)
+            {
+                colorZone = order[colorZone];
+            }
+        }
+        if (colorZone >= 0 && colorZone < ZoneColorCount)
+        {
+            // Without RED the first two zones swap: zone 0 is blue, zone 1 red.
+            int colorNumber = !appController.RED && colorZone < 2 ? 1 - colorZone : colorZone;
+            if (colorZoneText != null)
+            {
+                colorZoneText.Content = ZoneNames[colorNumber];
+            }
+            colorZone = colorNumber;
+        }
+        if (colorZoneText != null && (uint)colorZone < (uint)colorZoneColors.Length)
+        {
+            colorZoneText.Color = colorZoneColors[colorZone];
+        }
     }
 
-    /// <summary>Turns a colour-order text of seven digits into the slot-to-colour map; anything else gives the identity.</summary>
+    /// <summary>
+    /// The round's platform colour order: two colours that alternate along the row (b, a, b, a,
+    /// b, a, b), a pair that moves on with every level number. The order text does not change it.
+    /// </summary>
     public int[] GetColorOrder(string orderString)
     {
-        var order = new int[7];
-        bool valid = orderString.Length == 7;
-        for (int i = 0; i < 7; i++)
+        int k = (appController.leveledChallengeNumber - 1) % ZoneColorCount;
+        int a = k is >= 0 and < ZoneColorCount ? FirstColors[k] : 0;
+        int b = k is >= 0 and < ZoneColorCount ? SecondColors[k] : 0;
+        var order = new int[ZoneColorCount];
+        for (int i = 0; i < order.Length; i++)
         {
-            int digit = valid ? orderString[i] - '0' : -1;
-            if (digit < 0 || digit > 6)
-            {
-                valid = false;
-            }
-            order[i] = digit;
-        }
-        if (!valid)
-        {
-            World.Log.Info($"colour order '{orderString}' is not seven digits 0-6; using {GameController.DefaultColorOrder}");
-            for (int i = 0; i < 7; i++)
-            {
-                order[i] = i;
-            }
+            order[i] = i % 2 == 0 ? b : a;
         }
         return order;
     }
 
+    /// <summary>Sets how many platforms fill the distance bar: a level's length for -1 in the levels build, a distance level's count, otherwise unchanged.</summary>
     public void SetTotalDistance(int levelIndex)
     {
+        if (levelIndex == -1 && appController.LEVELING_ENABLED)
+        {
+            totalDistance = appController.DefaultLCount;
+            return;
+        }
+        var (kind, count) = ChallengeGoals.For(levelIndex);
+        if (kind is GoalKind.Platforms or GoalKind.PlatformsEverySpot)
+        {
+            totalDistance = count;
+        }
     }
 
-    public void SetProgressPerc(int platformCount, float dur) => progressCount = platformCount;
-
-    public void SetSliderPos(float value, bool lockstep) => sliderPos = value;
-
-    public void UpdateEndPointLevels()
+    /// <summary>Slides the bars to <paramref name="platformCount"/> of <see cref="totalDistance"/> over <paramref name="dur"/> seconds, from where the last slide left them.</summary>
+    public void SetProgressPerc(int platformCount, float dur)
     {
+        StopCoroutine(slideRoutine);
+        slideRoutine = null;
+        // Without a distance to fill the bars stay empty (a division by zero would leave them at a non-number).
+        float toPerc = totalDistance > 0 ? platformCount / (float)totalDistance : 0f;
+        slideRoutine = StartCoroutine(SlideProgressPerc(toPerc, dur));
     }
 
+    public IEnumerator SlideProgressPerc(float toPerc, float dur)
+    {
+        bool lockstep = dur > 0f;
+        float start = progressValue;
+        float elapsed = 0f;
+        while (elapsed < dur)
+        {
+            elapsed += World.Clock.DeltaTime;
+            progressValue = start + (toPerc - start) * Tools.Juice(MathF.Min(elapsed / dur, 1f), Tools.Flavor.LINEAR);
+            SetSliderPos(progressValue, lockstep);
+            yield return Wait.EndOfFrame;
+        }
+        progressValue = toPerc;
+        SetSliderPos(toPerc, lockstep);
+    }
+
+    /// <summary>
+    /// Sets the bars. Two writers call this in the same frame during a hop (the hop's own position
+    /// and the landing's slide), in an order that changes from frame to frame; so that the bar
+    /// does not flicker between their two values, a lockstep call never moves the fill or the
+    /// level bar backwards. Only a call outside lockstep (a reset) lowers them.
+    /// </summary>
+    public void SetSliderPos(float value, bool lockstep)
+    {
+        sliderPos = value;
+        float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+        if (sliderEndpoints.Length >= 2 && handleImage != null)
+        {
+            var left = sliderEndpoints[0].AnchoredPosition;
+            var right = sliderEndpoints[1].AnchoredPosition;
+            var at = left + new Vector2(right.X - left.X, 0f) * progressValue;
+            if (float.IsFinite(at.X) && float.IsFinite(at.Y))
+            {
+                handleImage.RectTransform.AnchoredPosition = at;
+            }
+        }
+        if (progressMask != null && (!lockstep || v > progressMask.FillAmount))
+        {
+            progressMask.FillAmount = v;
+        }
+
+        if (!appController.LEVELING_ENABLED || levelProgressSlider == null)
+        {
+            return;
+        }
+        if (!lockstep)
+        {
+            levelProgressSlider.SetValueWithoutNotify(0f);
+            var right = LevelSquare(1);
+            if (right != null)
+            {
+                right.Color = Color.White;
+            }
+            UpdateLevelSquares();
+        }
+        else if (v > levelProgressSlider.Value)
+        {
+            levelProgressSlider.SetValueWithoutNotify(v);
+        }
+    }
+
+    public void UpdateEndPointLevels() => UpdateLevelSquares();
+
+    /// <summary>Numbers the level bar's squares: this level on the left, the next on the right.</summary>
     public void UpdateLevelSquares()
     {
+        int n = appController.leveledChallengeNumber;
+        if (levelProgressEndpoints.Length >= 2)
+        {
+            levelProgressEndpoints[0].SetNumber(n);
+            levelProgressEndpoints[1].SetNumber(n + 1);
+        }
     }
 
+    /// <summary>The chapter circle: a quarter more of it is green with each level number, and it hides on every fourth.</summary>
     public void UpdateRadialCircle()
     {
+        int k = appController.leveledChallengeNumber % 4;
+        if (k <= 0)
+        {
+            radialCircleAnim?.GameObject.SetActive(false);
+            return;
+        }
+        if (radialCircleGreenImage != null)
+        {
+            radialCircleGreenImage.FillAmount = k * 0.25f;
+        }
+        if (radialCircleText != null && radialCircleText.Content != ChapterDigits[k])
+        {
+            radialCircleAnim?.Play("level-square-pop-delayed");
+            radialCircleText.Content = ChapterDigits[k];
+        }
     }
+
+    /// <summary>The image of one of the level bar's squares (0 left, 1 right).</summary>
+    private Image? LevelSquare(int index) =>
+        index < levelProgressEndpoints.Length ? levelProgressEndpoints[index].Transform.Parent?.GameObject.GetComponent<Image>() : null;
 }

@@ -1,108 +1,480 @@
 using System.Collections;
+using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Ui;
+using Wendloop.Round;
 
 namespace Wendloop.Screens;
 
 /// <summary>
-/// The revive offer and the round-end screens: the level-complete screens, the interstitial point
-/// and the ball-unlock overlay. Until they are built, the offer is declined at once, a finished
-/// level continues by itself and the unlock overlay equips the new ball by itself.
+/// The revive offer and the round-end screens: the four-second offer with its digits, draining ring
+/// and late "No Thanks"; the round end behind the frost; the level-complete texts; the interstitial
+/// point; and the overlay that presents a newly unlocked ball with its equip button.
 /// </summary>
+/// <remarks>
+/// These routines are never cancelled by one another: <see cref="reviveAlmostDone"/> keeps a second
+/// round end from starting, and <see cref="levelCompletedShown"/> a second interstitial point.
+/// </remarks>
 public sealed partial class MenuController
 {
-    public bool levelCompletedShown;
+    public const string NoThanksText = "No Thanks";
+    public const string TapToContinueText = "Tap to Continue";
+    public const string CompleteText = "COMPLETE!";
+
+    /// <summary>Seconds the offer starts with; the ring's drain is scaled for 4.3.</summary>
+    public float reviveDuration = 4.3f;
+
+    /// <summary>Seconds left in the offer; -1 once stopped.</summary>
     public float reviveTimeLeft;
+
+    /// <summary>The offer has expired or was stopped: the digits stop and no second round end starts.</summary>
     public bool reviveAlmostDone;
 
-    /// <summary>Revive offers made since start-up.</summary>
+    /// <summary>A level-complete screen has already passed the interstitial point of this round.</summary>
+    public bool levelCompletedShown;
+
+    /// <summary>The offer's countdown circle (it accepts the offer when tapped).</summary>
+    public Image? reviveImage;
+
+    /// <summary>The ring that drains during the offer.</summary>
+    public Image? reviveFill;
+
+    /// <summary>The countdown digit.</summary>
+    public Text? reviveText;
+
+    /// <summary>Plays "revive-anim" on each digit.</summary>
+    public Animation? reviveAnim;
+
+    /// <summary>The dimming backdrop of the offer.</summary>
+    public Animation? reviveFadeAnim;
+
+    /// <summary>The full-screen tap area of the round-end screens; its button runs <see cref="OnContinueTapped"/>.</summary>
+    public Image? restartButtonObject;
+
+    /// <summary>Shown with the tap area on the revive offer, hidden on the level-complete screen.</summary>
+    public GameObject? restartButton;
+    public GameObject? restartText;
+
+    /// <summary>"No Thanks" or "Tap to Continue", with its own animation.</summary>
+    public Text? continueTextAnim;
+
+    /// <summary>The level-complete texts.</summary>
+    public Text? levelFailText;
+
+    /// <summary>The unlock overlay's equip button; its parent object is the overlay.</summary>
+    public Button? unlockUseButton;
+
+    /// <summary>Revive offers started since start-up.</summary>
     public int reviveOffers;
 
     /// <summary>Rounds ended through <see cref="ImmediateEndRound"/> since start-up.</summary>
     public int roundEnds;
 
-    /// <summary>Whether the stand-in offer declines at once; tests clear it to answer the offer themselves.</summary>
-    public bool declineReviveOffers = true;
+    /// <summary>Round ends that reached the frost since start-up.</summary>
+    public int roundEndFrosts;
 
-    /// <summary>How long the stand-in level end and unlock overlay stay before they continue.</summary>
-    public float standInPause = 1.2f;
+    /// <summary>Interstitial points passed since start-up.</summary>
+    public int interstitialPoints;
 
-    /// <summary>Offers the one revive of the round; until that screen exists the offer is declined at once.</summary>
+    private Routine? reviveCountdown;
+
+    /// <summary>Whether this level's finish has had its first display (the texts and bars of <see cref="FinishChallenge"/>).</summary>
+    private bool levelCompleteDisplayed;
+
+    /// <summary>Offers the one revive of the round, unless the round was already revived.</summary>
     public void ShowRevive(bool newBest, bool alreadyRevived)
     {
-        reviveOffers++;
-        if (declineReviveOffers)
+        if (alreadyRevived)
         {
-            ImmediateEndRound();
+            return;
+        }
+        reviveOffers++;
+        StartCoroutine(_ShowRevive());
+    }
+
+    private IEnumerator _ShowRevive()
+    {
+        yield return new WaitForSeconds(0.05f);
+        if (gameController.inputEnabled)
+        {
+            yield break;
+        }
+        if (reviveFill != null)
+        {
+            reviveFill.FillAmount = 1f;
+        }
+        if (reviveFadeAnim != null)
+        {
+            reviveFadeAnim.GameObject.SetActive(true);
+            reviveFadeAnim.Play();
+        }
+        StartCoroutine(WaitToShowSkip());
+        currentPage = Page.After;
+
+        if (reviveImage != null)
+        {
+            reviveImage.GameObject.SetActive(true);
+        }
+        reviveAlmostDone = false;
+        reviveTimeLeft = reviveDuration;
+        StopCoroutine(reviveCountdown);
+        reviveCountdown = StartCoroutine(ReviveCountdown());
+        int digit = 4;
+        while (!reviveAlmostDone)
+        {
+            reviveText?.SetNumber(digit);
+            reviveAnim?.PlayStopAll("revive-anim");
+            yield return new WaitForSeconds(1f);
+            digit--;
+            if (digit <= 0)
+            {
+                yield break;
+            }
         }
     }
 
-    public void OnContinueTapped()
+    /// <summary>The tap area shows at once but catches touches only after a second, when "No Thanks" appears.</summary>
+    private IEnumerator WaitToShowSkip()
     {
+        SetTapArea(withOfferButtons: true, catches: false);
+        continueTextAnim?.GameObject.SetActive(false);
+        yield return new WaitForSeconds(1f);
+        if (restartButtonObject != null)
+        {
+            restartButtonObject.RaycastTarget = true;
+        }
+        ShowContinueText(NoThanksText);
     }
 
-    /// <summary>Ends the round (no revive offered, or none paid for).</summary>
+    /// <summary>Runs the countdown once a frame, from the frame after the offer starts, while the page is <see cref="Page.After"/>.</summary>
+    private IEnumerator ReviveCountdown()
+    {
+        while (true)
+        {
+            yield return null;
+            if (!(reviveTimeLeft > 0f))
+            {
+                yield break;
+            }
+            if (currentPage == Page.After)
+            {
+                ReviveCountdownStep();
+            }
+        }
+    }
+
+    /// <summary>One frame of the offer: the ring drains from full at 4.3 s left to empty at 0.3 s, when the offer expires.</summary>
+    public void ReviveCountdownStep()
+    {
+        if (!(reviveTimeLeft > 0f))
+        {
+            return;
+        }
+        reviveTimeLeft -= World.Clock.DeltaTime;
+        if (reviveFill != null)
+        {
+            reviveFill.FillAmount = Math.Clamp(1f - 0.25f * (4.3f - reviveTimeLeft), 0.01f, 0.99f);
+        }
+        if (reviveTimeLeft <= 0.3f && !reviveAlmostDone)
+        {
+            StartCoroutine(OnReviveExpiration(false, true));
+            reviveAlmostDone = true;
+        }
+    }
+
+    /// <summary>The tap area: the player declined, or leaves a level-complete screen.</summary>
+    public void OnContinueTapped()
+    {
+        World.Log.Info("continue tapped");
+        StartCoroutine(OnReviveExpiration(true, false));
+    }
+
+    /// <summary>Ends the round after 0.3 s (no offer possible, or no video, or no reward).</summary>
     public void ImmediateEndRound()
     {
         roundEnds++;
-        appController.OnEndRound();
+        StartCoroutine(OnReviveExpiration(false, false));
     }
 
+    /// <summary>Stops the offer (a video starts) without ending the round.</summary>
     public void StopRevive()
     {
+        reviveTimeLeft = -1f;
+        reviveAlmostDone = true;
+        restartButtonObject?.GameObject.SetActive(false);
     }
 
-    public void HideRevive()
+    /// <summary>The round end: the frost, then the application's end of the round and its restart behind it.</summary>
+    public IEnumerator OnReviveExpiration(bool tapped, bool timeOut)
     {
-    }
-
-    public void ShowEmptyRevive()
-    {
-    }
-
-    /// <summary>A finished level: after a pause the round ends and the next one is laid out.</summary>
-    public void ShowFinishChallenge() => StartCoroutine(ContinueAfterFinish());
-
-    private IEnumerator ContinueAfterFinish()
-    {
-        yield return new WaitForSeconds(standInPause);
+        restartButtonObject?.GameObject.SetActive(false);
+        StopRevive();
+        if (!tapped && !timeOut)
+        {
+            yield return new WaitForSeconds(0.3f);
+        }
+        roundEndFrosts++;
+        StartFrostToLevel();
+        gameController.PanUp();
+        if (!appController.LEVELING_ENABLED)
+        {
+            yield return new WaitForSeconds(0.4f);
+        }
+        startButtonClickable = true;
+        // The offer leaves under the frost (the return to the start menu hides it as well).
+        HideOffer();
+        PassInterstitialPoint();
         appController.OnEndRound();
     }
 
-    /// <summary>The first level-complete display, when the level or challenge is marked finished.</summary>
+    /// <summary>
+    /// The interstitial point of a round end, unless a level-complete screen already passed it in
+    /// this round. It belongs to the application's end of a round; until that calls it, the round
+    /// end calls it just before.
+    /// </summary>
+    public void PassInterstitialPoint()
+    {
+        if (!levelCompletedShown)
+        {
+            ShowInterstitial();
+        }
+        levelCompletedShown = false;
+    }
+
+    /// <summary>A reward was paid and the round engine revives the ball: the offer goes and the in-round display comes back.</summary>
+    public void HideRevive()
+    {
+        restartButtonObject?.GameObject.SetActive(false);
+        HideOffer();
+        levelFailText?.GameObject.SetActive(false);
+        if (challengesController.challengeActive)
+        {
+            int level = challengesController.GetCurrentLevel();
+            World.Log.Info("select level index: " + level.ToString(CultureInfo.InvariantCulture));
+            ShowGoalOfLevel(level);
+        }
+        else
+        {
+            scoreText?.GameObject.SetActive(true);
+        }
+        currentPage = Page.Null;
+    }
+
+    /// <summary>A finished level: the tap area with "Tap to Continue" and no offer buttons.</summary>
+    public void ShowEmptyRevive() => StartCoroutine(ShowEmptyReviveRoutine());
+
+    private IEnumerator ShowEmptyReviveRoutine()
+    {
+        SetTapArea(withOfferButtons: false, catches: true);
+        ShowContinueText(TapToContinueText);
+        yield return new WaitForSeconds(0.35f);
+    }
+
+    /// <summary>The passed-level text, then the interstitial point; the tap that follows does not reach a second one.</summary>
+    public void ShowFinishChallenge()
+    {
+        levelCompletedShown = true;
+        if (!levelCompleteDisplayed)
+        {
+            // The level controller has not given the first display for this finish: give it here.
+            ShowLevelCompleteDisplay();
+        }
+        levelCompleteDisplayed = false;
+        StartCoroutine(ShowFinishChallengeRoutine());
+    }
+
+    private IEnumerator ShowFinishChallengeRoutine()
+    {
+        if (levelFailText != null)
+        {
+            // In the challenges mode the level number stays 1, so "Level 0 Passed!" would be wrong: the text stays "COMPLETE!".
+            levelFailText.Content = appController.LEVELING_ENABLED
+                ? "Level " + (appController.leveledChallengeNumber - 1).ToString(CultureInfo.InvariantCulture) + "\nPassed!"
+                : CompleteText;
+            levelFailText.GameObject.SetActive(true);
+            levelFailText.GameObject.GetComponent<Animation>()?.Play("text-grow");
+        }
+        yield return new WaitForSeconds(0.3f);
+        ShowInterstitial();
+    }
+
+    /// <summary>The first level-complete display, as soon as the level's goal is reached; in the levels build the level number moves on.</summary>
     public void FinishChallenge()
     {
+        if (appController.LEVELING_ENABLED)
+        {
+            appController.leveledChallengeNumber += 1;
+            appController.SaveLeveledChallengeNumber();
+        }
+        ShowLevelCompleteDisplay();
+        levelCompleteDisplayed = true;
     }
 
-    public void FinishChallengeBackToMenu()
+    private void ShowLevelCompleteDisplay()
     {
+        pointsScoredText?.GameObject.SetActive(false);
+        colorZoneText?.GameObject.SetActive(false);
+        progressSlider?.GameObject.SetActive(false);
+        if (appController.LEVELING_ENABLED)
+        {
+            var left = LevelSquare(0);
+            var right = LevelSquare(1);
+            if (left != null && right != null)
+            {
+                right.Color = left.Color;
+                right.GameObject.GetComponent<Animation>()?.Play();
+            }
+            UpdateBestScore(appController.bestScore);
+        }
+        else if (levelFailText != null)
+        {
+            levelFailText.Content = CompleteText;
+            levelFailText.GameObject.SetActive(true);
+        }
     }
 
-    /// <summary>The interstitial point: an interstitial advertisement shows here when the pacing allows.</summary>
+    /// <summary>Leaves a finished level for the start menu.</summary>
+    public void FinishChallengeBackToMenu() => StartCoroutine(FinishChallengeBackToMenuRoutine());
+
+    private IEnumerator FinishChallengeBackToMenuRoutine()
+    {
+        StartFrostToLevel();
+        yield return new WaitForSeconds(0.5f);
+        BackToStart(false);
+        challengesController.OnBackFromFinished(true);
+        gameController._Restart(false, GameController.DefaultColorOrder, true, appController.interstitialDuringChallenge, true);
+        startButtonClickable = true;
+    }
+
+    /// <summary>The interstitial point: an interstitial when the pacing says one is due, otherwise the review prompt.</summary>
     public void ShowInterstitial()
     {
+        interstitialPoints++;
+        var ads = appController.adController;
+        if (ads.willShowInterstitialAd())
+        {
+            ads.ShowInterstitial();
+        }
+        // Otherwise the review prompt is tried; it comes with the game services.
+        currentPage = Page.After;
     }
 
     public void EndGame() => currentPage = Page.After;
 
-    /// <summary>The unlock overlay: after a pause the new ball is equipped and play can start again.</summary>
-    public void ShowUnlockBall() => StartCoroutine(EquipAfterUnlock());
-
-    private IEnumerator EquipAfterUnlock()
+    /// <summary>Clears the screen for the new ball's presentation; its overlay with the equip button follows 0.7 s later.</summary>
+    public void ShowUnlockBall()
     {
-        yield return new WaitForSeconds(standInPause);
-        OnUnlockUseButton();
+        World.Log.Info("hide for show unlock");
+        SetStartScreenButtonsShown(false);
+        SetStartButtonActive(false);
+        restartButtonObject?.GameObject.SetActive(false);
+        scoreText?.GameObject.SetActive(false);
+        bestText?.GameObject.SetActive(false);
+        if (appController.LEVELING_ENABLED)
+        {
+            levelProgressSlider?.GameObject.SetActive(false);
+        }
+        if (appController.CH)
+        {
+            radialCircleAnim?.GameObject.SetActive(false);
+        }
+        HideStartMenuForUnlock();
+        challengesController.OnShowUnlock();
+        StartCoroutine(ShowUnlockOverlay());
     }
 
+    private IEnumerator ShowUnlockOverlay()
+    {
+        yield return new WaitForSeconds(0.7f);
+        var overlay = unlockUseButton?.Transform.Parent?.GameObject;
+        if (overlay != null)
+        {
+            overlay.SetActive(true);
+            overlay.GetComponent<Animation>()?.Play("text-grow");
+        }
+    }
+
+    /// <summary>The equip button: the new ball is put on and the start menu comes back.</summary>
     public void OnUnlockUseButton()
     {
+        World.Log.Info("equip");
         var gc = gameController;
         shopController.OnBallButton(gc.currentUnlockingIndex);
+        unlockUseButton?.Transform.Parent?.GameObject.SetActive(false);
         gc.HideUnlockBall();
         appController.firstRound = false;
         if (gc.shouldRelayerAfterEquip)
         {
             challengesController.ReLayer(false);
         }
+        SetStartScreenButtonsShown(true);
+        BackToStart(true);
+        // Input comes back half a second later, as the return to the start menu with its start button enabled does.
         gc.StartCoroutine(gc.WaitThenEnableInput(0.5f));
+    }
+
+    /// <summary>Hides the start menu's own elements (title, finger hint, settings and side buttons) for the unlock overlay.</summary>
+    partial void HideStartMenuForUnlock();
+
+    /// <summary>Shows or hides the start screen's shop and challenges buttons (the challenges one only outside the levels build).</summary>
+    private void SetStartScreenButtonsShown(bool shown)
+    {
+        shopController.shopButton?.Transform.Parent?.GameObject.SetActive(shown);
+        if (!shown || !appController.LEVELING_ENABLED)
+        {
+            challengesController.challengeButton?.Transform.Parent?.GameObject.SetActive(shown);
+        }
+    }
+
+    /// <summary>Shows the tap area, with or without the offer's heading and button, catching touches or not.</summary>
+    private void SetTapArea(bool withOfferButtons, bool catches)
+    {
+        if (restartButtonObject != null)
+        {
+            restartButtonObject.GameObject.SetActive(true);
+            restartButtonObject.RaycastTarget = catches;
+        }
+        restartButton?.SetActive(withOfferButtons);
+        restartText?.SetActive(withOfferButtons);
+    }
+
+    private void ShowContinueText(string content)
+    {
+        if (continueTextAnim == null)
+        {
+            return;
+        }
+        continueTextAnim.GameObject.SetActive(true);
+        continueTextAnim.Content = content;
+        continueTextAnim.GameObject.GetComponent<Animation>()?.Play("continue-text-in");
+    }
+
+    /// <summary>Takes the offer's circle and backdrop off the screen.</summary>
+    private void HideOffer()
+    {
+        reviveImage?.GameObject.SetActive(false);
+        reviveFadeAnim?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the element that displays a level's goal (the distance bar with the ball, the points or the colour zone); levels from 50 up show none.</summary>
+    private void ShowGoalOfLevel(int level)
+    {
+        switch (ChallengeGoals.For(level).Kind)
+        {
+            case GoalKind.Platforms or GoalKind.PlatformsEverySpot:
+                progressSlider?.GameObject.SetActive(true);
+                var sprite = shopController.GetCurrentBallSprite();
+                if (handleImage != null && sprite != null)
+                {
+                    handleImage.Sprite = sprite;
+                }
+                break;
+            case GoalKind.Points or GoalKind.Spots:
+                pointsScoredText?.GameObject.SetActive(true);
+                break;
+            case GoalKind.Zones:
+                colorZoneText?.GameObject.SetActive(true);
+                break;
+        }
     }
 }

@@ -130,7 +130,7 @@ public class BallTests
 
         // A short pause, then a new row; input comes back half a second later.
         Assert.Equal(-gc.platformZSeparation, host.Row[0].GetZPos());
-        host.StepUntil(() => host.Row[0].GetZPos() == 0f, 60);
+        host.StepUntil(() => host.Row[0].GetZPos() == 0f, 90);
         Assert.All(oldRow, pc => Assert.True(pc.GetRecycled() || host.Row.Contains(pc)));
         Assert.Equal(gc.initialPlatformCount, host.Row.Count);
         Assert.Equal(0f, host.Row[0].GetZPos());

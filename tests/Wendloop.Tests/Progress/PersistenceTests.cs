@@ -41,7 +41,14 @@ public sealed class PersistenceTests : IDisposable
             }
         }
         Assert.False(host.StepToHopEnd());
-        host.StepUntil(() => host.Gc.inputEnabled && !host.Gc.roundActive, 240);
+        // A ball earned at the restart is presented first; its equip button brings the start screen back.
+        var equip = host.Refs.Menu.unlockUseButton!.GameObject;
+        host.StepUntil(() => (host.Gc.inputEnabled && !host.Gc.roundActive) || equip.ActiveInHierarchy, 240);
+        if (equip.ActiveInHierarchy)
+        {
+            host.Click("unlockUseButton");
+            host.StepUntil(() => host.Gc.inputEnabled, 60);
+        }
     }
 
     [Fact]

@@ -31,7 +31,6 @@ public class DeathReviveTests
     {
         var host = TestHost.Create();
         host.App.adController.RewardedReady = videoReady;
-        host.Refs.Menu.declineReviveOffers = false;
         if (challenge >= 0)
         {
             host.SetChallenge(challenge);

@@ -15,7 +15,6 @@ public class UnlockTests
         Array.Clear(host.App.ballCompletions);
         host.App.ballCompletions[0] = true;
         host.Gc.indicesToUnlock.Clear();
-        host.Refs.Menu.standInPause = 1000f;
         return host;
     }
 
@@ -141,13 +140,14 @@ public class UnlockTests
     public void AnUnlockFromTheShopJumpsTheQueueAndTheOverlayEquipsIt()
     {
         var host = Fresh();
-        host.Refs.Menu.standInPause = 1f;
         host.Gc.indicesToUnlock.Add(3);
         host.Gc.UnlockNowAtIndex(1);
         Assert.Equal(1, host.Gc.currentUnlockingIndex);
         Assert.Equal(new[] { 3 }, host.Gc.indicesToUnlock);
 
-        host.StepUntil(() => host.App.currentBallIndex == 1, 200);
+        host.StepUntil(() => host.Refs.Menu.unlockUseButton!.GameObject.ActiveInHierarchy, 200);
+        host.Click("unlockUseButton");
+        Assert.Equal(1, host.App.currentBallIndex);
         Assert.True(host.Player.balls[1].ActiveSelf);
         Assert.False(host.Player.balls[0].ActiveSelf);
         Assert.True(host.Player.GameObject.ActiveSelf);

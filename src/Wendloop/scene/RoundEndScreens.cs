@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using Wendloop.Platform;
+using Wendloop.Platform.Ui;
+using Wendloop.Progress;
+using Wendloop.Round;
+using Wendloop.Screens;
+using static Wendloop.Platform.AnimTrack;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// Builds the in-round display and the round-end screens and wires them to the menu: the revive
+/// offer (a dimming backdrop, the "CONTINUE?" heading, the countdown circle with its draining ring
+/// and digit, the "REVIVE" button, the late "No Thanks"), the full-screen tap area that ends a round,
+/// the level-complete texts, and the overlay that presents a newly unlocked ball with its equip
+/// button.
+/// </summary>
+/// <remarks>
+/// The round-end screens live on a canvas of their own, drawn above every other screen and hit
+/// first. In drawing order: the backdrop, the tap area (with the heading, the button and the
+/// continue text), the countdown circle, the level-complete text, the unlock overlay.
+/// For screenshots, the environment variable WENDLOOP_SHOW_SCREEN ("round", "revive", "complete"
+/// or "unlock") plays the game into that screen once the start screen takes input: the platforms
+/// are turned under the ball so that every hop lands, until a fall is wanted.
+/// </remarks>
+public static class RoundEndScreens
+{
+    public const string ShowScreenVariable = "WENDLOOP_SHOW_SCREEN";
+
+    public const string CanvasName = "RoundEndCanvas";
+
+    /// <summary>Drawn above the main canvas and every panel on it.</summary>
+    public const int SortOrder = 10;
+
+    public const string ReviveLabel = "REVIVE";
+    public const string ReviveHeading = "CONTINUE?";
+    public const string EquipLabel = "EQUIP";
+
+    public const float CircleSize = 540f;
+
+    public static void Build(World world, AppController app, MenuController menu, ChallengesController challenges)
+    {
+        HudScreen.Build(world.Ui.MainCanvas!.RectTransform, menu);
+
+        var canvas = Canvas.Create(world, CanvasName);
+        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
+        canvas.SortOrder = SortOrder;
+        var root = canvas.RectTransform;
+
+        BuildBackdrop(root, menu);
+        BuildTapArea(root, app, menu);
+        BuildCountdown(root, app, menu, challenges);
+        BuildLevelText(root, menu);
+        BuildUnlockOverlay(root, menu);
+
+        app.adController.World = world;
+        app.SubscribeRewardedVideoEvents();
+
+        string? show = Environment.GetEnvironmentVariable(ShowScreenVariable);
+        if (!string.IsNullOrEmpty(show))
+        {
+            menu.StartCoroutine(PlayInto(show, app, menu));
+        }
+    }
+
+    private static void BuildBackdrop(RectTransform root, MenuController menu)
+    {
+        var backdrop = UiStyle.FrostLayer(root, "reviveFade");
+        backdrop.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var anim = backdrop.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("revive-fade-in", 0.3f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.3f, 1f))));
+        menu.reviveFadeAnim = anim;
+        backdrop.GameObject.SetActive(false);
+    }
+
+    /// <summary>The tap area: a lightly dimmed full-screen button that ends the round, holding the offer's heading and button and the continue text.</summary>
+    private static void BuildTapArea(RectTransform root, AppController app, MenuController menu)
+    {
+        var tap = UiFactory.Button(root, "restartButtonObject", UiSprite.Square, UiStyle.Ink.WithAlpha(0.3f));
+        tap.RectTransform.Stretch();
+        tap.NormalTint = tap.PressedTint = Color.White;
+        tap.OnClick.AddListener(menu.OnContinueTapped);
+        var area = tap.GameObject.GetComponent<Image>()!;
+        area.RaycastTarget = false;
+        menu.restartButtonObject = area;
+
+        var heading = UiStyle.Label(tap.RectTransform, "restartText", ReviveHeading, UiStyle.FontTitle, UiStyle.TextColor);
+        heading.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 520f), new Vector2(1000f, 180f));
+        heading.ShadowColor = UiStyle.TextShadow;
+        heading.RaycastTarget = false;
+        menu.restartText = heading.GameObject;
+
+        var revive = UiStyle.PillButton(tap.RectTransform, "restartButton", ReviveLabel, new Vector2(560f, 160f), UiStyle.Accent, UiStyle.Ink);
+        revive.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(560f, 160f));
+        var label = revive.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
+        label.Anchor(new Vector2(0.5f, 0.5f), new Vector2(44f, 0f), new Vector2(380f, 120f));
+        var video = UiStyle.Icon(revive.RectTransform, "video", UiIcon.Video, 84f, UiStyle.Ink);
+        video.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 84f));
+        video.RaycastTarget = false;
+        revive.OnClick.AddListener(app.ShowRewardedAd);
+        menu.restartButton = revive.GameObject;
+
+        var skip = UiStyle.Label(tap.RectTransform, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
+        skip.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -560f), new Vector2(900f, 120f));
+        skip.ShadowColor = UiStyle.TextShadow;
+        skip.RaycastTarget = false;
+        skip.GameObject.AddComponent<CanvasGroup>();
+        var skipAnim = skip.GameObject.AddComponent<Animation>();
+        skipAnim.AddClip(new AnimationClip("continue-text-in", 0.4f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, -620f)), Key(0.4f, new Vector2(0f, -560f))),
+            new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.4f, 1f))));
+        menu.continueTextAnim = skip;
+        skip.GameObject.SetActive(false);
+        tap.GameObject.SetActive(false);
+    }
+
+    /// <summary>The countdown circle: a dark disc, the ring that drains, the digit; tapping it accepts the offer.</summary>
+    private static void BuildCountdown(RectTransform root, AppController app, MenuController menu, ChallengesController challenges)
+    {
+        var circle = UiFactory.Button(root, "reviveImage", UiSprite.Circle, UiStyle.Panel);
+        circle.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(CircleSize, CircleSize));
+        circle.OnClick.AddListener(app.ShowRewardedAd);
+        menu.reviveImage = circle.GameObject.GetComponent<Image>()!;
+
+        var fill = HudScreen.RingWithTrack(circle.RectTransform, "reviveFill", 0.16f, 24f, UiStyle.PanelEdge, challenges.reviveFillDefaultColor, clockwise: false);
+        menu.reviveFill = fill;
+        challenges.reviveFillImage = fill;
+
+        var digit = UiStyle.Label(circle.RectTransform, "reviveText", "4", UiStyle.FontHuge * 1.2f, UiStyle.Accent);
+        digit.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(400f, 300f));
+        digit.RaycastTarget = false;
+        menu.reviveText = digit;
+        var caption = UiStyle.Label(circle.RectTransform, "caption", "tap to revive", UiStyle.FontCaption, UiStyle.TextMuted);
+        caption.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(400f, 60f));
+        caption.RaycastTarget = false;
+
+        var anim = digit.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("revive-anim", 1f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(1.6f, 1.6f, 1f)), Key(0.25f, new Vector3(0.95f, 0.95f, 1f)), Key(0.4f, Vector3.One), Key(1f, new Vector3(0.85f, 0.85f, 1f))),
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.15f, 1f), Key(0.8f, 1f), Key(1f, 0.4f))));
+        menu.reviveAnim = anim;
+        circle.GameObject.SetActive(false);
+    }
+
+    private static void BuildLevelText(RectTransform root, MenuController menu)
+    {
+        var text = UiStyle.Label(root, "levelFailText", MenuController.CompleteText, UiStyle.FontTitle, UiStyle.Gold);
+        text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(1000f, 360f));
+        text.ShadowColor = UiStyle.TextShadow;
+        text.RaycastTarget = false;
+        HudScreen.AddPopClips(text.GameObject);
+        menu.levelFailText = text;
+        text.GameObject.SetActive(false);
+    }
+
+    /// <summary>The unlock overlay over the 3D presentation: a caption and the equip button at the bottom.</summary>
+    private static void BuildUnlockOverlay(RectTransform root, MenuController menu)
+    {
+        var overlay = UiFactory.Element(root, "unlockOverlay").Stretch();
+        overlay.GameObject.AddComponent<CanvasGroup>();
+        var caption = UiStyle.Label(overlay, "caption", "Unlocked! Play with it now", UiStyle.FontBody, UiStyle.TextColor);
+        caption.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1000f, 90f));
+        caption.ShadowColor = UiStyle.TextShadow;
+        caption.RaycastTarget = false;
+        var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(560f, 170f), UiStyle.Success, UiStyle.Ink);
+        equip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f));
+        equip.OnClick.AddListener(menu.OnUnlockUseButton);
+        menu.unlockUseButton = equip;
+
+        var anim = overlay.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("text-grow", 0.35f, WrapMode.Once,
+            new AnimTrack("unlockUseButton", AnimProperty.LocalScale, Key(0f, new Vector3(0.3f, 0.3f, 1f)), Key(0.22f, new Vector3(1.1f, 1.1f, 1f)), Key(0.35f, Vector3.One)),
+            new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.2f, 1f))));
+        overlay.GameObject.SetActive(false);
+    }
+
+    /// <summary>Plays the game into one screen for a screenshot (see the remarks).</summary>
+    private static IEnumerator PlayInto(string screen, AppController app, MenuController menu)
+    {
+        var game = app.gameController;
+        while (!(game.inputEnabled && menu.startButtonClickable && game.started))
+        {
+            yield return null;
+        }
+        app.World.Log.Info("playing into the " + screen + " screen");
+        if (screen == "unlock")
+        {
+            game.UnlockNowAtIndex(5);
+            yield break;
+        }
+        if (!game.TryStartRound())
+        {
+            app.World.Log.Info("no round could start for the " + screen + " screen");
+            yield break;
+        }
+        // What the start menu's round start shows; the start menu itself comes with its own screen.
+        menu.scoreText?.GameObject.SetActive(true);
+        bool fall = screen == "revive";
+        while (game.roundActive)
+        {
+            bool land = !fall || game.platformCount < 8;
+            foreach (var pc in game.spawnedPlatforms)
+            {
+                if (!pc.recycled && !pc.completed && pc.GetZPos() > 0.1f)
+                {
+                    pc.MakeStatic();
+                    pc.SetPosForAngle((land ? 270f : 90f) - game.PoleAngle);
+                }
+            }
+            yield return null;
+        }
+    }
+}

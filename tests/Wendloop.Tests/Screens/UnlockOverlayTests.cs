@@ -1,0 +1,43 @@
+using Wendloop.Pieces;
+using Wendloop.Platform;
+
+namespace Wendloop.Tests.Screens;
+
+/// <summary>The overlay over a new ball's presentation and its equip button.</summary>
+[Collection(nameof(ScreenSize))]
+public class UnlockOverlayTests
+{
+    [Fact]
+    public void TheOverlayClearsTheScreenShowsItsButtonAfterSevenTenthsAndEquippingBringsTheStartScreenBack()
+    {
+        var host = TestHost.Create();
+        var menu = host.Refs.Menu;
+        var shopButton = host.Refs.Shop.shopButton!.Transform.Parent!.GameObject;
+        var challengesButton = host.Refs.Challenges.challengeButton!.Transform.Parent!.GameObject;
+        menu.scoreText!.GameObject.SetActive(true);
+        var overlay = menu.unlockUseButton!.Transform.Parent!.GameObject;
+
+        host.Gc.UnlockNowAtIndex(4);
+        Assert.False(menu.scoreText.GameObject.ActiveSelf);
+        Assert.False(shopButton.ActiveSelf || challengesButton.ActiveSelf);
+        Assert.Contains("hide for show unlock", host.World.Log.Recent);
+        host.Step(41);
+        Assert.False(overlay.ActiveSelf);
+        host.Step(2);
+        Assert.True(overlay.ActiveSelf);
+        Assert.Equal("text-grow", overlay.GetComponent<Animation>()!.LastPlayed);
+
+        host.Gc.inputEnabled = false;
+        host.Click("unlockUseButton");
+        Assert.Equal(4, host.App.currentBallIndex);
+        Assert.True(host.Player.balls[4].ActiveSelf);
+        Assert.False(host.App.firstRound);
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(host.Player.GameObject.ActiveSelf && host.Gc.poleRotator.GameObject.ActiveSelf);
+        Assert.True(shopButton.ActiveSelf && challengesButton.ActiveSelf);
+        Assert.Contains("equip", host.World.Log.Recent);
+        host.Step(32);
+        Assert.True(host.Gc.inputEnabled);
+        host.StartRound();
+    }
+}
