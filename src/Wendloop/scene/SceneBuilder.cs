@@ -112,6 +112,7 @@ public static class SceneBuilder
         game.webFetcher = HttpWebFetcher.Shared;
         UnlockDisplay.Build(world, game);
         TutorialScreen.Build(world.Ui.MainCanvas!.RectTransform, game, menu);
+        StartMenuScreen.Build(world, app, game, menu, challenges, shop);
         ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
 
         return new SceneRefs
