@@ -34,6 +34,7 @@ public static class StartMenuScreen
     public const string StudioAddress = "https://www.harbelow.com";
 
     public const float TitleY = 640f;
+    public const float TitleSize = 120f;
     public const float BestY = 470f;
     public const float ScoreY = 600f;
     public const float FingerY = 171f;
@@ -96,7 +97,7 @@ public static class StartMenuScreen
 
     private static void BuildTexts(RectTransform root, MenuController menu)
     {
-        var title = Centred(UiStyle.Label(root, "titleText", Title, UiStyle.FontTitle, UiStyle.TextColor), TitleY, new Vector2(1000f, 190f));
+        var title = Centred(UiStyle.Label(root, "titleText", Title, TitleSize, UiStyle.TextColor), TitleY, new Vector2(1000f, 190f));
         title.ShadowColor = UiStyle.TextShadow;
         title.ShadowOffset = new Vector2(0f, -10f);
         AddTextClips(title.GameObject, grow: true, shrink: true);
@@ -162,8 +163,9 @@ public static class StartMenuScreen
         holder.GameObject.AddComponent<CanvasGroup>();
         menu.settingsHolder = holder;
 
+        // Pivoted on its centre: it turns in place as the cluster opens.
         var gear = UiStyle.RoundButton(holder, "settingsButton", UiIcon.Gear, ItemSize * 1.2f, UiStyle.Panel);
-        gear.RectTransform.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
+        ChallengesPanel.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
         gear.OnClick.AddListener(menu.OnSettingsButton);
 
         var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 4f * ItemGap));
@@ -296,8 +298,7 @@ public static class StartMenuScreen
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(menu.OnHideInfo);
 
-        const float contentHeight = 1720f;
-        var scroll = ScrollRect.Create(panel.RectTransform, "infoScroll", contentHeight);
+        var scroll = ScrollRect.Create(panel.RectTransform, "infoScroll", 0f);
         var view = scroll.RectTransform;
         view.AnchorMin = new Vector2(0f, 0f);
         view.AnchorMax = new Vector2(1f, 1f);
@@ -308,11 +309,11 @@ public static class StartMenuScreen
         menu.infoScroll = scroll;
         var content = scroll.Content!;
         float y = -10f;
-        y = Paragraph(content, "howToPlay", "How to play", y,
+        y = Paragraph(content, "howToPlay", "How to play", y, 7,
             "Drag sideways anywhere on the screen to turn the tube. Bring a platform under the ball before it comes down. Hit the dots in a row for a streak that multiplies your points; touch a shooter to repaint and widen the platforms ahead.");
-        y = Paragraph(content, "modes", "Challenges and balls", y,
+        y = Paragraph(content, "modes", "Challenges and balls", y, 5,
             "Fifty challenges open one after another, each with one goal. Finish levels, set scores and come back every day to unlock new balls in the shop.");
-        y = Paragraph(content, "privacy", "Your data", y,
+        y = Paragraph(content, "privacy", "Your data", y, 4,
             "Your progress is kept on this device. The privacy policy says what the game and its services collect.");
 
         var privacy = UiStyle.PillButton(content, "privacyPolicyButton", "Privacy Policy", new Vector2(560f, 130f), UiStyle.Accent);
@@ -331,6 +332,7 @@ public static class StartMenuScreen
         var appVersion = version.GameObject.AddComponent<AppVersion>();
         appVersion.txtVersion = version;
         version.GameObject.AddComponent<DontDestroy>();
+        content.SizeDelta = new Vector2(0f, 60f - y);
 
         var anim = panel.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("text-grow", 0.3f, WrapMode.Once,
@@ -344,14 +346,16 @@ public static class StartMenuScreen
         return group;
     }
 
-    /// <summary>A heading and a wrapped paragraph under it, from <paramref name="y"/> down; returns where the next one starts.</summary>
-    private static float Paragraph(RectTransform content, string name, string heading, float y, string body)
+    /// <summary>A heading and a wrapped paragraph of about <paramref name="lines"/> lines under it, from <paramref name="y"/> down; returns where the next one starts.</summary>
+    private static float Paragraph(RectTransform content, string name, string heading, float y, int lines, string body)
     {
+        const float bodySize = 44f;
         var head = UiStyle.Label(content, name + "Heading", heading, UiStyle.FontButton, UiStyle.Accent, TextAnchor.UpperLeft);
         head.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(800f, 80f));
-        var text = UiStyle.Label(content, name, body, UiStyle.FontBody, UiStyle.TextColor, TextAnchor.UpperLeft);
-        text.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 90f), new Vector2(800f, 300f));
-        return y - 420f;
+        float height = lines * bodySize * 1.2f + 20f;
+        var text = UiStyle.Label(content, name, body, bodySize, UiStyle.TextColor, TextAnchor.UpperLeft);
+        text.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 90f), new Vector2(800f, height));
+        return y - 90f - height - 40f;
     }
 
     private static void BuildLoadingOverlay(RectTransform layer, MenuController menu)
