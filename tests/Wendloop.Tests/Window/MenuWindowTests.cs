@@ -4,7 +4,12 @@ using System.Text.Json;
 
 namespace Wendloop.Tests.Window;
 
-/// <summary>The start menu of the real executable, clicked with the system's pointer under a (virtual) display.</summary>
+/// <summary>
+/// The start menu of the real executable, clicked with the system's pointer under a (virtual)
+/// display. The clicks go to whatever window is on top, so this runs alone, not beside the
+/// other window tests.
+/// </summary>
+[Collection(nameof(MenuWindowTests))]
 public sealed class MenuWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
@@ -28,6 +33,7 @@ public sealed class MenuWindowTests
                 ArgumentList =
                 {
                     "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$",
+                    "windowraise", "%1",
                     "sleep", "2",
                     "mousemove", "--window", "%1", "55", "55", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
                     "sleep", "1",
