@@ -712,10 +712,10 @@ public sealed partial class MenuController : Behaviour
         }
     }
 
-    /// <summary>Opens the shop (bound after the shop's own handler): the playfield goes away while the panel is up.</summary>
+    /// <summary>Opens the shop (bound after the shop's own handler, so the panel is already out): the playfield goes away while the panel is up.</summary>
     public void OnShopButton()
     {
-        if (currentPage == Page.Null)
+        if (currentPage == Page.Null || !shopController.shopPanelOut)
         {
             return;
         }

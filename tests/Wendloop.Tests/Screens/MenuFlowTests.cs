@@ -94,6 +94,14 @@ public class MenuFlowTests
         Assert.True(menu.fingerInstruction.GameObject.ActiveSelf);
         Assert.True(menu.settingsAnimation!.GameObject.ActiveSelf);
         Assert.Equal(0, menu.totalDistance);
+
+        // The tweens bring the cluster and the texts back to full size and opacity.
+        host.Step(30);
+        Assert.Equal(1f, menu.settingsHolder!.GameObject.GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.Equal(Vector3.One, menu.settingsHolder.Transform.LocalScale);
+        Assert.Equal(1f, menu.bestText.Color.A, 3);
+        Assert.Equal(Vector3.One, menu.bestText.Transform.LocalScale);
+        Assert.Equal(0f, menu.frostAnim!.GameObject.GetComponent<CanvasGroup>()!.Alpha, 3);
     }
 
     [Fact]
