@@ -4,8 +4,9 @@ using Wendloop.Screens;
 namespace Wendloop.Scene;
 
 /// <summary>
-/// Opens one part of the start menu ("settings", "info", "purchases" or "loading") once the
-/// opening pan is over, for screenshots; set through <see cref="StartMenuScreen.ShowVariable"/>.
+/// Opens one part of the start menu ("settings", "info", "info-end" (scrolled to its end),
+/// "purchases" or "loading") once the opening pan is over, for screenshots; set through
+/// <see cref="StartMenuScreen.ShowVariable"/>.
 /// </summary>
 public sealed class StartMenuOpener : Behaviour
 {
@@ -17,6 +18,10 @@ public sealed class StartMenuOpener : Behaviour
 
     public override void Update()
     {
+        if (done && part == "info-end" && menu?.infoScroll != null && World.Clock.Time > Delay + 0.5f)
+        {
+            menu.infoScroll.VerticalNormalizedPosition = 0f;
+        }
         if (done || menu == null || World.Clock.Time < Delay)
         {
             return;
@@ -28,6 +33,7 @@ public sealed class StartMenuOpener : Behaviour
                 menu.OnSettingsButton();
                 break;
             case "info":
+            case "info-end":
                 menu.OnInfoButton();
                 break;
             case "purchases":
@@ -37,7 +43,7 @@ public sealed class StartMenuOpener : Behaviour
                 menu.ShowLoadingIcon();
                 break;
             default:
-                World.Log.Info("unknown start-menu part '" + part + "'; expected settings, info, purchases or loading");
+                World.Log.Info("unknown start-menu part '" + part + "'; expected settings, info, info-end, purchases or loading");
                 break;
         }
     }

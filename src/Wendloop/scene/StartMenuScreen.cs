@@ -20,8 +20,8 @@ namespace Wendloop.Scene;
 /// <remarks>
 /// Elements sit on the canvas centre (positive y above it) or on its top edge, so that the
 /// tall-screen layout's positions land in the extra room a tall window has above the canvas.
-/// For screenshots, the environment variable WENDLOOP_MENU_SHOW ("settings", "info", "purchases"
-/// or "loading") opens that part once the start menu is up.
+/// For screenshots, the environment variable WENDLOOP_MENU_SHOW ("settings", "info", "info-end",
+/// "purchases" or "loading") opens that part once the start menu is up.
 /// </remarks>
 public static class StartMenuScreen
 {
@@ -321,8 +321,9 @@ public static class StartMenuScreen
         privacy.OnClick.AddListener(menu.OnPrivacyPolicyButton);
         y -= 190f;
 
-        var site = UiStyle.PillButton(content, "studioLink", " " + StudioAddress + " ", new Vector2(760f, 110f), UiStyle.PanelLight, UiStyle.Primary);
+        var site = UiStyle.PillButton(content, "studioLink", StudioAddress, new Vector2(760f, 110f), UiStyle.PanelLight, UiStyle.Primary);
         site.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 20f), new Vector2(760f, 110f));
+        site.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = UiStyle.FontCaption + 4f;
         var link = site.GameObject.AddComponent<URLButton>();
         menu.linkButtons.Add(link);
         y -= 170f;

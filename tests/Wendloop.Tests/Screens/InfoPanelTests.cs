@@ -78,6 +78,10 @@ public class InfoPanelTests
         Assert.Equal(new[] { menu.privacyPolicyAddress }, opener.Opened);
         Assert.EndsWith("/terms/privacypolicy.html", opener.Opened[0]);
         Assert.Equal(feedback, host.World.Haptics.Count);
+
+        // The studio's link button opens its own label through the same service.
+        host.Click("studioLink");
+        Assert.Equal(new[] { menu.privacyPolicyAddress, Wendloop.Scene.StartMenuScreen.StudioAddress }, opener.Opened);
     }
 
     [Theory]
