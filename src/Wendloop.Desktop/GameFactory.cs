@@ -14,6 +14,7 @@ public static class GameFactory
         }
         var game = WendloopGame.Create(ToGameOptions(options));
         game.Refs.Game.imageDecoder = new Rendering.PictureDecoder();
+        game.Refs.Menu.SetAddressOpener(new Device.SystemAddressOpener(game.World.Log));
         return new HostedWendloop(game);
     }
 

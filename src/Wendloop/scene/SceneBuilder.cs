@@ -113,6 +113,7 @@ public static class SceneBuilder
         UnlockDisplay.Build(world, game);
         TutorialScreen.Build(world.Ui.MainCanvas!.RectTransform, game, menu);
         RoundEndScreens.Build(world, app, menu, challenges);
+        StartMenuScreen.Build(world, app, game, menu, challenges, shop);
         MomentFreezer.AttachIfAsked(world, game);
         ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
 

@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
@@ -10,7 +13,7 @@ namespace Wendloop.Screens;
 /// The screens: the start menu, its settings, the info panel, the loading and frost overlays, and
 /// the transitions between the start menu and a round. This file holds the menu flow; the revive
 /// and round-end screens and the in-round display are the other parts of this partial class.
-/// Until the start menu is built, a tap anywhere that is not on the interface starts a round.
+/// Every element is set by the scene; an element the scene leaves out is skipped.
 /// </summary>
 public sealed partial class MenuController : Behaviour
 {
@@ -24,163 +27,829 @@ public sealed partial class MenuController : Behaviour
     public bool settingsOpen;
     public bool loading;
 
+    // ---- Sound -------------------------------------------------------------------------------
+    public AudioSource? clipPlayer;
+    public AudioClip buttonSound = new("button");
+
+    // ---- Start menu --------------------------------------------------------------------------
+    public GameObject? startButtonObject;
+    public Text? titleText;
+
     /// <summary>The tutorial round's title, shown instead of the score while it runs.</summary>
     public Text? tutorialTitleText;
 
+    /// <summary>The finger hint's object; its image is the hint's track.</summary>
+    public Image? fingerInstruction;
+
+    /// <summary>The moving finger of the hint.</summary>
+    public RectTransform? fingerTransform;
+
+    /// <summary>How far the finger swings either side of the middle, in canvas units (the full swing is 550).</summary>
+    public const float FingerSwing = 550f;
+
+    public GameObject? removeAdsButtonObject;
+    public GameObject? leaderboardButtonObject;
+    public GameObject? controlsButtonObject;
+    public RectTransform? settingsHolder;
+    public RectTransform? challengeBannerTransform;
+
+    // ---- Settings ----------------------------------------------------------------------------
+    public Animation? settingsAnimation;
+    public Image? settingsPanel;
+    public Animation? settingsPanelAnim;
+    public Image? soundButtonImage;
+
+    /// <summary>Index 0 off, index 1 on.</summary>
+    public UiSprite[] soundButtonSprites = Array.Empty<UiSprite>();
+    public Image? vibrateButtonImage;
+
+    /// <summary>Index 0 off, index 1 on.</summary>
+    public UiSprite[] vibrateButtonSprites = Array.Empty<UiSprite>();
+    public Text? controlsInvertedText;
+    public Image? controlsInvertedImage;
+
+    public const string RegularControlsLabel = "Regular Controls";
+    public const string InvertedControlsLabel = "Inverted Controls";
+
+    // ---- Info panel --------------------------------------------------------------------------
+    public Animation? infoAnim;
+
+    /// <summary>The info panel's dark backdrop.</summary>
+    public Animation? infoFrostAnim;
+    public ScrollRect? infoScroll;
+
+    /// <summary>The privacy-policy page, opened in the system browser.</summary>
+    public string privacyPolicyAddress = "https://www.harbelow.com/terms/privacypolicy.html";
+
+    /// <summary>The device's open-address service; without one, addresses are only logged.</summary>
+    public IAddressOpener? addressOpener;
+
+    /// <summary>The link buttons of the screens, which open their addresses through <see cref="addressOpener"/>.</summary>
+    public List<URLButton> linkButtons = new();
+
+    // ---- Overlays ----------------------------------------------------------------------------
+    /// <summary>The full-screen frost of every change of scene.</summary>
+    public Animation? frostAnim;
+
+    /// <summary>The dark layer behind the loading icon.</summary>
+    public Animation? blackFrost;
+    public LoadingIcon? loadingIcon;
+
+    /// <summary>The clips the menu played, oldest first (the last <see cref="ClipLogLength"/>): the element's name and the clip's.</summary>
+    public readonly List<(string Target, string Clip)> playedClips = new();
+
+    public const int ClipLogLength = 64;
+
+    /// <summary>Goal display of a level by index: 0 the progress slider, 1 the points text, 2 the colour-zone text.</summary>
+    public static readonly int[] LevelGoalDisplay =
+    {
+        0, 0, 1, 1, 2, 1, 1, 1, 2, 0,
+        0, 1, 0, 1, 1, 0, 1, 0, 0, 0,
+        0, 1, 2, 0, 0, 0, 0, 0, 0, 1,
+        2, 1, 1, 0, 2, 1, 1, 0, 0, 2,
+        0, 0, 1, 0, 1, 2, 1, 0, 2, 1,
+    };
+
+    /// <summary>Where the tall-screen layout puts each element (anchored y; x is kept).</summary>
+    public static class TallLayout
+    {
+        public const float Finger = 380f;
+        public const float ControlsText = 500f;
+        public const float ChallengeBanner = 928.3f;
+        public const float LevelProgressSlider = -332f;
+        public const float Title = 927f;
+        public const float LevelFail = 484f;
+        public const float Score = 866f;
+        public const float PointsScored = 950f;
+        public const float ColorZone = 900f;
+        public const float Best = 701f;
+        public const float SettingsHolder = -215f;
+    }
+
+    private static readonly WaitForSeconds WaitHalf = new(0.5f);
+
+    /// <summary>The device service for addresses, handed to every link button of the screens.</summary>
+    public void SetAddressOpener(IAddressOpener opener)
+    {
+        addressOpener = opener;
+        foreach (var link in linkButtons)
+        {
+            link.opener = opener;
+        }
+    }
+
     public void _Start()
     {
+        if (appController.isIphoneX)
+        {
+            ApplyTallLayout();
+        }
+        UpdateBestScore(appController.bestScore);
+        if (appController.LEVELING_ENABLED)
+        {
+            UpdateLevelSquares();
+            Show(levelProgressSlider, true);
+            if (appController.CH)
+            {
+                UpdateRadialCircle();
+                Show(radialCircleAnim, true);
+            }
+        }
+        Show(levelProgressSlider, appController.leveledChallengeNumber != 0);
+        SetSprite(soundButtonImage, soundButtonSprites, appController.soundEnabled);
+        SetSprite(vibrateButtonImage, vibrateButtonSprites, appController.vibrationEnabled);
+        ShowControlsLabel(tintText: false);
+        if (appController.isPremium)
+        {
+            RemoveRemoveAdsButton();
+        }
+        if (appController.LEVELING_ENABLED)
+        {
+            challengesController.HideChallengeButton();
+        }
+        Play(titleText, "text-grow");
+        challengesController.ResetTubeColor();
+        currentPage = Page.Home;
+    }
+
+    /// <summary>Moves the elements to the tall screen's places, keeping their horizontal positions.</summary>
+    public void ApplyTallLayout()
+    {
+        SetY(fingerInstruction, TallLayout.Finger);
+        SetY(controlsInvertedText, TallLayout.ControlsText);
+        SetY(challengeBannerTransform, TallLayout.ChallengeBanner);
+        SetY(levelProgressSlider, TallLayout.LevelProgressSlider);
+        SetY(titleText, TallLayout.Title);
+        SetY(levelFailText, TallLayout.LevelFail);
+        SetY(scoreText, TallLayout.Score);
+        SetY(pointsScoredText, TallLayout.PointsScored);
+        SetY(colorZoneText, TallLayout.ColorZone);
+        SetY(bestText, TallLayout.Best);
+        SetY(settingsHolder, TallLayout.SettingsHolder);
     }
 
     public void _Update()
     {
-        if (!gameController.roundActive && gameController.inputEnabled && startButtonClickable)
+        // On After the revive offer counts down (the round-end part of this class).
+        if (currentPage == Page.Home)
         {
-            var input = World.Input;
-            // A press on a button or a panel is the interface's, not a start.
-            if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began && !World.Ui.IsOverUi(input.GetTouch(0).Position))
-            {
-                gameController.TryStartRound();
-            }
+            UpdateFingerHint();
+        }
+        if (loading && loadingIcon != null)
+        {
+            loadingIcon._Update();
+        }
+        ReturnToMenuAfterRestart();
+    }
+
+    /// <summary>The finger swings across the start menu, except before the tutorial has been played.</summary>
+    private void UpdateFingerHint()
+    {
+        bool shown = appController.leveledChallengeNumber != 0;
+        if (fingerInstruction != null)
+        {
+            fingerInstruction.Enabled = shown;
+        }
+        if (fingerTransform == null)
+        {
+            return;
+        }
+        if (fingerTransform.GameObject.ActiveSelf != shown)
+        {
+            fingerTransform.GameObject.SetActive(shown);
+        }
+        if (shown)
+        {
+            fingerTransform.AnchoredPosition = new Vector2(FingerX(World.Clock.Time), fingerTransform.AnchoredPosition.Y);
+        }
+    }
+
+    /// <summary>The finger's anchored x at time <paramref name="t"/>: (SMOOTH(PingPong(1.3 t, 1)) − 0.5) × 550.</summary>
+    public static float FingerX(float t) => (Tools.Juice(Tools.PingPong(t * 1.3f, 1f), Tools.Flavor.SMOOTH) - 0.5f) * FingerSwing;
+
+    /// <summary>
+    /// The playfield was laid out afresh after a round (the ball at rest on a new row, no round,
+    /// the shop closed) while the screens still show that round: return to the start menu, or to
+    /// the level menu when a challenge is to be retried. The application's restart normally does
+    /// this itself, and then the menu is on <see cref="Page.Home"/> already.
+    /// </summary>
+    private void ReturnToMenuAfterRestart()
+    {
+        var gc = gameController;
+        if (currentPage == Page.Home || gc.roundActive || gc.shopActive || !gc.started || gc.platformCount != 0 || !gc.player.onPlatform)
+        {
+            return;
+        }
+        if (challengesController.challengePanelOut && !challengesController.challengeActive)
+        {
+            BackToLevel();
+        }
+        else
+        {
+            BackToStart(false);
         }
     }
 
     /// <summary>A round begins.</summary>
     public void StartGame()
     {
-        startButtonClickable = false;
-        if (appController.leveledChallengeNumber == 0)
+        if (challengesController.challengeActive)
         {
-            tutorialTitleText?.GameObject.SetActive(true);
+            ShowLevelGoal(challengesController.GetCurrentLevel());
+        }
+        else
+        {
+            Show(fingerInstruction, false);
+            Play(bestText, "text-shrink");
+            Play(titleText, "text-shrink");
+            if (settingsOpen)
+            {
+                Play(settingsAnimation, "settings-shrink-close");
+                settingsOpen = false;
+            }
+            else
+            {
+                Play(settingsAnimation, "text-shrink");
+            }
+            challengesController.OnStartGame();
+            shopController.OnStartGame();
+            Show(scoreText, true);
+            if (appController.firstRound)
+            {
+                Play(scoreText, "text-grow");
+            }
+            if (appController.leveledChallengeNumber == 0)
+            {
+                Show(scoreText, false);
+                Show(tutorialTitleText, true);
+            }
         }
         currentPage = Page.Null;
     }
 
+    /// <summary>Shows the goal display of level <paramref name="levelIndex"/> (none from 50 up) and logs the choice.</summary>
+    public void ShowLevelGoal(int levelIndex)
+    {
+        World.Log.Info("select level index: " + levelIndex.ToString(CultureInfo.InvariantCulture));
+        if ((uint)levelIndex >= (uint)LevelGoalDisplay.Length)
+        {
+            return;
+        }
+        switch (LevelGoalDisplay[levelIndex])
+        {
+            case 0:
+                Show(progressSlider, true);
+                var sprite = shopController.GetCurrentBallSprite();
+                if (handleImage != null && sprite != null)
+                {
+                    handleImage.Sprite = sprite;
+                }
+                Play(progressSlider, "text-grow");
+                break;
+            case 1:
+                Show(pointsScoredText, true);
+                Play(pointsScoredText, "text-grow");
+                break;
+            default:
+                Show(colorZoneText, true);
+                Play(colorZoneText, "text-grow");
+                break;
+        }
+    }
+
     public void BackToStart(bool enableStartButton)
     {
+        var app = appController;
+        if (app.leveledChallengeNumber == 0)
+        {
+            app.leveledChallengeNumber = 1;
+            app.SaveLeveledChallengeNumber();
+            Show(tutorialTitleText, false);
+        }
+        Show(restartButtonObject, false);
+        Show(reviveImage, false);
+        Show(titleText, false);
+        if (app.LEVELING_ENABLED)
+        {
+            Show(levelProgressSlider, true);
+            if (app.CH)
+            {
+                UpdateRadialCircle();
+                Show(radialCircleAnim, true);
+            }
+        }
+        else
+        {
+            Show(challengesController, true);
+        }
+        ShowMenuButtons();
+        HideRoundTexts();
+        if (app.firstRound)
+        {
+            Show(titleText, true);
+            Play(titleText, "text-grow");
+        }
+        else
+        {
+            Show(bestText, true);
+            Show(scoreText, true);
+            Play(bestText, "text-grow");
+            Play(scoreText, "text-grow");
+        }
+        challengesController.OnBackToStart();
+        shopController.OnBackToStart();
+        SetProgressPerc(0, 0f);
+        SetSliderPos(0f, false);
+        if (!app.LEVELING_ENABLED)
+        {
+            totalDistance = 0;
+            if (!app.firstRound)
+            {
+                Show(bestText, true);
+            }
+            Show(levelProgressSlider, false);
+            Show(radialCircleAnim, false);
+        }
+        else
+        {
+            Show(levelProgressSlider, true);
+            if (app.CH)
+            {
+                Show(radialCircleAnim, true);
+            }
+        }
+        Show(settingsAnimation, true);
+        Play(settingsAnimation, "text-appear");
+        Play(frostAnim, "frost-out");
+        if (enableStartButton)
+        {
+            gameController.StartCoroutine(gameController.WaitThenEnableInput(0.5f));
+        }
+        Show(fingerInstruction, true);
         currentPage = Page.Home;
     }
 
     public void BackToLevel()
     {
+        World.Log.Info("menu back to level (after doing level)");
+        Show(restartButtonObject, false);
+        Show(reviveImage, false);
+        Show(titleText, false);
+        if (!appController.LEVELING_ENABLED)
+        {
+            Show(challengesController, true);
+        }
+        ShowMenuButtons();
+        HideRoundTexts();
+        if (appController.LEVELING_ENABLED)
+        {
+            Show(levelProgressSlider, true);
+            if (appController.CH)
+            {
+                Show(radialCircleAnim, true);
+            }
+        }
+        Show(bestText, true);
+        Show(scoreText, true);
+        Play(bestText, "text-grow");
+        Play(scoreText, "text-grow");
+        Show(settingsAnimation, true);
+        Play(settingsAnimation, "text-grow");
+        challengesController.OnBackFromFinished(false);
+        shopController.OnBackToStart();
+        SetProgressPerc(0, 0f);
+        SetSliderPos(0f, false);
+        totalDistance = 0;
+        World.Log.Info("Totaldistance set to ZERO 0 0 0");
+        Show(fingerInstruction, true);
         currentPage = Page.Home;
+    }
+
+    /// <summary>The shop, the leaderboard and controls buttons, and the remove-ads button unless ads are removed.</summary>
+    private void ShowMenuButtons()
+    {
+        Show(shopController, true);
+        Show(leaderboardButtonObject, true);
+        Show(controlsButtonObject, true);
+        if (!appController.isPremium)
+        {
+            Show(removeAdsButtonObject, true);
+        }
+    }
+
+    private void HideRoundTexts()
+    {
+        Show(levelFailText, false);
+        Show(pointsScoredText, false);
+        Show(colorZoneText, false);
+        Show(progressSlider, false);
     }
 
     public void StartFrostToLevel()
     {
+        Show(frostAnim, true);
+        Play(frostAnim, "frost-in");
     }
 
     public void FrostToLevel()
     {
+        Show(bestText, false);
+        Show(titleText, false);
+        Show(scoreText, false);
+        Show(pointsScoredText, false);
+        Show(colorZoneText, false);
+        Show(progressSlider, false);
+        if (progressSlider != null)
+        {
+            progressSlider.Value = 0f;
+        }
+        Show(settingsAnimation, false);
     }
 
-    public void SetStartButtonActive(bool value)
-    {
-    }
+    public void SetStartButtonActive(bool value) => Show(startButtonObject, value);
 
+    /// <summary>After <paramref name="t"/> seconds the start button is back and reacts again.</summary>
     public IEnumerator WaitThenEnableStartButton(float t)
     {
         yield return new WaitForSeconds(t);
+        SetStartButtonActive(true);
         startButtonClickable = true;
     }
 
     /// <summary>The tutorial's confirmation button: the tutorial ends and the start screen follows.</summary>
     public void OnTutorialOkay() => gameController.EndTutorial(true);
 
-    public void OnEndTutorial() => tutorialTitleText?.GameObject.SetActive(false);
+    public void OnEndTutorial() => Show(tutorialTitleText, false);
 
     public void EndTutorialFrost()
     {
+        Show(frostAnim, true);
+        Play(frostAnim, "frost-out");
     }
 
+    /// <summary>Button feedback: the button sound when sound is on, then a light pulse when vibration is on.</summary>
     public void PlayButtonSound()
     {
+        if (appController.soundEnabled && clipPlayer != null)
+        {
+            clipPlayer.PlayOneShot(buttonSound);
+        }
+        if (appController.vibrationEnabled)
+        {
+            World.Haptics.Pulse(HapticStrength.Light);
+        }
     }
 
     public void ShowLoadingIcon()
     {
+        loadingIcon?.Show();
+        Show(blackFrost, true);
+        Play(blackFrost, "black-frost-in");
+        loading = true;
     }
 
     public void HideLoadingIcon()
     {
+        loadingIcon?.Hide();
+        Play(blackFrost, "black-frost-out");
+        loading = false;
+        StartCoroutine(HideBlackFrostLater());
     }
 
-    public void RemoveRemoveAdsButton()
+    private IEnumerator HideBlackFrostLater()
     {
+        yield return new WaitForSeconds(0.2f);
+        Show(blackFrost, false);
     }
 
+    public void RemoveRemoveAdsButton() => Show(removeAdsButtonObject, false);
+
+    /// <summary>The start button: starts a round, or the chosen level, or closes the panel that is open.</summary>
     public void OnStartButton()
     {
+        World.Log.Info("Start Button Pressed..");
+        if (!startButtonClickable)
+        {
+            return;
+        }
+        startButtonClickable = false;
+        if (challengesController.challengeActive)
+        {
+            challengesController.OnLevelMenuStartButton();
+            Show(startButtonObject, false);
+            World.Log.Info("disable");
+            Show(fingerInstruction, false);
+            return;
+        }
+        if (challengesController.challengePanelOut)
+        {
+            challengesController.OnChallengeButton();
+            return;
+        }
+        if (shopController.shopPanelOut)
+        {
+            shopController.OnShopButton();
+            OnCloseShop();
+            return;
+        }
+        if (gameController.TryStartRound())
+        {
+            Show(startButtonObject, false);
+        }
     }
 
     public void OnSettingsButton()
     {
+        Play(settingsAnimation, settingsOpen ? "settings-close" : "settings-open");
+        settingsOpen = !settingsOpen;
+        PlayButtonSound();
+    }
+
+    /// <summary>Opens the settings panel (its own binding in the scene): it catches touches and the game takes none until it closes.</summary>
+    public void OnShowSettingsPanel()
+    {
+        if (settingsPanel == null)
+        {
+            return;
+        }
+        settingsPanel.GameObject.SetActive(true);
+        settingsPanel.RaycastTarget = true;
+        Play(settingsPanelAnim, "settings-in");
+        gameController.inputEnabled = false;
+        PlayButtonSound();
     }
 
     public void OnHideSettings()
     {
+        appController.SaveSoundEnabled();
+        appController.SaveVibrationEnabled();
+        if (settingsPanel != null)
+        {
+            settingsPanel.RaycastTarget = false;
+        }
+        Play(settingsPanelAnim, "settings-out");
+        StartCoroutine(HideSettingsPanelLater());
+        PlayButtonSound();
+        gameController.inputEnabled = true;
+    }
+
+    private IEnumerator HideSettingsPanelLater()
+    {
+        yield return new WaitForSeconds(0.166f);
+        gameController.inputEnabled = true;
+        Show(settingsPanel, false);
     }
 
     public void OnSoundButton()
     {
+        appController.soundEnabled = !appController.soundEnabled;
+        appController.SaveSoundEnabled();
+        SetSprite(soundButtonImage, soundButtonSprites, appController.soundEnabled);
+        PlayButtonSound();
     }
 
     public void OnVibrateButton()
     {
+        appController.vibrationEnabled = !appController.vibrationEnabled;
+        appController.SaveVibrationEnabled();
+        SetSprite(vibrateButtonImage, vibrateButtonSprites, appController.vibrationEnabled);
+        if (appController.vibrationEnabled)
+        {
+            World.Haptics.Pulse(HapticStrength.Heavy);
+        }
     }
 
     public void OnInvertControlsButton()
     {
+        appController.controlsInverted = !appController.controlsInverted;
+        appController.SaveControlsInverted();
+        ShowControlsLabel(tintText: true);
+        if (controlsInvertedText != null && controlsInvertedText.GameObject.GetComponent<Animation>() is { } notify)
+        {
+            notify.PlayStopAll("notify-text-out");
+            Record(controlsInvertedText.GameObject, "notify-text-out");
+        }
+        PlayButtonSound();
+    }
+
+    /// <summary>The controls label and icon as the setting stands; the text takes the tint only when the toggle is pressed.</summary>
+    private void ShowControlsLabel(bool tintText)
+    {
+        bool inverted = appController.controlsInverted;
+        var tint = inverted && colorZoneColors.Length > 1 ? colorZoneColors[1] : Color.White;
+        if (controlsInvertedText != null)
+        {
+            controlsInvertedText.Content = inverted ? InvertedControlsLabel : RegularControlsLabel;
+            if (tintText)
+            {
+                controlsInvertedText.Color = tint.WithAlpha(controlsInvertedText.Color.A);
+            }
+        }
+        if (controlsInvertedImage != null)
+        {
+            controlsInvertedImage.Color = tint;
+        }
     }
 
     public void OnInfoButton()
     {
+        Play(infoAnim, "text-grow");
+        Play(infoFrostAnim, "black-frost-in");
+        SetBackdropCatches(true);
+        StartCoroutine(HoldInfoAtTop());
+        PlayButtonSound();
+    }
+
+    /// <summary>Keeps the info text at its top while the panel grows in.</summary>
+    private IEnumerator HoldInfoAtTop()
+    {
+        float until = World.Clock.Time + 0.3f;
+        while (World.Clock.Time < until)
+        {
+            SetInfoTop();
+            yield return null;
+        }
+        SetInfoTop();
+    }
+
+    private void SetInfoTop()
+    {
+        if (infoScroll != null)
+        {
+            infoScroll.VerticalNormalizedPosition = 1f;
+        }
     }
 
     public void OnHideInfo()
     {
+        Play(infoAnim, "text-shrink");
+        Play(infoFrostAnim, "black-frost-out");
+        SetBackdropCatches(false);
+        PlayButtonSound();
     }
 
+    private void SetBackdropCatches(bool catches)
+    {
+        if (infoFrostAnim != null && infoFrostAnim.GameObject.GetComponent<Image>() is { } backdrop)
+        {
+            backdrop.RaycastTarget = catches;
+        }
+    }
+
+    /// <summary>Opens the shop (bound after the shop's own handler, so the panel is already out): the playfield goes away while the panel is up.</summary>
     public void OnShopButton()
     {
+        if (currentPage == Page.Null || !shopController.shopPanelOut)
+        {
+            return;
+        }
+        gameController.HideForShop();
+        Show(fingerInstruction, false);
+        PlayButtonSound();
+        currentPage = Page.Null;
     }
 
+    /// <summary>The shop panel has closed, by its own button or by the start button: the playfield is back and the menu is home.</summary>
     public void OnCloseShop()
     {
+        if (gameController.shopActive)
+        {
+            gameController.Show(-1);
+        }
+        Show(fingerInstruction, true);
+        currentPage = Page.Home;
     }
 
     public void OnChallengesButton()
     {
+        if (currentPage != Page.Null)
+        {
+            PlayButtonSound();
+        }
     }
 
     public void OnLeaderboardButton()
     {
+        World.Log.Info("leaderboard: game services are not available");
+        PlayButtonSound();
     }
 
     public void OnGamecenterButton()
     {
+        World.Log.Info("leaderboard: game services are not available");
+        PlayButtonSound();
     }
 
     public void OnRestoreButton()
     {
+        World.Log.Info("restore purchases: the store is not available");
+        PlayButtonSound();
     }
 
     public void OnRemoveAdsButton()
     {
+        World.Log.Info("remove ads: the store is not available");
+        PlayButtonSound();
     }
 
     public void OnFernquayButton()
     {
+        World.Log.Info("second brand: the profile link is not available");
+        PlayButtonSound();
     }
 
-    public void OnPrivacyPolicyButton()
+    public void OnPrivacyPolicyButton() => OpenAddress(privacyPolicyAddress);
+
+    /// <summary>Opens an http or https address (trimmed) through the device; anything else is logged and ignored.</summary>
+    public void OpenAddress(string address)
     {
+        var uri = IAddressOpener.TryGetWebAddress(address);
+        if (uri == null)
+        {
+            World.Log.Info("not opening '" + address + "': only http and https addresses are opened");
+            return;
+        }
+        if (addressOpener == null)
+        {
+            World.Log.Info("no address service; not opening " + uri.AbsoluteUri);
+            return;
+        }
+        addressOpener.Open(address.Trim());
     }
 
-    public void CancelLevelMenu()
+    public void CancelLevelMenu() => StartCoroutine(CancelLevelMenuRoutine());
+
+    private IEnumerator CancelLevelMenuRoutine()
     {
+        Show(frostAnim, true);
+        Play(frostAnim, "frost-in");
+        yield return WaitHalf;
+        BackToStart(false);
     }
 
     public void ShowMediationAdapters()
     {
+        if (World.Log.DevelopmentBuild)
+        {
+            World.Log.Info("mediation debugger: the ad kit is not available");
+        }
+    }
+
+    // ---- Helpers -----------------------------------------------------------------------------
+
+    private void Play(Component? element, string clip)
+    {
+        if (element == null)
+        {
+            return;
+        }
+        var anim = element as Animation ?? element.GameObject.GetComponent<Animation>();
+        if (anim != null && anim.Play(clip))
+        {
+            Record(anim.GameObject, clip);
+        }
+    }
+
+    private void Record(GameObject target, string clip)
+    {
+        if (playedClips.Count >= ClipLogLength)
+        {
+            playedClips.RemoveAt(0);
+        }
+        playedClips.Add((target.Name, clip));
+    }
+
+    private static void Show(Component? element, bool shown)
+    {
+        if (element != null && element.GameObject.ActiveSelf != shown)
+        {
+            element.GameObject.SetActive(shown);
+        }
+    }
+
+    private static void Show(GameObject? element, bool shown)
+    {
+        if (element != null && element.ActiveSelf != shown)
+        {
+            element.SetActive(shown);
+        }
+    }
+
+    private static void SetSprite(Image? image, UiSprite[] sprites, bool on)
+    {
+        int i = on ? 1 : 0;
+        if (image != null && i < sprites.Length)
+        {
+            image.Sprite = sprites[i];
+        }
+    }
+
+    private static void SetY(Component? element, float y)
+    {
+        var rect = element as RectTransform ?? element?.GameObject.GetComponent<RectTransform>();
+        if (rect != null)
+        {
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+        }
     }
 }

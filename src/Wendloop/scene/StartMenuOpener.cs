@@ -1,0 +1,50 @@
+using Wendloop.Platform;
+using Wendloop.Screens;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// Opens one part of the start menu ("settings", "info", "info-end" (scrolled to its end),
+/// "purchases" or "loading") once the opening pan is over, for screenshots; set through
+/// <see cref="StartMenuScreen.ShowVariable"/>.
+/// </summary>
+public sealed class StartMenuOpener : Behaviour
+{
+    public const float Delay = 1.8f;
+
+    public MenuController? menu;
+    public string part = string.Empty;
+    private bool done;
+
+    public override void Update()
+    {
+        if (done && part == "info-end" && menu?.infoScroll != null && World.Clock.Time > Delay + 0.5f)
+        {
+            menu.infoScroll.VerticalNormalizedPosition = 0f;
+        }
+        if (done || menu == null || World.Clock.Time < Delay)
+        {
+            return;
+        }
+        done = true;
+        switch (part)
+        {
+            case "settings":
+                menu.OnSettingsButton();
+                break;
+            case "info":
+            case "info-end":
+                menu.OnInfoButton();
+                break;
+            case "purchases":
+                menu.OnShowSettingsPanel();
+                break;
+            case "loading":
+                menu.ShowLoadingIcon();
+                break;
+            default:
+                World.Log.Info("unknown start-menu part '" + part + "'; expected settings, info, info-end, purchases or loading");
+                break;
+        }
+    }
+}

@@ -1,0 +1,442 @@
+using System.Numerics;
+using Wendloop.Platform;
+using Wendloop.Platform.Ui;
+using Wendloop.Progress;
+using Wendloop.Round;
+using Wendloop.Screens;
+using static Wendloop.Platform.AnimTrack;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// Builds the start menu and the menu's overlays on the scene's canvas and wires them to the
+/// <see cref="MenuController"/>: the start button (a clear area over the whole playfield, below
+/// every other control), the title, the finger hint, the settings cluster (sound, vibration,
+/// info, purchases), the leaderboard, remove-ads, controls and second-brand buttons, the controls
+/// notice, the info panel with its scroll view and links, the purchases panel, the loading
+/// overlay and the frost of every change of scene.
+/// </summary>
+/// <remarks>
+/// Elements sit on the canvas centre (positive y above it) or on its top edge, so that the
+/// tall-screen layout's positions land in the extra room a tall window has above the canvas.
+/// For screenshots, the environment variable WENDLOOP_MENU_SHOW ("settings", "info", "info-end",
+/// "purchases" or "loading") opens that part once the start menu is up.
+/// </remarks>
+public static class StartMenuScreen
+{
+    public const string ShowVariable = "WENDLOOP_MENU_SHOW";
+    public const string Title = "WENDLOOP";
+    public const string StartButtonName = "startButton";
+    public const string TapHint = "TAP TO PLAY";
+
+    /// <summary>The studio's web site, the address on the info panel's link button.</summary>
+    public const string StudioAddress = "https://www.harbelow.com";
+
+    public const float TitleY = 640f;
+    public const float TitleSize = 120f;
+    public const float BestY = 470f;
+    public const float ScoreY = 600f;
+    public const float FingerY = 171f;
+    public const float ControlsTextY = 291f;
+    public const float SettingsY = -40f;
+
+    private const float ClipTime = 0.35f;
+    private const float ItemSize = 116f;
+    private const float ItemGap = 136f;
+
+    public static void Build(World world, AppController app, GameController game, MenuController menu,
+        ChallengesController challenges, ShopController shop)
+    {
+        var canvas = world.Ui.MainCanvas!.RectTransform;
+        menu.clipPlayer = menu.GameObject.AddComponent<AudioSource>();
+        if (menu.colorZoneColors.Length == 0)
+        {
+            menu.colorZoneColors = Tuning.InnerColors;
+        }
+
+        // The start menu lies below every other screen; its start button below all of its controls.
+        var root = UiFactory.Element(canvas, "start_menu").Stretch();
+        root.Transform.SetSiblingIndex(0);
+        BuildStartButton(root, menu);
+        BuildTexts(root, menu);
+        BuildFingerHint(root, menu);
+        var settingsItems = BuildSettingsCluster(root, menu);
+        BuildSideButtons(root, menu, shop);
+
+        var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
+        var purchases = BuildPurchasesPanel(overlays, menu);
+        var info = BuildInfoPanel(overlays, menu);
+        BuildLoadingOverlay(overlays, menu);
+        BuildFrost(overlays, menu);
+
+        var layering = root.GameObject.AddComponent<StartMenuLayering>();
+        layering.topLayer = overlays;
+        layering.fadingPanels = new[] { info, purchases, settingsItems };
+        layering.menu = menu;
+        layering.shop = shop;
+
+        string? show = Environment.GetEnvironmentVariable(ShowVariable);
+        if (!string.IsNullOrEmpty(show))
+        {
+            var opener = root.GameObject.AddComponent<StartMenuOpener>();
+            opener.menu = menu;
+            opener.part = show;
+        }
+    }
+
+    private static void BuildStartButton(RectTransform root, MenuController menu)
+    {
+        // Hidden until the game first takes input; the round engine's restarts bring it back.
+        var area = UiFactory.Element(root, StartButtonName).Stretch();
+        var tap = area.GameObject.AddComponent<StartMenuTapArea>();
+        tap.OnPress.AddListener(menu.OnStartButton);
+        area.GameObject.SetActive(false);
+        menu.startButtonObject = area.GameObject;
+    }
+
+    private static void BuildTexts(RectTransform root, MenuController menu)
+    {
+        var title = Centred(UiStyle.Label(root, "titleText", Title, TitleSize, UiStyle.TextColor), TitleY, new Vector2(1000f, 190f));
+        title.ShadowColor = UiStyle.TextShadow;
+        title.ShadowOffset = new Vector2(0f, -10f);
+        AddTextClips(title.GameObject, grow: true, shrink: true);
+        title.RaycastTarget = false;
+        menu.titleText = title;
+
+        // The score and best texts are the in-round display's; the start menu shows them after a round.
+        if (menu.scoreText == null)
+        {
+            var score = Centred(UiStyle.Label(root, "scoreText", "0", UiStyle.FontHuge), ScoreY, new Vector2(900f, 240f));
+            score.ShadowColor = UiStyle.TextShadow;
+            AddTextClips(score.GameObject, grow: true, shrink: true);
+            score.GameObject.SetActive(false);
+            menu.scoreText = score;
+        }
+        if (menu.bestText == null)
+        {
+            var best = Centred(UiStyle.Label(root, "bestText", "best: 0", UiStyle.FontHeading, UiStyle.Gold), BestY, new Vector2(900f, 110f));
+            best.ShadowColor = UiStyle.TextShadow;
+            AddTextClips(best.GameObject, grow: true, shrink: true);
+            best.GameObject.SetActive(false);
+            menu.bestText = best;
+        }
+
+        var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, UiStyle.FontHeading), ControlsTextY, new Vector2(1000f, 110f));
+        notice.ShadowColor = UiStyle.TextShadow;
+        notice.Color = UiStyle.TextColor.WithAlpha(0f);
+        var anim = notice.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("notify-text-out", 1.6f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 1f), Key(1.0f, 1f), Key(1.6f, 0f)),
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(0.8f, 0.8f, 1f)), Key(0.15f, new Vector3(1.06f, 1.06f, 1f)), Key(0.25f, Vector3.One)),
+            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, ControlsTextY)), Key(1.0f, new Vector2(0f, ControlsTextY)), Key(1.6f, new Vector2(0f, ControlsTextY + 60f)))));
+        anim.DefaultClip = null;
+        menu.controlsInvertedText = notice;
+    }
+
+    private static void BuildFingerHint(RectTransform root, MenuController menu)
+    {
+        var track = UiStyle.RoundedPanel(root, "fingerInstruction", new Vector2(MenuController.FingerSwing + 90f, 22f), UiStyle.TextColor.WithAlpha(0.3f), UiStyle.PillSprite);
+        track.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, FingerY), new Vector2(MenuController.FingerSwing + 90f, 22f));
+        track.RaycastTarget = false;
+        menu.fingerInstruction = track;
+
+        var finger = UiStyle.Icon(track.RectTransform, "finger", UiIcon.Hand, 190f, UiStyle.TextColor);
+        finger.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(190f, 190f));
+        finger.RaycastTarget = false;
+        menu.fingerTransform = finger.RectTransform;
+
+        var hint = UiStyle.Label(track.RectTransform, "tapHint", TapHint, UiStyle.FontButton);
+        hint.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(900f, 90f));
+        hint.ShadowColor = UiStyle.TextShadow;
+        hint.RaycastTarget = false;
+        var pulse = hint.GameObject.AddComponent<PingPongOpacity>();
+        pulse.text = hint;
+        pulse.textColor = UiStyle.TextColor;
+    }
+
+    /// <summary>The gear with its column of toggles; returns the column's group (it takes touches only while open).</summary>
+    private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu)
+    {
+        var holder = ChallengesPanel.Place(UiFactory.Element(root, "settingsHolder"), new Vector2(0f, 1f), new Vector2(0.5f, 1f),
+            new Vector2(40f + ItemSize * 0.6f, SettingsY), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 4f * ItemGap));
+        holder.GameObject.AddComponent<CanvasGroup>();
+        menu.settingsHolder = holder;
+
+        // Pivoted on its centre: it turns in place as the cluster opens.
+        var gear = UiStyle.RoundButton(holder, "settingsButton", UiIcon.Gear, ItemSize * 1.2f, UiStyle.Panel);
+        ChallengesPanel.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
+        gear.OnClick.AddListener(menu.OnSettingsButton);
+
+        var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 4f * ItemGap));
+        var itemsGroup = items.GameObject.AddComponent<CanvasGroup>();
+        itemsGroup.Alpha = 0f;
+        itemsGroup.BlocksRaycasts = false;
+        items.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        items.Transform.SetSiblingIndex(0);
+
+        menu.soundButtonSprites = new[] { UiSprite.ForIcon(UiIcon.SoundOff), UiSprite.ForIcon(UiIcon.SoundOn) };
+        menu.vibrateButtonSprites = new[] { UiSprite.ForIcon(UiIcon.VibrateOff), UiSprite.ForIcon(UiIcon.VibrateOn) };
+        menu.soundButtonImage = Item(items, "soundButton", UiIcon.SoundOn, 0, menu.OnSoundButton);
+        menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, 1, menu.OnVibrateButton);
+        Item(items, "infoButton", UiIcon.Info, 2, menu.OnInfoButton);
+        Item(items, "purchasesButton", UiIcon.NoAds, 3, menu.OnShowSettingsPanel);
+
+        var anim = holder.GameObject.AddComponent<Animation>();
+        var open = new Vector3(1f, 1f, 1f);
+        var closed = new Vector3(1f, 0f, 1f);
+        anim.AddClip(new AnimationClip("settings-open", 0.25f, WrapMode.Once,
+            new AnimTrack("items", AnimProperty.LocalScale, Key(0f, closed), Key(0.2f, new Vector3(1f, 1.05f, 1f)), Key(0.25f, open)),
+            new AnimTrack("items", AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.15f, 1f)),
+            new AnimTrack("settingsButton", AnimProperty.LocalEuler, Key(0f, Vector3.Zero), Key(0.25f, new Vector3(0f, 0f, -90f)))));
+        anim.AddClip(new AnimationClip("settings-close", 0.2f, WrapMode.Once,
+            new AnimTrack("items", AnimProperty.LocalScale, Key(0f, open), Key(0.2f, closed)),
+            new AnimTrack("items", AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.2f, 0f)),
+            new AnimTrack("settingsButton", AnimProperty.LocalEuler, Key(0f, new Vector3(0f, 0f, -90f)), Key(0.2f, Vector3.Zero))));
+        anim.AddClip(new AnimationClip("settings-shrink-close", ClipTime, WrapMode.Once,
+            new AnimTrack("items", AnimProperty.LocalScale, Key(0f, open), Key(0.2f, closed)),
+            new AnimTrack("items", AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.2f, 0f)),
+            new AnimTrack("settingsButton", AnimProperty.LocalEuler, Key(0f, new Vector3(0f, 0f, -90f)), Key(0.2f, Vector3.Zero)),
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(ClipTime, new Vector3(0.4f, 0.4f, 1f))),
+            new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(ClipTime, 0f))));
+        anim.AddClip(ShrinkClip());
+        anim.AddClip(GrowClip());
+        anim.AddClip(new AnimationClip("text-appear", ClipTime, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(0.4f, 0.4f, 1f)), Key(ClipTime, Vector3.One)),
+            new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(ClipTime, 1f)),
+            new AnimTrack("items", AnimProperty.LocalScale, Key(0f, closed), Key(ClipTime, closed)),
+            new AnimTrack("items", AnimProperty.GroupAlpha, Key(0f, 0f), Key(ClipTime, 0f))));
+        anim.DefaultClip = null;
+        menu.settingsAnimation = anim;
+        return itemsGroup;
+    }
+
+    private static Image Item(RectTransform items, string name, UiIcon icon, int index, Action onClick)
+    {
+        var button = UiStyle.RoundButton(items, name, icon, ItemSize, UiStyle.PanelLight);
+        button.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -index * ItemGap), new Vector2(ItemSize, ItemSize));
+        button.OnClick.AddListener(onClick);
+        return button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+    }
+
+    /// <summary>The column on the right: leaderboard, remove ads, controls, and the second brand's button.</summary>
+    private static void BuildSideButtons(RectTransform root, MenuController menu, ShopController shop)
+    {
+        (menu.leaderboardButtonObject, shop.leaderAnimation, _) = SideButton(root, "leaderboardButton", "gc", UiIcon.Crown, 0, menu.OnLeaderboardButton);
+        (menu.removeAdsButtonObject, shop.noAdsAnimation, _) = SideButton(root, "removeAdsButton", "noads", UiIcon.NoAds, 1, menu.OnRemoveAdsButton);
+        (menu.controlsButtonObject, shop.controlsAnimation, var controlsIcon) = SideButton(root, "controlsButton", "controls", UiIcon.Controls, 2, menu.OnInvertControlsButton);
+        menu.controlsInvertedImage = controlsIcon;
+        SideButton(root, "fernquayButton", "brand", UiIcon.Camera, 3, menu.OnFernquayButton);
+    }
+
+    private static (GameObject Holder, Animation Animation, Image Icon) SideButton(RectTransform root, string name, string clipPrefix, UiIcon icon, int index, Action onClick)
+    {
+        var holder = ChallengesPanel.Place(UiFactory.Element(root, name + "_holder"), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
+            new Vector2(-40f - ItemSize * 0.5f, SettingsY - ItemSize * 0.6f - index * ItemGap), new Vector2(ItemSize, ItemSize));
+        var button = UiStyle.RoundButton(holder, name, icon, ItemSize, UiStyle.Panel);
+        button.RectTransform.Stretch();
+        button.OnClick.AddListener(onClick);
+        var anim = holder.GameObject.AddComponent<Animation>();
+        var gone = new Vector3(0f, 0f, 1f);
+        anim.AddClip(new AnimationClip(clipPrefix + "-button-pop-away", 0.25f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.08f, new Vector3(1.1f, 1.1f, 1f)), Key(0.25f, gone))));
+        anim.AddClip(new AnimationClip(clipPrefix + "-button-pop-appear", 0.3f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, gone), Key(0.22f, new Vector3(1.1f, 1.1f, 1f)), Key(0.3f, Vector3.One))));
+        anim.AddClip(new AnimationClip(clipPrefix + "-button-pop-back-disappear", 0.25f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.25f, gone))));
+        anim.DefaultClip = null;
+        return (holder.GameObject, anim, button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!);
+    }
+
+    /// <summary>The purchases panel the settings cluster opens: remove ads, restore, close.</summary>
+    private static CanvasGroup BuildPurchasesPanel(RectTransform layer, MenuController menu)
+    {
+        var backdrop = UiStyle.FrostLayer(layer, "settingsPanel");
+        backdrop.GameObject.SetActive(false);
+        menu.settingsPanel = backdrop;
+        var (panel, group) = ChallengesPanel.BuildPanel(backdrop.RectTransform, "purchases_panel", new Vector2(860f, 820f), 0f);
+        var title = UiStyle.Label(panel.RectTransform, "title", "Purchases", UiStyle.FontHeading);
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 110f));
+        var close = UiStyle.RoundButton(panel.RectTransform, "close", UiIcon.Close, 110f, UiStyle.PanelEdge);
+        close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
+        close.OnClick.AddListener(menu.OnHideSettings);
+        var noAds = UiStyle.PillButton(panel.RectTransform, "removeAds", "Remove Ads", new Vector2(620f, 150f));
+        noAds.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(620f, 150f));
+        noAds.OnClick.AddListener(menu.OnRemoveAdsButton);
+        var restore = UiStyle.PillButton(panel.RectTransform, "restore", "Restore Purchases", new Vector2(620f, 130f), UiStyle.PanelLight, UiStyle.TextColor);
+        restore.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 130f));
+        restore.OnClick.AddListener(menu.OnRestoreButton);
+        var note = UiStyle.Label(panel.RectTransform, "note", "One purchase removes every advertisement", UiStyle.FontCaption, UiStyle.TextMuted);
+        note.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 60f));
+
+        var anim = backdrop.GameObject.AddComponent<Animation>();
+        string path = panel.GameObject.Name;
+        anim.AddClip(new AnimationClip("settings-in", 0.25f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, UiStyle.Frost.A)),
+            new AnimTrack(path, AnimProperty.LocalScale, Key(0f, new Vector3(0.7f, 0.7f, 1f)), Key(0.18f, new Vector3(1.04f, 1.04f, 1f)), Key(0.25f, Vector3.One)),
+            new AnimTrack(path, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.15f, 1f))));
+        anim.AddClip(new AnimationClip("settings-out", 0.166f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, UiStyle.Frost.A), Key(0.166f, 0f)),
+            new AnimTrack(path, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.166f, new Vector3(0.7f, 0.7f, 1f))),
+            new AnimTrack(path, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.166f, 0f))));
+        anim.DefaultClip = null;
+        menu.settingsPanelAnim = anim;
+        return group;
+    }
+
+    /// <summary>The info panel: how to play, the studio, the version, and the privacy policy, in a scroll view over a dark backdrop.</summary>
+    private static CanvasGroup BuildInfoPanel(RectTransform layer, MenuController menu)
+    {
+        var (frost, frostAnim) = ChallengesPanel.BuildFrost(layer, "infoFrost");
+        frost.GameObject.SetActive(true);
+        menu.infoFrostAnim = frostAnim;
+
+        var (panel, group) = ChallengesPanel.BuildPanel(layer, "infoPanel", new Vector2(940f, 1420f), 20f);
+        var title = UiStyle.Label(panel.RectTransform, "title", "About", UiStyle.FontHeading);
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
+        var close = UiStyle.RoundButton(panel.RectTransform, "close", UiIcon.Close, 110f, UiStyle.PanelEdge);
+        close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
+        close.OnClick.AddListener(menu.OnHideInfo);
+
+        var scroll = ScrollRect.Create(panel.RectTransform, "infoScroll", 0f);
+        var view = scroll.RectTransform;
+        view.AnchorMin = new Vector2(0f, 0f);
+        view.AnchorMax = new Vector2(1f, 1f);
+        view.Pivot = new Vector2(0.5f, 0.5f);
+        view.SizeDelta = new Vector2(-80f, -250f);
+        view.AnchoredPosition = new Vector2(0f, -75f);
+        scroll.Transform.SetSiblingIndex(0);
+        menu.infoScroll = scroll;
+        var content = scroll.Content!;
+        float y = -10f;
+        y = Paragraph(content, "howToPlay", "How to play", y, 7,
+            "Drag sideways anywhere on the screen to turn the tube. Bring a platform under the ball before it comes down. Hit the dots in a row for a streak that multiplies your points; touch a shooter to repaint and widen the platforms ahead.");
+        y = Paragraph(content, "modes", "Challenges and balls", y, 5,
+            "Fifty challenges open one after another, each with one goal. Finish levels, set scores and come back every day to unlock new balls in the shop.");
+        y = Paragraph(content, "privacy", "Your data", y, 4,
+            "Your progress is kept on this device. The privacy policy says what the game and its services collect.");
+
+        var privacy = UiStyle.PillButton(content, "privacyPolicyButton", "Privacy Policy", new Vector2(560f, 130f), UiStyle.Accent);
+        privacy.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 20f), new Vector2(560f, 130f));
+        privacy.OnClick.AddListener(menu.OnPrivacyPolicyButton);
+        y -= 190f;
+
+        var site = UiStyle.PillButton(content, "studioLink", StudioAddress, new Vector2(760f, 110f), UiStyle.PanelLight, UiStyle.Primary);
+        site.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 20f), new Vector2(760f, 110f));
+        site.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = UiStyle.FontCaption + 4f;
+        var link = site.GameObject.AddComponent<URLButton>();
+        menu.linkButtons.Add(link);
+        y -= 170f;
+
+        var version = UiStyle.Label(content, "version", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted);
+        version.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 20f), new Vector2(760f, 60f));
+        var appVersion = version.GameObject.AddComponent<AppVersion>();
+        appVersion.txtVersion = version;
+        version.GameObject.AddComponent<DontDestroy>();
+        content.SizeDelta = new Vector2(0f, 60f - y);
+
+        var anim = panel.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("text-grow", 0.3f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(0.7f, 0.7f, 1f)), Key(0.22f, new Vector3(1.04f, 1.04f, 1f)), Key(0.3f, Vector3.One)),
+            new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.18f, 1f))));
+        anim.AddClip(new AnimationClip("text-shrink", 0.25f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.25f, new Vector3(0.7f, 0.7f, 1f))),
+            new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.2f, 0f))));
+        anim.DefaultClip = null;
+        menu.infoAnim = anim;
+        return group;
+    }
+
+    /// <summary>A heading and a wrapped paragraph of about <paramref name="lines"/> lines under it, from <paramref name="y"/> down; returns where the next one starts.</summary>
+    private static float Paragraph(RectTransform content, string name, string heading, float y, int lines, string body)
+    {
+        const float bodySize = 44f;
+        var head = UiStyle.Label(content, name + "Heading", heading, UiStyle.FontButton, UiStyle.Accent, TextAnchor.UpperLeft);
+        head.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(800f, 80f));
+        float height = lines * bodySize * 1.2f + 20f;
+        var text = UiStyle.Label(content, name, body, bodySize, UiStyle.TextColor, TextAnchor.UpperLeft);
+        text.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 90f), new Vector2(800f, height));
+        return y - 90f - height - 40f;
+    }
+
+    private static void BuildLoadingOverlay(RectTransform layer, MenuController menu)
+    {
+        var dark = UiFactory.Image(layer, "blackFrost", UiSprite.Square, Color.Hex(0x05040F, 0.8f));
+        dark.RectTransform.Stretch();
+        dark.GameObject.AddComponent<CanvasGroup>();
+        var anim = dark.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("black-frost-in", 0.2f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.2f, 1f))));
+        anim.AddClip(new AnimationClip("black-frost-out", 0.2f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.2f, 0f))));
+        anim.DefaultClip = null;
+        menu.blackFrost = anim;
+
+        var ring = Arc(dark.RectTransform, "loadingIcon", 0.22f, 220f, 0.72f, UiStyle.Accent);
+        var icon = ring.GameObject.AddComponent<LoadingIcon>();
+        icon.icon = ring;
+        icon.initialScale = Vector3.One;
+        menu.loadingIcon = icon;
+
+        var inner = Arc(dark.RectTransform, "loadingSprite", 0.3f, 110f, 0.4f, UiStyle.Primary);
+        inner.GameObject.AddComponent<LoadingSprite>();
+        var label = UiStyle.Label(dark.RectTransform, "loadingText", "Please wait", UiStyle.FontBody, UiStyle.TextMuted);
+        label.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(700f, 80f));
+        label.RaycastTarget = false;
+        dark.GameObject.SetActive(false);
+    }
+
+    /// <summary>A part of a ring (the loading icon's spinning arcs).</summary>
+    private static Image Arc(RectTransform parent, string name, float thickness, float size, float fill, Color color)
+    {
+        var arc = UiFactory.Image(parent, name, UiSprite.Ring(thickness), color);
+        arc.RectTransform.SizeDelta = new Vector2(size, size);
+        arc.Type = ImageType.Filled;
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillAmount = fill;
+        arc.RaycastTarget = false;
+        return arc;
+    }
+
+    private static void BuildFrost(RectTransform layer, MenuController menu)
+    {
+        var frost = UiFactory.Image(layer, "frost", UiSprite.Square, UiStyle.Ink);
+        frost.RectTransform.Stretch();
+        frost.RaycastTarget = false;
+        var group = frost.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var anim = frost.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("frost-in", 0.3f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.3f, 1f))));
+        anim.AddClip(new AnimationClip("frost-out", 0.45f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.1f, 1f), Key(0.45f, 0f))));
+        anim.DefaultClip = null;
+        menu.frostAnim = anim;
+    }
+
+    private static Text Centred(Text text, float y, Vector2 size)
+    {
+        text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, y), size);
+        return text;
+    }
+
+    /// <summary>The pop-in and shrink-away clips of a text (scale about its centre and alpha).</summary>
+    private static void AddTextClips(GameObject target, bool grow, bool shrink)
+    {
+        var anim = target.AddComponent<Animation>();
+        if (grow)
+        {
+            anim.AddClip(GrowClip());
+        }
+        if (shrink)
+        {
+            anim.AddClip(ShrinkClip());
+        }
+        anim.DefaultClip = null;
+    }
+
+    private static AnimationClip GrowClip() => new("text-grow", ClipTime, WrapMode.Once,
+        new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(0.5f, 0.5f, 1f)), Key(ClipTime * 0.7f, new Vector3(1.08f, 1.08f, 1f)), Key(ClipTime, Vector3.One)),
+        new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(ClipTime * 0.5f, 1f)));
+
+    private static AnimationClip ShrinkClip() => new("text-shrink", ClipTime * 0.8f, WrapMode.Once,
+        new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(ClipTime * 0.8f, new Vector3(0.4f, 0.4f, 1f))),
+        new AnimTrack(null, AnimProperty.Alpha, Key(0f, 1f), Key(ClipTime * 0.8f, 0f)));
+}
