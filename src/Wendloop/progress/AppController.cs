@@ -149,8 +149,8 @@ public sealed class AppController : Singleton<AppController>
     /// <summary>The second start phase, one frame after the start screen is up.</summary>
     public void _Start()
     {
-        // Stand-in: StartGameServices() and the subscriptions to the ad kit's banner-loaded,
-        // reward-granted and video-closed events come with the services.
+        // Stand-in: StartGameServices() and the banner-loaded subscription come with the services.
+        SubscribeRewardedVideoEvents();
         servicesStarted = true;
     }
 
@@ -391,9 +391,7 @@ public sealed class AppController : Singleton<AppController>
     /// <summary>The round is over and the revive offer lapsed or was declined.</summary>
     public void OnEndRound()
     {
-        // Stand-in: unless MenuController.levelCompletedShown, pass the interstitial point
-        // (MenuController.ShowInterstitial); then clear levelCompletedShown. Both come with the
-        // round-end screens.
+        menuController.PassInterstitialPoint();
         OnRestart();
     }
 
@@ -409,13 +407,12 @@ public sealed class AppController : Singleton<AppController>
         if (inChallenge)
         {
             challengesController.RestartChallenge();
-            // Stand-in: MenuController.BackToLevel() comes with the screens; the level panel's
-            // start button, open again, retries the challenge.
+            menuController.BackToLevel();
             gameController._Restart(false, GameController.DefaultColorOrder, false, interstitialDuringChallenge, true);
         }
         else
         {
-            // Stand-in: MenuController.BackToStart(false) comes with the start screen.
+            menuController.BackToStart(false);
             gameController._Restart(false, GameController.DefaultColorOrder, false, interstitialDuringChallenge, false);
         }
         reviveTapped = false;

@@ -65,7 +65,6 @@ public sealed class ChallengesController : Behaviour
     public CanvasGroup? panelGroup;
 
     /// <summary>The prompt that starts a chosen challenge's round with a tap, until the start screen has a start button of its own.</summary>
-    public Button? levelStartPrompt;
 
     /// <summary>The sound of every button of the panels.</summary>
     public AudioSource? buttonSource;
@@ -264,7 +263,7 @@ public sealed class ChallengesController : Behaviour
             circlesObject?.SetActive(true);
             levelPanel?.SetActive(false);
             ReLayer(true);
-            SetStartButtonActive(false);
+            menuController.SetStartButtonActive(false);
         }
         PlayButtonSound();
         challengePanelOut = !challengePanelOut;
@@ -371,22 +370,20 @@ public sealed class ChallengesController : Behaviour
         }
         yield return new WaitForSeconds(0.1f);
         startButtonTapped = false;
-        levelStartPrompt?.GameObject.SetActive(challengeActive && !gameController.roundActive);
     }
 
     /// <summary>The start button while a challenge is chosen: starts its round.</summary>
     public void OnLevelMenuStartButton()
     {
-        levelStartPrompt?.GameObject.SetActive(false);
         gameController.StartLevelRound();
         ShowLevelTitle("text-shrink");
-        SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex));
+        menuController.SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex), false);
     }
 
     /// <summary>Marks the current challenge finished (the goal was reached); its flags are stored 3 s later.</summary>
     public void FinishChallenge()
     {
-        ShowLevelComplete();
+        menuController.FinishChallenge();
         if (!appController.LEVELING_ENABLED && ChallengeTable.IsChallenge(currentLevelIndex))
         {
             appController.challengeCompletions[currentLevelIndex] = true;
@@ -526,31 +523,5 @@ public sealed class ChallengesController : Behaviour
         {
             reviveFillImage.Color = reviveFillDefaultColor;
         }
-    }
-
-    // Stand-ins for three calls into the screens, which do not have them yet: the level-complete
-    // display (which in the levels mode also moves the level number on), hiding the start
-    // button, and naming the start colour zone. Each becomes the one call into MenuController.
-
-    private void ShowLevelComplete()
-    {
-        if (appController.LEVELING_ENABLED)
-        {
-            appController.leveledChallengeNumber += 1;
-            appController.SaveLeveledChallengeNumber();
-        }
-    }
-
-    private void SetStartButtonActive(bool active)
-    {
-        if (!active)
-        {
-            menuController.startButtonClickable = false;
-        }
-    }
-
-    private void SetColorTextZone(int zone)
-    {
-        // The screens name and tint the zone; nothing to show until they can.
     }
 }

@@ -167,8 +167,6 @@ public sealed class ShopController : Behaviour
             behindFrost?.GameObject.SetActive(true);
             Play(behindFrostAnimation, "black-frost-in");
             SetFrostCatchesTouches(true);
-            // Until the start screen has its own start button, no tap starts a round while the shop is open.
-            menuController.startButtonClickable = false;
         }
         PlayButtonSound();
         shopPanelOut = !shopPanelOut;

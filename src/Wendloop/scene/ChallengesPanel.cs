@@ -58,7 +58,6 @@ public static class ChallengesPanel
         BuildChallenges(world, layer, challenges);
         var shopButtonHolder = ShopPanel.BuildButton(layer, shop);
         ShopPanel.Build(layer, shop);
-        BuildLevelStartPrompt(layer, challenges);
         shopButtonHolder.Transform.SetSiblingIndex(challenges.challengeButton!.Transform.Parent!.SiblingIndex + 1);
 
         string? open = Environment.GetEnvironmentVariable(OpenPanelVariable);
@@ -282,19 +281,6 @@ public static class ChallengesPanel
         anim.DefaultClip = null;
         challenges.levelMenuTitleAnimation = anim;
         group.GameObject.SetActive(false);
-    }
-
-    /// <summary>Until the start screen has a start button of its own, a tap anywhere starts the chosen challenge.</summary>
-    private static void BuildLevelStartPrompt(RectTransform layer, ChallengesController challenges)
-    {
-        var prompt = UiFactory.Button(layer, "level_start", UiSprite.Square, Color.White.WithAlpha(0f));
-        prompt.RectTransform.Stretch();
-        var label = UiStyle.Label(prompt.RectTransform, "label", "Tap to start", UiStyle.FontButton, UiStyle.TextColor);
-        label.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 100f));
-        label.RaycastTarget = false;
-        prompt.OnClick.AddListener(challenges.OnLevelMenuStartButton);
-        prompt.GameObject.SetActive(false);
-        challenges.levelStartPrompt = prompt;
     }
 
     /// <summary>Every tube segment the pool makes draws its wall with the one material the challenges re-texture.</summary>

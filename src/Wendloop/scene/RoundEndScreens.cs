@@ -56,7 +56,6 @@ public static class RoundEndScreens
         BuildUnlockOverlay(root, menu);
 
         app.adController.World = world;
-        app.SubscribeRewardedVideoEvents();
 
         string? show = Environment.GetEnvironmentVariable(ShowScreenVariable);
         if (!string.IsNullOrEmpty(show))

@@ -223,15 +223,10 @@ public sealed partial class MenuController
         startButtonClickable = true;
         // The offer leaves under the frost (the return to the start menu hides it as well).
         HideOffer();
-        PassInterstitialPoint();
         appController.OnEndRound();
     }
 
-    /// <summary>
-    /// The interstitial point of a round end, unless a level-complete screen already passed it in
-    /// this round. It belongs to the application's end of a round; until that calls it, the round
-    /// end calls it just before.
-    /// </summary>
+    /// <summary>The interstitial point of a round end, unless a level-complete screen already passed it in this round.</summary>
     public void PassInterstitialPoint()
     {
         if (!levelCompletedShown)

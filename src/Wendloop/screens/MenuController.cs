@@ -199,7 +199,6 @@ public sealed partial class MenuController : Behaviour
         {
             loadingIcon._Update();
         }
-        ReturnToMenuAfterRestart();
     }
 
     /// <summary>The finger swings across the start menu, except before the tutorial has been played.</summary>
@@ -226,29 +225,6 @@ public sealed partial class MenuController : Behaviour
 
     /// <summary>The finger's anchored x at time <paramref name="t"/>: (SMOOTH(PingPong(1.3 t, 1)) − 0.5) × 550.</summary>
     public static float FingerX(float t) => (Tools.Juice(Tools.PingPong(t * 1.3f, 1f), Tools.Flavor.SMOOTH) - 0.5f) * FingerSwing;
-
-    /// <summary>
-    /// The playfield was laid out afresh after a round (the ball at rest on a new row, no round,
-    /// the shop closed) while the screens still show that round: return to the start menu, or to
-    /// the level menu when a challenge is to be retried. The application's restart normally does
-    /// this itself, and then the menu is on <see cref="Page.Home"/> already.
-    /// </summary>
-    private void ReturnToMenuAfterRestart()
-    {
-        var gc = gameController;
-        if (currentPage == Page.Home || gc.roundActive || gc.shopActive || !gc.started || gc.platformCount != 0 || !gc.player.onPlatform)
-        {
-            return;
-        }
-        if (challengesController.challengePanelOut && !challengesController.challengeActive)
-        {
-            BackToLevel();
-        }
-        else
-        {
-            BackToStart(false);
-        }
-    }
 
     /// <summary>A round begins.</summary>
     public void StartGame()

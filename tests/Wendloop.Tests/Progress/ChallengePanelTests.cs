@@ -64,14 +64,16 @@ public class ChallengePanelTests
         WaitForClips(host);
         Tap(host, ch.circleImages[0]);
         Tap(host, ch.levelPanel!.Transform.Find("start")!.GameObject.GetComponent<Button>()!);
-        host.StepUntil(() => ch.levelStartPrompt!.GameObject.ActiveSelf, 60);
+        // Chosen: the panel fades away, its goal shows, and the start button takes the next tap.
+        host.StepUntil(() => host.Refs.Menu.startButtonObject!.ActiveInHierarchy && host.Refs.Menu.startButtonClickable && !host.World.Ui.IsOverUi(host.Centre), 120);
         Assert.Equal(0, ch.GetCurrentLevel());
         Assert.True(ch.levelMenuTitleText!.Transform.Parent!.GameObject.ActiveSelf);
         Assert.Equal("Land on 10 platforms", ch.levelMenuTitleText.Content);
 
-        Tap(host, ch.levelStartPrompt!);
+        // The start button, which covers the playfield, starts the chosen challenge.
+        host.Down(host.Centre);
+        host.Up();
         Assert.True(host.Gc.roundActive);
-        Assert.False(ch.levelStartPrompt!.GameObject.ActiveSelf);
         for (int hop = 0; hop < 11 && ch.challengeActive; hop++)
         {
             host.AlignAhead();

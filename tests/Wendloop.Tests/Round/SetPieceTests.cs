@@ -88,7 +88,8 @@ public class SetPieceTests
     {
         var host = TestHost.Create();
         host.Gc.OnLevelSelected(new GameObject(host.World, name));
-        Assert.Equal(level, host.App.leveledChallengeNumber);
+        // Level 0 is the tutorial's number, which the return to the start menu turns into 1.
+        Assert.Equal(level == 0 ? 1 : level, host.App.leveledChallengeNumber);
         Assert.Equal(level, host.Gc.selectedLevel);
         Assert.Contains($"On Level Selected..{level}", host.World.Log.Recent);
 
