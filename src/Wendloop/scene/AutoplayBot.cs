@@ -8,7 +8,8 @@ namespace Wendloop.Scene;
 /// <summary>
 /// Plays through the same touch input a person uses: one finger that goes down, slides sideways
 /// to bring the next platform's spot (or shooter, or centre) under the ball, and lifts and goes down again near a screen edge.
-/// Between rounds it taps to start the next one; in the tutorial it confirms once the button is up.
+/// Between rounds it taps to start the next one; it confirms the tutorial, accepts a revive, puts on
+/// a newly unlocked ball and taps through a finished level as a player would.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -32,14 +33,21 @@ public sealed class AutoplayBot
         var input = game.World.Input;
         var screen = input.ScreenSize;
 
-        // In the tutorial, the bot confirms as soon as the confirmation button is up.
+        // The screens between rounds: confirm the tutorial, put on a new ball, accept a revive, or
+        // tap through a finished level, as soon as each is up.
         tutorialConfirm ??= game.World.Find(TutorialScreen.ConfirmName);
-        if (tutorialConfirm != null && tutorialConfirm.ActiveInHierarchy && game.tutorialActive)
+        var menu = refs.Menu;
+        if (game.tutorialActive && TapWhenShown(tutorialConfirm))
         {
-            var rect = tutorialConfirm.GetComponent<RectTransform>()!;
-            position = game.World.Ui.MainCanvas!.CanvasToScreen(rect.CanvasRect.Center);
-            down = !down;
-            input.SetPointer(Finger, down, position);
+            return;
+        }
+        if (TapWhenShown(menu.unlockUseButton?.GameObject) || TapWhenShown(menu.restartButton))
+        {
+            return;
+        }
+        var tapArea = menu.restartButtonObject;
+        if (tapArea != null && tapArea.GameObject.ActiveInHierarchy && tapArea.RaycastTarget && TapWhenShown(tapArea.GameObject))
+        {
             return;
         }
 
@@ -112,6 +120,25 @@ public sealed class AutoplayBot
         }
         position = next;
         input.SetPointer(Finger, true, position);
+    }
+
+    /// <summary>Presses and releases, a frame each, on the centre of an interface element while it is shown.</summary>
+    private bool TapWhenShown(GameObject? element)
+    {
+        if (element == null || !element.ActiveInHierarchy)
+        {
+            return false;
+        }
+        var rect = element.GetComponent<RectTransform>();
+        var canvas = rect?.Canvas;
+        if (rect == null || canvas == null)
+        {
+            return false;
+        }
+        position = canvas.CanvasToScreen(rect.CanvasRect.Center);
+        down = !down;
+        refs.Game.World.Input.SetPointer(Finger, down, position);
+        return true;
     }
 
     /// <summary>Where on a platform the ball should come down: its spot while the spot waits, its shooter, else its centre.</summary>

@@ -401,6 +401,18 @@ public sealed partial class MenuController : Behaviour
         currentPage = Page.Home;
     }
 
+    /// <summary>Clears the start menu's own elements for the unlock overlay; the return to the start menu brings them back.</summary>
+    partial void HideStartMenuForUnlock()
+    {
+        Show(removeAdsButtonObject, false);
+        Show(leaderboardButtonObject, false);
+        Show(controlsButtonObject, false);
+        Show(startButtonObject, false);
+        Show(fingerInstruction, false);
+        Show(titleText, false);
+        Show(settingsHolder, false);
+    }
+
     /// <summary>The shop, the leaderboard and controls buttons, and the remove-ads button unless ads are removed.</summary>
     private void ShowMenuButtons()
     {
