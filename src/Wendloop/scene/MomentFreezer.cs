@@ -5,7 +5,8 @@ namespace Wendloop.Scene;
 
 /// <summary>
 /// For screenshots of moments that come and go in a fraction of a second: with the environment
-/// variable WENDLOOP_FREEZE_AT set to "volley", "finish", "unlock" or "streak", game time stops a
+/// variable WENDLOOP_FREEZE_AT set to "volley", "finish", "complete" (the level-complete screen),
+/// "unlock", "revive" (the offer counting down), "streak" or "tutorial" (a hop waiting with its hint), game time stops a
 /// short while after the first such moment, so the window keeps showing it until the run ends.
 /// Without the variable the object is not made.
 /// </summary>
@@ -38,7 +39,10 @@ public sealed class MomentFreezer : Behaviour
             {
                 "volley" => 0.28f,
                 "finish" => 0.75f,
-                "unlock" => 0.6f,
+                "unlock" => 1.1f,
+                "revive" => 1.6f,
+                "complete" => 2.4f,
+                "tutorial" => 0.7f,
                 _ => 0.12f,
             };
         }
@@ -58,7 +62,11 @@ public sealed class MomentFreezer : Behaviour
         "volley" => game.VolleysFired > 0,
         "finish" => game.FinishesPlayed > 0,
         "unlock" => game.UnlocksShown > 0,
+        "revive" => game.menuController.reviveOffers > 0,
+        "complete" => game.FinishesPlayed > 0,
         "streak" => game.platformProgressionIndex >= 6,
+        "tutorial" => game.tutorialActive && !game.tutorialMoving && game.tutorialAnim.Length == 2
+            && (game.tutorialAnim[0].GameObject.ActiveSelf || game.tutorialAnim[1].GameObject.ActiveSelf),
         _ => false,
     };
 }

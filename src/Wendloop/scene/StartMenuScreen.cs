@@ -45,6 +45,9 @@ public static class StartMenuScreen
     private const float ItemSize = 116f;
     private const float ItemGap = 136f;
 
+    /// <summary>Where the right-hand column starts: below the star count in the top-right corner.</summary>
+    private const float SideColumnTop = -160f;
+
     public static void Build(World world, AppController app, GameController game, MenuController menu,
         ChallengesController challenges, ShopController shop)
     {
@@ -226,13 +229,13 @@ public static class StartMenuScreen
         (menu.removeAdsButtonObject, shop.noAdsAnimation, _) = SideButton(root, "removeAdsButton", "noads", UiIcon.NoAds, 1, menu.OnRemoveAdsButton);
         (menu.controlsButtonObject, shop.controlsAnimation, var controlsIcon) = SideButton(root, "controlsButton", "controls", UiIcon.Controls, 2, menu.OnInvertControlsButton);
         menu.controlsInvertedImage = controlsIcon;
-        SideButton(root, "fernquayButton", "brand", UiIcon.Camera, 3, menu.OnFernquayButton);
+        (menu.secondBrandButtonObject, menu.secondBrandAnimation, _) = SideButton(root, "fernquayButton", "brand", UiIcon.Camera, 3, menu.OnFernquayButton);
     }
 
     private static (GameObject Holder, Animation Animation, Image Icon) SideButton(RectTransform root, string name, string clipPrefix, UiIcon icon, int index, Action onClick)
     {
         var holder = ChallengesPanel.Place(UiFactory.Element(root, name + "_holder"), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
-            new Vector2(-40f - ItemSize * 0.5f, SettingsY - ItemSize * 0.6f - index * ItemGap), new Vector2(ItemSize, ItemSize));
+            new Vector2(-40f - ItemSize * 0.5f, SideColumnTop - ItemSize * 0.5f - index * ItemGap), new Vector2(ItemSize, ItemSize));
         var button = UiStyle.RoundButton(holder, name, icon, ItemSize, UiStyle.Panel);
         button.RectTransform.Stretch();
         button.OnClick.AddListener(onClick);

@@ -9,7 +9,7 @@ namespace Wendloop.Scene;
 
 /// <summary>
 /// What the tutorial round shows: its title ("Drag to turn"), two hands that slide the way to drag
-/// (entry 0 toward the left, entry 1 toward the right), and the confirmation button that appears
+/// (entry 0 toward the right, for a next platform on the left; entry 1 toward the left), and the confirmation button that appears
 /// once the player has made a few guided turns.
 /// </summary>
 public static class TutorialScreen
@@ -48,7 +48,8 @@ public static class TutorialScreen
         prompt.gameController = game;
         prompt.confirmButton = confirm;
 
-        game.tutorialAnim = new[] { Hand(canvas, "tutorialHandLeft", -1f), Hand(canvas, "tutorialHandRight", 1f) };
+        // A platform on the negative x side comes under the ball with a drag to the right, and the other way round.
+        game.tutorialAnim = new[] { Hand(canvas, "tutorialHandRight", 1f), Hand(canvas, "tutorialHandLeft", -1f) };
     }
 
     /// <summary>A hand that starts at the middle and slides toward <paramref name="direction"/>, over and over.</summary>

@@ -50,6 +50,10 @@ public sealed partial class MenuController : Behaviour
     public GameObject? removeAdsButtonObject;
     public GameObject? leaderboardButtonObject;
     public GameObject? controlsButtonObject;
+
+    /// <summary>The second brand's button at the foot of the right-hand column, and its pop clips.</summary>
+    public GameObject? secondBrandButtonObject;
+    public Animation? secondBrandAnimation;
     public RectTransform? settingsHolder;
     public RectTransform? challengeBannerTransform;
 
@@ -155,7 +159,9 @@ public sealed partial class MenuController : Behaviour
                 Show(radialCircleAnim, true);
             }
         }
-        Show(levelProgressSlider, appController.leveledChallengeNumber != 0);
+        // The level bar belongs to the levels build (the return to the start menu hides it in the
+        // challenges mode too); within it, not on the tutorial round.
+        Show(levelProgressSlider, appController.LEVELING_ENABLED && appController.leveledChallengeNumber != 0);
         SetSprite(soundButtonImage, soundButtonSprites, appController.soundEnabled);
         SetSprite(vibrateButtonImage, vibrateButtonSprites, appController.vibrationEnabled);
         ShowControlsLabel(tintText: false);
@@ -249,6 +255,7 @@ public sealed partial class MenuController : Behaviour
             }
             challengesController.OnStartGame();
             shopController.OnStartGame();
+            Play(secondBrandAnimation, "brand-button-pop-away");
             Show(scoreText, true);
             if (appController.firstRound)
             {
@@ -334,6 +341,8 @@ public sealed partial class MenuController : Behaviour
         }
         challengesController.OnBackToStart();
         shopController.OnBackToStart();
+        Show(secondBrandButtonObject, true);
+        Play(secondBrandAnimation, "brand-button-pop-appear");
         SetProgressPerc(0, 0f);
         SetSliderPos(0f, false);
         if (!app.LEVELING_ENABLED)
@@ -393,6 +402,8 @@ public sealed partial class MenuController : Behaviour
         Play(settingsAnimation, "text-grow");
         challengesController.OnBackFromFinished(false);
         shopController.OnBackToStart();
+        Show(secondBrandButtonObject, true);
+        Play(secondBrandAnimation, "brand-button-pop-appear");
         SetProgressPerc(0, 0f);
         SetSliderPos(0f, false);
         totalDistance = 0;
@@ -407,6 +418,7 @@ public sealed partial class MenuController : Behaviour
         Show(removeAdsButtonObject, false);
         Show(leaderboardButtonObject, false);
         Show(controlsButtonObject, false);
+        Show(secondBrandButtonObject, false);
         Show(startButtonObject, false);
         Show(fingerInstruction, false);
         Show(titleText, false);

@@ -60,6 +60,8 @@ public class TutorialTests
         int shown = next < 0f ? 0 : 1;
         Assert.True(gc.tutorialAnim[shown].GameObject.ActiveSelf);
         Assert.False(gc.tutorialAnim[1 - shown].GameObject.ActiveSelf);
+        // The hand slides the way the finger must drag to bring that platform under the ball.
+        Assert.Equal(next < 0f ? "hand-drag-right" : "hand-drag-left", gc.tutorialAnim[shown].LastPlayed);
         int landings = host.Player.Landings;
         host.Step(60);
         Assert.Equal(landings, host.Player.Landings);

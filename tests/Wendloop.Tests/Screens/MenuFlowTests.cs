@@ -68,6 +68,15 @@ public class MenuFlowTests
         Assert.True(host.Refs.Menu.startButtonClickable);
     }
 
+    [Theory]
+    [InlineData(GameMode.Levels, true)]
+    [InlineData(GameMode.Challenges, false)]
+    public void TheLevelBarShowsAtStartOnlyInTheLevelsBuild(GameMode mode, bool shown)
+    {
+        var host = TestHost.Create(mode: mode);
+        Assert.Equal(shown, host.Refs.Menu.levelProgressSlider!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void AnEndlessRoundShrinksTheMenuAndItsEndBringsItBackThroughTheFrost()
     {
@@ -79,7 +88,7 @@ public class MenuFlowTests
 
         int mark = menu.playedClips.Count;
         host.StartRound();
-        Assert.Equal(new[] { "bestText:text-shrink", "titleText:text-shrink", "settingsHolder:text-shrink", "scoreText:text-grow" }, ClipsSince(menu, mark));
+        Assert.Equal(new[] { "bestText:text-shrink", "titleText:text-shrink", "settingsHolder:text-shrink", "fernquayButton_holder:brand-button-pop-away", "scoreText:text-grow" }, ClipsSince(menu, mark));
         Assert.False(menu.fingerInstruction!.GameObject.ActiveSelf);
         Assert.True(menu.scoreText!.GameObject.ActiveSelf);
         Assert.False(menu.tutorialTitleText!.GameObject.ActiveSelf);
@@ -88,7 +97,7 @@ public class MenuFlowTests
         MissNextHop(host);
         host.StepUntil(() => menu.currentPage == Page.Home, 400);
         // The round end covers the playfield with the frost; the start menu comes back under it and the frost lifts.
-        Assert.Equal(new[] { "frost:frost-in", "bestText:text-grow", "scoreText:text-grow", "settingsHolder:text-appear", "frost:frost-out" }, ClipsSince(menu, mark));
+        Assert.Equal(new[] { "frost:frost-in", "bestText:text-grow", "scoreText:text-grow", "fernquayButton_holder:brand-button-pop-appear", "settingsHolder:text-appear", "frost:frost-out" }, ClipsSince(menu, mark));
         Assert.False(menu.titleText.GameObject.ActiveSelf);
         Assert.True(menu.bestText!.GameObject.ActiveSelf);
         Assert.True(menu.scoreText.GameObject.ActiveSelf);
@@ -238,7 +247,7 @@ public class MenuFlowTests
         menu.totalDistance = 9;
         int mark = menu.playedClips.Count;
         menu.BackToLevel();
-        Assert.Equal(new[] { "bestText:text-grow", "scoreText:text-grow", "settingsHolder:text-grow" }, ClipsSince(menu, mark));
+        Assert.Equal(new[] { "bestText:text-grow", "scoreText:text-grow", "settingsHolder:text-grow", "fernquayButton_holder:brand-button-pop-appear" }, ClipsSince(menu, mark));
         Assert.Equal(0, menu.totalDistance);
         Assert.Equal(Page.Home, menu.currentPage);
         Assert.True(menu.fingerInstruction!.GameObject.ActiveSelf);
