@@ -64,8 +64,6 @@ public sealed class ChallengesController : Behaviour
     /// <summary>The panel that holds the grid and the level panel; its group lets touches through while it is faded out.</summary>
     public CanvasGroup? panelGroup;
 
-    /// <summary>The prompt that starts a chosen challenge's round with a tap, until the start screen has a start button of its own.</summary>
-
     /// <summary>The sound of every button of the panels.</summary>
     public AudioSource? buttonSource;
     public AudioClip buttonSound = new("button");
