@@ -13,6 +13,10 @@ public sealed class Log
     /// <summary>The most recent lines (at most 500), oldest first.</summary>
     public IReadOnlyList<string> Recent => recent;
 
+    /// <summary>A log file at least this large is moved aside (as FILE.1, replacing the one before) when a run opens it.</summary>
+    public const long RotateBytes = 1024 * 1024;
+
+    /// <summary>Appends this run's lines to <paramref name="path"/>, after moving a file grown past <see cref="RotateBytes"/> aside.</summary>
     public void OpenFile(string path)
     {
         try
@@ -21,6 +25,11 @@ public sealed class Log
             if (!string.IsNullOrEmpty(dir))
             {
                 Directory.CreateDirectory(dir);
+            }
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length >= RotateBytes)
+            {
+                File.Move(path, path + ".1", overwrite: true);
             }
             file = new StreamWriter(path, append: true) { AutoFlush = true };
         }
