@@ -134,13 +134,13 @@ public sealed class LitShader : IDisposable
     /// <summary>Compiles the shader; null (after a log line) when the driver refuses it.</summary>
     public static LitShader? Load(Action<string> log)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        var shader = ShaderCompiler.Compile(VertexSource, FragmentSource);
+        if (shader == null)
         {
             log("render: the lighting shader did not compile; drawing unlit");
             return null;
         }
-        return new LitShader(shader);
+        return new LitShader(shader.Value);
     }
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)

@@ -127,13 +127,13 @@ public sealed class UiShader : IDisposable
     /// <summary>Compiles the shader; null (after a log line) when the driver refuses it.</summary>
     public static UiShader? Load(Action<string> log)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        var shader = ShaderCompiler.Compile(VertexSource, FragmentSource);
+        if (shader == null)
         {
             log("render: the interface shader did not compile; drawing the interface as plain rectangles");
             return null;
         }
-        return new UiShader(shader);
+        return new UiShader(shader.Value);
     }
 
     /// <summary>Sets the next shape's parameters; the batch must have been flushed since the previous shape.</summary>

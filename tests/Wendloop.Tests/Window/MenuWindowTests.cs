@@ -17,34 +17,13 @@ public sealed class MenuWindowTests
     [SkippableFact]
     public void A_click_on_a_control_opens_it_and_a_click_on_the_playfield_starts_a_round()
     {
-        bool required = Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1";
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Assert.False(required && !hasDisplay, "WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
-        Skip.If(!HasXdotool() && !required, "xdotool is not installed");
+        RequireDisplayWithXdotool();
 
         string dataDir = Path.Combine(Path.GetTempPath(), "wendloop-menu-" + Guid.NewGuid().ToString("N"));
-        var r = DesktopProcess.Run(new[] { "--frames", "660", "--seed", "2", "--dev", "--data-dir", dataDir }, Timeout, process =>
-        {
-            // Once the window is up and takes input: the gear in the top-left corner, the sound toggle under it,
-            // then the middle of the playfield, each held for a few frames (the game samples the button once a frame).
-            var clicks = Process.Start(new ProcessStartInfo("xdotool")
-            {
-                ArgumentList =
-                {
-                    "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$",
-                    "windowraise", "%1",
-                    "sleep", "2",
-                    "mousemove", "--window", "%1", "55", "55", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
-                    "sleep", "1",
-                    "mousemove", "--window", "%1", "55", "129", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
-                    "sleep", "1",
-                    "mousemove", "--window", "%1", "270", "560", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
-                },
-                UseShellExecute = false,
-            })!;
-            clicks.WaitForExit(60_000);
-        });
+        // Once the window is up and takes input: the gear in the top-left corner, the sound toggle under it,
+        // then the middle of the playfield, each held for a few frames (the game samples the button once a frame).
+        var r = DesktopProcess.Run(new[] { "--frames", "660", "--seed", "2", "--dev", "--data-dir", dataDir }, Timeout,
+            process => ClickInOrder(process, (55, 55, 1), (55, 129, 1), (270, 560, 0)));
 
         Assert.True(r.ExitCode == 0, r.ToString());
         using var summary = JsonDocument.Parse(r.StdoutLines.Last(l => l.StartsWith('{')));
@@ -58,39 +37,16 @@ public sealed class MenuWindowTests
     [SkippableFact]
     public void The_challenges_panel_opens_a_challenge_that_the_playfield_then_starts()
     {
-        bool required = Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1";
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Assert.False(required && !hasDisplay, "WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
-        Skip.If(!HasXdotool() && !required, "xdotool is not installed");
+        RequireDisplayWithXdotool();
 
         // A player past the tutorial: the bot plays and confirms it headless first.
         string dataDir = Path.Combine(Path.GetTempPath(), "wendloop-challenge-" + Guid.NewGuid().ToString("N"));
         var setup = DesktopProcess.Run(new[] { "--headless", "--autoplay", "--frames", "1500", "--data-dir", dataDir }, Timeout);
         Assert.True(setup.ExitCode == 0 && StoredValue(dataDir, "lvlcn") == 1, setup.ToString());
 
-        var r = DesktopProcess.Run(new[] { "--frames", "700", "--seed", "2", "--data-dir", dataDir }, Timeout, process =>
-        {
-            // The challenges card at the foot of the start menu, the first circle, PLAY, then the playfield.
-            var clicks = Process.Start(new ProcessStartInfo("xdotool")
-            {
-                ArgumentList =
-                {
-                    "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$",
-                    "windowraise", "%1",
-                    "sleep", "2",
-                    "mousemove", "--window", "%1", "145", "790", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
-                    "sleep", "1.5",
-                    "mousemove", "--window", "%1", "69", "199", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
-                    "sleep", "1",
-                    "mousemove", "--window", "%1", "270", "637", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
-                    "sleep", "2.5",
-                    "mousemove", "--window", "%1", "270", "500", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
-                },
-                UseShellExecute = false,
-            })!;
-            clicks.WaitForExit(60_000);
-        });
+        // The challenges card at the foot of the start menu, the first circle, PLAY, then the playfield.
+        var r = DesktopProcess.Run(new[] { "--frames", "700", "--seed", "2", "--data-dir", dataDir }, Timeout,
+            process => ClickInOrder(process, (145, 790, 1.5), (69, 199, 1), (270, 637, 2.5), (270, 500, 0)));
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("level button 0", r.ToString());
@@ -98,6 +54,43 @@ public sealed class MenuWindowTests
         using var summary = JsonDocument.Parse(r.StdoutLines.Last(l => l.StartsWith('{')));
         Assert.True(summary.RootElement.GetProperty("rounds").GetInt32() == 1, r.ToString());
         Directory.Delete(dataDir, recursive: true);
+    }
+
+    /// <summary>Fails when a window is required but no display is set; skips without a display or xdotool.</summary>
+    private static void RequireDisplayWithXdotool()
+    {
+        bool required = Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1";
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Assert.False(required && !hasDisplay, "WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
+        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+        Skip.If(!HasXdotool() && !required, "xdotool is not installed");
+    }
+
+    /// <summary>
+    /// Raises the game's window once it is up, waits two seconds, then presses and releases at each
+    /// point (window pixels) in turn, waiting the given seconds after each.
+    /// </summary>
+    private static void ClickInOrder(Process process, params (int X, int Y, double PauseAfter)[] points)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in new[] { "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$", "windowraise", "%1", "sleep", "2" })
+        {
+            info.ArgumentList.Add(a);
+        }
+        foreach (var (x, y, pause) in points)
+        {
+            foreach (var a in new[] { "mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.2", "mouseup", "1" })
+            {
+                info.ArgumentList.Add(a);
+            }
+            if (pause > 0)
+            {
+                info.ArgumentList.Add("sleep");
+                info.ArgumentList.Add(pause.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        using var clicks = Process.Start(info)!;
+        clicks.WaitForExit(60_000);
     }
 
     private static long? StoredValue(string dataDir, string key)
