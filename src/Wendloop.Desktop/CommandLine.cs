@@ -31,6 +31,15 @@ public sealed class DesktopOptions
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; set; }
+
+    /// <summary>Random input events to send through the real input path (the input storm); null plays normally.</summary>
+    public int? Monkey { get; set; }
+
+    /// <summary>File that receives one line per committed write of the saved state; null writes none.</summary>
+    public string? TraceWritesPath { get; set; }
+
+    /// <summary>Service settings given as --set KEY=VALUE, in the order given; they override the settings file.</summary>
+    public List<KeyValuePair<string, string>> Settings { get; } = new();
 }
 
 /// <summary>The outcome of parsing: options, or the reason the arguments were refused.</summary>
@@ -77,6 +86,9 @@ public static class CommandLine
             sb.AppendLine($"  --segment N          experiment segment of a fresh install, 0..{MaxSegment} (default 0)");
             sb.AppendLine("  --dev                development build: extra log lines");
             sb.AppendLine("  --demo               show the renderer's test scene instead of the game");
+            sb.AppendLine("  --monkey N           send N seeded random input events through the real input path, checking invariants");
+            sb.AppendLine("  --trace-writes FILE  append one line per committed write of the saved state to FILE");
+            sb.AppendLine("  --set KEY=VALUE      override one service setting (repeatable)");
             sb.AppendLine("  --help               show this list and exit");
             return sb.ToString();
         }
@@ -126,6 +138,9 @@ public static class CommandLine
                 case "--data-dir":
                 case "--mode":
                 case "--segment":
+                case "--monkey":
+                case "--trace-writes":
+                case "--set":
                 {
                     string? value = inlineValue;
                     if (value == null)
@@ -203,6 +218,30 @@ public static class CommandLine
                 }
                 o.ScreenshotPath = value;
                 return null;
+            case "--monkey":
+                if (!TryInt(value, out int events) || events < 1)
+                {
+                    return $"--monkey needs a whole number of at least 1, got '{value}'";
+                }
+                o.Monkey = events;
+                return null;
+            case "--trace-writes":
+                if (!IsUsablePath(value))
+                {
+                    return $"--trace-writes needs a file name, got '{value}'";
+                }
+                o.TraceWritesPath = value;
+                return null;
+            case "--set":
+            {
+                int eq = value.IndexOf('=');
+                if (eq <= 0)
+                {
+                    return $"--set needs KEY=VALUE, got '{value}'";
+                }
+                o.Settings.Add(new KeyValuePair<string, string>(value[..eq].Trim(), value[(eq + 1)..].Trim()));
+                return null;
+            }
             case "--data-dir":
                 if (!IsUsablePath(value))
                 {

@@ -27,6 +27,8 @@ public static class GameFactory
         Segment = options.Segment,
         Dev = options.Dev,
         Headless = options.Headless,
+        TraceWritesPath = options.TraceWritesPath,
+        Settings = options.Settings,
     };
 
     private sealed class HostedWendloop : IHostedGame, IDisposable

@@ -56,6 +56,10 @@ public static class Program
 
         try
         {
+            if (options.Monkey != null)
+            {
+                return Gates.MonkeyHost.Run(game, options, Console.Out, Log);
+            }
             return options.Headless
                 ? HeadlessHost.Run(game, options, Console.Out, Log)
                 : new GameWindow(game, options, Console.Out, Log).Run();

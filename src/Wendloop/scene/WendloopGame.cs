@@ -35,6 +35,12 @@ public sealed class GameOptions
     public bool Dev { get; set; }
 
     public bool Headless { get; set; }
+
+    /// <summary>File that receives one line per committed write of the saved state; null writes none.</summary>
+    public string? TraceWritesPath { get; set; }
+
+    /// <summary>Service settings from the command line (KEY=VALUE), applied over the data folder's settings file.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; set; } = Array.Empty<KeyValuePair<string, string>>();
 }
 
 /// <summary>The whole game: the built scene, the optional bot, and the frame step the host calls.</summary>
