@@ -106,9 +106,15 @@ public class PlatformController : Behaviour
         }
         if (!RED && innerColors.Length >= 2)
         {
-            // Each copy owns its palette, so the swap lasts for this copy's whole life.
+            // Each copy owns its palette, so the swap lasts for this copy's whole life. The rims
+            // trade with the tops, so a top keeps its own rim.
             innerColors = (Color[])innerColors.Clone();
             (innerColors[0], innerColors[1]) = (innerColors[1], innerColors[0]);
+            if (outerColors.Length >= 2)
+            {
+                outerColors = (Color[])outerColors.Clone();
+                (outerColors[0], outerColors[1]) = (outerColors[1], outerColors[0]);
+            }
         }
         this.LEVELING_ENABLED = LEVELING_ENABLED;
         shooterInitialPosition = shooterObject.Transform.LocalPosition;

@@ -14,7 +14,18 @@ public sealed partial class GameController
     public bool oldTouchNull = true;
     public Vector3 deltaRotation;
     public bool fingerDown;
+
+    /// <summary>
+    /// Scene hook of <see cref="OnFingerEnabled"/>; left unset on purpose: the start menu's own
+    /// finger hint (MenuController.fingerTransform) is the hint the player sees.
+    /// </summary>
     public GameObject? fingerTransform;
+
+    /// <summary>Seconds the finger has been down without moving.</summary>
+    public float fingerStillTime;
+
+    /// <summary>A finger still for this long has stopped the pole: its release leaves no spin.</summary>
+    public const float StillFingerSeconds = 0.05f;
 
     /// <summary>Reads the touch screen once per frame while input is enabled.</summary>
     public void CheckInput()
@@ -44,13 +55,23 @@ public sealed partial class GameController
         }
         if (oldTouchNull)
         {
+            fingerStillTime = 0f;
             oldTouchPosition = touch.Position;
             oldTouchNull = false;
             player.RestartBounce();
             return;
         }
-        if (touch.Phase == TouchPhase.Moved)
+        if (touch.Phase != TouchPhase.Moved)
         {
+            fingerStillTime += World.Clock.DeltaTime;
+            if (fingerStillTime >= StillFingerSeconds)
+            {
+                rotationVelocity = 0f;
+            }
+        }
+        else
+        {
+            fingerStillTime = 0f;
             if (roundActive)
             {
                 float width = MathF.Max(1f, input.ScreenSize.X);

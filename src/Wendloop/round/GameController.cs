@@ -89,7 +89,8 @@ public sealed partial class GameController : Behaviour
     private void _Start()
     {
         checkerParticle.Play();
-        lastChallengeCount = appController.leveledChallengeNumber;
+        // Seeded with the measure the unlock check compares, so progress made before this launch never counts as a crossing.
+        lastChallengeCount = LevelMeasure();
         lastHighScore = appController.bestScore;
         prefabs = new Dictionary<string, Template>();
         foreach (var t in _prefabs)

@@ -76,17 +76,14 @@ public static class Tuning
         Color.Hex(0x4BE08A), // green
     };
 
-    /// <summary>Rims a shade darker than the tops, so each plank reads as a solid slab.</summary>
-    public static readonly Color[] OuterColors =
-    {
-        Color.Hex(0xB8283A),
-        Color.Hex(0x1F6DBF),
-        Color.Hex(0xC48E12),
-        Color.Hex(0x23A55C),
-        Color.Hex(0x7C3CC4),
-        Color.Hex(0xC4561A),
-        Color.Hex(0x1AA5A0),
-    };
+    /// <summary>How much of the top's brightness a rim keeps: a shade darker, the same hue.</summary>
+    public const float RimShade = 0.68f;
+
+    /// <summary>Rims a shade darker than the tops, index for index, so each plank reads as a solid slab.</summary>
+    public static readonly Color[] OuterColors = Array.ConvertAll(InnerColors, RimOf);
+
+    /// <summary>The rim of a top colour: the same hue, darker.</summary>
+    public static Color RimOf(Color top) => new(top.R * RimShade, top.G * RimShade, top.B * RimShade, top.A);
 
     /// <summary>Colours a shooter knob flashes through: warm to hot, eye-catching.</summary>
     public static readonly Color[] ShooterColors =

@@ -123,6 +123,37 @@ public class PlatformTests
         Assert.All(host.Row, pc => Assert.Equal(Tuning.InnerColors[0], pc.innerRenderer.Material.Color));
     }
 
+    /// <summary>Hue in degrees and brightness (the largest channel) of a colour.</summary>
+    private static (float Hue, float Value) HueValue(Color c)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        float min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        float d = max - min;
+        float h = d == 0f ? 0f
+            : max == c.R ? 60f * ((c.G - c.B) / d % 6f)
+            : max == c.G ? 60f * ((c.B - c.R) / d + 2f)
+            : 60f * ((c.R - c.G) / d + 4f);
+        return (h < 0f ? h + 360f : h, max);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryColourIndexGetsARimOfItsOwnTopsHueAShadeDarker(bool red)
+    {
+        Assert.Equal(Tuning.InnerColors.Length, Tuning.OuterColors.Length);
+        var pc = FreshCopy();
+        for (int i = 0; i < Tuning.InnerColors.Length; i++)
+        {
+            Setup(pc, color: i, red: red);
+            var (topHue, topValue) = HueValue(pc.innerRenderer.Material.Color);
+            var (rimHue, rimValue) = HueValue(pc.outerRenderer.Material.Color);
+            float hueGap = MathF.Abs(TestHost.DeltaAngle(topHue, rimHue));
+            Assert.True(hueGap < 6f, $"index {i}: top hue {topHue:0}, rim hue {rimHue:0}");
+            Assert.InRange(rimValue / topValue, 0.5f, 0.85f);
+        }
+    }
+
     [Theory]
     [InlineData(-2, 0.1f)]
     [InlineData(0, 0.1f)]

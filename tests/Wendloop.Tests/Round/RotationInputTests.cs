@@ -105,6 +105,37 @@ public class RotationInputTests
         Assert.True(sawClampedCoast && sawFreeCoast);
     }
 
+    [Theory]
+    [InlineData(1, true)]   // lifted straight after the last move: the release coasts
+    [InlineData(2, true)]   // still for under 50 ms: still a flick
+    [InlineData(4, false)]  // still for more than 50 ms: the finger stopped the pole
+    [InlineData(30, false)] // held half a second
+    public void AFingerHeldStillBeforeItsReleaseLeavesNoSpin(int stillFrames, bool coasts)
+    {
+        var host = TestHost.Create();
+        var gc = host.Gc;
+        host.StartRound();
+        host.Down(200f, Y);
+        for (int i = 1; i <= 6; i++)
+        {
+            host.Move(200f + 10f * i, Y);
+        }
+        host.Hold(stillFrames - 1);
+        host.Up();
+        float released = gc.PoleAngle;
+        host.Step(30);
+
+        if (coasts)
+        {
+            Assert.True(MathF.Abs(Turned(host, released)) > 5f, $"turned {Turned(host, released)}");
+        }
+        else
+        {
+            Assert.Equal(0f, gc.rotationVelocity);
+            Assert.Equal(0f, Turned(host, released), 4);
+        }
+    }
+
     [Fact]
     public void ANewTouchStopsACoastingPoleOnItsFirstFrame()
     {

@@ -107,6 +107,33 @@ public class UnlockTests
     }
 
     [Fact]
+    public void ChallengesCompletedBeforeTheLaunchPresentNothingAndTheNextCrossingStillDoes()
+    {
+        var saved = TestHost.ReturningPlayer();
+        for (int i = 0; i < 10; i++)
+        {
+            saved.SetInt("cha0" + i, 1);
+        }
+        for (int i = 0; i < 18; i++)
+        {
+            saved.SetInt("bal" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), 1);
+        }
+        var host = TestHost.Create(mode: GameMode.Challenges, prefs: saved);
+        Assert.Equal(11, host.Gc.LevelMeasure());
+        host.Step(120);
+        Assert.Equal(0, host.Gc.UnlocksShown);
+        Assert.True(host.Gc.poleRotator.GameObject.ActiveSelf);
+
+        // 25 complete: the 26th measure crosses ball 13's threshold, owned or not.
+        for (int i = 10; i < 25; i++)
+        {
+            host.App.challengeCompletions[i] = true;
+        }
+        Assert.True(host.Gc.CheckForUnlock(false));
+        Assert.Equal(13, host.Gc.currentUnlockingIndex);
+    }
+
+    [Fact]
     public void ThePresentationHidesThePlayfieldShowsTheBallAndComesBack()
     {
         var host = Fresh();
