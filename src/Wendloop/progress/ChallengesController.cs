@@ -430,7 +430,23 @@ public sealed class ChallengesController : Behaviour
             Play(challengeButtonAnimation, "challenges-button-pop-appear");
         }
         ResetReviveRing();
+        HideLevelTitle();
         challengePanelOut = false;
+        // The panel is closed on the start menu, so the ball card answers again.
+        shopController.SetInteractable(true);
+    }
+
+    /// <summary>A new ball is presented: an open panel goes at once, so it neither covers the ball nor catches the taps after it.</summary>
+    public void CloseForUnlock()
+    {
+        HideLevelTitle();
+        if (!challengePanelOut && (panelGroup == null || panelGroup.Alpha <= 0f))
+        {
+            return;
+        }
+        PanelSnap.Close(challengeButtonAnimation, panelGroup, behindFrost, challengeButton?.Transform.Parent);
+        challengePanelOut = false;
+        shopController.SetInteractable(true);
     }
 
     /// <summary>Back at the menu after a challenge round; after a success the circles show again.</summary>
@@ -445,7 +461,7 @@ public sealed class ChallengesController : Behaviour
             OnCancelButton();
         }
         ResetReviveRing();
-        levelMenuTitleText?.Transform.Parent?.GameObject.SetActive(false);
+        HideLevelTitle();
         behindFrost?.GameObject.SetActive(true);
         challengePanelOut = true;
         shopController.SetInteractable(false);
@@ -507,6 +523,9 @@ public sealed class ChallengesController : Behaviour
             behindFrost.RaycastTarget = catches;
         }
     }
+
+    /// <summary>The goal text of the challenge round; it belongs to that round only.</summary>
+    private void HideLevelTitle() => levelMenuTitleText?.Transform.Parent?.GameObject.SetActive(false);
 
     private void ShowLevelTitle(string clip)
     {

@@ -242,6 +242,19 @@ public sealed class ShopController : Behaviour
         PlayButtonSound();
     }
 
+    /// <summary>A new ball is presented: an open panel goes at once, and the playfield it hid comes back.</summary>
+    public void CloseForUnlock()
+    {
+        if (!shopPanelOut && (panelGroup == null || panelGroup.Alpha <= 0f))
+        {
+            return;
+        }
+        PanelSnap.Close(shopButtonAnimation, panelGroup, behindFrost, shopButton?.Transform.Parent);
+        shopPanelOut = false;
+        challengesController.SetInteractable(true);
+        menuController.OnCloseShop();
+    }
+
     public void SetInteractable(bool interactable)
     {
         if (shopButton != null)

@@ -338,6 +338,8 @@ public sealed partial class GameController
         currentUnlockingIndex = index;
         UnlocksShown++;
 
+        shopController.CloseForUnlock();
+        challengesController.CloseForUnlock();
         poleRotator.GameObject.SetActive(false);
         player.GameObject.SetActive(false);
         menuController.ShowUnlockBall();

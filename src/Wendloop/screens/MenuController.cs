@@ -408,6 +408,7 @@ public sealed partial class MenuController : Behaviour
         SetSliderPos(0f, false);
         totalDistance = 0;
         World.Log.Info("Totaldistance set to ZERO 0 0 0");
+        ClearFrost();
         Show(fingerInstruction, true);
         currentPage = Page.Home;
     }
@@ -464,6 +465,17 @@ public sealed partial class MenuController : Behaviour
             progressSlider.Value = 0f;
         }
         Show(settingsAnimation, false);
+        // The level's playfield is laid behind the frost in this same frame; the frost clears over it.
+        ClearFrost();
+    }
+
+    /// <summary>Clears the frost of a change of scene once the new scene is behind it; a frost that is not up stays down (no flash).</summary>
+    private void ClearFrost()
+    {
+        if (frostAnim != null && frostAnim.GameObject.ActiveSelf && frostAnim.GameObject.GetComponent<CanvasGroup>() is { Alpha: > 0f })
+        {
+            Play(frostAnim, "frost-out");
+        }
     }
 
     public void SetStartButtonActive(bool value) => Show(startButtonObject, value);
