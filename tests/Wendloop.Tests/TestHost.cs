@@ -160,6 +160,9 @@ internal sealed class TestHost : IDisposable
         Up();
     }
 
+    /// <summary>Clicks the interface element <paramref name="target"/> sits on.</summary>
+    public void Click(Component target) => Click(target.GameObject.GetComponent<Wendloop.Platform.Ui.RectTransform>()!);
+
     /// <summary>Clicks the interface object named <paramref name="name"/>.</summary>
     public void Click(string name)
     {

@@ -135,6 +135,12 @@ public sealed partial class GameController
         _ => score,
     };
 
+    /// <summary>
+    /// The score after <paramref name="delta"/> more points, held at the largest value the saved
+    /// best score keeps (a 32-bit integer) instead of wrapping round to a negative one.
+    /// </summary>
+    public static int AddHeld(int score, int delta) => (int)Math.Clamp((long)score + delta, int.MinValue, int.MaxValue);
+
     /// <summary>Adds a landing's points and counts the goal; true when this landing finished the level.</summary>
     public bool AddToScore(int delta)
     {
@@ -142,7 +148,7 @@ public sealed partial class GameController
         {
             return false;
         }
-        score += delta;
+        score = AddHeld(score, delta);
         int bestBefore = appController.bestScore;
         var (kind, count) = CurrentGoal();
         long progress = GoalProgress(kind);
@@ -154,7 +160,7 @@ public sealed partial class GameController
         }
         else if (challengesController.GetCurrentLevel() == -1)
         {
-            shown = (int)progress;
+            shown = (int)Math.Min(progress, int.MaxValue);
         }
         else
         {

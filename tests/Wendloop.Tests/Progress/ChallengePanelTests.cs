@@ -11,15 +11,7 @@ namespace Wendloop.Tests.Progress;
 [Collection(nameof(ScreenSize))]
 public class ChallengePanelTests
 {
-    private static void Tap(TestHost host, Component target)
-    {
-        var rect = target.GameObject.GetComponent<RectTransform>()!;
-        var canvas = host.World.Ui.MainCanvas!;
-        var at = canvas.CanvasToScreen(rect.CanvasRect.Center);
-        Assert.True(host.World.Ui.IsOverUi(at), $"'{target.GameObject.Name}' is not under the finger");
-        host.Down(at);
-        host.Up();
-    }
+    private static void Tap(TestHost host, Component target) => host.Click(target);
 
     private static void WaitForClips(TestHost host) => host.Step(30);
 

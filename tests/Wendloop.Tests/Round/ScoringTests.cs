@@ -41,6 +41,29 @@ public class ScoringTests
     private static float Thickness(PlatformController pc) => pc.platformInner.LocalScale.Y;
 
     [Fact]
+    public void AScoreNearTheLargestSavedValueIsHeldThereAndSavedAsTheBest()
+    {
+        var host = TestHost.Create();
+        var gc = host.Gc;
+        host.StartRound();
+        gc.score = int.MaxValue - 4;
+        for (int hop = 0; hop < 6; hop++)
+        {
+            host.AlignAhead();
+            Assert.True(host.StepToHopEnd());
+            Assert.True(gc.score >= int.MaxValue - 4, $"the score wrapped to {gc.score}");
+        }
+        Assert.Equal(int.MaxValue, gc.score);
+        Assert.Equal("2147483647", host.Refs.Menu.scoreText!.Content);
+
+        gc.UpdateBest(waitToSave: false);
+        Assert.Equal(int.MaxValue, host.App.bestScore);
+        Assert.Equal(int.MaxValue, host.Prefs.GetInt("bests", 0));
+        Assert.Equal(int.MaxValue, GameController.AddHeld(int.MaxValue, int.MaxValue));
+        Assert.Equal(7, GameController.AddHeld(4, 3));
+    }
+
+    [Fact]
     public void AStreakMultipliesTheScoreAndThickensTheRowUntilASpotIsMissed()
     {
         var host = TestHost.Create();

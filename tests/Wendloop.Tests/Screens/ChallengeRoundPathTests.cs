@@ -14,14 +14,7 @@ namespace Wendloop.Tests.Screens;
 [Collection(nameof(ScreenSize))]
 public class ChallengeRoundPathTests
 {
-    private static void Tap(TestHost host, Component target)
-    {
-        var rect = target.GameObject.GetComponent<RectTransform>()!;
-        var at = host.World.Ui.MainCanvas!.CanvasToScreen(rect.CanvasRect.Center);
-        Assert.True(host.World.Ui.IsOverUi(at), $"'{target.GameObject.Name}' is not under the finger");
-        host.Down(at);
-        host.Up();
-    }
+    private static void Tap(TestHost host, Component target) => host.Click(target);
 
     private static Button Child(Component parent, string name) => parent.Transform.Find(name)!.GameObject.GetComponent<Button>()!;
 
