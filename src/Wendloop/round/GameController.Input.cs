@@ -15,10 +15,7 @@ public sealed partial class GameController
     public Vector3 deltaRotation;
     public bool fingerDown;
 
-    /// <summary>
-    /// Scene hook of <see cref="OnFingerEnabled"/>; left unset on purpose: the start menu's own
-    /// finger hint (MenuController.fingerTransform) is the hint the player sees.
-    /// </summary>
+    /// <summary>The start menu's finger hint (its track and moving finger), shown and hidden by <see cref="OnFingerEnabled"/>.</summary>
     public GameObject? fingerTransform;
 
     /// <summary>Seconds the finger has been down without moving.</summary>

@@ -112,6 +112,13 @@ public static class RoundEndScreens
             new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.4f, 1f))));
         menu.continueTextAnim = skip;
         skip.GameObject.SetActive(false);
+
+        // A finished challenge: straight back to the list of challenges instead of the start menu.
+        var toChallenges = UiStyle.RoundButton(tap.RectTransform, "finishedChallengesButton", UiIcon.Trophy, 150f, UiStyle.Success);
+        toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(150f, 150f));
+        toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
+        menu.finishedChallengesButton = toChallenges.GameObject;
+        toChallenges.GameObject.SetActive(false);
         tap.GameObject.SetActive(false);
     }
 

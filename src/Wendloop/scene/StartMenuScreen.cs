@@ -64,6 +64,7 @@ public static class StartMenuScreen
         BuildStartButton(root, menu);
         BuildTexts(root, menu);
         BuildFingerHint(root, menu);
+        game.fingerTransform = menu.fingerInstruction!.GameObject;
         var settingsItems = BuildSettingsCluster(root, menu);
         BuildSideButtons(root, menu, shop);
 

@@ -55,6 +55,9 @@ public sealed partial class MenuController
     public GameObject? restartButton;
     public GameObject? restartText;
 
+    /// <summary>On a finished challenge's screen: back to the list of challenges (<see cref="FinishChallengeBackToMenu"/>).</summary>
+    public GameObject? finishedChallengesButton;
+
     /// <summary>"No Thanks" or "Tap to Continue", with its own animation.</summary>
     public Text? continueTextAnim;
 
@@ -333,6 +336,10 @@ public sealed partial class MenuController
 
     private IEnumerator FinishChallengeBackToMenuRoutine()
     {
+        // The tap area goes at once, so a second tap cannot end the round again behind the frost;
+        // this screen already passed its interstitial point.
+        restartButtonObject?.GameObject.SetActive(false);
+        levelCompletedShown = false;
         StartFrostToLevel();
         yield return new WaitForSeconds(0.5f);
         BackToStart(false);
@@ -431,6 +438,8 @@ public sealed partial class MenuController
         }
         restartButton?.SetActive(withOfferButtons);
         restartText?.SetActive(withOfferButtons);
+        // The way back to the challenges is offered on a finished challenge only (the levels build has no list).
+        finishedChallengesButton?.SetActive(!withOfferButtons && !appController.LEVELING_ENABLED);
     }
 
     private void ShowContinueText(string content)

@@ -101,6 +101,44 @@ public class ChallengeRoundPathTests
     }
 
     [Fact]
+    public void TheTrophyButtonOfAFinishedChallengeLeadsBackToTheChallengesList()
+    {
+        var host = TestHost.Create(mode: GameMode.Challenges);
+        var ch = host.Refs.Challenges;
+        var menu = host.Refs.Menu;
+        PickFirstChallenge(host);
+        host.Down(host.Centre);
+        host.Up();
+        for (int hop = 0; hop < 11 && ch.challengeActive; hop++)
+        {
+            host.AlignAhead();
+            Assert.True(host.StepToHopEnd());
+        }
+        host.StepUntil(() => menu.restartButtonObject!.RaycastTarget, 120);
+        host.Step(20);
+        int points = menu.interstitialPoints;
+
+        host.Click(menu.finishedChallengesButton!.GetComponent<RectTransform>()!);
+        Assert.False(menu.restartButtonObject!.GameObject.ActiveSelf);
+        host.Step(31);
+        Assert.Equal(Page.Home, menu.currentPage);
+        Assert.Equal(0, menu.roundEndFrosts);
+        Assert.Equal(points, menu.interstitialPoints);
+        Assert.True(ch.challengePanelOut);
+        Assert.True(ch.circlesObject!.ActiveSelf);
+        Assert.False(ch.levelMenuTitleText!.Transform.Parent!.GameObject.ActiveSelf);
+        host.Step(40);
+        Assert.Equal(0f, Frost(host));
+
+        // The next challenge is picked from the list that came back.
+        Tap(host, ch.circleImages[1]);
+        Assert.Equal("#2", ch.levelPanelTitleText!.Content);
+        Tap(host, Child(ch.challengePanelImage!, "close"));
+        host.Step(30);
+        AssertStartScreenTakesARound(host);
+    }
+
+    [Fact]
     public void AFailedChallengeComesBackToItsLevelMenuInSightAndPlayRetriesIt()
     {
         var host = TestHost.Create(mode: GameMode.Challenges);

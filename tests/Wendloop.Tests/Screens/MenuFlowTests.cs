@@ -177,6 +177,14 @@ public class MenuFlowTests
             seen.Add((int)(finger.AnchoredPosition.X / 50f));
         }
         Assert.True(seen.Count > 5, "the finger did not move");
+
+        // The round engine's hook hides and shows the whole hint, and the menu's step leaves that alone.
+        host.Gc.OnFingerEnabled(false);
+        host.Step(5);
+        Assert.False(host.Refs.Menu.fingerInstruction!.GameObject.ActiveInHierarchy);
+        host.Gc.OnFingerEnabled(true);
+        host.Step();
+        Assert.True(finger.GameObject.ActiveInHierarchy);
     }
 
     /// <summary>The shop hides the playfield; however its panel closes, the playfield and the start menu come back.</summary>
