@@ -69,9 +69,9 @@ internal sealed class TestHost : IDisposable
     /// <c>new MemoryPrefs()</c> for a fresh install.
     /// </summary>
     public static TestHost Create(int seed = 1, int segment = AutoSegment, GameMode? mode = null, float frameTime = Frame, bool waitForInput = true,
-        IPrefs? prefs = null, string? dataDir = null, IUtcClock? clock = null)
+        IPrefs? prefs = null, string? dataDir = null, IUtcClock? clock = null, bool dev = false)
     {
-        var options = new GameOptions { Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock };
+        var options = new GameOptions { Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock, Dev = dev };
         options.Prefs = prefs ?? (dataDir == null ? ReturningPlayer(segment) : null);
         var game = WendloopGame.Create(options);
         var host = new TestHost(game, frameTime);

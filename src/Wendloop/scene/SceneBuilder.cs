@@ -116,6 +116,10 @@ public static class SceneBuilder
         StartMenuScreen.Build(world, app, game, menu, challenges, shop);
         MomentFreezer.AttachIfAsked(world, game);
         ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
+        if (world.Log.DevelopmentBuild)
+        {
+            DevTools.Build(world.Ui.MainCanvas!.RectTransform, game);
+        }
 
         return new SceneRefs
         {

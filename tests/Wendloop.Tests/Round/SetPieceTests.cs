@@ -101,7 +101,7 @@ public class SetPieceTests
         Assert.True(scroll.ActiveSelf);
     }
 
-    private sealed class FakeFetcher : IWebFetcher
+    internal sealed class FakeFetcher : IWebFetcher
     {
         public Func<CancellationToken, Task<byte[]>> Answer { get; set; } = _ => Task.FromResult(new byte[] { 1, 2, 3 });
 
@@ -115,7 +115,7 @@ public class SetPieceTests
     }
 
     /// <summary>Reads bytes "WxH" as a blank image of that size, anything else as not an image.</summary>
-    private sealed class SizeDecoder : IImageDecoder
+    internal sealed class SizeDecoder : IImageDecoder
     {
         public bool TryDecode(byte[] bytes, out PixelImage? image, out string reason)
         {
