@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Wendloop.Desktop.Audio;
 using Wendloop.Desktop.Rendering;
+using Wendloop.Platform.Ui;
 
 namespace Wendloop.Desktop;
 
@@ -33,6 +34,7 @@ public sealed class GameWindow
     private bool swallowMouse;
     private bool wasFocused;
     private Host.RawClicks? rawClicks;
+    private Host.WindowPlacement? placement;
     private int rawPresses;
     private long renderTicks;
     private int framesDrawn;
@@ -75,6 +77,7 @@ public sealed class GameWindow
             return 1;
         }
         rawClicks = Host.RawClicks.Listen(display, log);
+        placement = new Host.WindowPlacement(game.Prefs, log);
         display.Dispose();
         int exitCode = 0;
         try
@@ -82,6 +85,8 @@ public sealed class GameWindow
             Raylib.SetWindowMinSize(120, 200);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
+            Host.WindowIcon.Set();
+            placement.Restore(DefaultWidth, DefaultHeight);
             sound.OpenInBackground();
             renderer.Load();
             ui.Load();
@@ -89,6 +94,7 @@ public sealed class GameWindow
         }
         finally
         {
+            placement.Save();
             game.World.Render = null;
             renderer.Dispose();
             ui.Dispose();
@@ -112,7 +118,7 @@ public sealed class GameWindow
             {
                 if (refused == null)
                 {
-                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
                     Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
                     if (Raylib.IsWindowReady())
                     {
@@ -210,7 +216,8 @@ public sealed class GameWindow
         var world = game.World;
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
-        bool away = minimised || (wasFocused && !focused);
+        // Without a window manager the focus follows the pointer: only a minimised window is away then.
+        bool away = minimised || (wasFocused && !focused && (rawClicks?.HasWindowManager() ?? true));
         wasFocused = focused;
         if (!world.IsApplicationPaused)
         {
@@ -318,27 +325,129 @@ public sealed class GameWindow
         }
     }
 
-    /// <summary>Typed characters and the editing keys, for the focused input field.</summary>
+    /// <summary>
+    /// The keyboard and the first gamepad: typed characters and the editing keys for a focused
+    /// input field; Tab and the arrows move the focus ring; Space, Return (and the pad's A) tap;
+    /// Escape (and the pad's B) cancels; the held turning keys (left and right, A and D), the
+    /// pad's stick, shoulder buttons and d-pad turn the pole; F11 and Alt+Return toggle fullscreen.
+    /// </summary>
     private void FeedKeys()
     {
-        var target = game.World.Ui;
+        var world = game.World;
+        var target = world.Ui;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            target.QueueCharacter(c);
+            if (c != ' ' || target.Focused != null)
+            {
+                target.QueueCharacter(c);
+            }
+        }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        {
+            ToggleFullscreen();
+            enter = false;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
-            target.QueueKey(Wendloop.Platform.Ui.UiKey.Backspace);
+            target.QueueKey(UiKey.Backspace);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (enter)
         {
-            target.QueueKey(Wendloop.Platform.Ui.UiKey.Enter);
+            target.QueueKey(UiKey.Enter);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) && target.Focused == null)
+        {
+            target.QueueKey(UiKey.Activate);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
-            target.QueueKey(Wendloop.Platform.Ui.UiKey.Escape);
+            target.QueueKey(UiKey.Escape);
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            target.QueueKey(shift ? UiKey.Previous : UiKey.Next);
+        }
+        if (Pressed(KeyboardKey.Down))
+        {
+            target.QueueKey(UiKey.Next);
+        }
+        if (Pressed(KeyboardKey.Up))
+        {
+            target.QueueKey(UiKey.Previous);
+        }
+        bool ring = target.Navigator.RingVisible;
+        if (ring && Pressed(KeyboardKey.Right))
+        {
+            target.QueueKey(UiKey.Right);
+        }
+        if (ring && Pressed(KeyboardKey.Left))
+        {
+            target.QueueKey(UiKey.Left);
+        }
+        float turn = 0f;
+        if (target.Focused == null)
+        {
+            if (Raylib.IsKeyDown(KeyboardKey.D) || (!ring && Raylib.IsKeyDown(KeyboardKey.Right)))
+            {
+                turn += 1f;
+            }
+            if (Raylib.IsKeyDown(KeyboardKey.A) || (!ring && Raylib.IsKeyDown(KeyboardKey.Left)))
+            {
+                turn -= 1f;
+            }
+        }
+        turn += FeedGamepad(target);
+        world.Keys.Turn = turn;
     }
+
+    private const float StickDeadZone = 0.25f;
+
+    /// <summary>The first gamepad's buttons as keys; returns its turn (-1..1).</summary>
+    private static float FeedGamepad(UiSystem target)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return 0f;
+        }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown))
+        {
+            target.QueueKey(UiKey.Activate);
+        }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))
+        {
+            target.QueueKey(UiKey.Escape);
+        }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown))
+        {
+            target.QueueKey(UiKey.Next);
+        }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp))
+        {
+            target.QueueKey(UiKey.Previous);
+        }
+        float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        float turn = MathF.Abs(stick) > StickDeadZone ? stick : 0f;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight))
+        {
+            turn += 1f;
+        }
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft))
+        {
+            turn -= 1f;
+        }
+        return turn;
+    }
+
+    private void ToggleFullscreen()
+    {
+        placement?.Toggle();
+        UpdateSize(force: true);
+    }
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     /// <summary>Window coordinates (top-left origin, screen units) to game pixels (bottom-left origin).</summary>
     private Vector2 ToGame(Vector2 screen, float sx, float sy) => new(screen.X * sx, renderHeight - screen.Y * sy);

@@ -101,6 +101,36 @@ public sealed unsafe partial class RawClicks : IDisposable
         return (presses, releases);
     }
 
+    /// <summary>
+    /// True when a window manager runs (it announces itself on the root window). Without one the
+    /// keyboard focus follows the pointer, so a lost focus says nothing about where the player is.
+    /// </summary>
+    public bool HasWindowManager()
+    {
+        if (display == IntPtr.Zero)
+        {
+            return false;
+        }
+        nuint atom;
+        fixed (byte* name = "_NET_SUPPORTING_WM_CHECK\0"u8)
+        {
+            atom = XInternAtom(display, name, 1);
+        }
+        if (atom == 0)
+        {
+            return false;
+        }
+        nuint type, items, after;
+        int format;
+        byte* data = null;
+        int status = XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 1, 0, 0, &type, &format, &items, &after, &data);
+        if (data != null)
+        {
+            _ = XFree(data);
+        }
+        return status == 0 && items > 0;
+    }
+
     public void Dispose()
     {
         if (display != IntPtr.Zero)
@@ -151,6 +181,16 @@ public sealed unsafe partial class RawClicks : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XInternAtom(IntPtr display, byte* name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint reqType,
+        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(void* data);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

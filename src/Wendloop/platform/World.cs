@@ -40,6 +40,9 @@ public sealed class World
 
     public TouchInput Input { get; } = new();
 
+    /// <summary>The turning keys, a gamepad's stick and the keyboard's tap, as virtual fingers of <see cref="Input"/>.</summary>
+    public KeyboardInput Keys { get; } = new();
+
     public AudioOutput Audio { get; } = new();
 
     public Haptics Haptics { get; } = new();
@@ -134,6 +137,7 @@ public sealed class World
         {
             action();
         }
+        Keys.Feed(Input, Clock.UnscaledDeltaTime);
         Input.Sample();
         Ui.Step(Clock.UnscaledDeltaTime);
         Triggers.Step();
