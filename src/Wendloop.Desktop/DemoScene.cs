@@ -310,6 +310,8 @@ public sealed class DemoScene : IHostedGame
         World.Input.ScreenSize = new Vector2(widthPixels, heightPixels);
     }
 
+    public IPrefs? Prefs => null;
+
     public void Step(float frameSeconds)
     {
         int frame = World.Clock.FrameCount;

@@ -42,6 +42,8 @@ public static class GameFactory
 
         public World World => game.World;
 
+        public IPrefs? Prefs => game.Prefs;
+
         public Camera Camera => game.Camera;
 
         public void SetScreenSize(int widthPixels, int heightPixels) => game.SetScreenSize(widthPixels, heightPixels);

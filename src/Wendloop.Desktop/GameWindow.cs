@@ -3,13 +3,16 @@ using System.Numerics;
 using Raylib_cs;
 using Wendloop.Desktop.Audio;
 using Wendloop.Desktop.Rendering;
+using Wendloop.Platform.Ui;
 
 namespace Wendloop.Desktop;
 
 /// <summary>
-/// The desktop window: opens it, feeds the mouse (or real touch points) to the game as fingers,
-/// steps the game once per displayed frame, draws it, plays its sounds, and on request stops after
-/// a number of frames and saves the last one.
+/// The desktop window: opens it, feeds the mouse to the game as finger 0 (from its press and
+/// release events, so that a click inside one frame is not lost), steps the game logic at a
+/// fixed 60 steps a second whatever the drawing rate, draws it once per displayed frame, plays
+/// its sounds, pauses the application while the window is away (focus lost or minimised), and
+/// on request stops after a number of logic steps and saves the last frame.
 /// </summary>
 public sealed class GameWindow
 {
@@ -24,9 +27,15 @@ public sealed class GameWindow
     private readonly SceneRenderer renderer;
     private readonly UiRenderer ui;
     private readonly SoundPlayer sound;
+    private readonly Host.FixedStepper stepper = new();
     private int renderWidth;
     private int renderHeight;
-    private int fingersDown;
+    private bool mouseDown;
+    private bool swallowMouse;
+    private bool wasFocused;
+    private Host.RawClicks? rawClicks;
+    private Host.WindowPlacement? placement;
+    private int rawPresses;
     private long renderTicks;
     private int framesDrawn;
     private long drawAllocated;
@@ -45,70 +54,134 @@ public sealed class GameWindow
         sound = new SoundPlayer(log);
     }
 
+    /// <summary>Pause before the one retry of a window that could not be opened.</summary>
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(500);
+
     public int Run()
     {
-        var noDisplay = DisplayProbe.WhyNoDisplay();
+        // The display check's connection stays open until the window is up (an X server left
+        // without clients resets itself and refuses the window's connection meanwhile); it then
+        // carries the raw click events.
+        var display = DisplayProbe.Hold(out string? noDisplay);
         if (noDisplay != null)
         {
+            display.Dispose();
             log($"window: {noDisplay}");
             return 1;
         }
-        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        Host.NativeLog.Install(log, options.Dev);
+        if (!OpenWindow())
         {
-            log("window: no window could be opened (is a display available? try --headless)");
+            // No raylib call may follow a failed set-up: its state is half made.
+            display.Dispose();
             return 1;
         }
+        rawClicks = Host.RawClicks.Listen(display, log);
+        placement = new Host.WindowPlacement(game.Prefs, log);
+        display.Dispose();
         int exitCode = 0;
         try
         {
             Raylib.SetWindowMinSize(120, 200);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
+            Host.WindowIcon.Set();
+            placement.Restore(DefaultWidth, DefaultHeight);
+            sound.OpenInBackground();
             renderer.Load();
             ui.Load();
-            sound.Open();
             exitCode = Loop();
         }
         finally
         {
+            placement.Save();
             game.World.Render = null;
             renderer.Dispose();
             ui.Dispose();
             sound.Dispose();
+            rawClicks?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
     }
 
+    /// <summary>
+    /// Opens the window. raylib's window set-up crashes the process when the display refuses its
+    /// connection, so a fresh connection is tried first, just before it; a refused one is tried
+    /// once more after a short wait. False (with a log line) when no window could be opened.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        for (int attempt = 1; attempt <= 2; attempt++)
+        {
+            using (DisplayProbe.Hold(out string? refused))
+            {
+                if (refused == null)
+                {
+                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+                    Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+                    if (Raylib.IsWindowReady())
+                    {
+                        return true;
+                    }
+                    // A set-up that failed without crashing is not tried again: raylib's state is not clean.
+                    break;
+                }
+            }
+            if (attempt == 1)
+            {
+                log("window: the window could not be opened; trying once more");
+                Thread.Sleep(RetryDelay);
+            }
+        }
+        log("window: no window could be opened (the display refused it; is a display available? try --headless)");
+        return false;
+    }
+
     private int Loop()
     {
         var world = game.World;
-        world.Render = DrawFrame;
         UpdateSize(force: true);
+        wasFocused = Raylib.IsWindowFocused();
 
-        int frames = 0;
         int? limit = options.Frames;
+        int steps = 0;
         long stepTicks = 0;
         int exitCode = 0;
         while (!Raylib.WindowShouldClose())
         {
             UpdateSize(force: false);
-            if (!options.Autoplay)
+            rawPresses = rawClicks?.Take().Presses ?? 0;
+            FollowFocus();
+            int due = stepper.Advance(Raylib.GetFrameTime());
+            if (world.IsApplicationPaused)
             {
-                FeedPointers();
+                stepper.Reset();
+                due = 0;
             }
-            FeedKeys();
-            Raylib.BeginDrawing();
+            else
+            {
+                if (!options.Autoplay)
+                {
+                    FeedPointer();
+                }
+                FeedKeys();
+            }
+            if (limit.HasValue)
+            {
+                due = Math.Min(due, limit.Value - steps);
+            }
             long before = Stopwatch.GetTimestamp();
-            renderTicks = 0;
-            game.Step(Raylib.GetFrameTime());
-            stepTicks += Stopwatch.GetTimestamp() - before - renderTicks;
+            for (int i = 0; i < due; i++)
+            {
+                game.Step(Host.FixedStepper.StepSeconds);
+                steps++;
+            }
+            stepTicks += Stopwatch.GetTimestamp() - before;
             sound.Drain(world.Audio);
-            frames++;
-            bool last = limit.HasValue && frames >= limit.Value;
+            Raylib.BeginDrawing();
+            DrawFrame();
+            bool last = limit.HasValue && steps >= limit.Value;
             if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
             {
                 exitCode = 1;
@@ -128,10 +201,55 @@ public sealed class GameWindow
         if (limit.HasValue)
         {
             double seconds = Math.Max((double)stepTicks / Stopwatch.Frequency, 1e-9);
-            output.WriteLine(game.SummaryJson(frames / seconds));
+            output.WriteLine(game.SummaryJson(steps / seconds));
             output.Flush();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Pauses the application when the window loses focus or is minimised, and resumes it with
+    /// the first click or key once the window is back; that click or key goes no further.
+    /// </summary>
+    private void FollowFocus()
+    {
+        var world = game.World;
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        // Without a window manager the focus follows the pointer: only a minimised window is away then.
+        bool away = minimised || (wasFocused && !focused && (rawClicks?.HasWindowManager() ?? true));
+        wasFocused = focused;
+        if (!world.IsApplicationPaused)
+        {
+            if (away)
+            {
+                world.SetApplicationPaused(true);
+                sound.SetPaused(true);
+                mouseDown = false;
+                game.World.Input.SetPointer(0, false, Vector2.Zero);
+            }
+            return;
+        }
+        if (minimised)
+        {
+            return;
+        }
+        bool clicked = (rawPresses > 0 && Raylib.IsCursorOnScreen()) || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        bool keyed = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            keyed = true;
+        }
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
+        if (clicked || keyed)
+        {
+            swallowMouse = clicked;
+            world.SetApplicationPaused(false);
+            sound.SetPaused(false);
+            stepper.Reset();
+        }
     }
 
     /// <summary>Frames drawn before the renderer's allocations are counted (caches fill up first).</summary>
@@ -166,60 +284,170 @@ public sealed class GameWindow
         }
     }
 
-    /// <summary>Touch points when the system reports them, otherwise the left mouse button as finger 0.</summary>
-    private void FeedPointers()
+    /// <summary>
+    /// The left mouse button as finger 0, from its press and release events: a press and a
+    /// release inside one frame still make a touch that begins and then ends.
+    /// </summary>
+    private void FeedPointer()
     {
         var input = game.World.Input;
         float sx = Raylib.GetScreenWidth() > 0 ? (float)renderWidth / Raylib.GetScreenWidth() : 1f;
         float sy = Raylib.GetScreenHeight() > 0 ? (float)renderHeight / Raylib.GetScreenHeight() : 1f;
-        int touches = Math.Min(Raylib.GetTouchPointCount(), Wendloop.Platform.TouchInput.MaxTouches);
-        int down = 0;
-        if (touches > 0)
+        var position = ToGame(Raylib.GetMousePosition(), sx, sy);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!pressed && !down && !mouseDown && rawPresses > 0 && Raylib.IsCursorOnScreen())
         {
-            for (int i = 0; i < touches; i++)
-            {
-                var p = Raylib.GetTouchPosition(i);
-                input.SetPointer(i, true, ToGame(p, sx, sy));
-            }
-            down = touches;
+            // Pressed and released again since the last frame: raylib saw neither.
+            pressed = true;
+            released = true;
         }
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (swallowMouse)
         {
-            input.SetPointer(0, true, ToGame(Raylib.GetMousePosition(), sx, sy));
-            down = 1;
+            // The click that resumed the game is not a touch.
+            swallowMouse = down && !released;
+            return;
         }
-        for (int i = down; i < fingersDown; i++)
+        if (pressed && !mouseDown)
         {
-            input.SetPointer(i, false, Vector2.Zero);
+            input.SetPointer(0, true, position);
+            mouseDown = true;
         }
-        if (down == 0 && fingersDown == 0)
+        if (mouseDown && down)
         {
-            input.SetPointer(0, false, Vector2.Zero);
+            input.SetPointer(0, true, position);
         }
-        fingersDown = down;
+        if (mouseDown && (released || !down))
+        {
+            input.SetPointer(0, false, position);
+            mouseDown = false;
+        }
     }
 
-    /// <summary>Typed characters and the editing keys, for the focused input field.</summary>
+    /// <summary>
+    /// The keyboard and the first gamepad: typed characters and the editing keys for a focused
+    /// input field; Tab and the arrows move the focus ring; Space, Return (and the pad's A) tap;
+    /// Escape (and the pad's B) cancels; the held turning keys (left and right, A and D), the
+    /// pad's stick, shoulder buttons and d-pad turn the pole; F11 and Alt+Return toggle fullscreen.
+    /// </summary>
     private void FeedKeys()
     {
-        var target = game.World.Ui;
+        var world = game.World;
+        var target = world.Ui;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            target.QueueCharacter(c);
+            if (c != ' ' || target.Focused != null)
+            {
+                target.QueueCharacter(c);
+            }
+        }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        {
+            ToggleFullscreen();
+            enter = false;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
-            target.QueueKey(Wendloop.Platform.Ui.UiKey.Backspace);
+            target.QueueKey(UiKey.Backspace);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (enter)
         {
-            target.QueueKey(Wendloop.Platform.Ui.UiKey.Enter);
+            target.QueueKey(UiKey.Enter);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) && target.Focused == null)
+        {
+            target.QueueKey(UiKey.Activate);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
-            target.QueueKey(Wendloop.Platform.Ui.UiKey.Escape);
+            target.QueueKey(UiKey.Escape);
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            target.QueueKey(shift ? UiKey.Previous : UiKey.Next);
+        }
+        if (Pressed(KeyboardKey.Down))
+        {
+            target.QueueKey(UiKey.Next);
+        }
+        if (Pressed(KeyboardKey.Up))
+        {
+            target.QueueKey(UiKey.Previous);
+        }
+        bool ring = target.Navigator.RingVisible;
+        if (ring && Pressed(KeyboardKey.Right))
+        {
+            target.QueueKey(UiKey.Right);
+        }
+        if (ring && Pressed(KeyboardKey.Left))
+        {
+            target.QueueKey(UiKey.Left);
+        }
+        float turn = 0f;
+        if (target.Focused == null)
+        {
+            if (Raylib.IsKeyDown(KeyboardKey.D) || (!ring && Raylib.IsKeyDown(KeyboardKey.Right)))
+            {
+                turn += 1f;
+            }
+            if (Raylib.IsKeyDown(KeyboardKey.A) || (!ring && Raylib.IsKeyDown(KeyboardKey.Left)))
+            {
+                turn -= 1f;
+            }
+        }
+        turn += FeedGamepad(target);
+        world.Keys.Turn = turn;
     }
+
+    private const float StickDeadZone = 0.25f;
+
+    /// <summary>The first gamepad's buttons as keys; returns its turn (-1..1).</summary>
+    private static float FeedGamepad(UiSystem target)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return 0f;
+        }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown))
+        {
+            target.QueueKey(UiKey.Activate);
+        }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))
+        {
+            target.QueueKey(UiKey.Escape);
+        }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown))
+        {
+            target.QueueKey(UiKey.Next);
+        }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp))
+        {
+            target.QueueKey(UiKey.Previous);
+        }
+        float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        float turn = MathF.Abs(stick) > StickDeadZone ? stick : 0f;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight))
+        {
+            turn += 1f;
+        }
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft))
+        {
+            turn -= 1f;
+        }
+        return turn;
+    }
+
+    private void ToggleFullscreen()
+    {
+        placement?.Toggle();
+        UpdateSize(force: true);
+    }
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     /// <summary>Window coordinates (top-left origin, screen units) to game pixels (bottom-left origin).</summary>
     private Vector2 ToGame(Vector2 screen, float sx, float sy) => new(screen.X * sx, renderHeight - screen.Y * sy);

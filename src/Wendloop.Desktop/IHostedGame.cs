@@ -7,6 +7,9 @@ public interface IHostedGame
 {
     World World { get; }
 
+    /// <summary>The run's saved state (the window keeps its size and place there); null when the host shows no game.</summary>
+    IPrefs? Prefs { get; }
+
     Camera Camera { get; }
 
     /// <summary>Called at start-up and on every resize, in pixels.</summary>

@@ -53,16 +53,18 @@ public static class Program
             Log(line);
         }
         gameLog.ToConsole = true;
+        // The host's own lines (window, audio, fonts, raylib) go where the game's go: the console and the log file.
+        Action<string> hostLog = gameLog.Info;
 
         try
         {
             if (options.Monkey != null)
             {
-                return Gates.MonkeyHost.Run(game, options, Console.Out, Log);
+                return Gates.MonkeyHost.Run(game, options, Console.Out, hostLog);
             }
             return options.Headless
-                ? HeadlessHost.Run(game, options, Console.Out, Log)
-                : new GameWindow(game, options, Console.Out, Log).Run();
+                ? HeadlessHost.Run(game, options, Console.Out, hostLog)
+                : new GameWindow(game, options, Console.Out, hostLog).Run();
         }
         finally
         {

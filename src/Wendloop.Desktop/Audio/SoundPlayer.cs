@@ -15,7 +15,9 @@ public sealed class SoundPlayer : IDisposable
     private readonly Dictionary<string, Voices> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioClip, Voices> byClip = new(ReferenceEqualityComparer.Instance);
     private readonly Action<string> log;
-    private bool ready;
+    private volatile bool ready;
+    private Task? opening;
+    private bool paused;
 
     public SoundPlayer(Action<string> log)
     {
@@ -24,19 +26,47 @@ public sealed class SoundPlayer : IDisposable
 
     public bool Ready => ready;
 
+    /// <summary>
+    /// Opens the audio device and makes the clips on a worker thread, so that the first frame
+    /// does not wait for the sound system; sounds played before it is ready are dropped.
+    /// </summary>
+    public void OpenInBackground()
+    {
+        opening ??= Task.Run(Open);
+    }
+
+    /// <summary>Silences the sounds that are playing (they continue from where they were on resume) and drops new ones while paused.</summary>
+    public void SetPaused(bool value)
+    {
+        if (paused == value)
+        {
+            return;
+        }
+        paused = value;
+        if (!ready)
+        {
+            return;
+        }
+        foreach (var v in byName.Values)
+        {
+            v.SetPaused(value);
+        }
+    }
+
     /// <summary>Opens the audio device; a missing device is logged once and leaves the player silent.</summary>
     public void Open()
     {
+        bool open;
         try
         {
             Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
+            open = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            ready = false;
+            open = false;
         }
-        if (!ready)
+        if (!open)
         {
             log("audio: no audio device could be opened; running without sound");
             return;
@@ -45,6 +75,9 @@ public sealed class SoundPlayer : IDisposable
         {
             Get(name);
         }
+        // Only now may the main thread play: the clips are all made.
+        ready = true;
+        log("audio: sound device open");
     }
 
     /// <summary>Plays every sound the game queued since the last call.</summary>
@@ -52,7 +85,7 @@ public sealed class SoundPlayer : IDisposable
     {
         while (output.TryTake(out var played))
         {
-            if (!ready)
+            if (!ready || paused)
             {
                 continue;
             }
@@ -67,6 +100,14 @@ public sealed class SoundPlayer : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            opening?.Wait();
+        }
+        catch (AggregateException e)
+        {
+            log($"audio: the sound device failed to open: {e.InnerException?.Message}");
+        }
         if (!ready)
         {
             return;
@@ -148,6 +189,21 @@ public sealed class SoundPlayer : IDisposable
             Raylib.SetSoundPitch(voice, Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.1f, 4f));
             Raylib.SetSoundVolume(voice, Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f));
             Raylib.PlaySound(voice);
+        }
+
+        public void SetPaused(bool value)
+        {
+            foreach (var voice in aliases)
+            {
+                if (value && Raylib.IsSoundPlaying(voice))
+                {
+                    Raylib.PauseSound(voice);
+                }
+                else if (!value)
+                {
+                    Raylib.ResumeSound(voice);
+                }
+            }
         }
 
         public void Unload()

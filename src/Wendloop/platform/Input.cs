@@ -17,6 +17,8 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 /// pixels with the origin at the bottom-left of the screen. A pointer that lifts is reported
 /// once more, in the frame it lifts, with the phase <see cref="TouchPhase.Ended"/>.
 /// The window's mouse, a bot and tests all feed the same raw pointers.
+/// A pointer that goes down and up again between two samples (a quick click or a touchpad tap
+/// inside one frame) is not lost: the next sample reports it as begun and the one after as ended.
 /// </summary>
 public sealed class TouchInput
 {
@@ -27,6 +29,7 @@ public sealed class TouchInput
     private readonly bool[] wasDown = new bool[MaxTouches];
     private readonly Vector2[] lastPos = new Vector2[MaxTouches];
     private readonly Touch[] touches = new Touch[MaxTouches];
+    private readonly bool[] pressedSinceSample = new bool[MaxTouches];
 
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
@@ -40,6 +43,10 @@ public sealed class TouchInput
         if ((uint)fingerId >= MaxTouches)
         {
             return;
+        }
+        if (down && !rawDown[fingerId])
+        {
+            pressedSinceSample[fingerId] = true;
         }
         rawDown[fingerId] = down;
         if (down)
@@ -55,7 +62,9 @@ public sealed class TouchInput
         int n = 0;
         for (int id = 0; id < MaxTouches; id++)
         {
-            bool down = rawDown[id];
+            // A press that was already released before this sample still counts as down for it.
+            bool down = rawDown[id] || (pressedSinceSample[id] && !wasDown[id]);
+            pressedSinceSample[id] = false;
             if (down)
             {
                 var pos = rawPos[id];

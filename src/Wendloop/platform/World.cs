@@ -40,6 +40,9 @@ public sealed class World
 
     public TouchInput Input { get; } = new();
 
+    /// <summary>The turning keys, a gamepad's stick and the keyboard's tap, as virtual fingers of <see cref="Input"/>.</summary>
+    public KeyboardInput Keys { get; } = new();
+
     public AudioOutput Audio { get; } = new();
 
     public Haptics Haptics { get; } = new();
@@ -59,6 +62,33 @@ public sealed class World
 
     /// <summary>Draws the frame; set by the host, left empty headless.</summary>
     public Action? Render { get; set; }
+
+    /// <summary>
+    /// True while the application is paused: the window lost focus or was minimised. The host
+    /// steps no frames while it is set, so the game clock, routines and animations all stand still.
+    /// </summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>
+    /// Raised when the application is paused (true: the window lost focus or was minimised) and
+    /// when it resumes (false: the player came back and clicked or pressed a key). It is raised
+    /// once per change, on the main thread, between frames. Services that must know when the
+    /// player leaves and returns (an interstitial shown on return, a timer that must not run
+    /// while away) subscribe to it; the pause overlay shows and hides itself with it.
+    /// </summary>
+    public event Action<bool>? ApplicationPaused;
+
+    /// <summary>Pauses or resumes the application (the host calls this); a call that changes nothing raises nothing.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsApplicationPaused == paused)
+        {
+            return;
+        }
+        IsApplicationPaused = paused;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"app: {(paused ? "paused" : "resumed")} at frame {Clock.FrameCount}"));
+        ApplicationPaused?.Invoke(paused);
+    }
 
     /// <summary>Runs after every frame's last phase (frame probes of tests and benchmarks).</summary>
     public Action? AfterFrame { get; set; }
@@ -107,6 +137,7 @@ public sealed class World
         {
             action();
         }
+        Keys.Feed(Input, Clock.UnscaledDeltaTime);
         Input.Sample();
         Ui.Step(Clock.UnscaledDeltaTime);
         Triggers.Step();

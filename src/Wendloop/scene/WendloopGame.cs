@@ -91,6 +91,7 @@ public sealed class WendloopGame : IDisposable
         {
             world.Log.OpenFile(Path.Combine(options.DataDir, LogFileName));
         }
+        world.Log.Info(HeaderLine(options));
         bool ownsPrefs = options.Prefs == null;
         IPrefs prefs;
         if (options.Prefs != null)
@@ -113,9 +114,46 @@ public sealed class WendloopGame : IDisposable
         refs.App.deviceClock = clock;
         refs.App.store = prefs;
         world.EndLoad();
+        PauseOverlay.Build(world);
         var bot = options.Autoplay ? new AutoplayBot(refs) : null;
         return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);
     }
+
+    /// <summary>The game's version (the assembly's informational version, without a build suffix).</summary>
+    public static string Version
+    {
+        get
+        {
+            var info = typeof(WendloopGame).Assembly
+                .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>()
+                .FirstOrDefault()?.InformationalVersion;
+            return string.IsNullOrEmpty(info) ? "0.0.0" : info.Split('+')[0];
+        }
+    }
+
+    /// <summary>The build the game was compiled as: configuration, and the source revision when the build recorded one.</summary>
+    public static string Build
+    {
+        get
+        {
+#if DEBUG
+            const string configuration = "debug";
+#else
+            const string configuration = "release";
+#endif
+            var info = typeof(WendloopGame).Assembly
+                .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>()
+                .FirstOrDefault()?.InformationalVersion ?? "";
+            int plus = info.IndexOf('+');
+            return plus >= 0 ? $"{configuration} {info[(plus + 1)..]}" : configuration;
+        }
+    }
+
+    /// <summary>The first line each run writes to the log: what runs, with which seed, on which data.</summary>
+    public static string HeaderLine(GameOptions options) => string.Create(CultureInfo.InvariantCulture,
+        $"run: Wendloop {Version} ({Build}, .NET {Environment.Version}) seed {options.Seed}, data folder {options.DataDir ?? "none (in memory)"}{(options.Headless ? ", headless" : "")}{(options.Autoplay ? ", autoplay" : "")}");
 
     /// <summary>Closes the store this game opened (every value is already on disk) and the log file.</summary>
     public void Dispose()

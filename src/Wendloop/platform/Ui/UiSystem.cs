@@ -31,7 +31,11 @@ public sealed class UiSystem
         {
             pointers[i] = new Pointer();
         }
+        Navigator = new FocusNavigator(world, this);
     }
+
+    /// <summary>The keyboard's focus ring over the buttons.</summary>
+    public FocusNavigator Navigator { get; }
 
     /// <summary>How far (canvas units) a finger must move before a scroll view takes the press over from a button.</summary>
     public float DragThreshold { get; set; } = 24f;
@@ -149,6 +153,10 @@ public sealed class UiSystem
                 g.IsAttached = true;
                 grids.Add(g);
                 break;
+            case Button b:
+                b.IsAttached = true;
+                Navigator.Register(b);
+                break;
             case UiComponent u:
                 u.IsAttached = true;
                 break;
@@ -163,6 +171,15 @@ public sealed class UiSystem
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
+            if (touch.FingerId == KeyboardInput.TurnFingerId)
+            {
+                // The turning keys' finger turns the pole only.
+                continue;
+            }
+            if (touch.Phase == TouchPhase.Began && touch.FingerId != KeyboardInput.TapFingerId)
+            {
+                Navigator.Hide();
+            }
             var p = pointers[touch.FingerId];
             p.Seen = true;
             switch (touch.Phase)
@@ -193,6 +210,7 @@ public sealed class UiSystem
             }
         }
         DeliverKeys();
+        Navigator.Follow();
         for (int i = 0; i < scrollRects.Count; i++)
         {
             var s = scrollRects[i];
@@ -297,6 +315,8 @@ public sealed class UiSystem
     }
 
     /// <summary>The nearest control at or above the object that is hit; a control that is not interactable takes the press and ignores it.</summary>
+    internal static Selectable? PressTargetOf(GameObject go) => PressTarget(go);
+
     private static Selectable? PressTarget(GameObject go)
     {
         for (var t = go.Transform; t != null; t = t.Parent)
@@ -331,29 +351,64 @@ public sealed class UiSystem
         int n = queuedCount;
         queuedCount = 0;
         var field = Focused;
-        if (field == null || !field.IsInteractable())
+        if (field != null && !field.IsInteractable())
         {
-            if (field != null)
-            {
-                SetFocus(null);
-            }
-            return;
+            SetFocus(null);
+            field = null;
         }
-        for (int i = 0; i < n && Focused == field; i++)
+        for (int i = 0; i < n; i++)
         {
             int code = queued[i];
-            if (code >= 0)
+            if (Focused != null && Focused == field)
             {
-                field.Type(code);
+                if (code >= 0)
+                {
+                    field.Type(code);
+                }
+                else if (code == -1 - (int)UiKey.Backspace)
+                {
+                    field.Backspace();
+                }
+                else
+                {
+                    SetFocus(null);
+                }
+                continue;
             }
-            else if (code == -1 - (int)UiKey.Backspace)
+            if (code < 0)
             {
-                field.Backspace();
+                Navigate((UiKey)(-1 - code));
             }
-            else
-            {
-                SetFocus(null);
-            }
+        }
+    }
+
+    /// <summary>A navigation key while no input field has the keyboard.</summary>
+    private void Navigate(UiKey key)
+    {
+        switch (key)
+        {
+            case UiKey.Next:
+                Navigator.Move(1);
+                break;
+            case UiKey.Previous:
+                Navigator.Move(-1);
+                break;
+            case UiKey.Right when Navigator.RingVisible:
+                Navigator.Move(1);
+                break;
+            case UiKey.Left when Navigator.RingVisible:
+                Navigator.Move(-1);
+                break;
+            case UiKey.Enter:
+            case UiKey.Activate:
+                if (!Navigator.Activate())
+                {
+                    world.Keys.QueueTap();
+                }
+                break;
+            case UiKey.Escape:
+                Navigator.Cancel();
+                break;
         }
     }
 
