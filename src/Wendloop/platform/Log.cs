@@ -26,7 +26,11 @@ public sealed class Log
     /// <summary>A log file at least this large is moved aside (as FILE.1, replacing the one before) when a run opens it.</summary>
     public const long RotateBytes = 1024 * 1024;
 
-    /// <summary>Appends this run's lines to <paramref name="path"/>, after moving a file grown past <see cref="RotateBytes"/> aside.</summary>
+    /// <summary>
+    /// Appends this run's lines to <paramref name="path"/>, after moving a file grown past
+    /// <see cref="RotateBytes"/> aside; the lines logged before it opened come first, so a run can
+    /// open its file once it knows the folder is its own.
+    /// </summary>
     public void OpenFile(string path)
     {
         try
@@ -43,9 +47,14 @@ public sealed class Log
             }
             file = new StreamWriter(path, append: true) { AutoFlush = true };
             filePath = path;
+            foreach (var line in recent)
+            {
+                file.WriteLine(line);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            DropFile();
             Info($"log file '{path}' cannot be opened: {e.Message}");
         }
     }

@@ -28,6 +28,20 @@ public sealed class DurabilityLogTests : IDisposable
         Assert.Equal(line, Assert.Single(log.Recent));
     }
 
+    [Fact]
+    public void Lines_logged_before_the_file_opens_come_first_in_it()
+    {
+        string path = Path.Combine(dir, "wendloop.log");
+        File.WriteAllText(path, "an earlier run\n");
+        var log = new Log();
+        log.Info("saved state: one line at start-up");
+        log.OpenFile(path);
+        log.Info("then the game");
+        log.Close();
+
+        Assert.Equal(new[] { "an earlier run", "saved state: one line at start-up", "then the game" }, File.ReadAllLines(path));
+    }
+
     [SkippableFact]
     public void A_log_on_a_full_disk_drops_its_file_with_one_line_and_goes_on()
     {
