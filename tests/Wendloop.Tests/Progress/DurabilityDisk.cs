@@ -65,6 +65,9 @@ internal sealed class DurabilityDisk : IDisposable
         return filler;
     }
 
+    /// <summary>Makes the whole file system read-only; false when the system refuses.</summary>
+    public bool MakeReadOnly() => Run("mount", "-o", "remount,ro", Path).Code == 0;
+
     public void Dispose()
     {
         Run("umount", "-l", Path);
