@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wendloop.Platform;
@@ -6,32 +5,27 @@ using Wendloop.Platform;
 namespace Wendloop.Desktop.Rendering;
 
 /// <summary>
-/// Decodes downloaded pictures (PNG, JPEG, BMP, QOI) through raylib's image loader into RGBA
-/// pixels. A PNG whose header announces a picture larger than the game accepts is refused before
-/// it is unpacked.
+/// Decodes downloaded pictures (PNG, JPEG, BMP, QOI, GIF) through raylib's image loader into RGBA
+/// pixels. The size is read from the header first: a picture whose header announces more than the
+/// game accepts, or no size at all, is refused before anything is unpacked.
 /// </summary>
 public sealed class PictureDecoder : IImageDecoder
 {
+    /// <summary>Pictures handed to the native loader so far.</summary>
+    public int NativeDecodes => nativeDecodes;
+
+    private int nativeDecodes;
+
     public bool TryDecode(byte[] bytes, out PixelImage? image, out string reason)
     {
         image = null;
-        string? type = FileType(bytes);
-        if (type == null)
+        if (PictureHeader.Refusal(bytes, WebImageRequest.MaxSide, requireKnownSize: true) is string refused)
         {
-            reason = "unknown picture format";
+            reason = refused;
             return false;
         }
-        if (type == ".png" && bytes.Length >= 24)
-        {
-            uint w = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
-            uint h = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
-            if (w > WebImageRequest.MaxSide || h > WebImageRequest.MaxSide)
-            {
-                reason = $"picture of {w}x{h} is larger than {WebImageRequest.MaxSide}x{WebImageRequest.MaxSide}";
-                return false;
-            }
-        }
-        return Decode(bytes, type, out image, out reason);
+        Interlocked.Increment(ref nativeDecodes);
+        return Decode(bytes, PictureHeader.Format(bytes)!, out image, out reason);
     }
 
     private static unsafe bool Decode(byte[] bytes, string type, out PixelImage? image, out string reason)
@@ -67,27 +61,5 @@ public sealed class PictureDecoder : IImageDecoder
         {
             Raylib.UnloadImage(decoded);
         }
-    }
-
-    /// <summary>The file type raylib needs, from the first bytes; null when they are not a known picture.</summary>
-    public static string? FileType(ReadOnlySpan<byte> b)
-    {
-        if (b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G')
-        {
-            return ".png";
-        }
-        if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF)
-        {
-            return ".jpg";
-        }
-        if (b.Length >= 2 && b[0] == (byte)'B' && b[1] == (byte)'M')
-        {
-            return ".bmp";
-        }
-        if (b.Length >= 4 && b[0] == (byte)'q' && b[1] == (byte)'o' && b[2] == (byte)'i' && b[3] == (byte)'f')
-        {
-            return ".qoi";
-        }
-        return null;
     }
 }

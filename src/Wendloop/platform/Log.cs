@@ -1,10 +1,20 @@
+using System.Globalization;
+using System.Text;
+
 namespace Wendloop.Platform;
 
-/// <summary>Plain text log lines to the console and a log file; development lines only in a development build.</summary>
+/// <summary>
+/// Plain text log lines to the console and a log file; development lines only in a development
+/// build. Every line is one event: control characters in it (a newline in a typed address, a
+/// report of several lines) are written as escapes, so no value can start a line of its own. A
+/// log that cannot be written (a full disk, a closed console) never stops the game: the file is
+/// dropped with one line saying so, and the lines go on to the console and to <see cref="Recent"/>.
+/// </summary>
 public sealed class Log
 {
     private readonly List<string> recent = new();
     private TextWriter? file;
+    private string? filePath;
 
     public bool DevelopmentBuild { get; set; }
 
@@ -16,7 +26,11 @@ public sealed class Log
     /// <summary>A log file at least this large is moved aside (as FILE.1, replacing the one before) when a run opens it.</summary>
     public const long RotateBytes = 1024 * 1024;
 
-    /// <summary>Appends this run's lines to <paramref name="path"/>, after moving a file grown past <see cref="RotateBytes"/> aside.</summary>
+    /// <summary>
+    /// Appends this run's lines to <paramref name="path"/>, after moving a file grown past
+    /// <see cref="RotateBytes"/> aside; the lines logged before it opened come first, so a run can
+    /// open its file once it knows the folder is its own.
+    /// </summary>
     public void OpenFile(string path)
     {
         try
@@ -32,15 +46,22 @@ public sealed class Log
                 File.Move(path, path + ".1", overwrite: true);
             }
             file = new StreamWriter(path, append: true) { AutoFlush = true };
+            filePath = path;
+            foreach (var line in recent)
+            {
+                file.WriteLine(line);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            DropFile();
             Info($"log file '{path}' cannot be opened: {e.Message}");
         }
     }
 
     public void Info(string line)
     {
+        line = Escape(line);
         if (recent.Count == 500)
         {
             recent.RemoveAt(0);
@@ -48,9 +69,27 @@ public sealed class Log
         recent.Add(line);
         if (ToConsole)
         {
-            Console.Error.WriteLine(line);
+            try
+            {
+                Console.Error.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                ToConsole = false;
+            }
         }
-        file?.WriteLine(line);
+        if (file != null)
+        {
+            try
+            {
+                file.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                DropFile();
+                Info($"log file '{filePath}' cannot be written ({e.Message}); later lines are not kept in it");
+            }
+        }
     }
 
     /// <summary>A line that only a development build writes.</summary>
@@ -64,9 +103,71 @@ public sealed class Log
 
     public bool Contains(string fragment) => recent.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
 
-    public void Close()
+    public void Close() => DropFile();
+
+    /// <summary>
+    /// <paramref name="text"/> with every control character (and the Unicode line and paragraph
+    /// separators) written as an escape: \n, \r, \t, or \uXXXX; the text itself when it has none.
+    /// </summary>
+    public static string Escape(string text)
     {
-        file?.Dispose();
+        int first = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (NeedsEscape(text[i]))
+            {
+                first = i;
+                break;
+            }
+        }
+        if (first < 0)
+        {
+            return text;
+        }
+        var sb = new StringBuilder(text.Length + 8);
+        sb.Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            switch (c)
+            {
+                case '\n':
+                    sb.Append("\\n");
+                    break;
+                case '\r':
+                    sb.Append("\\r");
+                    break;
+                case '\t':
+                    sb.Append("\\t");
+                    break;
+                default:
+                    if (NeedsEscape(c))
+                    {
+                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
+    private void DropFile()
+    {
+        var f = file;
         file = null;
+        try
+        {
+            f?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What could not be flushed is lost from the file only; the lines are still in Recent.
+        }
     }
 }

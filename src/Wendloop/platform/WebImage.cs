@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net.Http;
 
 namespace Wendloop.Platform;
@@ -25,6 +26,145 @@ public sealed class PixelImage
     public int Version { get; private set; }
 
     public void Touch() => Version++;
+}
+
+/// <summary>
+/// The format and size a picture file announces in its header (PNG, JPEG, BMP, QOI, GIF), read
+/// without decoding anything, so that a small file claiming a huge picture is refused before a
+/// decoder allocates for it.
+/// </summary>
+public static class PictureHeader
+{
+    /// <summary>The format (".png", ".jpg", ".bmp", ".qoi", ".gif") and size in the header; false when the bytes are none of these or the header is cut short.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> b, out string format, out long width, out long height)
+    {
+        format = Format(b) ?? "";
+        width = height = 0;
+        switch (format)
+        {
+            case ".png" when b.Length >= 24:
+                width = BinaryPrimitives.ReadUInt32BigEndian(b[16..]);
+                height = BinaryPrimitives.ReadUInt32BigEndian(b[20..]);
+                return true;
+            case ".qoi" when b.Length >= 14:
+                width = BinaryPrimitives.ReadUInt32BigEndian(b[4..]);
+                height = BinaryPrimitives.ReadUInt32BigEndian(b[8..]);
+                return true;
+            case ".gif" when b.Length >= 10:
+                width = BinaryPrimitives.ReadUInt16LittleEndian(b[6..]);
+                height = BinaryPrimitives.ReadUInt16LittleEndian(b[8..]);
+                return true;
+            case ".bmp" when b.Length >= 26:
+                // The info header's own size tells the old 16-bit layout from the 32-bit ones; a
+                // negative height is a picture stored from the top.
+                uint infoSize = BinaryPrimitives.ReadUInt32LittleEndian(b[14..]);
+                if (infoSize == 12)
+                {
+                    width = BinaryPrimitives.ReadUInt16LittleEndian(b[18..]);
+                    height = BinaryPrimitives.ReadUInt16LittleEndian(b[20..]);
+                }
+                else
+                {
+                    width = BinaryPrimitives.ReadInt32LittleEndian(b[18..]);
+                    height = Math.Abs((long)BinaryPrimitives.ReadInt32LittleEndian(b[22..]));
+                }
+                return true;
+            case ".jpg":
+                return TryReadJpeg(b, out width, out height);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Why a picture must not be decoded, from its header alone; null when it may be.</summary>
+    public static string? Refusal(ReadOnlySpan<byte> bytes, int maxSide, bool requireKnownSize)
+    {
+        if (!TryRead(bytes, out string format, out long w, out long h))
+        {
+            return requireKnownSize ? (format.Length == 0 ? "unknown picture format" : $"the {format[1..]} header is cut short") : null;
+        }
+        if (w <= 0 || h <= 0)
+        {
+            return $"its {format[1..]} header gives no size ({w}x{h})";
+        }
+        if (w > maxSide || h > maxSide)
+        {
+            return $"its {format[1..]} header gives {w}x{h}, larger than {maxSide}x{maxSide}";
+        }
+        return null;
+    }
+
+    /// <summary>The format from the first bytes, or null.</summary>
+    public static string? Format(ReadOnlySpan<byte> b)
+    {
+        if (b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G')
+        {
+            return ".png";
+        }
+        if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF)
+        {
+            return ".jpg";
+        }
+        if (b.Length >= 2 && b[0] == (byte)'B' && b[1] == (byte)'M')
+        {
+            return ".bmp";
+        }
+        if (b.Length >= 4 && b[..4].SequenceEqual("qoif"u8))
+        {
+            return ".qoi";
+        }
+        if (b.Length >= 6 && (b[..6].SequenceEqual("GIF87a"u8) || b[..6].SequenceEqual("GIF89a"u8)))
+        {
+            return ".gif";
+        }
+        return null;
+    }
+
+    /// <summary>Walks the JPEG segments to the first frame header (SOF0 to SOF15, not DHT, JPG or DAC).</summary>
+    private static bool TryReadJpeg(ReadOnlySpan<byte> b, out long width, out long height)
+    {
+        width = height = 0;
+        int i = 2;
+        while (i + 3 < b.Length)
+        {
+            if (b[i] != 0xFF)
+            {
+                return false;
+            }
+            byte marker = b[i + 1];
+            if (marker == 0xFF)
+            {
+                i++;
+                continue;
+            }
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD8))
+            {
+                i += 2;
+                continue;
+            }
+            if (marker is 0xD9 or 0xDA)
+            {
+                return false;
+            }
+            int length = BinaryPrimitives.ReadUInt16BigEndian(b[(i + 2)..]);
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
+            {
+                if (i + 9 > b.Length || length < 7)
+                {
+                    return false;
+                }
+                height = BinaryPrimitives.ReadUInt16BigEndian(b[(i + 5)..]);
+                width = BinaryPrimitives.ReadUInt16BigEndian(b[(i + 7)..]);
+                return true;
+            }
+            if (length < 2)
+            {
+                return false;
+            }
+            i += 2 + length;
+        }
+        return false;
+    }
 }
 
 /// <summary>Turns the bytes of an image file into pixels; the host supplies a real one.</summary>
@@ -88,7 +228,9 @@ public sealed class HttpWebFetcher : IWebFetcher, IDisposable
 /// <summary>
 /// One download of an image, polled from the main thread: start it, wait until <see cref="IsDone"/>,
 /// then read <see cref="Image"/> or <see cref="Error"/>. Only http and https addresses are fetched;
-/// the download has a time limit and a size cap, and its bytes must decode as an image.
+/// the download has a time limit and a size cap, a header announcing a picture larger than
+/// <see cref="MaxSide"/> is refused before any decoding, and the decoding runs on a worker
+/// thread, so a slow picture never holds up a frame.
 /// </summary>
 public sealed class WebImageRequest : IDisposable
 {
@@ -100,17 +242,15 @@ public sealed class WebImageRequest : IDisposable
     public const int MaxSide = 4096;
 
     private readonly CancellationTokenSource cancel;
-    private readonly Task<byte[]>? download;
-    private readonly IImageDecoder decoder;
+    private readonly Task<(PixelImage? Image, string? Error)>? work;
     private bool finished;
 
-    private WebImageRequest(Task<byte[]>? download, CancellationTokenSource cancel, IImageDecoder decoder, string? error)
+    private WebImageRequest(Task<(PixelImage? Image, string? Error)>? work, CancellationTokenSource cancel, string? error)
     {
-        this.download = download;
+        this.work = work;
         this.cancel = cancel;
-        this.decoder = decoder;
         Error = error;
-        finished = download == null;
+        finished = work == null;
     }
 
     public PixelImage? Image { get; private set; }
@@ -122,9 +262,10 @@ public sealed class WebImageRequest : IDisposable
     {
         get
         {
-            if (!finished && download!.IsCompleted)
+            if (!finished && work!.IsCompleted)
             {
-                Finish();
+                finished = true;
+                (Image, Error) = work.IsCompletedSuccessfully ? work.Result : (null, work.Exception?.GetBaseException().Message ?? "cancelled");
             }
             return finished;
         }
@@ -137,45 +278,40 @@ public sealed class WebImageRequest : IDisposable
         string text = (address ?? "").Trim();
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            return new WebImageRequest(null, cancel, decoder, "not an http or https address");
+            return new WebImageRequest(null, cancel, "not an http or https address");
         }
-        Task<byte[]> task;
+        return new WebImageRequest(FetchAndDecode(uri, fetcher, decoder, maxBytes, cancel.Token), cancel, null);
+    }
+
+    private static async Task<(PixelImage? Image, string? Error)> FetchAndDecode(Uri uri, IWebFetcher fetcher, IImageDecoder decoder, long maxBytes, CancellationToken token)
+    {
+        byte[] bytes;
         try
         {
-            task = fetcher.GetAsync(uri, maxBytes, cancel.Token);
+            bytes = await fetcher.GetAsync(uri, maxBytes, token).ConfigureAwait(false);
         }
         catch (Exception e)
         {
-            return new WebImageRequest(null, cancel, decoder, e.Message);
+            return (null, e is OperationCanceledException || token.IsCancellationRequested ? "timed out" : e.Message);
         }
-        return new WebImageRequest(task, cancel, decoder, null);
+        return await Task.Run(() => Decode(bytes, decoder), CancellationToken.None).ConfigureAwait(false);
     }
 
-    private void Finish()
+    private static (PixelImage? Image, string? Error) Decode(byte[] bytes, IImageDecoder decoder)
     {
-        finished = true;
-        if (download!.IsCanceled || (cancel.IsCancellationRequested && !download.IsCompletedSuccessfully))
+        if (PictureHeader.Refusal(bytes, MaxSide, requireKnownSize: false) is string refused)
         {
-            Error = "timed out";
-            return;
+            return (null, $"not a readable image ({refused})");
         }
-        if (download.IsFaulted)
+        if (!decoder.TryDecode(bytes, out var image, out string reason))
         {
-            var e = download.Exception!.GetBaseException();
-            Error = e is TaskCanceledException ? "timed out" : e.Message;
-            return;
-        }
-        if (!decoder.TryDecode(download.Result, out var image, out string reason))
-        {
-            Error = $"not a readable image ({reason})";
-            return;
+            return (null, $"not a readable image ({reason})");
         }
         if (image!.Width > MaxSide || image.Height > MaxSide)
         {
-            Error = $"image of {image.Width}x{image.Height} is larger than {MaxSide}x{MaxSide}";
-            return;
+            return (null, $"image of {image.Width}x{image.Height} is larger than {MaxSide}x{MaxSide}");
         }
-        Image = image;
+        return (image, null);
     }
 
     public void Dispose()

@@ -128,7 +128,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void A_truncated_file_and_one_of_another_layout_are_kept_aside_under_distinct_names()
+    public void Truncated_files_are_kept_aside_under_distinct_names_and_one_of_another_layout_is_left_alone()
     {
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
         {
@@ -138,21 +138,24 @@ public sealed class StoreTests : IDisposable
             }
         }
         var whole = File.ReadAllBytes(DbPath);
-        File.WriteAllBytes(DbPath, whole[..(whole.Length / 2)]);
         var clock = new ManualUtcClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
-        Open(clock).Dispose();
+        for (int i = 0; i < 2; i++)
+        {
+            File.WriteAllBytes(DbPath, whole[..(whole.Length / 2)]);
+            Open(clock).Dispose();
+        }
 
-        Open(clock).Dispose();
         Execute("DROP TABLE prefs; CREATE TABLE prefs(key TEXT, value TEXT)");
-        using var fresh = Open(clock);
+        byte[] otherLayout = File.ReadAllBytes(DbPath);
+        using var beside = Open(clock);
 
-        Assert.IsType<SqlitePrefs>(fresh);
-        Assert.Empty(fresh.Snapshot());
+        Assert.Equal(Path.Combine(dir, SqlitePrefs.SideFileName), Assert.IsType<SqlitePrefs>(beside).Location);
         Assert.True(File.Exists(Path.Combine(dir, "wendloop-damaged-20260304T050607Z.db")));
         Assert.True(File.Exists(Path.Combine(dir, "wendloop-damaged-20260304T050607Z-2.db")));
-        Assert.Equal(2, log.Recent.Count);
-        Assert.Contains("malformed", log.Recent[0]);
-        Assert.Contains("different layout", log.Recent[1]);
+        Assert.Equal(otherLayout, File.ReadAllBytes(DbPath));
+        Assert.Equal(3, log.Recent.Count);
+        Assert.Contains("is damaged", log.Recent[0]);
+        Assert.Contains("different layout", log.Recent[2]);
     }
 
     [Fact]
@@ -186,7 +189,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_read_only_file_is_kept_aside_and_its_values_carry_over()
+    public void A_read_only_file_is_left_as_it_is_and_the_run_keeps_its_values_in_memory()
     {
         Skip.If(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
@@ -194,12 +197,15 @@ public sealed class StoreTests : IDisposable
             prefs.SetInt("bests", 777);
         }
         SetMode(DbPath, UnixFileMode.UserRead);
+        byte[] before = File.ReadAllBytes(DbPath);
 
-        using var fresh = Open();
+        using var inMemory = Open();
 
-        Assert.IsType<SqlitePrefs>(fresh);
-        Assert.Equal(777, fresh.GetInt("bests", 0));
-        Assert.Contains("read-only", Assert.Single(log.Recent));
+        Assert.IsType<MemoryPrefs>(inMemory);
+        Assert.Equal(777, inMemory.GetInt("bests", 0));
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFiles(dir, "wendloop-damaged-*"));
+        Assert.Contains("in memory", Assert.Single(log.Recent));
     }
 
     [SkippableFact]

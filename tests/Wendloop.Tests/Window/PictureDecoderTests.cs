@@ -85,4 +85,91 @@ public class PictureDecoderTests
         Assert.False(decoder.TryDecode(Png(2, 2, new byte[16], claimedWidth: 60000), out _, out reason));
         Assert.Contains("larger than", reason);
     }
+
+    public static TheoryData<string, int, int> Oversized() => new()
+    {
+        { ".bmp", 12000, 12000 }, { ".qoi", 20000, 7200 }, { ".jpg", 60000, 60000 }, { ".gif", 10000, 10000 }, { ".png", 4097, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void A_picture_whose_header_is_too_large_is_refused_before_it_is_decoded(string format, int w, int h)
+    {
+        var decoder = new PictureDecoder();
+
+        Assert.False(decoder.TryDecode(Platform.DurabilityPictureTests.Header(format, w, h), out var image, out string reason));
+
+        Assert.Null(image);
+        Assert.Contains($"header gives {w}x{h}, larger than", reason);
+        Assert.Equal(0, decoder.NativeDecodes);
+    }
+
+    /// <summary>A 24-bit bottom-up BMP of the given RGBA pixels (alpha dropped).</summary>
+    private static byte[] Bmp(int w, int h, byte[] rgba)
+    {
+        int row = (w * 3 + 3) & ~3;
+        var b = new byte[54 + row * h];
+        b[0] = (byte)'B';
+        b[1] = (byte)'M';
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(2), b.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(10), 54);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(14), 40);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(18), w);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(22), h);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(26), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(28), 24);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int src = ((h - 1 - y) * w + x) * 4;
+                int dst = 54 + y * row + x * 3;
+                b[dst] = rgba[src + 2];
+                b[dst + 1] = rgba[src + 1];
+                b[dst + 2] = rgba[src];
+            }
+        }
+        return b;
+    }
+
+    /// <summary>A QOI file of the given pixels, every one written in full.</summary>
+    private static byte[] Qoi(int w, int h, byte[] rgba)
+    {
+        var b = new List<byte>();
+        b.AddRange("qoif"u8.ToArray());
+        var size = new byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(size, w);
+        BinaryPrimitives.WriteInt32BigEndian(size.AsSpan(4), h);
+        b.AddRange(size);
+        b.Add(4);
+        b.Add(0);
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            b.Add(0xFF);
+            b.AddRange(rgba.AsSpan(i, 4).ToArray());
+        }
+        b.AddRange(new byte[] { 0, 0, 0, 0, 0, 0, 0, 1 });
+        return b.ToArray();
+    }
+
+    [Fact]
+    public void Bmp_and_qoi_pictures_still_decode_to_their_pixels()
+    {
+        var pixels = new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 10, 20, 30, 255, 50, 60, 70, 255, 90, 100, 110, 255 };
+        var decoder = new PictureDecoder();
+        foreach (var bytes in new[] { Bmp(3, 2, pixels), Qoi(3, 2, pixels) })
+        {
+            Assert.True(decoder.TryDecode(bytes, out var image, out string reason), reason);
+            Assert.Equal((3, 2), (image!.Width, image.Height));
+            Assert.Equal(pixels, image.Rgba);
+        }
+        // A 3x2 red GIF and a 3x2 blue JPEG, as an image editor writes them.
+        foreach (var (file, color) in new[] { ("R0lGODlhAwACAPAAAP8AAAAAACH5BAAAAAAALAAAAAADAAIAAAIChF8AOw==", new byte[] { 255, 0, 0 }), ("/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAMCAgICAgMCAgIDAwMDBAYEBAQEBAgGBgUGCQgKCgkICQkKDA8MCgsOCwkJDRENDg8QEBEQCgwSExIQEw8QEBD/2wBDAQMDAwQDBAgEBAgQCwkLEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBD/wAARCAACAAMDAREAAhEBAxEB/8QAFAABAAAAAAAAAAAAAAAAAAAACf/EABQQAQAAAAAAAAAAAAAAAAAAAAD/xAAVAQEBAAAAAAAAAAAAAAAAAAAGCf/EABQRAQAAAAAAAAAAAAAAAAAAAAD/2gAMAwEAAhEDEQA/AD3VTB3/2Q==", new byte[] { 0, 0, 254 }) })
+        {
+            Assert.True(decoder.TryDecode(Convert.FromBase64String(file), out var image, out string reason), reason);
+            Assert.Equal((3, 2), (image!.Width, image.Height));
+            Assert.Equal(color, image.Rgba[..3]);
+        }
+        Assert.Equal(4, decoder.NativeDecodes);
+    }
 }

@@ -14,6 +14,12 @@ public sealed class SqlitePrefs : IPrefs
 {
     public const string FileName = "wendloop.db";
 
+    /// <summary>The store made beside <see cref="FileName"/> when that file belongs to another program.</summary>
+    public const string SideFileName = "wendloop-store.db";
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private readonly SqliteConnection connection;
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter upsertKey;
@@ -21,7 +27,10 @@ public sealed class SqlitePrefs : IPrefs
     private readonly SqliteCommand delete;
     private readonly SqliteParameter deleteKey;
     private readonly Dictionary<string, int> values;
+    private readonly List<(string Key, int? Value)> pending = new();
     private readonly Log? log;
+    private DataFolderLock? folderLock;
+    private WriteTrace? trace;
     private SqliteTransaction? transaction;
     private int depth;
     private long sequence;
@@ -50,12 +59,16 @@ public sealed class SqlitePrefs : IPrefs
     public int Commits { get; private set; }
 
     /// <summary>
-    /// Opens the store in <paramref name="dataDir"/> (creating the folder and the file as needed).
-    /// A file that cannot be opened, read or written is moved aside under a name with the time in
-    /// it and a fresh store is started (seeded with whatever could still be read); when that fails
-    /// too the run gets an in-memory store. Each of these outcomes logs one line; none throws.
+    /// Opens the store in <paramref name="dataDir"/> (creating the folder and the file as needed)
+    /// after taking the folder's lock; throws <see cref="DataFolderInUseException"/> when another
+    /// run holds it, and nothing else. A damaged file is moved aside under a name with the time in
+    /// it and a fresh store starts, seeded with whatever could still be read; another program's
+    /// database is left alone and the store is made beside it; a file that cannot be used right now
+    /// (no space, a lock, permissions) is left as it is and the run keeps its progress in memory.
+    /// Each of these outcomes logs one line. With <paramref name="traceWritesPath"/>, every
+    /// committed write is recorded there (see <see cref="WriteTrace"/>).
     /// </summary>
-    public static IPrefs Open(string dataDir, Log log, IUtcClock? clock = null)
+    public static IPrefs Open(string dataDir, Log log, IUtcClock? clock = null, string? traceWritesPath = null)
     {
         string dir;
         try
@@ -69,22 +82,76 @@ public sealed class SqlitePrefs : IPrefs
             return new MemoryPrefs();
         }
 
-        string path = Path.Combine(dir, FileName);
+        var folderLock = DataFolderLock.Acquire(dir, out _);
+        IPrefs prefs = OpenIn(dir, log, clock ?? SystemUtcClock.Instance);
+        if (prefs is SqlitePrefs sqlite)
+        {
+            sqlite.folderLock = folderLock;
+            sqlite.trace = WriteTrace.Open(traceWritesPath, log);
+        }
+        else
+        {
+            folderLock?.Dispose();
+        }
+        return prefs;
+    }
+
+    private static IPrefs OpenIn(string dir, Log log, IUtcClock clock)
+    {
+        string main = Path.Combine(dir, FileName);
+        string side = Path.Combine(dir, SideFileName);
+        if (!File.Exists(main) && File.Exists(side))
+        {
+            log.Info($"saved state: '{main}' is missing; the progress kept beside it in '{side}' is used");
+            return OpenOrRecover(side, log, clock, null);
+        }
+        return OpenOrRecover(main, log, clock, side);
+    }
+
+    /// <summary>Opens <paramref name="path"/> and deals with each kind of problem; <paramref name="side"/> is where a foreign file's replacement goes.</summary>
+    private static IPrefs OpenOrRecover(string path, Log log, IUtcClock clock, string? side)
+    {
         StoreUnusableException first;
         try
         {
-            return OpenFile(path, log);
+            return OpenFile(path, log, clock);
         }
         catch (StoreUnusableException e)
         {
             first = e;
         }
 
+        switch (first.Problem)
+        {
+            case StoreProblem.Foreign when side != null:
+                try
+                {
+                    var beside = OpenFile(side, log, clock);
+                    log.Info($"saved state: '{path}' is not the game's ({first.Message}) and is left alone; the game's progress is kept in '{side}'");
+                    return beside;
+                }
+                catch (StoreUnusableException e)
+                {
+                    log.Info($"saved state: '{path}' is not the game's ({first.Message}) and is left alone; '{side}' beside it cannot be used either ({e.Message}); this run keeps its progress in memory only");
+                    return new MemoryPrefs();
+                }
+            case StoreProblem.Damaged:
+                return SetAside(path, first, log, clock);
+            default:
+                string loaded = first.Readable is { Count: > 0 } ? " (starting from the values it could read)" : "";
+                log.Info($"saved state '{path}' cannot be used now ({first.Message}); it is left as it is and this run keeps its progress in memory only{loaded}");
+                return first.Readable != null ? new MemoryPrefs(first.Readable) : new MemoryPrefs();
+        }
+    }
+
+    /// <summary>Moves a damaged file aside and starts a fresh store with what could still be read from it.</summary>
+    private static IPrefs SetAside(string path, StoreUnusableException damage, Log log, IUtcClock clock)
+    {
         string? kept = null;
         string why;
         try
         {
-            kept = MoveAside(path, clock ?? SystemUtcClock.Instance);
+            kept = MoveAside(path, "damaged", clock);
             why = "there was no file to move aside";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -96,14 +163,14 @@ public sealed class SqlitePrefs : IPrefs
         {
             try
             {
-                var fresh = OpenFile(path, log);
+                var fresh = OpenFile(path, log, clock);
                 string carried = "";
-                if (first.Readable is { Count: > 0 } readable)
+                if (damage.Readable is { Count: > 0 } readable)
                 {
                     fresh.Import(readable);
                     carried = string.Create(CultureInfo.InvariantCulture, $"; its {readable.Count} readable values were carried over");
                 }
-                log.Info($"saved state '{path}' could not be used ({first.Message}); kept it as '{kept}' and started a fresh store{carried}");
+                log.Info($"saved state '{path}' is damaged ({damage.Message}); kept it as '{kept}' and started a fresh store{carried}");
                 return fresh;
             }
             catch (StoreUnusableException e)
@@ -113,13 +180,18 @@ public sealed class SqlitePrefs : IPrefs
         }
 
         string keptText = kept != null ? $"; kept it as '{kept}'" : "";
-        string loaded = first.Readable is { Count: > 0 } ? " (starting from the values it could read)" : "";
-        log.Info($"saved state '{path}' could not be used ({first.Message}){keptText}; {why}; this run keeps its progress in memory only{loaded}");
-        return first.Readable != null ? new MemoryPrefs(first.Readable) : new MemoryPrefs();
+        string loaded = damage.Readable is { Count: > 0 } ? " (starting from the values it could read)" : "";
+        log.Info($"saved state '{path}' is damaged ({damage.Message}){keptText}; {why}; this run keeps its progress in memory only{loaded}");
+        return damage.Readable != null ? new MemoryPrefs(damage.Readable) : new MemoryPrefs();
     }
 
-    /// <summary>Opens (or creates) the database file itself; throws <see cref="StoreUnusableException"/> when it cannot serve.</summary>
-    public static SqlitePrefs OpenFile(string path, Log? log = null)
+    /// <summary>
+    /// Opens (or creates) the database file itself; throws <see cref="StoreUnusableException"/>,
+    /// saying what kind of problem it met, when it cannot serve. Nothing is written into a file
+    /// that fails its integrity check or holds anything but the game's table; a file with entries
+    /// that do not read as values is copied aside (one line) before they are cleared from it.
+    /// </summary>
+    public static SqlitePrefs OpenFile(string path, Log? log = null, IUtcClock? clock = null)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
@@ -133,24 +205,36 @@ public sealed class SqlitePrefs : IPrefs
         try
         {
             connection.Open();
-            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
-            if (check != "ok")
+            string? problem = IntegrityProblem(connection);
+            if (problem != null)
             {
-                throw new StoreUnusableException($"the integrity check failed: {check}");
+                readable = Load(connection, out _, tolerant: true);
+                throw new StoreUnusableException(StoreProblem.Damaged, $"the integrity check failed: {problem}", readable);
             }
+            CheckOwnTables(connection);
             EnsureTable(connection);
-            readable = Load(connection, log);
+            readable = Load(connection, out int unreadable, tolerant: false);
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
-                throw new StoreUnusableException("the file is read-only", readable);
+                throw new StoreUnusableException(StoreProblem.Unavailable, "the file is read-only", readable);
+            }
+            string? copy = null;
+            if (unreadable > 0)
+            {
+                copy = CopyAside(path, clock ?? SystemUtcClock.Instance, readable);
             }
             string mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode=WAL"), CultureInfo.InvariantCulture) ?? "";
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
-                throw new StoreUnusableException($"write-ahead logging could not be turned on (journal mode '{mode}')", readable);
+                throw new StoreUnusableException(StoreProblem.Unavailable, $"write-ahead logging could not be turned on (journal mode '{mode}')", readable);
             }
             Execute(connection, "PRAGMA synchronous=FULL");
-            ProbeWrite(connection);
+            ProbeWrite(connection, clearUnreadable: unreadable > 0);
+            if (copy != null)
+            {
+                log?.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"saved state: {unreadable} stored entries of '{path}' are not a text key with a 32-bit integer value and read as missing; the file as it was is kept as '{copy}'"));
+            }
             return new SqlitePrefs(connection, path, readable, log);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or StoreUnusableException)
@@ -160,25 +244,23 @@ public sealed class SqlitePrefs : IPrefs
             {
                 throw unusable;
             }
-            // A file that could not be opened for writing may still be readable on its own.
-            if (readable == null && e is SqliteException { SqliteErrorCode: SqlitePerm or SqliteReadOnly or SqliteCantOpen } && File.Exists(path))
+            var problem = e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase
+                ? StoreProblem.Damaged
+                : StoreProblem.Unavailable;
+            if (readable == null && File.Exists(path))
             {
-                readable = ReadOnlyCopy(path, log);
+                readable = ReadOnlyCopy(path);
             }
-            throw new StoreUnusableException(e.Message, readable, e);
+            throw new StoreUnusableException(problem, FirstLine(e.Message), readable, e);
         }
     }
-
-    private const int SqlitePerm = 3;
-    private const int SqliteReadOnly = 8;
-    private const int SqliteCantOpen = 14;
 
     /// <summary>
     /// The values of a file opened read-only, or null when even that fails. It is opened as
     /// unchanging, which lets a write-ahead-log file be read in a folder that allows no lock
-    /// files; the copy is taken once, at start-up.
+    /// files or while another program holds its lock; the copy is taken once, at start-up.
     /// </summary>
-    private static Dictionary<string, int>? ReadOnlyCopy(string path, Log? log)
+    private static Dictionary<string, int>? ReadOnlyCopy(string path)
     {
         string uri = new Uri(path).AbsoluteUri + "?immutable=1";
         var connectionString = new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
@@ -186,7 +268,7 @@ public sealed class SqlitePrefs : IPrefs
         {
             using var connection = new SqliteConnection(connectionString);
             connection.Open();
-            return Load(connection, log);
+            return Load(connection, out _, tolerant: true);
         }
         catch (SqliteException)
         {
@@ -201,29 +283,31 @@ public sealed class SqlitePrefs : IPrefs
     public void SetInt(string key, int value)
     {
         values[key] = value;
+        long n = WriteNumber();
         if (log is { DevelopmentBuild: true })
         {
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"prefs: #{WriteNumber()} {key} = {value}"));
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"prefs: #{n} {key} = {value}"));
         }
         if (Usable(key))
         {
             upsertKey.Value = key;
             upsertValue.Value = value;
-            Run(upsert, key);
+            Run(upsert, key, value, n);
         }
     }
 
     public void DeleteKey(string key)
     {
         values.Remove(key);
+        long n = WriteNumber();
         if (log is { DevelopmentBuild: true })
         {
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"prefs: #{WriteNumber()} {key} deleted"));
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"prefs: #{n} {key} deleted"));
         }
         if (Usable(key))
         {
             deleteKey.Value = key;
-            Run(delete, key);
+            Run(delete, key, null, n);
         }
     }
 
@@ -234,6 +318,7 @@ public sealed class SqlitePrefs : IPrefs
             return;
         }
         sequence++;
+        pending.Clear();
         try
         {
             transaction = connection.BeginTransaction(deferred: false);
@@ -257,10 +342,13 @@ public sealed class SqlitePrefs : IPrefs
         {
             return;
         }
+        trace?.Begin(sequence, pending);
+        bool committed = false;
         try
         {
             t.Commit();
             Commits++;
+            committed = true;
         }
         catch (SqliteException e)
         {
@@ -269,6 +357,8 @@ public sealed class SqlitePrefs : IPrefs
         finally
         {
             t.Dispose();
+            trace?.End(sequence, committed);
+            pending.Clear();
         }
     }
 
@@ -288,7 +378,7 @@ public sealed class SqlitePrefs : IPrefs
         EndBatch();
     }
 
-    /// <summary>Commits a batch left open and closes the connection; the file is then whole without its log.</summary>
+    /// <summary>Commits a batch left open, closes the connection and lets go of the data folder; the file is then whole without its log.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -304,6 +394,8 @@ public sealed class SqlitePrefs : IPrefs
         upsert.Dispose();
         delete.Dispose();
         connection.Dispose();
+        trace?.Dispose();
+        folderLock?.Dispose();
     }
 
     private long WriteNumber() => depth > 0 ? sequence : ++sequence;
@@ -318,8 +410,19 @@ public sealed class SqlitePrefs : IPrefs
         return false;
     }
 
-    private void Run(SqliteCommand command, string key)
+    private void Run(SqliteCommand command, string key, int? value, long n)
     {
+        if (transaction != null)
+        {
+            pending.Add((key, value));
+        }
+        else if (trace != null)
+        {
+            pending.Clear();
+            pending.Add((key, value));
+            trace.Begin(n, pending);
+        }
+        bool committed = false;
         try
         {
             command.Transaction = transaction;
@@ -327,11 +430,17 @@ public sealed class SqlitePrefs : IPrefs
             if (transaction == null)
             {
                 Commits++;
+                committed = true;
             }
         }
         catch (SqliteException e)
         {
             ReportFailure($"'{key}'", e.Message);
+        }
+        if (transaction == null && trace != null)
+        {
+            trace.End(n, committed);
+            pending.Clear();
         }
     }
 
@@ -343,6 +452,60 @@ public sealed class SqlitePrefs : IPrefs
         }
         failureLogged = true;
         log?.Info($"saved state: {what} could not be written to '{Location}' ({reason}); changes are kept for this run only");
+    }
+
+    /// <summary>The first problem the full integrity check reports, with a count of the others; null when the file is whole.</summary>
+    private static string? IntegrityProblem(SqliteConnection connection)
+    {
+        var problems = new List<string>();
+        using (var check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA integrity_check";
+            using var r = check.ExecuteReader();
+            while (r.Read())
+            {
+                foreach (var part in (Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture) ?? "").Split('\n'))
+                {
+                    string text = part.Trim();
+                    if (text.Length > 0 && !text.StartsWith("*** in database", StringComparison.Ordinal))
+                    {
+                        problems.Add(text);
+                    }
+                }
+            }
+        }
+        if (problems.Count == 0 || (problems.Count == 1 && problems[0] == "ok"))
+        {
+            return null;
+        }
+        return problems.Count == 1
+            ? problems[0]
+            : string.Create(CultureInfo.InvariantCulture, $"{problems[0]} (and {problems.Count - 1} more)");
+    }
+
+    /// <summary>Refuses a file that holds any table, index, view or trigger but the game's own table and its key index.</summary>
+    private static void CheckOwnTables(SqliteConnection connection)
+    {
+        var others = new List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT type, name FROM sqlite_master";
+            using var r = list.ExecuteReader();
+            while (r.Read())
+            {
+                string type = r.GetString(0);
+                string name = r.IsDBNull(1) ? "" : r.GetString(1);
+                if (!(type == "table" && name == "prefs") && !(type == "index" && name == "sqlite_autoindex_prefs_1"))
+                {
+                    others.Add($"{type} {name}");
+                }
+            }
+        }
+        if (others.Count > 0)
+        {
+            string more = others.Count > 1 ? string.Create(CultureInfo.InvariantCulture, $" and {others.Count - 1} more") : "";
+            throw new StoreUnusableException(StoreProblem.Foreign, $"it holds {others[0]}{more}");
+        }
     }
 
     private static void EnsureTable(SqliteConnection connection)
@@ -367,37 +530,46 @@ public sealed class SqlitePrefs : IPrefs
             && columns[1].Name == "value" && string.Equals(columns[1].Type, "INTEGER", StringComparison.OrdinalIgnoreCase) && columns[1].NotNull && !columns[1].Key;
         if (!expected)
         {
-            throw new StoreUnusableException("its prefs table has a different layout");
+            throw new StoreUnusableException(StoreProblem.Foreign, "its prefs table has a different layout");
         }
     }
 
-    private static Dictionary<string, int> Load(SqliteConnection connection, Log? log)
+    /// <summary>
+    /// Every entry that is a text key with a 32-bit integer value; <paramref name="unreadable"/>
+    /// counts the others. A tolerant read keeps what it read before a damaged page stopped it.
+    /// </summary>
+    private static Dictionary<string, int> Load(SqliteConnection connection, out int unreadable, bool tolerant)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        int ignored = 0;
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, value FROM prefs";
-        using var r = select.ExecuteReader();
-        while (r.Read())
+        unreadable = 0;
+        try
         {
-            if (r.GetValue(0) is string key && r.GetValue(1) is long v && v >= int.MinValue && v <= int.MaxValue)
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT key, value FROM prefs NOT INDEXED";
+            using var r = select.ExecuteReader();
+            while (r.Read())
             {
-                values[key] = (int)v;
-            }
-            else
-            {
-                ignored++;
+                if (r.GetValue(0) is string key && r.GetValue(1) is long v && v >= int.MinValue && v <= int.MaxValue)
+                {
+                    values[key] = (int)v;
+                }
+                else
+                {
+                    unreadable++;
+                }
             }
         }
-        if (ignored > 0)
+        catch (SqliteException) when (tolerant)
         {
-            log?.Info(string.Create(CultureInfo.InvariantCulture, $"saved state: {ignored} stored entries are not a text key with a 32-bit integer value and read as missing"));
         }
         return values;
     }
 
-    /// <summary>Rewrites the header's user version with its own value: fails when the file or its folder cannot be written.</summary>
-    private static void ProbeWrite(SqliteConnection connection)
+    /// <summary>
+    /// Rewrites the header's user version with its own value: fails when the file or its folder
+    /// cannot be written. A file with unreadable entries (already copied aside) loses them here.
+    /// </summary>
+    private static void ProbeWrite(SqliteConnection connection, bool clearUnreadable)
     {
         long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         using var t = connection.BeginTransaction(deferred: false);
@@ -406,24 +578,42 @@ public sealed class SqlitePrefs : IPrefs
             set.Transaction = t;
             set.CommandText = string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {version}");
             set.ExecuteNonQuery();
+            if (clearUnreadable)
+            {
+                set.CommandText = "DELETE FROM prefs WHERE typeof(key) <> 'text' OR typeof(value) <> 'integer' OR value NOT BETWEEN -2147483648 AND 2147483647";
+                set.ExecuteNonQuery();
+            }
         }
         t.Commit();
     }
 
+    /// <summary>Copies the file and its log as they are, before anything is written into it; the store is unavailable when no copy can be made.</summary>
+    private static string CopyAside(string path, IUtcClock clock, Dictionary<string, int> readable)
+    {
+        string target = AsideName(path, "copy", clock);
+        try
+        {
+            File.Copy(path, target);
+            if (File.Exists(path + "-wal"))
+            {
+                File.Copy(path + "-wal", target + "-wal");
+            }
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnusableException(StoreProblem.Unavailable, $"some entries do not read and no copy could be kept before writing: {e.Message}", readable, e);
+        }
+    }
+
     /// <summary>Moves the file and its log files to a name with the time in it; returns that name, or null when there was no file.</summary>
-    private static string? MoveAside(string path, IUtcClock clock)
+    private static string? MoveAside(string path, string what, IUtcClock clock)
     {
         if (!File.Exists(path))
         {
             return null;
         }
-        string dir = Path.GetDirectoryName(path)!;
-        string stamp = clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = Path.Combine(dir, $"wendloop-damaged-{stamp}.db");
-        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
-        {
-            target = Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"wendloop-damaged-{stamp}-{n}.db"));
-        }
+        string target = AsideName(path, what, clock);
         File.Move(path, target);
         foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
         {
@@ -433,6 +623,25 @@ public sealed class SqlitePrefs : IPrefs
             }
         }
         return target;
+    }
+
+    /// <summary>"wendloop-WHAT-YYYYMMDDTHHMMSSZ.db" beside <paramref name="path"/>, with a number added while that name is taken.</summary>
+    private static string AsideName(string path, string what, IUtcClock clock)
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        string stamp = clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = Path.Combine(dir, $"wendloop-{what}-{stamp}.db");
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        {
+            target = Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"wendloop-{what}-{stamp}-{n}.db"));
+        }
+        return target;
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(new[] { '\r', '\n' });
+        return end < 0 ? text : text[..end];
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)

@@ -1,14 +1,30 @@
 namespace Wendloop.Platform;
 
+/// <summary>Why a database file cannot serve as the store; the outcome differs for each.</summary>
+public enum StoreProblem
+{
+    /// <summary>The file is really damaged (its integrity check fails, or it is not a database): it may be set aside.</summary>
+    Damaged,
+
+    /// <summary>The file holds another program's tables or a different layout: it is left alone.</summary>
+    Foreign,
+
+    /// <summary>The file cannot be opened or written right now (no space, a lock, permissions, an I/O error): it is left as it is.</summary>
+    Unavailable,
+}
+
 /// <summary>A database file that cannot serve as the store, with whatever values could still be read from it.</summary>
 public sealed class StoreUnusableException : Exception
 {
-    public StoreUnusableException(string reason, Dictionary<string, int>? readable = null, Exception? inner = null)
+    public StoreUnusableException(StoreProblem problem, string reason, Dictionary<string, int>? readable = null, Exception? inner = null)
         : base(reason, inner)
     {
+        Problem = problem;
         Readable = readable;
     }
 
-    /// <summary>The values read before the problem showed (a readable file that cannot be written), or null.</summary>
+    public StoreProblem Problem { get; }
+
+    /// <summary>The values that could still be read from the file, or null.</summary>
     public Dictionary<string, int>? Readable { get; }
 }

@@ -1,0 +1,65 @@
+namespace Wendloop.Platform;
+
+/// <summary>
+/// The exclusive lock a run holds on its data folder: a lock file beside the database, opened
+/// with no sharing (on Linux and macOS an advisory whole-file lock), held until disposed. The
+/// system drops the lock when the process ends, however it ends, so a killed run never leaves
+/// the folder locked.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "wendloop.lock";
+
+    // What the runtime reports when another handle holds the file without sharing: the sharing
+    // violation on Windows, the error number of a lock that would block on Linux and macOS.
+    private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockMac = 35;
+
+    private readonly FileStream stream;
+
+    private DataFolderLock(FileStream stream)
+    {
+        this.stream = stream;
+    }
+
+    /// <summary>
+    /// Takes the lock of <paramref name="folder"/>. Throws <see cref="DataFolderInUseException"/>
+    /// when another run holds it; returns null, with the reason, when no lock file can be made
+    /// there (a read-only folder, a full disk), where the store cannot write either.
+    /// </summary>
+    public static DataFolderLock? Acquire(string folder, out string? reason)
+    {
+        string path = Path.Combine(folder, FileName);
+        reason = null;
+        try
+        {
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None));
+        }
+        catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
+        {
+            throw new DataFolderInUseException(folder, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return null;
+        }
+    }
+
+    public void Dispose() => stream.Dispose();
+}
+
+/// <summary>Another run of the game holds the data folder: this one must neither write into it nor go on.</summary>
+public sealed class DataFolderInUseException : IOException
+{
+    public const string Text = "Wendloop is already running with this data folder";
+
+    public DataFolderInUseException(string folder, Exception? inner = null)
+        : base(Text, inner)
+    {
+        Folder = folder;
+    }
+
+    public string Folder { get; }
+}
