@@ -15,8 +15,13 @@ namespace Wendloop.Scene;
 /// </summary>
 public static class ServiceSetup
 {
+    /// <summary>Builds the services once; a second call hands back the kits already built.</summary>
     public static ServiceKits Build(World world, AppController app, MenuController menu, GameOptions options)
     {
+        if (app.kits != null)
+        {
+            return app.kits;
+        }
         var kits = ServiceKits.Create(world, options.DataDir, options.Settings, options.Seed);
         var s = kits.Settings;
         app.kits = kits;
