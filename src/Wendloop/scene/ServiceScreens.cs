@@ -438,17 +438,36 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
 
     public void Show(IReadOnlyList<LeaderboardEntry> rows)
     {
+        // The best rows; a player below them takes the last line with their own rank.
+        var shown = new List<(int Rank, LeaderboardEntry Entry)>();
+        for (int i = 0; i < rows.Count && shown.Count < leaderboardRows.Length; i++)
+        {
+            shown.Add((i + 1, rows[i]));
+        }
+        int mine = -1;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].IsLocalPlayer)
+            {
+                mine = i;
+                break;
+            }
+        }
+        if (mine >= leaderboardRows.Length && shown.Count > 0)
+        {
+            shown[^1] = (mine + 1, rows[mine]);
+        }
         for (int i = 0; i < leaderboardRows.Length; i++)
         {
             var (back, rank, name, score) = leaderboardRows[i];
-            bool used = i < rows.Count;
+            bool used = i < shown.Count;
             back.GameObject.SetActive(used);
             if (!used)
             {
                 continue;
             }
-            var e = rows[i];
-            rank.Content = "#" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            var e = shown[i].Entry;
+            rank.Content = "#" + shown[i].Rank.ToString(CultureInfo.InvariantCulture);
             name.Content = e.Player;
             score.Content = e.Score.ToString(CultureInfo.InvariantCulture);
             back.Color = e.IsLocalPlayer ? UiStyle.Accent : UiStyle.PanelLight;
