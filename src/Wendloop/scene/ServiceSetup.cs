@@ -78,6 +78,21 @@ public static class ServiceSetup
         app.iapStore = store;
 
         ServiceScreens.Build(world, app, kits);
+        AddManageDataButton(world, consent, kits);
         return kits;
+    }
+
+    /// <summary>Puts the manage-data button at the end of the info panel's scrolling text, when the scene has that panel.</summary>
+    private static void AddManageDataButton(World world, GDPRConsentManager consent, ServiceKits kits)
+    {
+        var content = world.Find("infoScroll")?.GetComponent<Wendloop.Platform.Ui.ScrollRect>()?.Content;
+        if (content == null)
+        {
+            return;
+        }
+        float height = content.SizeDelta.Y;
+        var button = ConsentWindows.ManageDataButton(content, consent, kits.Ads);
+        button.RectTransform.Anchor(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -height), new System.Numerics.Vector2(520f, 110f));
+        content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, height + 150f);
     }
 }
