@@ -5,6 +5,7 @@ using Wendloop.Platform;
 using Wendloop.Round;
 using Wendloop.Screens;
 using Wendloop.Services;
+using Wendloop.Services.Kits;
 
 namespace Wendloop.Progress;
 
@@ -103,7 +104,48 @@ public sealed class AppController : Singleton<AppController>
 
     public AnalyticsKit Analytics { get; } = new();
 
-    public AdController adController { get; } = new();
+    private AdController? ads;
+
+    /// <summary>The ad controller; made on an object of its own when the scene has not set one.</summary>
+    public AdController adController
+    {
+        get => ads ??= new GameObject(World, "AdController").AddComponent<AdController>();
+        set => ads = value;
+    }
+
+    // ---- Services (set by the scene) -------------------------------------------------------
+
+    /// <summary>The run's kits; null leaves the services off.</summary>
+    public ServiceKits? kits;
+
+    /// <summary>The purchase service's listener (named so beside the saved-state store).</summary>
+    public Store? iapStore;
+
+    public string androidLeaderboardId = "";
+    public bool gameServicesAuthenticated;
+    public bool internetConfirmed;
+
+    /// <summary>The reachability probe's site (scheme and host); the page's path is added to it.</summary>
+    public string probeAddress = "";
+    public const string ProbePath = "/library/test/success.html";
+
+    /// <summary>Seconds the reachability probe waits for its page.</summary>
+    public float probeTimeout = 10f;
+
+    /// <summary>The second brand's profile name in the photo-sharing app.</summary>
+    public string brandProfileName = "";
+
+    /// <summary>Longest time the purchase overlay stays up waiting for the store's outcome.</summary>
+    public float purchaseOverlayLimit = 30f;
+
+    /// <summary>The in-game review request ("Enjoying the game?"); the device's own does nothing here.</summary>
+    public Action? showReviewPrompt;
+
+    /// <summary>Review requests made in this run.</summary>
+    public int ReviewRequests { get; private set; }
+
+    private int purchaseEpoch;
+    private bool revivePending;
 
     /// <summary>
     /// The creation step. Its writes (the launch marker, the segment and, on a fresh install,
@@ -149,8 +191,10 @@ public sealed class AppController : Singleton<AppController>
     /// <summary>The second start phase, one frame after the start screen is up.</summary>
     public void _Start()
     {
-        // Stand-in: StartGameServices() and the banner-loaded subscription come with the services.
+        StartGameServices();
         SubscribeRewardedVideoEvents();
+        adController.BannerAdLoaded -= OnAdLoaded;
+        adController.BannerAdLoaded += OnAdLoaded;
         servicesStarted = true;
     }
 
@@ -261,7 +305,7 @@ public sealed class AppController : Singleton<AppController>
         Native.SetKeychainInt(S.BestScore, bestScore);
         if (bestScore > 0)
         {
-            // Stand-in: ReportScore(bestScore) to the leaderboard comes with the game services.
+            ReportScore();
         }
     }
 
@@ -424,13 +468,16 @@ public sealed class AppController : Singleton<AppController>
     /// <summary>The video of the current revive offer granted its reward.</summary>
     public bool rewardReceived;
 
-    /// <summary>Subscribes the revive to the ad kit's reward-received and rewarded-hidden events.</summary>
+    /// <summary>Subscribes the revive to the ad kit's reward-received, rewarded-hidden and display-failure events.</summary>
     public void SubscribeRewardedVideoEvents()
     {
-        adController.RewardedAdReceivedReward -= OnRewardedVideoReceivedReward;
-        adController.RewardedAdHidden -= OnRewardedVideoClosed;
-        adController.RewardedAdReceivedReward += OnRewardedVideoReceivedReward;
-        adController.RewardedAdHidden += OnRewardedVideoClosed;
+        var ad = adController;
+        ad.RewardedAdReceivedReward -= OnRewardedVideoReceivedReward;
+        ad.RewardedAdHidden -= OnRewardedVideoClosed;
+        ad.RewardedAdDisplayFailed -= OnRewardedVideoFailedToDisplay;
+        ad.RewardedAdReceivedReward += OnRewardedVideoReceivedReward;
+        ad.RewardedAdHidden += OnRewardedVideoClosed;
+        ad.RewardedAdDisplayFailed += OnRewardedVideoFailedToDisplay;
     }
 
     /// <summary>The revive offer's accept control: plays the rewarded video, or ends the round when none is ready.</summary>
@@ -446,6 +493,7 @@ public sealed class AppController : Singleton<AppController>
             return;
         }
         rewardReceived = false;
+        revivePending = true;
         adController.ShowRewardedVideo();
         menuController.StopRevive();
         reviveTapped = true;
@@ -458,10 +506,43 @@ public sealed class AppController : Singleton<AppController>
         SaveLifetimeTotalRevivesUsed();
     }
 
-    /// <summary>The video closed: with its reward the ball is revived, without it the round ends.</summary>
+    /// <summary>
+    /// The video closed: with its reward the ball is revived, without it the round ends. A
+    /// reward that the kit delivers just after the closing still counts: without one yet, the
+    /// decision waits for the end of this frame and then one more frame.
+    /// </summary>
     public void OnRewardedVideoClosed(string adUnitId)
     {
         World.Log.Info("rewarded video closed");
+        if (!revivePending)
+        {
+            return;
+        }
+        if (rewardReceived)
+        {
+            DecideRevive();
+            return;
+        }
+        StartCoroutine(DecideReviveAfterGrace());
+    }
+
+    private IEnumerator DecideReviveAfterGrace()
+    {
+        yield return Wait.EndOfFrame;
+        if (!rewardReceived)
+        {
+            yield return null;
+        }
+        DecideRevive();
+    }
+
+    private void DecideRevive()
+    {
+        if (!revivePending)
+        {
+            return;
+        }
+        revivePending = false;
         if (!rewardReceived)
         {
             menuController.ImmediateEndRound();
@@ -469,6 +550,268 @@ public sealed class AppController : Singleton<AppController>
         }
         StartCoroutine(gameController.Revive());
         menuController.HideRevive();
+    }
+
+    /// <summary>The video could not be shown: the offer is already stopped, so the round ends.</summary>
+    public void OnRewardedVideoFailedToDisplay(string adUnitId)
+    {
+        World.Log.Info("rewarded video failed to display");
+        if (!revivePending)
+        {
+            return;
+        }
+        revivePending = false;
+        menuController.ImmediateEndRound();
+    }
+
+    /// <summary>A banner has loaded: the internet was reachable.</summary>
+    public void OnAdLoaded(string adUnitId) => internetConfirmed = true;
+
+    /// <summary>The application went to the background (true) or came back (false): the window lost or regained focus.</summary>
+    public void OnApplicationPause(bool paused) => adController.OnApplicationPause(paused);
+
+    // ---- Purchases ------------------------------------------------------------------------
+
+    /// <summary>The remove-ads button.</summary>
+    public void OnRemoveAdsButton() => StartCoroutine(PurchaseNoAds());
+
+    /// <summary>Starts the purchase, retrying for about ten seconds while the store is not ready, under the loading overlay.</summary>
+    public IEnumerator PurchaseNoAds()
+    {
+        if (gdprOptIn)
+        {
+            World.Log.Info("GA NO ADS");
+            Analytics.Design("NoAds:Tap");
+        }
+        menuController.ShowLoadingIcon();
+        int epoch = ++purchaseEpoch;
+        if (TryBuy())
+        {
+            StartCoroutine(LimitPurchaseOverlay(epoch));
+            yield break;
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            if (TryBuy())
+            {
+                StartCoroutine(LimitPurchaseOverlay(epoch));
+                yield break;
+            }
+            yield return new WaitForSeconds(1f);
+        }
+        menuController.HideLoadingIcon();
+    }
+
+    private bool TryBuy() => iapStore != null && iapStore.BuyRemoveAds();
+
+    /// <summary>Takes the overlay down when the store has given no outcome in time.</summary>
+    private IEnumerator LimitPurchaseOverlay(int epoch)
+    {
+        float start = World.Clock.UnscaledTime;
+        while (World.Clock.UnscaledTime - start < purchaseOverlayLimit)
+        {
+            if (epoch != purchaseEpoch)
+            {
+                yield break;
+            }
+            yield return null;
+        }
+        if (epoch == purchaseEpoch && menuController.loading)
+        {
+            World.Log.Info("purchase: no answer from the store in time; the overlay comes down");
+            menuController.HideLoadingIcon();
+        }
+    }
+
+    /// <summary>The restore button.</summary>
+    public void RestorePurchases() => iapStore?.RestorePurchases();
+
+    public void OnPurchased()
+    {
+        purchaseEpoch++;
+        if (gdprOptIn)
+        {
+            World.Log.Info("GA NO ADS - SUCCESS");
+            Analytics.Design("NoAds:Success");
+        }
+        if (menuController.loading)
+        {
+            menuController.HideLoadingIcon();
+        }
+        isPremium = true;
+        adController.isPremiumUser = true;
+        SaveIsPremium();
+        Native.SetKeychainInt(AdController.NoAdsPurchasedKey, 1);
+        adController.RemoveBannerAd();
+        menuController.RemoveRemoveAdsButton();
+        World.Log.Info("U-SK purchased");
+    }
+
+    public void OnPurchaseFailed()
+    {
+        purchaseEpoch++;
+        if (gdprOptIn)
+        {
+            World.Log.Info("GA NO ADS - FAIL");
+            Analytics.Design("NoAds:Fail");
+        }
+        if (menuController.loading)
+        {
+            menuController.HideLoadingIcon();
+        }
+        World.Log.Info("U-SK failed");
+    }
+
+    public void OnRestored() => OnPurchased();
+
+    /// <summary>The store holds the purchase for later: the overlay comes down.</summary>
+    public void OnDeferred()
+    {
+        purchaseEpoch++;
+        if (menuController.loading)
+        {
+            menuController.HideLoadingIcon();
+        }
+    }
+
+    // ---- Game services and outreach -------------------------------------------------------
+
+    private IGameServices? Games => kits?.Games;
+
+    public void StartGameServices()
+    {
+        var games = Games;
+        if (games == null)
+        {
+            return;
+        }
+        games.Activate();
+        games.Authenticate(ok => World.Log.Info("authenticated android: " + (ok ? "True" : "False")));
+    }
+
+    /// <summary>Reports the best score; a failed report signs in once more and reports once more.</summary>
+    public void ReportScore()
+    {
+        var games = Games;
+        if (games == null || !IsInternatAvailable())
+        {
+            return;
+        }
+        string board = androidLeaderboardId;
+        long score = bestScore;
+        games.ReportScore(score, board, ok =>
+        {
+            World.Log.Info("GC report score " + (ok ? "True" : "False"));
+            if (ok)
+            {
+                return;
+            }
+            games.Authenticate(signedIn =>
+            {
+                if (!signedIn)
+                {
+                    World.Log.Info("GC report-auth fail");
+                    return;
+                }
+                World.Log.Info("GC report-auth success");
+                games.ReportScore(score, board, again => World.Log.Info("GC re-auth, re-report score " + (again ? "True" : "False")));
+            });
+        });
+    }
+
+    public void ShowLeaderboard()
+    {
+        if (!gameServicesAuthenticated)
+        {
+            StartGameServices();
+        }
+        Games?.ShowLeaderboardUI(androidLeaderboardId);
+        World.Log.Info("Show leaderboard UI");
+    }
+
+    /// <summary>Every tenth game, when the internet can be reached, asks for a review.</summary>
+    public void TryShowReviewNag()
+    {
+        if (lifetimeTotalGamesPlayed >= 10 && lifetimeTotalGamesPlayed % 10 == 0)
+        {
+            StartCoroutine(CheckInternetConnection(online =>
+            {
+                if (online)
+                {
+                    ShowRate();
+                }
+            }));
+        }
+    }
+
+    private void ShowRate()
+    {
+        ReviewRequests++;
+        showReviewPrompt?.Invoke();
+    }
+
+    /// <summary>Requests the probe page; calls <paramref name="action"/> with true when it came, completely and not empty, within the time-out.</summary>
+    public IEnumerator CheckInternetConnection(Action<bool> action)
+    {
+        string site = probeAddress.Trim().TrimEnd('/');
+        var www = WebPageRequest.Get(site.Length == 0 ? "" : site + ProbePath);
+        float elapsed = 0f;
+        float timeout = probeTimeout;
+        bool failed = false;
+        while (!www.IsDone)
+        {
+            if (elapsed > timeout)
+            {
+                failed = true;
+                break;
+            }
+            elapsed += World.Clock.UnscaledDeltaTime;
+            yield return null;
+        }
+        bool done = www.IsDone;
+        long bytes = www.DownloadedBytes;
+        string error = www.Error;
+        World.Log.Info("showfirstad: www completed, isDone: " + (done ? "True" : "False") + ", bytes: " + bytes.ToString(CultureInfo.InvariantCulture)
+            + ", failed: " + (failed ? "True" : "False") + ", error: " + error);
+        action(!failed && done && bytes > 0);
+        if (failed || error.Length > 0)
+        {
+            www.Dispose();
+        }
+    }
+
+    /// <summary>The device reports reachability over a carrier or a local network.</summary>
+    public bool IsInternatAvailable() => kits == null || kits.Reachability.State != NetworkReachability.NotReachable;
+
+    /// <summary>The second brand's profile: the photo-sharing app's link, and since the desktop has no such app, its web page.</summary>
+    public void OpenFernquayInstagram()
+    {
+        string name = brandProfileName.Trim();
+        if (!IsProfileName(name))
+        {
+            World.Log.Info("second brand: the profile name setting is not a valid name; nothing opened");
+            return;
+        }
+        string appLink = "instagram://user?username=" + name;
+        World.Log.Dev("second brand: " + appLink + " (no app for it here; opening the web profile)");
+        menuController.OpenAddress("https://www.instagram.com/" + name + "/");
+    }
+
+    /// <summary>1 to 30 letters, digits, dots and underscores.</summary>
+    public static bool IsProfileName(string name)
+    {
+        if (name.Length is 0 or > 30)
+        {
+            return false;
+        }
+        foreach (char c in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_'))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void BindStore()

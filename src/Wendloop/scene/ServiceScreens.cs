@@ -1,0 +1,495 @@
+using System.Globalization;
+using System.Numerics;
+using Wendloop.Platform;
+using Wendloop.Platform.Ui;
+using Wendloop.Progress;
+using Wendloop.Services;
+using Wendloop.Services.Kits;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// The services' screens, on a canvas of their own above every other: the house banner at the
+/// bottom, the full-screen interstitial (countdown, then a close button) and rewarded video
+/// (progress bar, close button), the purchase confirmation with the price, the leaderboard with
+/// the player's row marked, the "Enjoying the game?" prompt, and the development build's
+/// mediation debugger. <see cref="ServiceScreenDriver"/> keeps them in step with the kits.
+/// </summary>
+public static class ServiceScreens
+{
+    public const string CanvasName = "ServiceCanvas";
+
+    /// <summary>Above the round-end screens (10) and the consent windows (20).</summary>
+    public const int SortOrder = 30;
+
+    public const float BannerHeight = 170f;
+
+    public const string InterstitialName = "interstitialOverlay";
+    public const string RewardedName = "rewardedOverlay";
+    public const string BannerName = "houseBanner";
+    public const string PurchaseDialogName = "purchaseDialog";
+    public const string LeaderboardName = "leaderboardScreen";
+    public const string ReviewName = "reviewPrompt";
+    public const string DebuggerName = "mediationDebugger";
+    public const string ReviewTitle = "Enjoying the game?";
+
+    public static ServiceScreenDriver Build(World world, AppController app, ServiceKits kits)
+    {
+        var canvas = Canvas.Create(world, CanvasName);
+        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
+        canvas.SortOrder = SortOrder;
+        var root = canvas.RectTransform;
+        var driver = canvas.GameObject.AddComponent<ServiceScreenDriver>();
+        driver.kits = kits;
+        driver.app = app;
+
+        driver.banner = BuildBanner(root);
+        BuildInterstitial(root, driver, kits.Ads);
+        BuildRewarded(root, driver, kits.Ads);
+        BuildPurchaseDialog(root, driver);
+        BuildLeaderboard(root, driver);
+        BuildReview(root, driver);
+        BuildDebugger(root, driver, kits.Ads);
+
+        kits.Ads.HasScreens = true;
+        kits.Purchases.Confirmation = driver;
+        kits.Games.Screen = driver;
+        app.showReviewPrompt = driver.ShowReview;
+        return driver;
+    }
+
+    private static GameObject BuildBanner(RectTransform root)
+    {
+        var bar = UiFactory.Image(root, BannerName, UiSprite.Square, Color.Black);
+        bar.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        bar.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        bar.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        bar.RectTransform.SizeDelta = new Vector2(0f, BannerHeight);
+        var card = UiStyle.RoundedPanel(bar.RectTransform, "card", new Vector2(1040f, 140f), UiStyle.PanelLight, UiStyle.CardSprite);
+        var ball = UiFactory.Image(card.RectTransform, "ball", UiSprite.Circle, UiStyle.Accent);
+        ball.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(96f, 96f));
+        ball.RaycastTarget = false;
+        var title = UiStyle.Label(card.RectTransform, "title", "Harbelow Games", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        title.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, 24f), new Vector2(640f, 60f));
+        var line = UiStyle.Label(card.RectTransform, "line", "More one-thumb games: free to play", UiStyle.FontCaption * 0.85f, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+        line.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, -30f), new Vector2(640f, 44f));
+        var install = UiStyle.PillButton(card.RectTransform, "install", "PLAY", new Vector2(200f, 88f), UiStyle.Success, UiStyle.Ink);
+        install.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(200f, 88f));
+        var tag = UiStyle.RoundedPanel(card.RectTransform, "adTag", new Vector2(64f, 40f), UiStyle.Gold, UiStyle.ChipSprite);
+        tag.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f, 40f));
+        UiStyle.Label(tag.RectTransform, "text", "Ad", 30f, UiStyle.Ink).RaycastTarget = false;
+        bar.GameObject.SetActive(false);
+        return bar.GameObject;
+    }
+
+    private static Image FullScreen(RectTransform root, string name, Color color)
+    {
+        var layer = UiFactory.Image(root, name, UiSprite.Square, color);
+        layer.RectTransform.Stretch();
+        layer.RaycastTarget = true;
+        layer.GameObject.SetActive(false);
+        return layer;
+    }
+
+    private static void BuildInterstitial(RectTransform root, ServiceScreenDriver driver, LocalAdNetwork ads)
+    {
+        var layer = FullScreen(root, InterstitialName, UiStyle.Ink);
+        var r = layer.RectTransform;
+        var glow = UiFactory.Image(r, "glow", UiSprite.Circle, UiStyle.PanelLight);
+        glow.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(900f, 900f));
+        glow.RaycastTarget = false;
+        var ring = UiFactory.Image(r, "ring", UiSprite.Ring(0.12f), UiStyle.Primary);
+        ring.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(620f, 620f));
+        ring.RaycastTarget = false;
+        var ball = UiFactory.Image(r, "ball", UiSprite.Circle, UiStyle.Accent);
+        ball.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(300f, 300f));
+        ball.RaycastTarget = false;
+        var title = UiStyle.Label(r, "title", "HARBELOW GAMES", UiStyle.FontHeading, UiStyle.TextColor);
+        title.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(1000f, 110f));
+        var line = UiStyle.Label(r, "line", "Bounce, flip and spin: more games for one thumb", UiStyle.FontBody, UiStyle.TextMuted);
+        line.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -450f), new Vector2(900f, 140f));
+        var cta = UiStyle.PillButton(r, "cta", "PLAY FREE", new Vector2(560f, 150f), UiStyle.Success, UiStyle.Ink);
+        cta.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 150f));
+        var tag = UiStyle.RoundedPanel(r, "adTag", new Vector2(90f, 56f), UiStyle.Gold, UiStyle.ChipSprite);
+        tag.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(90f, 56f));
+        UiStyle.Label(tag.RectTransform, "text", "Ad", 40f, UiStyle.Ink).RaycastTarget = false;
+
+        var count = UiFactory.Image(r, "countdown", UiSprite.Circle, UiStyle.Panel);
+        count.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f));
+        var digit = UiStyle.Label(count.RectTransform, "digit", "3", UiStyle.FontButton, UiStyle.TextColor);
+        digit.RaycastTarget = false;
+        var close = UiStyle.RoundButton(r, "close", UiIcon.Close, 120f, UiStyle.Panel);
+        close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f));
+        close.OnClick.AddListener(ads.ClosePlaying);
+        close.GameObject.SetActive(false);
+
+        driver.interstitial = layer.GameObject;
+        driver.interstitialCountdown = count.GameObject;
+        driver.interstitialDigit = digit;
+        driver.interstitialClose = close.GameObject;
+    }
+
+    private static void BuildRewarded(RectTransform root, ServiceScreenDriver driver, LocalAdNetwork ads)
+    {
+        var layer = FullScreen(root, RewardedName, Color.Hex(0x0B0820));
+        var r = layer.RectTransform;
+        var screen = UiStyle.RoundedPanel(r, "screen", new Vector2(960f, 1200f), UiStyle.Panel);
+        screen.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
+        var ring = UiFactory.Image(screen.RectTransform, "ring", UiSprite.Ring(0.1f), UiStyle.Primary);
+        ring.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(520f, 520f));
+        ring.RaycastTarget = false;
+        var play = UiStyle.Icon(screen.RectTransform, "video", UiIcon.Video, 260f, UiStyle.Accent);
+        play.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
+        play.RaycastTarget = false;
+        var title = UiStyle.Label(screen.RectTransform, "title", "REWARDED VIDEO", UiStyle.FontHeading, UiStyle.TextColor);
+        title.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 110f));
+        var line = UiStyle.Label(screen.RectTransform, "line", "Watch to the end to revive your ball", UiStyle.FontBody, UiStyle.TextMuted);
+        line.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(900f, 80f));
+
+        var fill = UiStyle.Bar(r, "progress", new Vector2(900f, 44f), UiStyle.Accent);
+        fill.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 44f));
+        var left = UiStyle.Label(r, "left", "Reward in 5 s", UiStyle.FontCaption, UiStyle.TextColor);
+        left.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 60f));
+        var close = UiStyle.RoundButton(r, "close", UiIcon.Close, 110f, UiStyle.PanelLight);
+        close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(110f, 110f));
+        close.OnClick.AddListener(ads.ClosePlaying);
+
+        driver.rewarded = layer.GameObject;
+        driver.rewardedFill = fill;
+        driver.rewardedLeft = left;
+    }
+
+    private static (Image Backdrop, Image Panel) Dialog(RectTransform root, string name, Vector2 size)
+    {
+        var backdrop = UiStyle.FrostLayer(root, name);
+        backdrop.RaycastTarget = true;
+        var panel = UiStyle.RoundedPanel(backdrop.RectTransform, "panel", size);
+        var edge = UiStyle.RoundedPanel(backdrop.RectTransform, "edge", size + new Vector2(12f, 12f), UiStyle.PanelEdge);
+        edge.Transform.SetSiblingIndex(0);
+        edge.RaycastTarget = false;
+        backdrop.GameObject.SetActive(false);
+        return (backdrop, panel);
+    }
+
+    private static void BuildPurchaseDialog(RectTransform root, ServiceScreenDriver driver)
+    {
+        var (backdrop, panel) = Dialog(root, PurchaseDialogName, new Vector2(880f, 900f));
+        var p = panel.RectTransform;
+        var icon = UiStyle.Icon(p, "icon", UiIcon.NoAds, 200f, UiStyle.Accent);
+        icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(200f, 200f));
+        var title = UiStyle.Label(p, "title", "Remove Ads", UiStyle.FontHeading, UiStyle.TextColor);
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 100f));
+        var body = UiStyle.Label(p, "body", "No more banner and no ads between rounds, for good. Rewarded revives stay.", UiStyle.FontCaption, UiStyle.TextMuted);
+        body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(760f, 140f));
+        var buy = UiStyle.PillButton(p, "buy", "BUY", new Vector2(600f, 150f), UiStyle.Accent, UiStyle.Ink);
+        buy.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 150f));
+        buy.OnClick.AddListener(() => driver.AnswerPurchase(true));
+        var cancel = UiStyle.PillButton(p, "cancel", "Cancel", new Vector2(400f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        cancel.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(400f, 110f));
+        cancel.OnClick.AddListener(() => driver.AnswerPurchase(false));
+        driver.purchaseDialog = backdrop.GameObject;
+        driver.purchaseBuyLabel = buy.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        driver.purchaseCancel = cancel.GameObject;
+    }
+
+    private static void BuildLeaderboard(RectTransform root, ServiceScreenDriver driver)
+    {
+        var (backdrop, panel) = Dialog(root, LeaderboardName, new Vector2(920f, 1500f));
+        var p = panel.RectTransform;
+        var crown = UiStyle.Icon(p, "crown", UiIcon.Crown, 120f, UiStyle.Gold);
+        crown.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(120f, 120f));
+        var title = UiStyle.Label(p, "title", "LEADERBOARD", UiStyle.FontHeading, UiStyle.TextColor);
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(800f, 100f));
+        var rows = new (Image Back, Text Rank, Text Name, Text Score)[ServiceScreenDriver.LeaderboardRows];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var back = UiStyle.RoundedPanel(p, "row" + i.ToString(CultureInfo.InvariantCulture), new Vector2(820f, 88f), UiStyle.PanelLight, UiStyle.ChipSprite);
+            back.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f - i * 100f), new Vector2(820f, 88f));
+            back.RaycastTarget = false;
+            var rank = UiStyle.Label(back.RectTransform, "rank", "", UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+            rank.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(100f, 70f));
+            var name = UiStyle.Label(back.RectTransform, "name", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.MiddleLeft);
+            name.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(460f, 70f));
+            var score = UiStyle.Label(back.RectTransform, "score", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.MiddleRight);
+            score.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(240f, 70f));
+            rows[i] = (back, rank, name, score);
+        }
+        var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
+        close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 120f));
+        close.OnClick.AddListener(() => backdrop.GameObject.SetActive(false));
+        driver.leaderboard = backdrop.GameObject;
+        driver.leaderboardRows = rows;
+        driver.leaderboardClose = close.GameObject;
+    }
+
+    private static void BuildReview(RectTransform root, ServiceScreenDriver driver)
+    {
+        var (backdrop, panel) = Dialog(root, ReviewName, new Vector2(860f, 760f));
+        var p = panel.RectTransform;
+        var title = UiStyle.Label(p, "title", ReviewTitle, UiStyle.FontHeading, UiStyle.TextColor);
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 110f));
+        for (int i = 0; i < 5; i++)
+        {
+            var star = UiStyle.Icon(p, "star" + i.ToString(CultureInfo.InvariantCulture), UiIcon.Star, 110f, UiStyle.Gold);
+            star.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((i - 2) * 130f, -250f), new Vector2(110f, 110f));
+            star.RaycastTarget = false;
+        }
+        var body = UiStyle.Label(p, "body", "A rating helps other players find Wendloop.", UiStyle.FontCaption, UiStyle.TextMuted);
+        body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(760f, 90f));
+        var rate = UiStyle.PillButton(p, "rate", "RATE IT", new Vector2(520f, 140f), UiStyle.Accent, UiStyle.Ink);
+        rate.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(520f, 140f));
+        rate.OnClick.AddListener(() => driver.AnswerReview(true));
+        var later = UiStyle.PillButton(p, "later", "Not now", new Vector2(380f, 100f), UiStyle.PanelLight, UiStyle.TextColor);
+        later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 100f));
+        later.OnClick.AddListener(() => driver.AnswerReview(false));
+        driver.review = backdrop.GameObject;
+        driver.reviewLater = later.GameObject;
+    }
+
+    private static void BuildDebugger(RectTransform root, ServiceScreenDriver driver, LocalAdNetwork ads)
+    {
+        var (backdrop, panel) = Dialog(root, DebuggerName, new Vector2(960f, 1300f));
+        var p = panel.RectTransform;
+        var title = UiStyle.Label(p, "title", "Mediation Debugger", UiStyle.FontHeading * 0.8f, UiStyle.TextColor);
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(880f, 100f));
+        var sub = UiStyle.Label(p, "sub", "local ad network (development build)", UiStyle.FontCaption * 0.8f, UiStyle.TextMuted);
+        sub.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(880f, 50f));
+        var lines = new (Text Label, Text Value, Image Dot)[ServiceScreenDriver.DebuggerLines];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var back = UiStyle.RoundedPanel(p, "line" + i.ToString(CultureInfo.InvariantCulture), new Vector2(860f, 96f), UiStyle.PanelLight, UiStyle.ChipSprite);
+            back.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -230f - i * 110f), new Vector2(860f, 96f));
+            back.RaycastTarget = false;
+            var dot = UiFactory.Image(back.RectTransform, "dot", UiSprite.Circle, UiStyle.Locked);
+            dot.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(36f, 36f));
+            var label = UiStyle.Label(back.RectTransform, "label", "", UiStyle.FontCaption * 0.9f, UiStyle.TextColor, TextAnchor.MiddleLeft);
+            label.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(420f, 70f));
+            var value = UiStyle.Label(back.RectTransform, "value", "", UiStyle.FontCaption * 0.9f, UiStyle.TextMuted, TextAnchor.MiddleRight);
+            value.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 70f));
+            lines[i] = (label, value, dot);
+        }
+        var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
+        close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 120f));
+        close.OnClick.AddListener(() => ads.DebuggerOpen = false);
+        driver.debugger = backdrop.GameObject;
+        driver.debuggerLines = lines;
+    }
+
+    /// <summary>
+    /// What the autoplay bot taps among the services' screens: the close button of an
+    /// interstitial once it can close, "Not now" on the review prompt, the leaderboard's close
+    /// button, the purchase dialog's cancel, or, while a consent window is up, its accepting
+    /// button. Null when none of these is up (a rewarded video is watched to its end).
+    /// </summary>
+    public static GameObject? BotTarget(AppController app)
+    {
+        var driver = app.World.Find(CanvasName)?.GetComponent<ServiceScreenDriver>();
+        if (driver != null)
+        {
+            if (driver.interstitialClose != null && driver.interstitialClose.ActiveInHierarchy)
+            {
+                return driver.interstitialClose;
+            }
+            foreach (var g in new[] { driver.reviewLater, driver.leaderboardClose, driver.purchaseCancel })
+            {
+                if (g != null && g.ActiveInHierarchy)
+                {
+                    return g;
+                }
+            }
+        }
+        return ConsentWindows.BotTarget(app.World);
+    }
+}
+
+/// <summary>Keeps the services' screens in step with the kits every frame, and takes the player's answers on the dialogs.</summary>
+public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILeaderboardScreen
+{
+    public const int LeaderboardRows = 10;
+    public const int DebuggerLines = 8;
+
+    public ServiceKits kits = null!;
+    public AppController app = null!;
+
+    public GameObject? banner;
+    public GameObject? interstitial;
+    public GameObject? interstitialCountdown;
+    public Text? interstitialDigit;
+    public GameObject? interstitialClose;
+    public GameObject? rewarded;
+    public Image? rewardedFill;
+    public Text? rewardedLeft;
+    public GameObject? purchaseDialog;
+    public Text? purchaseBuyLabel;
+    public GameObject? purchaseCancel;
+    public GameObject? leaderboard;
+    public (Image Back, Text Rank, Text Name, Text Score)[] leaderboardRows = Array.Empty<(Image, Text, Text, Text)>();
+    public GameObject? leaderboardClose;
+    public GameObject? review;
+    public GameObject? reviewLater;
+    public GameObject? debugger;
+    public (Text Label, Text Value, Image Dot)[] debuggerLines = Array.Empty<(Text, Text, Image)>();
+
+    private Action<bool>? purchaseAnswer;
+    private int shownSeconds = -1;
+
+    /// <summary>Review prompts answered "RATE IT".</summary>
+    public int Ratings { get; private set; }
+
+    public override void LateUpdate()
+    {
+        var ads = kits.Ads;
+        SetActive(banner, ads.BannerShown && !app.adController.isPremiumUser);
+        var playing = ads.Playing;
+        SetActive(interstitial, playing?.Kind == AdKind.Interstitial);
+        SetActive(rewarded, playing?.Kind == AdKind.Rewarded);
+        if (playing?.Kind == AdKind.Interstitial)
+        {
+            SetActive(interstitialCountdown, !playing.CanClose);
+            SetActive(interstitialClose, playing.CanClose);
+            SetSeconds(interstitialDigit, playing.SecondsLeft, "");
+        }
+        else if (playing?.Kind == AdKind.Rewarded)
+        {
+            if (rewardedFill != null)
+            {
+                rewardedFill.FillAmount = playing.Progress;
+            }
+            SetSeconds(rewardedLeft, playing.SecondsLeft, "Reward in ");
+        }
+        else
+        {
+            shownSeconds = -1;
+        }
+        SetActive(debugger, ads.DebuggerOpen);
+        if (ads.DebuggerOpen)
+        {
+            UpdateDebugger();
+        }
+    }
+
+    private void SetSeconds(Text? text, int seconds, string prefix)
+    {
+        if (text == null || seconds == shownSeconds)
+        {
+            return;
+        }
+        shownSeconds = seconds;
+        text.Content = prefix + seconds.ToString(CultureInfo.InvariantCulture) + (prefix.Length > 0 ? " s" : "");
+    }
+
+    private static void SetActive(GameObject? g, bool on)
+    {
+        if (g != null && g.ActiveSelf != on)
+        {
+            g.SetActive(on);
+        }
+    }
+
+    private void UpdateDebugger()
+    {
+        var ads = kits.Ads;
+        string consent = ads.HasUserConsent switch { true => "granted", false => "refused", null => "not set" };
+        var rows = new (string, string, bool)[]
+        {
+            ("SDK", ads.IsInitialized ? "initialised" : "starting", ads.IsInitialized),
+            ("SDK key", ads.SdkKeySet ? "set" : "not set", ads.SdkKeySet),
+            ("User consent", consent, ads.HasUserConsent == true),
+            ("Banner", ads.BannerState.ToString(), ads.BannerState == AdUnitState.Ready),
+            ("Interstitial", ads.InterstitialState.ToString(), ads.InterstitialState == AdUnitState.Ready),
+            ("Rewarded", ads.RewardedState.ToString(), ads.RewardedState == AdUnitState.Ready),
+            ("Fill (int / rew)", Percent(ads.InterstitialFill) + " / " + Percent(ads.RewardedFill), true),
+            ("Premium", app.adController.isPremiumUser ? "yes" : "no", !app.adController.isPremiumUser),
+        };
+        for (int i = 0; i < debuggerLines.Length && i < rows.Length; i++)
+        {
+            var (label, value, ok) = rows[i];
+            debuggerLines[i].Label.Content = label;
+            debuggerLines[i].Value.Content = value;
+            debuggerLines[i].Dot.Color = ok ? UiStyle.Success : UiStyle.Danger;
+        }
+    }
+
+    private static string Percent(double p) => ((int)Math.Round(p * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    // ---- Purchase confirmation ------------------------------------------------------------
+
+    public void Confirm(Product product, Action<bool> answer)
+    {
+        purchaseAnswer = answer;
+        if (purchaseBuyLabel != null)
+        {
+            purchaseBuyLabel.Content = "BUY  " + product.metadata.localizedPriceString;
+        }
+        SetActive(purchaseDialog, true);
+    }
+
+    public void AnswerPurchase(bool yes)
+    {
+        SetActive(purchaseDialog, false);
+        var a = purchaseAnswer;
+        purchaseAnswer = null;
+        a?.Invoke(yes);
+    }
+
+    // ---- Leaderboard ----------------------------------------------------------------------
+
+    public void Show(IReadOnlyList<LeaderboardEntry> rows)
+    {
+        // The best rows; a player below them takes the last line with their own rank.
+        var shown = new List<(int Rank, LeaderboardEntry Entry)>();
+        for (int i = 0; i < rows.Count && shown.Count < leaderboardRows.Length; i++)
+        {
+            shown.Add((i + 1, rows[i]));
+        }
+        int mine = -1;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].IsLocalPlayer)
+            {
+                mine = i;
+                break;
+            }
+        }
+        if (mine >= leaderboardRows.Length && shown.Count > 0)
+        {
+            shown[^1] = (mine + 1, rows[mine]);
+        }
+        for (int i = 0; i < leaderboardRows.Length; i++)
+        {
+            var (back, rank, name, score) = leaderboardRows[i];
+            bool used = i < shown.Count;
+            back.GameObject.SetActive(used);
+            if (!used)
+            {
+                continue;
+            }
+            var e = shown[i].Entry;
+            rank.Content = "#" + shown[i].Rank.ToString(CultureInfo.InvariantCulture);
+            name.Content = e.Player;
+            score.Content = e.Score.ToString(CultureInfo.InvariantCulture);
+            back.Color = e.IsLocalPlayer ? UiStyle.Accent : UiStyle.PanelLight;
+            var ink = e.IsLocalPlayer ? UiStyle.Ink : UiStyle.TextColor;
+            name.Color = ink;
+            score.Color = ink;
+            rank.Color = e.IsLocalPlayer ? UiStyle.Ink : UiStyle.TextMuted;
+        }
+        SetActive(leaderboard, true);
+    }
+
+    // ---- Review prompt --------------------------------------------------------------------
+
+    public void ShowReview() => SetActive(review, true);
+
+    public void AnswerReview(bool rate)
+    {
+        SetActive(review, false);
+        if (rate)
+        {
+            Ratings++;
+            World.Log.Info("review: thank you for rating");
+        }
+    }
+}

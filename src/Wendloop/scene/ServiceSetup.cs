@@ -1,0 +1,98 @@
+using Wendloop.Platform;
+using Wendloop.Progress;
+using Wendloop.Screens;
+using Wendloop.Services;
+using Wendloop.Services.Kits;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// Builds the services into the scene: the kits from the settings, the controllers that use
+/// them (ads, play timer, remote kit, consent, attribution, analytics and social start-up,
+/// store), their screens, and the application controller's links to all of them. The
+/// controllers are created in the order their consent listeners must run: ads, attribution,
+/// analytics.
+/// </summary>
+public static class ServiceSetup
+{
+    /// <summary>Builds the services once; a second call hands back the kits already built.</summary>
+    public static ServiceKits Build(World world, AppController app, MenuController menu, GameOptions options)
+    {
+        if (app.kits != null)
+        {
+            return app.kits;
+        }
+        var kits = ServiceKits.Create(world, options.DataDir, options.Settings, options.Seed);
+        var s = kits.Settings;
+        app.kits = kits;
+        app.Analytics.Outbox = kits.AnalyticsOutbox;
+        app.androidLeaderboardId = s.String("games.leaderboard_id");
+        app.probeAddress = s.String("network.probe_address");
+        app.probeTimeout = (float)s.Number("network.probe_timeout", 0.1, 120);
+        app.brandProfileName = s.String("brand.profile_name");
+
+        var ads = app.adController;
+        ads.network = kits.Ads;
+        ads.appController = app;
+        ads.reachability = kits.Reachability;
+        ads.AppLovinMaxSDKKey = s.String("ads.sdk_key");
+        ads.bannerAdUnitId_Google = s.String("ads.banner_unit");
+        ads.interstitialAdUnitId_Google = s.String("ads.interstitial_unit");
+        ads.rewardedAdUnitId_Google = s.String("ads.rewarded_unit");
+
+        new GameObject(world, "TimerManager").AddComponent<TimerManager>();
+
+        var adjust = new GameObject(world, "AdjustController").AddComponent<AdjustController>();
+        adjust.kit = kits.Attribution;
+        adjust.data = kits.Data;
+        adjust.appTokenAndroid = s.String("attribution.app_token");
+        adjust.eventToken_iap_consumable = s.String("attribution.token_consumable");
+        adjust.eventToken_iap_nonconsumable = s.String("attribution.token_nonconsumable");
+        adjust.eventToken_iap_subscription = s.String("attribution.token_subscription");
+        adjust.eventToken_purchase_fail = s.String("attribution.token_fail");
+        adjust.eventToken_purchase_notverified = s.String("attribution.token_notverified");
+        adjust.eventToken_purchase_unknown = s.String("attribution.token_unknown");
+        kits.Attribution.TokenName = adjust.TokenName;
+
+        var sdk = new GameObject(world, "SDKManager").AddComponent<SDKManager>();
+        sdk.appController = app;
+        sdk.analytics = app.Analytics;
+        sdk.network = kits.Ads;
+        sdk.social = kits.Social;
+
+        var firebase = new GameObject(world, "FirebaseController").AddComponent<FirebaseController>();
+        firebase.remote = kits.Remote;
+        firebase.messaging = kits.Messaging;
+        firebase.analytics = app.Analytics;
+        firebase.adController = ads;
+
+        var consent = new GameObject(world, "GDPRConsentManager").AddComponent<GDPRConsentManager>();
+        consent.network = kits.Ads;
+        consent.adController = ads;
+        ConsentWindows.Build(world, consent, menu);
+
+        var store = new GameObject(world, "Store").AddComponent<Store>();
+        store.appController = app;
+        store.service = kits.Purchases;
+        store.adjust = adjust;
+        app.iapStore = store;
+
+        ServiceScreens.Build(world, app, kits);
+        AddManageDataButton(world, consent, kits);
+        return kits;
+    }
+
+    /// <summary>Puts the manage-data button at the end of the info panel's scrolling text, when the scene has that panel.</summary>
+    private static void AddManageDataButton(World world, GDPRConsentManager consent, ServiceKits kits)
+    {
+        var content = world.Find("infoScroll")?.GetComponent<Wendloop.Platform.Ui.ScrollRect>()?.Content;
+        if (content == null)
+        {
+            return;
+        }
+        float height = content.SizeDelta.Y;
+        var button = ConsentWindows.ManageDataButton(content, consent, kits.Ads);
+        button.RectTransform.Anchor(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -height), new System.Numerics.Vector2(520f, 110f));
+        content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, height + 150f);
+    }
+}

@@ -1,0 +1,50 @@
+using Wendloop.Platform;
+using Wendloop.Services.Kits;
+
+namespace Wendloop.Services;
+
+/// <summary>
+/// The run's kits, all local stand-ins of our own built from the kit settings: the ad network,
+/// remote configuration and push messaging, the attribution kit, the social kit, the purchase
+/// service, game services, the device's reachability, and the data they keep. Each kit's
+/// randomness has a seeded generator of its own, so a seed repeats a run exactly.
+/// </summary>
+public sealed class ServiceKits : IDisposable
+{
+    private ServiceKits(World world, KitSettings settings, string? dataDir, int seed)
+    {
+        Settings = settings;
+        DataDir = dataDir;
+        Runner = new GameObject(world, "Kits").AddComponent<KitRunner>();
+        Data = SqliteServiceData.Open(dataDir, world.Log);
+        Ads = new LocalAdNetwork(Runner, settings, seed * 31 + 1, world.Log);
+        Remote = new LocalRemoteConfig(Runner, world, settings);
+        Messaging = new LocalMessaging(Runner, settings, seed * 31 + 2);
+        Attribution = new LocalAttribution(Runner, settings, new EventOutbox(dataDir, LocalAttribution.FileName, world.Log));
+        AnalyticsOutbox = new EventOutbox(dataDir, AnalyticsKit.FileName, world.Log);
+        Social = new LocalSocialKit(Runner);
+        Purchases = new LocalPurchaseService(Runner, settings, Data, seed * 31 + 3);
+        Games = new LocalGameServices(Runner, settings, Data, seed * 31 + 4);
+        Reachability = new Reachability { Offline = settings.Flag("network.offline") };
+    }
+
+    public KitSettings Settings { get; }
+    public string? DataDir { get; }
+    public KitRunner Runner { get; }
+    public IServiceData Data { get; }
+    public LocalAdNetwork Ads { get; }
+    public LocalRemoteConfig Remote { get; }
+    public LocalMessaging Messaging { get; }
+    public LocalAttribution Attribution { get; }
+    public EventOutbox AnalyticsOutbox { get; }
+    public LocalSocialKit Social { get; }
+    public LocalPurchaseService Purchases { get; }
+    public LocalGameServices Games { get; }
+    public Reachability Reachability { get; }
+
+    /// <summary>Builds the kits in <paramref name="world"/> from the settings (the data folder's services.json, then <paramref name="overrides"/>).</summary>
+    public static ServiceKits Create(World world, string? dataDir, IEnumerable<KeyValuePair<string, string>>? overrides, int seed) =>
+        new(world, KitSettings.Load(dataDir, overrides, world.Log), dataDir, seed);
+
+    public void Dispose() => Data.Dispose();
+}
