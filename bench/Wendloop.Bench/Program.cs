@@ -1,76 +1,41 @@
-using System.Diagnostics;
 using System.Globalization;
-using Wendloop.Platform;
-using Wendloop.Scene;
+using Wendloop.Bench;
 
-// Headless benchmarks of the game's logic, each against a floor measured in the same process:
-//  1. frame cost of autoplay over a long run, against an empty world's frame cost;
-//  2. bytes allocated per frame in steady play (and whether a generation-2 collection ran).
-// Usage: dotnet run -c Release --project bench/Wendloop.Bench [-- --frames N --seed S]
+// Benchmarks, each a ratio against a floor measured in the same run:
+//   (no mode)    headless logic frame rate against an empty world's, bytes allocated per frame in steady play
+//   --window     the window's frame cost against a bare raylib scene, in one window (needs a display)
+//   --startup    process start to first drawn frame, the game against a bare raylib window
+// Usage: dotnet run -c Release --project bench/Wendloop.Bench [-- MODE] [--frames N] [--seed S] [--runs R] [--rounds R]
 
-int frames = 36_000;
+string mode = "logic";
+int? frames = null;
 int seed = 1;
-for (int i = 0; i + 1 < args.Length; i += 2)
+int runs = 7;
+int rounds = 1;
+for (int i = 0; i < args.Length; i++)
 {
+    string? value = i + 1 < args.Length ? args[i + 1] : null;
     switch (args[i])
     {
-        case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-        case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--window": mode = "window"; break;
+        case "--startup": mode = "startup"; break;
+        case StartupBench.BareFlag: mode = "bare"; break;
+        case StartupBench.StepsFlag: mode = "steps"; break;
+        case "--frames" when value != null: frames = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
+        case "--seed" when value != null: seed = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
+        case "--runs" when value != null: runs = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
+        case "--rounds" when value != null: rounds = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
+        default:
+            Console.Error.WriteLine($"unknown argument '{args[i]}'; modes: --window, --startup; options: --frames N --seed S --runs R --rounds R");
+            return 2;
     }
 }
 
-const float Dt = 1f / 60f;
-var inv = CultureInfo.InvariantCulture;
-
-// Warm the JIT on a short run first so that neither measurement pays for it.
-var warm = WendloopGame.Create(new GameOptions { Seed = seed, Autoplay = true, Headless = true });
-for (int i = 0; i < 2_000; i++)
+return mode switch
 {
-    warm.Step(Dt);
-}
-
-double floorFps = MeasureFloor(frames);
-var game = WendloopGame.Create(new GameOptions { Seed = seed, Autoplay = true, Headless = true });
-var sw = Stopwatch.StartNew();
-for (int i = 0; i < frames; i++)
-{
-    game.Step(Dt);
-}
-sw.Stop();
-double gameFps = frames / sw.Elapsed.TotalSeconds;
-Console.WriteLine(string.Create(inv, $"logic: {gameFps:0} frames/s over {frames} frames (empty world floor {floorFps:0} frames/s; game frame costs {floorFps / gameFps:0.0}x the floor)"));
-Console.WriteLine(game.SummaryJson(gameFps));
-
-// Steady play: skip the opening (pools warming, first round), then measure a long stretch.
-var steady = WendloopGame.Create(new GameOptions { Seed = seed, Autoplay = true, Headless = true });
-for (int i = 0; i < 1_200; i++)
-{
-    steady.Step(Dt);
-}
-const int Measured = 7_200;
-int gen2Before = GC.CollectionCount(2);
-long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-int landingsBefore = steady.Refs.Player.Landings;
-int spotsBefore = steady.Refs.Game.SpotsHit;
-int volleysBefore = steady.Refs.Game.VolleysFired;
-for (int i = 0; i < Measured; i++)
-{
-    steady.Step(Dt);
-}
-long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-int gen2 = GC.CollectionCount(2) - gen2Before;
-int landings = steady.Refs.Player.Landings - landingsBefore;
-int spots = steady.Refs.Game.SpotsHit - spotsBefore;
-int volleys = steady.Refs.Game.VolleysFired - volleysBefore;
-Console.WriteLine(string.Create(inv, $"allocation: {bytes / (double)Measured:0.0} bytes per frame over {Measured} frames of steady play ({landings} landings, {spots} spots, {volleys} shooter volleys, {steady.Refs.Game.Deaths} deaths so far), generation-2 collections: {gen2}"));
-
-static double MeasureFloor(int frames)
-{
-    var world = new World(1);
-    var sw = Stopwatch.StartNew();
-    for (int i = 0; i < frames; i++)
-    {
-        world.Step(Dt);
-    }
-    return frames / sw.Elapsed.TotalSeconds;
-}
+    "window" => WindowBench.Run(frames ?? 900, seed, Math.Max(1, rounds)),
+    "startup" => StartupBench.Run(Math.Max(1, runs)),
+    "bare" => StartupBench.BareWindow(),
+    "steps" => StartupBench.PrintSteps(),
+    _ => LogicBench.Run(frames ?? 36_000, seed),
+};

@@ -1,0 +1,127 @@
+#!/usr/bin/env bash
+# Contact sheet of the game's key moments, each shot in the real window (under Xvfb when no
+# display is given) and laid out on one picture with ImageMagick's montage.
+#
+#   tools/screens.sh [OUT.png]          default: docs/screens.png
+#
+# Environment: DISPLAY (an X display to use; without it a private Xvfb is started and stopped),
+# JOBS (shots taken at once, default 3), KEEP (a folder that keeps the single shots),
+# NO_BUILD=1 (use the Release build as it is).
+# Needs: dotnet, sqlite3 (seeds the saved state of a returning player), montage; Xvfb without DISPLAY.
+set -euo pipefail
+
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+out="${1:-$root/docs/screens.png}"
+jobs="${JOBS:-3}"
+dll="$root/src/Wendloop.Desktop/bin/Release/net10.0/Wendloop.Desktop.dll"
+
+for tool in dotnet sqlite3 montage; do
+    command -v "$tool" >/dev/null || { echo "screens: '$tool' is not installed" >&2; exit 1; }
+done
+
+if [[ "${NO_BUILD:-0}" != 1 ]]; then
+    dotnet build "$root/src/Wendloop.Desktop" -c Release -nologo -v quiet >/dev/null
+fi
+[[ -f "$dll" ]] || { echo "screens: $dll not found (build the solution in Release)" >&2; exit 1; }
+
+work="$(mktemp -d)"
+xvfb_pid=""
+cleanup() {
+    if [[ -n "$xvfb_pid" ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+if [[ -z "${DISPLAY:-}" ]]; then
+    command -v Xvfb >/dev/null || { echo "screens: no DISPLAY and no Xvfb" >&2; exit 1; }
+    for n in $(seq 140 199); do
+        if [[ ! -e "/tmp/.X11-unix/X$n" && ! -e "/tmp/.X$n-lock" ]]; then
+            Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+            xvfb_pid=$!
+            export DISPLAY=":$n"
+            break
+        fi
+    done
+    [[ -n "$xvfb_pid" ]] || { echo "screens: no free display number" >&2; exit 1; }
+    for _ in $(seq 50); do [[ -e "/tmp/.X11-unix/X${DISPLAY#:}" ]] && break; sleep 0.1; done
+fi
+export LIBGL_ALWAYS_SOFTWARE="${LIBGL_ALWAYS_SOFTWARE:-1}"
+
+# A data folder as a returning player leaves it: launched once, past the tutorial, level 1.
+returning() {
+    local dir="$1"
+    sqlite3 "$dir/wendloop.db" "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
+        INSERT INTO prefs VALUES('HasLaunchedOnce',1),('lvlcn',1),('segmi',0);"
+}
+
+# name|label|player (fresh or returning)|environment|arguments
+shots=(
+    "01-tutorial|Tutorial|fresh|WENDLOOP_FREEZE_AT=tutorial|--autoplay --frames 600"
+    "02-start|Start menu|returning||--frames 200"
+    "03-round|A round|returning||--autoplay --frames 600"
+    "04-streak|A streak|returning|WENDLOOP_FREEZE_AT=streak|--autoplay --frames 900"
+    "05-volley|The volley|returning|WENDLOOP_FREEZE_AT=volley|--autoplay --frames 3000"
+    "06-revive|Revive offer|returning|WENDLOOP_SHOW_SCREEN=revive WENDLOOP_FREEZE_AT=revive|--frames 900"
+    "07-complete|Level complete|returning|WENDLOOP_SHOW_SCREEN=complete WENDLOOP_FREEZE_AT=complete|--mode levels --frames 1000"
+    "08-unlock|Unlock overlay|returning|WENDLOOP_SHOW_SCREEN=unlock WENDLOOP_FREEZE_AT=unlock|--frames 300"
+    "09-shop|Ball shop|returning|WENDLOOP_OPEN_PANEL=shop|--frames 150"
+    "10-challenges|Challenges panel|returning|WENDLOOP_OPEN_PANEL=challenges|--frames 150"
+    "11-settings|Settings|returning|WENDLOOP_MENU_SHOW=settings|--frames 200"
+    "12-info|Info panel|returning|WENDLOOP_MENU_SHOW=info|--frames 200"
+)
+
+shoot() {
+    local name="$1" player="$2" environment="$3" arguments="$4"
+    local data="$work/data-$name"
+    mkdir -p "$data"
+    if [[ "$player" == returning ]]; then returning "$data"; fi
+    # shellcheck disable=SC2086 # the arguments and variables are word lists on purpose
+    if ! env $environment dotnet "$dll" $arguments --seed 1 --data-dir "$data" --screenshot "$work/$name.png" \
+        >"$work/$name.out" 2>"$work/$name.err" || [[ ! -s "$work/$name.png" ]]; then
+        echo "screens: the $name shot failed:" >&2
+        tail -n 5 "$work/$name.err" >&2
+        return 1
+    fi
+}
+
+running=0
+failed=0
+pids=()
+for shot in "${shots[@]}"; do
+    IFS='|' read -r name _ player environment arguments <<<"$shot"
+    shoot "$name" "$player" "$environment" "$arguments" &
+    pids+=($!)
+    running=$((running + 1))
+    if ((running >= jobs)); then
+        wait -n || failed=1
+        running=$((running - 1))
+    fi
+done
+for pid in "${pids[@]}"; do
+    wait "$pid" 2>/dev/null || true
+done
+
+tiles=()
+for shot in "${shots[@]}"; do
+    IFS='|' read -r name label _ _ _ <<<"$shot"
+    if [[ -s "$work/$name.png" ]]; then
+        tiles+=(-label "$label" "$work/$name.png")
+    else
+        failed=1
+    fi
+done
+((${#tiles[@]} > 0)) || { echo "screens: no shot was taken" >&2; exit 1; }
+
+font=()
+for f in /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf /usr/share/fonts/TTF/DejaVuSans-Bold.ttf; do
+    if [[ -f "$f" ]]; then font=(-font "$f"); break; fi
+done
+mkdir -p "$(dirname "$out")"
+montage "${tiles[@]}" "${font[@]}" -pointsize 22 -tile 6x -geometry 270x480+6+6 \
+    -background '#1b1633' -fill white "$out"
+if [[ -n "${KEEP:-}" ]]; then
+    mkdir -p "$KEEP"
+    cp "$work"/*.png "$KEEP"/
+fi
+echo "screens: wrote $out ($((${#tiles[@]} / 3)) of ${#shots[@]} moments)"
+exit "$failed"
