@@ -145,7 +145,7 @@ public static class MonkeyHost
         private MonkeyFailure Fail(MonkeyEvent? e, string what, Exception? inner)
         {
             string at = e is { } ev ? ev.ToString() : "after the last event";
-            return new MonkeyFailure(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {seed}: {what}; frame {Frames}, event {at}"), inner);
+            return new MonkeyFailure(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {seed}: {what}; frame {Frames}, event {at}; {Checks.Describe()}"), inner);
         }
 
         private static string FirstFrame(Exception e)

@@ -44,6 +44,10 @@ public sealed class MonkeyInvariants
 
     public int HighestScore { get; private set; }
 
+    /// <summary>The state the game is in, for a failure report.</summary>
+    public string Describe() => string.Create(CultureInfo.InvariantCulture,
+        $"page {menu.currentPage}, round {(game.roundActive ? "running" : "not running")} ({game.RoundsStarted} started), input {(game.inputEnabled ? "on" : "off")}, start button {(menu.startButtonClickable ? "clickable" : "not clickable")}, score {game.score}, screen {world.Input.ScreenSize.X}x{world.Input.ScreenSize.Y}");
+
     public string? Check()
     {
         frames++;
