@@ -40,6 +40,11 @@ public static class Program
         {
             game = GameFactory.Create(options);
         }
+        catch (DataFolderInUseException e)
+        {
+            Log(e.Message);
+            return 1;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log($"start-up failed: {e.Message}");

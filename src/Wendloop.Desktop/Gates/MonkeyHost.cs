@@ -93,6 +93,8 @@ public static class MonkeyHost
 
         public World World => game.World;
 
+        public IPrefs? Prefs => game.Prefs;
+
         public Camera Camera => game.Camera;
 
         public void SetScreenSize(int widthPixels, int heightPixels) => game.SetScreenSize(widthPixels, heightPixels);

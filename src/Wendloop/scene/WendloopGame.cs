@@ -87,10 +87,6 @@ public sealed class WendloopGame : IDisposable
         world.Log.DevelopmentBuild = options.Dev;
         world.Input.ScreenSize = DefaultScreen;
         var clock = options.Clock ?? SystemUtcClock.Instance;
-        if (options.DataDir != null)
-        {
-            world.Log.OpenFile(Path.Combine(options.DataDir, LogFileName));
-        }
         world.Log.Info(HeaderLine(options));
         bool ownsPrefs = options.Prefs == null;
         IPrefs prefs;
@@ -100,11 +96,17 @@ public sealed class WendloopGame : IDisposable
         }
         else if (options.DataDir != null)
         {
-            prefs = SqlitePrefs.Open(options.DataDir, world.Log, clock);
+            prefs = SqlitePrefs.Open(options.DataDir, world.Log, clock, options.TraceWritesPath);
         }
         else
         {
             prefs = new MemoryPrefs();
+        }
+        // The log file opens once the store holds the folder's lock, so a second copy that is
+        // refused writes nothing there; the lines logged before it opened are written first.
+        if (options.DataDir != null)
+        {
+            world.Log.OpenFile(Path.Combine(options.DataDir, LogFileName));
         }
         Native.Use(prefs);
         SingletonScene.World = world;

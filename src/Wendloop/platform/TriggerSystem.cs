@@ -2,49 +2,6 @@ using System.Numerics;
 
 namespace Wendloop.Platform;
 
-/// <summary>
-/// A trigger volume. Overlaps are tested once per frame between every moving body's volumes
-/// (<see cref="IsBody"/>) and every other enabled volume on an active object; entering and
-/// leaving are reported to the behaviours on both objects. A volume that is disabled or whose
-/// object goes inactive simply drops its contacts, without a leave report.
-/// </summary>
-public abstract class Collider : Component
-{
-    public bool Enabled { get; set; } = true;
-
-    /// <summary>Moving bodies (the ball, small balls, the death zone) have their overlaps tested.</summary>
-    public bool IsBody { get; set; }
-
-    public Vector3 Center { get; set; }
-
-    public string Tag => GameObject.Tag;
-
-    internal int ColliderId { get; set; }
-
-    internal bool IsLive => Enabled && GameObject.ActiveInHierarchy;
-}
-
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
-
-    public float WorldRadius
-    {
-        get
-        {
-            var s = Transform.LossyScale;
-            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        }
-    }
-}
-
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-}
-
 /// <summary>Finds overlaps and reports contacts that begin and end.</summary>
 public sealed class TriggerSystem
 {

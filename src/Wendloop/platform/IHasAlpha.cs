@@ -1,0 +1,10 @@
+using System.Numerics;
+using Wendloop.Platform.Ui;
+
+namespace Wendloop.Platform;
+
+/// <summary>Something whose opacity an alpha track can drive.</summary>
+public interface IHasAlpha
+{
+    float Alpha { get; set; }
+}

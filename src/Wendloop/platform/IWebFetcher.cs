@@ -1,0 +1,10 @@
+using System.Buffers.Binary;
+using System.Net.Http;
+
+namespace Wendloop.Platform;
+
+/// <summary>Fetches the body of an address; the host's is HTTP, tests use their own.</summary>
+public interface IWebFetcher
+{
+    Task<byte[]> GetAsync(Uri address, long maxBytes, CancellationToken cancel);
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Wendloop.Platform;
+
+public enum SpriteShape
+{
+    Circle,
+    Ring,
+    Target,
+    Star,
+    Square,
+}

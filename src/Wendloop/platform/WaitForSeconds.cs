@@ -1,0 +1,14 @@
+using System.Collections;
+
+namespace Wendloop.Platform;
+
+/// <summary>Wait for the given seconds of scaled game time; a time scale of 0 holds it.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}

@@ -1,0 +1,12 @@
+using System.Collections;
+
+namespace Wendloop.Platform;
+
+internal enum WaitKind
+{
+    Frame,
+    Seconds,
+    Condition,
+    Routine,
+    EndOfFrame,
+}
