@@ -159,8 +159,9 @@ public sealed class GameWindow
                 stepper.Reset();
                 due = 0;
             }
-            else
+            else if (options.ReplayPath == null)
             {
+                // A replay feeds the recorded input itself; the bot feeds its own finger.
                 if (!options.Autoplay)
                 {
                     FeedPointer();
