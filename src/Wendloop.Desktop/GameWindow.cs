@@ -118,7 +118,7 @@ public sealed class GameWindow
             {
                 if (refused == null)
                 {
-                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
                     Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
                     if (Raylib.IsWindowReady())
                     {
