@@ -115,6 +115,8 @@ public sealed class WendloopGame : IDisposable
         refs.App.store = prefs;
         world.EndLoad();
         PauseOverlay.Build(world);
+        world.Audio.MasterVolume = VolumeControl.Load(prefs);
+        world.Ui.Navigator.RingColor = UiStyle.Accent;
         var bot = options.Autoplay ? new AutoplayBot(refs) : null;
         return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);
     }
