@@ -261,7 +261,8 @@ public sealed class DemoScene : IHostedGame
 
         // The settings' volume slider, on a store of its own at 70 %.
         var volumePrefs = new MemoryPrefs(new Dictionary<string, int> { [VolumeControl.VolumeKey] = 70 });
-        var volume = VolumeControl.Build(root, world, volumePrefs, null, 700f);
+        var volume = VolumeControl.Build(root, 700f);
+        VolumeControl.Bind(volume, world, volumePrefs, null);
         volume.RectTransform.Parent!.AnchoredPosition = new Vector2(0f, 880f);
 
         var panel = UiStyle.RoundedPanel(root, "levels", new Vector2(960f, 520f));

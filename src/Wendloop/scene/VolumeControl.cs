@@ -42,19 +42,22 @@ public static class VolumeControl
         }
     }
 
+    /// <summary>The name of the slider's track object, by which <see cref="BindAll"/> finds the sliders to bind.</summary>
+    public const string SliderName = "VolumeSlider";
+
     /// <summary>
     /// A volume slider of <paramref name="width"/> canvas units under <paramref name="parent"/>:
-    /// a speaker icon, a dark track, a cyan fill and a white handle, showing the saved volume and
-    /// setting it as it is dragged.
+    /// a speaker icon, a dark track, a cyan fill and a white handle. It does nothing until it is
+    /// bound to the saved state (<see cref="Bind"/>, or <see cref="BindAll"/> once the game is built).
     /// </summary>
-    public static Slider Build(RectTransform parent, World world, IPrefs prefs, AppController? app, float width = 620f)
+    public static Slider Build(RectTransform parent, float width = 620f)
     {
         var row = UiFactory.Element(parent, "Volume");
         row.SizeDelta = new Vector2(width, 90f);
         var icon = UiStyle.Icon(row, "Speaker", UiIcon.SoundOn, 70f);
         icon.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(70f, 70f));
         icon.RaycastTarget = false;
-        var track = UiStyle.RoundedPanel(row, "Track", new Vector2(width - 120f, 30f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
+        var track = UiStyle.RoundedPanel(row, SliderName, new Vector2(width - 120f, 30f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
         track.RectTransform.Anchor(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width - 120f, 30f));
         var slider = track.GameObject.AddComponent<Slider>();
         var fill = UiFactory.Image(track.RectTransform, "Fill", UiStyle.PillSprite, UiStyle.Primary);
@@ -64,13 +67,53 @@ public static class VolumeControl
         handle.RectTransform.SizeDelta = new Vector2(70f, 70f);
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;
+        return slider;
+    }
+
+    /// <summary>Shows the saved volume on the slider and makes it set the volume as it is dragged.</summary>
+    public static void Bind(Slider slider, World world, IPrefs prefs, AppController? app)
+    {
+        var icon = slider.RectTransform.Parent?.GameObject.Find("Speaker")?.GetComponent<Image>();
+        void ShowIcon(float v)
+        {
+            if (icon != null)
+            {
+                icon.Sprite = UiSprite.ForIcon(v > 0f ? UiIcon.SoundOn : UiIcon.SoundOff);
+            }
+        }
         slider.SetValueWithoutNotify(Load(prefs));
+        ShowIcon(slider.Value);
         slider.OnValueChanged.AddListener(v =>
         {
             Set(world, prefs, app, v);
-            icon.Sprite = UiSprite.ForIcon(v > 0f ? UiIcon.SoundOn : UiIcon.SoundOff);
+            ShowIcon(v);
         });
-        icon.Sprite = UiSprite.ForIcon(slider.Value > 0f ? UiIcon.SoundOn : UiIcon.SoundOff);
-        return slider;
+    }
+
+    /// <summary>Binds every slider made by <see cref="Build"/> in the scene; returns how many.</summary>
+    public static int BindAll(World world, IPrefs prefs, AppController? app)
+    {
+        int n = 0;
+        foreach (var root in world.Roots)
+        {
+            n += BindUnder(root, world, prefs, app);
+        }
+        return n;
+    }
+
+    private static int BindUnder(GameObject go, World world, IPrefs prefs, AppController? app)
+    {
+        int n = 0;
+        if (go.Name == SliderName && go.GetComponent<Slider>() is { } slider)
+        {
+            Bind(slider, world, prefs, app);
+            n++;
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            n += BindUnder(t.GetChild(i).GameObject, world, prefs, app);
+        }
+        return n;
     }
 }

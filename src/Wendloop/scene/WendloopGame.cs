@@ -116,6 +116,7 @@ public sealed class WendloopGame : IDisposable
         world.EndLoad();
         PauseOverlay.Build(world);
         world.Audio.MasterVolume = VolumeControl.Load(prefs);
+        VolumeControl.BindAll(world, prefs, refs.App);
         world.Ui.Navigator.RingColor = UiStyle.Accent;
         var bot = options.Autoplay ? new AutoplayBot(refs) : null;
         return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);

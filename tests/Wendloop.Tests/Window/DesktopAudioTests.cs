@@ -74,7 +74,8 @@ public sealed class DesktopAudioTests
     {
         using var host = TestHost.Create();
         var canvas = host.World.Ui.MainCanvas!;
-        var slider = VolumeControl.Build(canvas.RectTransform, host.World, host.Prefs, host.App);
+        var slider = VolumeControl.Build(canvas.RectTransform);
+        Assert.Equal(1, VolumeControl.BindAll(host.World, host.Prefs, host.App));
         Assert.Equal(1f, slider.Value, 3);
 
         slider.Value = 0.3f;
