@@ -29,6 +29,17 @@ public sealed class DesktopOptions
 
     public bool Help { get; set; }
 
+    public bool Version { get; set; }
+
+    /// <summary>File that receives a replay of this run (its seed, settings and every logic step's input); null records none.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>A replay file to play back instead of live input; null plays live.</summary>
+    public string? ReplayPath { get; set; }
+
+    /// <summary>Writes the game's icon as a PNG to this file and exits (packaging).</summary>
+    public string? ExportIconPath { get; set; }
+
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; set; }
 
@@ -89,7 +100,31 @@ public static class CommandLine
             sb.AppendLine("  --monkey N           send N seeded random input events through the real input path, checking invariants");
             sb.AppendLine("  --trace-writes FILE  append one line per committed write of the saved state to FILE");
             sb.AppendLine("  --set KEY=VALUE      override one service setting (repeatable)");
+            sb.AppendLine("  --record FILE        write a replay of this run (seed, settings, every step's input) to FILE");
+            sb.AppendLine("  --replay FILE        play a recorded run back exactly (headless or in the window)");
+            sb.AppendLine("  --export-icon FILE   write the game's 256 px icon as a PNG and exit");
+            sb.AppendLine("  --version            print the version and build and exit");
             sb.AppendLine("  --help               show this list and exit");
+            sb.AppendLine();
+            sb.AppendLine("Controls:");
+            sb.AppendLine("  drag with the left mouse button   turn the pole; a click on the playfield starts a round");
+            sb.AppendLine("  Left/Right, A/D                   turn the pole (Left/Right move the focus while it is shown)");
+            sb.AppendLine("  Space, Return                     tap: start, continue, revive; click the focused button");
+            sb.AppendLine("  Tab, Shift+Tab, Up, Down          move the focus between the buttons of a menu");
+            sb.AppendLine("  Escape                            close the open panel (never quits)");
+            sb.AppendLine("  F11, Alt+Return                   toggle fullscreen");
+            sb.AppendLine("  gamepad                           stick, d-pad or shoulder buttons turn; A taps; B closes");
+            sb.AppendLine("  the game pauses while its window is minimised or another window has the focus;");
+            sb.AppendLine("  a click or a key resumes it");
+            sb.AppendLine();
+            sb.AppendLine("Environment:");
+            sb.AppendLine("  DISPLAY, WAYLAND_DISPLAY          the display the window opens on");
+            sb.AppendLine("  XDG_DATA_HOME                     parent of the default data folder (~/.local/share)");
+            sb.AppendLine($"  {Rendering.FontLoader.OverrideVariable,-33} a font file to use instead of the system's");
+            sb.AppendLine($"  {StartMenuScreen.ShowVariable,-33} open a part of the start menu once it is up (screenshots)");
+            sb.AppendLine($"  {ChallengesPanel.OpenPanelVariable,-33} open a panel once the start screen is up (screenshots)");
+            sb.AppendLine($"  {RoundEndScreens.ShowScreenVariable,-33} show a round-end screen (screenshots)");
+            sb.AppendLine($"  {MomentFreezer.Variable,-33} stop game time at a passing moment (screenshots)");
             return sb.ToString();
         }
     }
@@ -109,7 +144,7 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--dev" or "--demo")
+            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--dev" or "--demo" or "--version")
             {
                 return ParseResult.Failure($"{name} takes no value");
             }
@@ -122,6 +157,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--version":
+                    o.Version = true;
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
@@ -141,6 +179,9 @@ public static class CommandLine
                 case "--monkey":
                 case "--trace-writes":
                 case "--set":
+                case "--record":
+                case "--replay":
+                case "--export-icon":
                 {
                     string? value = inlineValue;
                     if (value == null)
@@ -163,9 +204,17 @@ public static class CommandLine
             }
         }
 
-        if (o.Help)
+        if (o.Help || o.Version)
         {
             return ParseResult.Success(o);
+        }
+        if (o.RecordPath != null && o.ReplayPath != null)
+        {
+            return ParseResult.Failure("--record and --replay cannot be used together");
+        }
+        if (o.ReplayPath != null && (o.Autoplay || o.Monkey != null || o.Demo))
+        {
+            return ParseResult.Failure("--replay plays the recorded input and cannot be used with --autoplay, --monkey or --demo");
         }
         if (o.Headless && o.ScreenshotPath != null)
         {
@@ -242,6 +291,26 @@ public static class CommandLine
                 o.Settings.Add(new KeyValuePair<string, string>(value[..eq].Trim(), value[(eq + 1)..].Trim()));
                 return null;
             }
+            case "--record":
+            case "--replay":
+            case "--export-icon":
+                if (!IsUsablePath(value))
+                {
+                    return $"{name} needs a file name, got '{value}'";
+                }
+                if (name == "--record")
+                {
+                    o.RecordPath = value;
+                }
+                else if (name == "--replay")
+                {
+                    o.ReplayPath = value;
+                }
+                else
+                {
+                    o.ExportIconPath = value;
+                }
+                return null;
             case "--data-dir":
                 if (!IsUsablePath(value))
                 {

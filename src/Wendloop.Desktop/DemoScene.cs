@@ -259,6 +259,12 @@ public sealed class DemoScene : IHostedGame
         slider.HandleRect = handle.RectTransform;
         slider.Value = 0.35f;
 
+        // The settings' volume slider, on a store of its own at 70 %.
+        var volumePrefs = new MemoryPrefs(new Dictionary<string, int> { [VolumeControl.VolumeKey] = 70 });
+        var volume = VolumeControl.Build(root, 700f);
+        VolumeControl.Bind(volume, world, volumePrefs, null);
+        volume.RectTransform.Parent!.AnchoredPosition = new Vector2(0f, 880f);
+
         var panel = UiStyle.RoundedPanel(root, "levels", new Vector2(960f, 520f));
         panel.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(960f, 520f));
         var scroll = ScrollRect.Create(panel.RectTransform, "circles", 0f);

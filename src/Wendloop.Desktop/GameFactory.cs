@@ -6,13 +6,19 @@ namespace Wendloop.Desktop;
 /// <summary>Builds what the host runs from the command line's options.</summary>
 public static class GameFactory
 {
-    public static IHostedGame Create(DesktopOptions options)
+    public static IHostedGame Create(DesktopOptions options, Replay.ReplaySession? replay = null)
     {
         if (options.Demo)
         {
             return new DemoScene(options.Seed);
         }
-        var game = WendloopGame.Create(ToGameOptions(options));
+        var gameOptions = ToGameOptions(options);
+        if (replay != null)
+        {
+            gameOptions = replay.Apply(gameOptions);
+        }
+        var game = WendloopGame.Create(gameOptions);
+        replay?.Attach(game.World);
         game.Refs.Game.imageDecoder = new Rendering.PictureDecoder();
         game.Refs.Menu.SetAddressOpener(new Device.SystemAddressOpener(game.World.Log));
         return new HostedWendloop(game);

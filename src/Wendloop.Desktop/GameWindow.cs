@@ -33,6 +33,7 @@ public sealed class GameWindow
     private bool mouseDown;
     private bool swallowMouse;
     private bool wasFocused;
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
     private Host.RawClicks? rawClicks;
     private Host.WindowPlacement? placement;
     private int rawPresses;
@@ -118,7 +119,7 @@ public sealed class GameWindow
             {
                 if (refused == null)
                 {
-                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
                     Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
                     if (Raylib.IsWindowReady())
                     {
@@ -159,8 +160,9 @@ public sealed class GameWindow
                 stepper.Reset();
                 due = 0;
             }
-            else
+            else if (options.ReplayPath == null)
             {
+                // A replay feeds the recorded input itself; the bot feeds its own finger.
                 if (!options.Autoplay)
                 {
                     FeedPointer();
@@ -333,6 +335,13 @@ public sealed class GameWindow
     /// </summary>
     private void FeedKeys()
     {
+        // Presses come from raylib's key queue, filled from the key events, so that a key
+        // pressed and released inside one frame still counts.
+        pressedKeys.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            pressedKeys.Add((KeyboardKey)key);
+        }
         var world = game.World;
         var target = world.Ui;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -344,13 +353,13 @@ public sealed class GameWindow
         }
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        bool enter = WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter);
+        if (WasPressed(KeyboardKey.F11) || (alt && enter))
         {
             ToggleFullscreen();
             enter = false;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (WasPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             target.QueueKey(UiKey.Backspace);
         }
@@ -358,15 +367,15 @@ public sealed class GameWindow
         {
             target.QueueKey(UiKey.Enter);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) && target.Focused == null)
+        if (WasPressed(KeyboardKey.Space) && target.Focused == null)
         {
             target.QueueKey(UiKey.Activate);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (WasPressed(KeyboardKey.Escape))
         {
             target.QueueKey(UiKey.Escape);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        if (WasPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
         {
             target.QueueKey(shift ? UiKey.Previous : UiKey.Next);
         }
@@ -447,7 +456,9 @@ public sealed class GameWindow
         UpdateSize(force: true);
     }
 
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    private bool WasPressed(KeyboardKey key) => pressedKeys.Contains(key);
+
+    private bool Pressed(KeyboardKey key) => pressedKeys.Contains(key) || Raylib.IsKeyPressedRepeat(key);
 
     /// <summary>Window coordinates (top-left origin, screen units) to game pixels (bottom-left origin).</summary>
     private Vector2 ToGame(Vector2 screen, float sx, float sy) => new(screen.X * sx, renderHeight - screen.Y * sy);

@@ -1,5 +1,6 @@
 using Wendloop.Platform;
 using Wendloop.Progress;
+using Wendloop.Scene;
 
 namespace Wendloop.Desktop;
 
@@ -23,6 +24,21 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"Wendloop {WendloopGame.Version} ({WendloopGame.Build}, .NET {Environment.Version})");
+            return 0;
+        }
+        if (options.ExportIconPath != null)
+        {
+            Host.NativeLog.Install(line => Console.Error.WriteLine(line), verbose: false);
+            if (!Host.WindowIcon.Export(options.ExportIconPath, 256))
+            {
+                Console.Error.WriteLine($"error: cannot write the icon to '{options.ExportIconPath}'");
+                return 1;
+            }
+            return 0;
+        }
 
         static void Log(string line) => Console.Error.WriteLine(line);
 
@@ -35,10 +51,26 @@ public static class Program
             }
         }
 
+        Desktop.Replay.ReplaySession? replay = null;
+        if (options.ReplayPath != null)
+        {
+            replay = Desktop.Replay.ReplaySession.Load(options.ReplayPath, out string? error);
+            if (replay == null || replay.StepCount == 0)
+            {
+                Console.Error.WriteLine(error ?? $"replay: '{options.ReplayPath}' holds no steps");
+                return ExitUsage;
+            }
+            options.Frames = replay.StepCount;
+        }
+        else if (options.RecordPath != null && !options.Demo)
+        {
+            replay = Desktop.Replay.ReplaySession.Record(options, DateTime.UtcNow);
+        }
+
         IHostedGame game;
         try
         {
-            game = GameFactory.Create(options);
+            game = GameFactory.Create(options, replay);
         }
         catch (DataFolderInUseException e)
         {
@@ -73,6 +105,10 @@ public static class Program
         }
         finally
         {
+            if (replay != null && !replay.Save(hostLog))
+            {
+                Environment.ExitCode = 1;
+            }
             (game as IDisposable)?.Dispose();
             gameLog.Close();
         }

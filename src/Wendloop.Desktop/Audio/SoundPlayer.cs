@@ -12,6 +12,13 @@ public sealed class SoundPlayer : IDisposable
 {
     private const int VoicesPerClip = 4;
 
+    /// <summary>
+    /// Every voice plays at this share of full scale, so that the few sounds that can overlap
+    /// (a hop, a spot, a pop) add up below clipping; the clips themselves peak at
+    /// <see cref="SoundSynth.Peak"/>.
+    /// </summary>
+    public const float MixLevel = 0.32f;
+
     private readonly Dictionary<string, Voices> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioClip, Voices> byClip = new(ReferenceEqualityComparer.Instance);
     private readonly Action<string> log;
@@ -94,7 +101,7 @@ public sealed class SoundPlayer : IDisposable
                 voices = Get(played.Clip.Name);
                 byClip[played.Clip] = voices;
             }
-            voices.Play(played.Pitch, played.Volume);
+            voices.Play(played.Pitch, played.Volume * output.MasterVolume * MixLevel);
         }
     }
 

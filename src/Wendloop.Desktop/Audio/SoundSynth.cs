@@ -203,25 +203,35 @@ public static class SoundSynth
 
     private static float Env(float t, float attack, float decay) => Attack(t, attack) * MathF.Exp(-MathF.Max(0f, t - attack) / decay);
 
-    /// <summary>Scales to the common peak and fades the last few milliseconds to silence.</summary>
+    /// <summary>The fade-in at the start of every clip: short enough to keep a hop's attack, long enough not to click.</summary>
+    public const float FadeInSeconds = 0.004f;
+
+    /// <summary>Scales to the common peak and fades the first and the last few milliseconds in from and out to silence.</summary>
     private static void Finish(float[] s)
     {
-        float max = 0f;
-        foreach (float v in s)
-        {
-            max = MathF.Max(max, MathF.Abs(v));
-        }
-        float scale = max > 1e-6f ? Peak / max : 0f;
         int fade = Math.Min(s.Length, SampleRate / 200);
+        int fadeIn = Math.Min(s.Length, (int)(FadeInSeconds * SampleRate));
+        float max = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float v = s[i] * scale;
+            float v = s[i];
             int fromEnd = s.Length - 1 - i;
             if (fromEnd < fade)
             {
                 v *= (float)fromEnd / fade;
             }
+            if (i < fadeIn)
+            {
+                // A raised cosine: no step in the level and none in its slope.
+                v *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeIn);
+            }
             s[i] = v;
+            max = MathF.Max(max, MathF.Abs(v));
+        }
+        float scale = max > 1e-6f ? Peak / max : 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] *= scale;
         }
         if (s.Length > 0)
         {

@@ -18,7 +18,7 @@ public sealed class WindowPlacement
     public const string KeyFull = "winFull";
 
     /// <summary>Room kept free of the window's height for a title bar and a panel.</summary>
-    public const int ScreenMargin = 96;
+    public const int ScreenMargin = 64;
 
     private readonly IPrefs? prefs;
     private readonly Action<string> log;
@@ -51,7 +51,11 @@ public sealed class WindowPlacement
     {
         int monitor = Raylib.GetCurrentMonitor();
         var screen = new Vector2(Math.Max(1, Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib.GetMonitorHeight(monitor)));
-        var fit = Fit(new Vector2(defaultWidth, defaultHeight), screen);
+        // On a scaled (HiDPI) display the window is drawn at the display's pixel density: X11
+        // sizes windows in pixels, so the game's size grows by the display's scale.
+        var dpi = Raylib.GetWindowScaleDPI();
+        float scale = float.IsFinite(dpi.X) && dpi.X >= 1f ? MathF.Min(dpi.X, 4f) : 1f;
+        var fit = Fit(new Vector2(defaultWidth, defaultHeight) * scale, screen);
         int w = prefs?.GetInt(KeyW, 0) ?? 0;
         int h = prefs?.GetInt(KeyH, 0) ?? 0;
         int x = prefs?.GetInt(KeyX, int.MinValue) ?? int.MinValue;
@@ -67,9 +71,17 @@ public sealed class WindowPlacement
             w = Math.Min(w, (int)screen.X);
             h = Math.Min(h, (int)screen.Y);
         }
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition(x, y);
-        log($"window: {w}x{h} at {x},{y} on a {(int)screen.X}x{(int)screen.Y} screen (scale {Raylib.GetWindowScaleDPI().X:0.##}){(saved ? ", as last time" : "")}");
+        // A window already of the right size is left alone (something else may be resizing it).
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(x, y);
+        }
+        else if (saved)
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+        log($"window: {w}x{h} on a {(int)screen.X}x{(int)screen.Y} screen (display scale {scale:0.##}){(saved ? ", as last time" : "")}");
         if ((prefs?.GetInt(KeyFull, 0) ?? 0) == 1)
         {
             Toggle();

@@ -32,7 +32,16 @@ public sealed class AudioOutput
     private int head;
     private int count;
 
+    private float masterVolume = 1f;
+
     public int TotalPlayed { get; private set; }
+
+    /// <summary>The player's volume, 0 (silent) to 1 (full); the host scales every sound by it.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
 
     public PlayedSound? Last { get; private set; }
 
@@ -78,6 +87,9 @@ public enum HapticStrength
 /// <summary>Haptic pulses, recorded (a desktop has no vibration motor).</summary>
 public sealed class Haptics
 {
+    /// <summary>Whether the device can vibrate; false on a desktop, so a vibration switch has nothing to switch.</summary>
+    public bool Available { get; set; }
+
     public int Count { get; private set; }
 
     public HapticStrength? Last { get; private set; }

@@ -55,6 +55,16 @@ public sealed class TouchInput
         }
     }
 
+    /// <summary>What the next sample will see of a pointer: down (a press released since the last sample counts) and where.</summary>
+    public (bool Down, Vector2 Position) PeekPointer(int fingerId)
+    {
+        if ((uint)fingerId >= MaxTouches)
+        {
+            return (false, Vector2.Zero);
+        }
+        return (rawDown[fingerId] || (pressedSinceSample[fingerId] && !wasDown[fingerId]), rawPos[fingerId]);
+    }
+
     public bool IsPointerDown(int fingerId) => (uint)fingerId < MaxTouches && rawDown[fingerId];
 
     internal void Sample()

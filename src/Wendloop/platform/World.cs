@@ -90,6 +90,9 @@ public sealed class World
         ApplicationPaused?.Invoke(paused);
     }
 
+    /// <summary>Runs in every frame just before the input is sampled: a replay records or sets that frame's input here.</summary>
+    public Action? BeforeInput { get; set; }
+
     /// <summary>Runs after every frame's last phase (frame probes of tests and benchmarks).</summary>
     public Action? AfterFrame { get; set; }
 
@@ -137,6 +140,7 @@ public sealed class World
         {
             action();
         }
+        BeforeInput?.Invoke();
         Keys.Feed(Input, Clock.UnscaledDeltaTime);
         Input.Sample();
         Ui.Step(Clock.UnscaledDeltaTime);

@@ -117,6 +117,9 @@ public sealed class WendloopGame : IDisposable
         refs.App.store = prefs;
         world.EndLoad();
         PauseOverlay.Build(world);
+        world.Audio.MasterVolume = VolumeControl.Load(prefs);
+        VolumeControl.BindAll(world, prefs, refs.App);
+        world.Ui.Navigator.RingColor = UiStyle.Accent;
         var bot = options.Autoplay ? new AutoplayBot(refs) : null;
         return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);
     }

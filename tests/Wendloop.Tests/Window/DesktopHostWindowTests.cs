@@ -48,21 +48,27 @@ public sealed partial class DesktopHostWindowTests : IDisposable
     public void The_game_pauses_while_another_window_has_the_focus_and_resumes_on_a_click()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
-        Skip.If(!DesktopWindowKit.OnPath("xmessage") || !DesktopWindowKit.OnPath("import"), "xmessage or import is not installed");
+        Skip.If(!DesktopWindowKit.OnPath("xmessage") || !DesktopWindowKit.OnPath("import") || !DesktopWindowKit.OnPath("openbox"),
+            "xmessage, import or openbox is not installed");
+        using var screen = new DesktopWindowKit.ManagedDisplay();
+        string d = screen.Display;
         string shot = Path.Combine(temp, "paused.png");
         Process? other = null;
 
         var r = DesktopProcess.Run(new[] { "--frames", "600", "--seed", "2", "--data-dir", temp }, Timeout, process =>
         {
             // A round is started, then another window takes the focus for three seconds.
-            DesktopWindowKit.Xdotool(DesktopWindowKit.OnWindow(process, "mousemove", "--window", "%1", "270", "560", "click", "1", "sleep", "0.5"));
-            other = Process.Start(new ProcessStartInfo("xmessage") { ArgumentList = { "-name", "wendloop-away", "-geometry", "200x80+600+10", "away" }, UseShellExecute = false })!;
-            DesktopWindowKit.Xdotool("search", "--sync", "--classname", "^wendloop-away$", "windowfocus", "%1", "sleep", "3");
-            var import = Process.Start(new ProcessStartInfo("import") { ArgumentList = { "-window", DesktopWindowKit.WindowId(process), "PNG24:" + shot }, UseShellExecute = false })!;
-            import.WaitForExit(30_000);
+            DesktopWindowKit.XdotoolOn(d, DesktopWindowKit.OnWindow(process, "windowactivate", "--sync", "%1", "mousemove", "--window", "%1", "270", "560", "click", "1", "sleep", "0.5"));
+            var info = new ProcessStartInfo("xmessage") { ArgumentList = { "-name", "wendloop-away", "-geometry", "200x80+700+10", "away" }, UseShellExecute = false };
+            info.Environment["DISPLAY"] = d;
+            other = Process.Start(info)!;
+            DesktopWindowKit.XdotoolOn(d, "search", "--sync", "--classname", "^wendloop-away$", "windowactivate", "--sync", "%1", "sleep", "3");
+            var importInfo = new ProcessStartInfo("import") { ArgumentList = { "-window", DesktopWindowKit.WindowId(process, d), "PNG24:" + shot }, UseShellExecute = false };
+            importInfo.Environment["DISPLAY"] = d;
+            Process.Start(importInfo)!.WaitForExit(30_000);
             // A click on the game brings it back.
-            DesktopWindowKit.Xdotool(DesktopWindowKit.OnWindow(process, "mousemove", "--window", "%1", "270", "300", "click", "1"));
-        });
+            DesktopWindowKit.XdotoolOn(d, DesktopWindowKit.OnWindow(process, "windowactivate", "--sync", "%1", "mousemove", "--window", "%1", "270", "300", "click", "1"));
+        }, environment: new Dictionary<string, string?> { ["DISPLAY"] = d });
         other?.Kill();
 
         Assert.True(r.ExitCode == 0, r.ToString());

@@ -40,9 +40,16 @@ public static class DesktopWindowKit
             .Concat(then).ToArray();
 
     /// <summary>Runs xdotool with the arguments and waits for it (at most a minute); returns what it printed.</summary>
-    public static string Xdotool(params string[] args)
+    public static string Xdotool(params string[] args) => XdotoolOn(null, args);
+
+    /// <summary>Runs xdotool on <paramref name="display"/> (null: this process's display).</summary>
+    public static string XdotoolOn(string? display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        if (display != null)
+        {
+            info.Environment["DISPLAY"] = display;
+        }
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -54,8 +61,8 @@ public static class DesktopWindowKit
     }
 
     /// <summary>The X window id of the game's window (waits until it exists).</summary>
-    public static string WindowId(Process process) =>
-        Xdotool("search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$")
+    public static string WindowId(Process process, string? display = null) =>
+        XdotoolOn(display, "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
     /// <summary>The socket of a local X display such as ":102", or null.</summary>
@@ -73,4 +80,45 @@ public static class DesktopWindowKit
         Math.Abs((int)(rgb >> 16 & 0xFF) - r) <= tolerance && Math.Abs((int)(rgb >> 8 & 0xFF) - g) <= tolerance && Math.Abs((int)(rgb & 0xFF) - b) <= tolerance;
 
     public static int Brightness(uint rgb) => (int)((rgb >> 16 & 0xFF) + (rgb >> 8 & 0xFF) + (rgb & 0xFF)) / 3;
+
+    /// <summary>A virtual display of the test's own with the openbox window manager on it.</summary>
+    public sealed class ManagedDisplay : IDisposable
+    {
+        private readonly Process server;
+        private readonly Process manager;
+
+        public ManagedDisplay()
+        {
+            int number = Enumerable.Range(160, 40).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+            Display = ":" + number.ToString(CultureInfo.InvariantCulture);
+            server = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true })!;
+            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++)
+            {
+                Thread.Sleep(50);
+            }
+            var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            info.Environment["DISPLAY"] = Display;
+            manager = Process.Start(info)!;
+            Thread.Sleep(1000);
+        }
+
+        public string Display { get; }
+
+        public void Dispose()
+        {
+            foreach (var p in new[] { manager, server })
+            {
+                try
+                {
+                    p.Kill();
+                    p.WaitForExit(5000);
+                }
+                catch (InvalidOperationException)
+                {
+                    // Already gone.
+                }
+                p.Dispose();
+            }
+        }
+    }
 }

@@ -75,6 +75,18 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>The characters (0 and up) and keys (-1 - key) queued for the next UI step, in order.</summary>
+    public ReadOnlySpan<int> Queued => queued.AsSpan(0, queuedCount);
+
+    /// <summary>Queues one entry as <see cref="Queued"/> lists it (a replay puts recorded keys back).</summary>
+    public void QueueRaw(int entry)
+    {
+        if (entry >= -1 - (int)UiKey.Activate && queuedCount < QueueSize)
+        {
+            queued[queuedCount++] = entry;
+        }
+    }
+
     public void QueueKey(UiKey key)
     {
         if (queuedCount < QueueSize)

@@ -1,0 +1,94 @@
+using Wendloop.Desktop.Audio;
+using Wendloop.Platform;
+using Wendloop.Progress;
+using Wendloop.Scene;
+
+namespace Wendloop.Tests.Window;
+
+/// <summary>The mix (fade-ins, headroom) and the volume setting.</summary>
+public sealed class DesktopAudioTests
+{
+    [Theory]
+    [MemberData(nameof(SoundSynthTests.Clips), MemberType = typeof(SoundSynthTests))]
+    public void Every_clip_fades_in_over_its_first_milliseconds(string name)
+    {
+        var s = SoundSynth.Generate(name);
+        int fadeIn = (int)(SoundSynth.FadeInSeconds * SoundSynth.SampleRate);
+
+        // The first quarter of the fade stays near silence and the level rises from there:
+        // the loudest sample of each quarter of the fade is at least that of the quarter before.
+        Assert.All(s.Take(fadeIn / 4), v => Assert.InRange(MathF.Abs(v), 0f, SoundSynth.Peak * 0.25f));
+        float Loudest(int quarter) => s.Skip(quarter * fadeIn / 4).Take(fadeIn / 4).Max(MathF.Abs);
+        Assert.True(Loudest(0) <= Loudest(2) && Loudest(1) <= Loudest(3) + 0.05f, $"{Loudest(0)} {Loudest(1)} {Loudest(2)} {Loudest(3)}");
+    }
+
+    [Fact]
+    public void The_sounds_of_a_busy_moment_together_stay_below_full_scale()
+    {
+        // A hop, a spot, a shooter and a pop starting together, at the player's full volume.
+        var clips = new[] { "bounce", "spot", "shooter", "pop", "button" }.Select(SoundSynth.Generate).ToArray();
+        int length = clips.Max(c => c.Length);
+        float peak = 0f;
+        for (int offset = 0; offset < 2000; offset += 250)
+        {
+            for (int i = 0; i < length; i++)
+            {
+                float sum = 0f;
+                for (int k = 0; k < clips.Length; k++)
+                {
+                    int j = i - k * offset;
+                    if (j >= 0 && j < clips[k].Length)
+                    {
+                        sum += clips[k][j] * SoundPlayer.MixLevel;
+                    }
+                }
+                peak = MathF.Max(peak, MathF.Abs(sum));
+            }
+        }
+        Assert.InRange(peak, 0.2f, 0.99f);
+    }
+
+    [Theory]
+    [InlineData(null, null, 1f)]
+    [InlineData(null, 0, 0f)]
+    [InlineData(null, 1, 1f)]
+    [InlineData(40, 1, 0.4f)]
+    [InlineData(0, 1, 0f)]
+    [InlineData(250, 1, 1f)]
+    public void The_saved_volume_comes_from_its_key_or_from_the_sound_switch(int? volume, int? sound, float expected)
+    {
+        var values = new Dictionary<string, int>();
+        if (volume != null)
+        {
+            values[VolumeControl.VolumeKey] = volume.Value;
+        }
+        if (sound != null)
+        {
+            values[S.SoundEnabled] = sound.Value;
+        }
+        Assert.Equal(expected, VolumeControl.Load(new MemoryPrefs(values)), 3);
+    }
+
+    [Fact]
+    public void The_slider_sets_the_level_and_the_sound_switch_follows_zero()
+    {
+        using var host = TestHost.Create();
+        var canvas = host.World.Ui.MainCanvas!;
+        var slider = VolumeControl.Build(canvas.RectTransform);
+        Assert.Equal(1, VolumeControl.BindAll(host.World, host.Prefs, host.App));
+        Assert.Equal(1f, slider.Value, 3);
+
+        slider.Value = 0.3f;
+        Assert.Equal(0.3f, host.World.Audio.MasterVolume, 3);
+        Assert.Equal(30, host.Prefs.GetInt(VolumeControl.VolumeKey, -1));
+        Assert.True(host.App.soundEnabled);
+
+        slider.Value = 0f;
+        Assert.False(host.App.soundEnabled);
+        Assert.Equal(0, host.Prefs.GetInt(S.SoundEnabled, -1));
+
+        slider.Value = 0.8f;
+        Assert.True(host.App.soundEnabled);
+        Assert.Equal(0.8f, VolumeControl.Load(host.Prefs), 3);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text.Json;
+using Wendloop.Desktop;
+using Wendloop.Desktop.Host;
+
+namespace Wendloop.Tests.Window;
+
+/// <summary>Replays of the real executable, the window's fit to the screen, and the command line's own answers.</summary>
+public sealed class DesktopReplayTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-replay-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopReplayTests()
+    {
+        Directory.CreateDirectory(temp);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(temp))
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_long_autoplay_run_replays_to_the_same_summary()
+    {
+        string file = Path.Combine(temp, "long.replay");
+        string data = Path.Combine(temp, "data");
+
+        var recorded = DesktopProcess.Run(new[] { "--headless", "--autoplay", "--frames", "36000", "--seed", "7", "--data-dir", data, "--record", file }, Timeout);
+        var replayed = DesktopProcess.Run(new[] { "--headless", "--replay", file }, Timeout);
+
+        Assert.True(recorded.ExitCode == 0 && replayed.ExitCode == 0, recorded + "\n" + replayed);
+        Assert.Equal(36000, Json(recorded)["frames"]);
+        Assert.True(Json(recorded)["landings"] > 100, recorded.ToString());
+        Assert.Equal(Json(recorded), Json(replayed));
+    }
+
+    [SkippableFact]
+    public void A_round_played_in_the_window_replays_headless_to_the_same_summary()
+    {
+        DesktopWindowKit.RequireDisplayWithXdotool();
+        string file = Path.Combine(temp, "played.replay");
+
+        // A quick click starts the round, then a drag to the right and the keys turn the pole.
+        var recorded = DesktopProcess.Run(new[] { "--frames", "600", "--seed", "3", "--data-dir", Path.Combine(temp, "w"), "--record", file }, Timeout,
+            process => DesktopWindowKit.Xdotool(DesktopWindowKit.OnWindow(process,
+                "mousemove", "--window", "%1", "270", "560", "click", "1", "sleep", "0.6",
+                "mousedown", "1", "mousemove", "--window", "%1", "320", "560", "sleep", "0.1", "mousemove", "--window", "%1", "380", "560", "mouseup", "1",
+                "keydown", "Right", "sleep", "0.3", "keyup", "Right", "keydown", "a", "sleep", "0.2", "keyup", "a")));
+        var replayed = DesktopProcess.Run(new[] { "--headless", "--replay", file }, Timeout);
+
+        Assert.True(recorded.ExitCode == 0 && replayed.ExitCode == 0, recorded + "\n" + replayed);
+        Assert.Equal(1, Json(recorded)["rounds"]);
+        Assert.Equal(Json(recorded), Json(replayed));
+    }
+
+    [Theory]
+    [InlineData("foreign", "is not a Wendloop replay")]
+    [InlineData("version", "is of version '99'")]
+    [InlineData("damaged", "is damaged")]
+    [InlineData("short", "cut short")]
+    public void A_bad_replay_file_gives_one_clear_line_and_exit_2(string kind, string reason)
+    {
+        string good = Path.Combine(temp, "good.replay");
+        Assert.Equal(0, DesktopProcess.Run(new[] { "--headless", "--autoplay", "--frames", "120", "--record", good }, Timeout).ExitCode);
+        string text = File.ReadAllText(good);
+        string bad = Path.Combine(temp, kind + ".replay");
+        File.WriteAllText(bad, kind switch
+        {
+            "foreign" => "PK\u0003\u0004 not a replay\n",
+            "version" => text.Replace("wendloop-replay 1\n", "wendloop-replay 99\n"),
+            "damaged" => text.Replace("\nu ", "\nd "),
+            _ => text[..(text.Length / 2)],
+        });
+
+        var r = DesktopProcess.Run(new[] { "--headless", "--replay", bad }, Timeout);
+
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(reason, r.Stderr);
+        Assert.Empty(r.StdoutLines);
+    }
+
+    [Theory]
+    [InlineData(1366, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_first_window_fits_the_screen_with_its_title_bar_on_it(int width, int height)
+    {
+        var (x, y, w, h) = WindowPlacement.Fit(new Vector2(GameWindow.DefaultWidth, GameWindow.DefaultHeight), new Vector2(width, height));
+
+        Assert.InRange(h, 200, height - WindowPlacement.ScreenMargin);
+        Assert.InRange(x, 0, width - w);
+        Assert.InRange(y, WindowPlacement.ScreenMargin / 2, height - h);
+        Assert.InRange(Math.Abs((float)w / h - 540f / 960f), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void Version_prints_one_line_and_help_names_the_controls_and_variables()
+    {
+        var version = DesktopProcess.Run(new[] { "--version" }, Timeout);
+        var help = DesktopProcess.Run(new[] { "--help" }, Timeout);
+
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^Wendloop \d+\.\d+\.\d+ \(", Assert.Single(version.StdoutLines));
+        foreach (var text in new[] { "--record FILE", "--replay FILE", "--monkey N", "--trace-writes FILE", "--set KEY=VALUE", "Controls:", "F11", "Escape", "WENDLOOP_FONT", "WENDLOOP_FREEZE_AT", "XDG_DATA_HOME" })
+        {
+            Assert.Contains(text, help.Stdout);
+        }
+    }
+
+    private static Dictionary<string, long> Json(DesktopProcess.Result r)
+    {
+        using var json = JsonDocument.Parse(r.StdoutLines.Last(l => l.StartsWith('{')));
+        return json.RootElement.EnumerateObject().Where(p => p.Name != "logicFramesPerSecond").ToDictionary(p => p.Name, p => p.Value.GetInt64());
+    }
+}
