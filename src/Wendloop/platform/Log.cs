@@ -13,6 +13,7 @@ namespace Wendloop.Platform;
 public sealed class Log
 {
     private readonly List<string> recent = new();
+    private readonly List<string> beforeFile = new();
     private TextWriter? file;
     private string? filePath;
 
@@ -47,10 +48,11 @@ public sealed class Log
             }
             file = new StreamWriter(path, append: true) { AutoFlush = true };
             filePath = path;
-            foreach (var line in recent)
+            foreach (var line in beforeFile)
             {
                 file.WriteLine(line);
             }
+            beforeFile.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -59,7 +61,16 @@ public sealed class Log
         }
     }
 
-    public void Info(string line)
+    public void Info(string line) => Write("INFO", line);
+
+    /// <summary>A line about something that went wrong and was worked around.</summary>
+    public void Warn(string line) => Write("WARN", line);
+
+    /// <summary>
+    /// One line to <see cref="Recent"/> as given (escaped), and to the console and the file with a
+    /// UTC timestamp and its level in front: "2026-12-23T16:41:37.123Z INFO text".
+    /// </summary>
+    private void Write(string level, string line)
     {
         line = Escape(line);
         if (recent.Count == 500)
@@ -67,11 +78,20 @@ public sealed class Log
             recent.RemoveAt(0);
         }
         recent.Add(line);
+        string stamped = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level} {line}");
+        if (file == null && filePath == null)
+        {
+            if (beforeFile.Count == 500)
+            {
+                beforeFile.RemoveAt(0);
+            }
+            beforeFile.Add(stamped);
+        }
         if (ToConsole)
         {
             try
             {
-                Console.Error.WriteLine(line);
+                Console.Error.WriteLine(stamped);
             }
             catch (IOException)
             {
@@ -82,7 +102,7 @@ public sealed class Log
         {
             try
             {
-                file.WriteLine(line);
+                file.WriteLine(stamped);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
@@ -97,7 +117,7 @@ public sealed class Log
     {
         if (DevelopmentBuild)
         {
-            Info(line);
+            Write("DEBUG", line);
         }
     }
 

@@ -23,7 +23,9 @@ public sealed class DurabilityLogTests : IDisposable
         log.Info($"not opening '{value}': only http and https addresses are opened");
         log.Close();
 
-        string line = Assert.Single(File.ReadAllLines(path));
+        string raw = Assert.Single(File.ReadAllLines(path));
+        Assert.True(LogLines.IsStamped(raw, "INFO"), raw);
+        string line = LogLines.Text(raw);
         Assert.Equal($"not opening '{written}': only http and https addresses are opened", line);
         Assert.Equal(line, Assert.Single(log.Recent));
     }
@@ -39,7 +41,7 @@ public sealed class DurabilityLogTests : IDisposable
         log.Info("then the game");
         log.Close();
 
-        Assert.Equal(new[] { "an earlier run", "saved state: one line at start-up", "then the game" }, File.ReadAllLines(path));
+        Assert.Equal(new[] { "an earlier run", "saved state: one line at start-up", "then the game" }, LogLines.Read(path));
     }
 
     [SkippableFact]
@@ -60,7 +62,7 @@ public sealed class DurabilityLogTests : IDisposable
         }
         log.Close();
 
-        Assert.Equal("before", File.ReadAllLines(path)[0]);
+        Assert.Equal("before", LogLines.Read(path)[0]);
         Assert.Single(log.Recent, l => l.Contains("cannot be written", StringComparison.Ordinal));
         Assert.StartsWith("while full 199", log.Recent[^1]);
     }

@@ -22,7 +22,7 @@ public class LogFileTests
             log.Info("this run");
             log.Close();
 
-            string now = File.ReadAllText(path);
+            string now = LogLines.ReadText(path);
             Assert.EndsWith("this run\n", now.ReplaceLineEndings("\n"));
             // Kept: the earlier lines come first; moved aside: this run starts a fresh file.
             Assert.Equal(rotated, now.StartsWith("this run", StringComparison.Ordinal));

@@ -84,7 +84,7 @@ public sealed partial class PersistenceProcessTests : IDisposable
     {
         using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(Wendloop.Tests.Platform.LogLines.Text).ToArray();
     }
 
     /// <summary>
