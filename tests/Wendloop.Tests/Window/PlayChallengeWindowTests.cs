@@ -150,10 +150,11 @@ public sealed class PlayChallengeWindowTests
             {
                 watch = Watch(process, dataDir);
                 MenuWindowTests.ClickInOrder(process, (145, 790, 1.5), (69, 199, 1), (270, 637, 2.5), (270, 500, 0.1));
-                var drag = new List<string> { "mousemove", "100", "600", "mousedown", "1" };
+                var drag = new List<string> { "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$",
+                    "mousemove", "--window", "%1", "100", "600", "mousedown", "1" };
                 for (int x = 120; x <= 300; x += 20)
                 {
-                    drag.AddRange(new[] { "mousemove", x.ToString(CultureInfo.InvariantCulture), "600", "sleep", "0.03" });
+                    drag.AddRange(new[] { "mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), "600", "sleep", "0.03" });
                 }
                 // Held still before the release: the row stays turned away and the ball falls.
                 drag.AddRange(new[] { "sleep", "0.4", "mouseup", "1", "sleep", "8" });
