@@ -172,4 +172,22 @@ public sealed class PlayChallengeWindowTests
         AssertDrawnFrom(shots, LineOf(dataDir, "setting total distance..."), "failed challenge");
         Directory.Delete(dataDir, recursive: true);
     }
+
+    [SkippableFact]
+    public void The_follow_ball_equipped_from_the_shop_leaves_a_start_screen_that_starts_a_round()
+    {
+        MenuWindowTests.RequireDisplayWithXdotool();
+        string dataDir = PastTheTutorial("follow");
+
+        // The ball card, ball 2 (the follow ball), Follow, EQUIP on the new ball, then the playfield.
+        var r = DesktopProcess.Run(new[] { "--frames", "900", "--seed", "2", "--data-dir", dataDir }, Timeout,
+            process => MenuWindowTests.ClickInOrder(process, (395, 790, 1.2), (176, 270, 1), (270, 570, 2), (270, 767, 1.5), (270, 500, 0)));
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal(1, MenuWindowTests.StoredValue(dataDir, "bal01"));
+        Assert.Equal(1, MenuWindowTests.StoredValue(dataDir, "cubai"));
+        using var summary = JsonDocument.Parse(r.StdoutLines.Last(l => l.StartsWith('{')));
+        Assert.True(summary.RootElement.GetProperty("rounds").GetInt32() == 1, r.ToString());
+        Directory.Delete(dataDir, recursive: true);
+    }
 }
