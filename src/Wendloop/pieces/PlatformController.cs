@@ -414,7 +414,8 @@ public class PlatformController : Behaviour
         }
     }
 
-    private void ApplyColors(int colorIndex)
+    /// <summary>Dresses the top, the rim and the bubble in the colours of <paramref name="colorIndex"/>.</summary>
+    internal void ApplyColors(int colorIndex)
     {
         var inner = innerColors[colorIndex];
         innerRenderer.Material.Color = inner;

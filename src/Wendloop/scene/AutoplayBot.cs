@@ -21,9 +21,39 @@ public sealed class AutoplayBot
     private int tapFrames;
     private GameObject? tutorialConfirm;
 
+    /// <summary>
+    /// Names a challenge the bot picks from the challenges panel before anything else, with taps
+    /// on the trophy card, the circle and PLAY ("3" plays challenge 4), and then plays.
+    /// </summary>
+    public const string ChallengeVariable = "WENDLOOP_AUTOPLAY_CHALLENGE";
+
+    private int challengeToPick = -1;
+    private int pickStep;
+    private int pickWait;
+
     public AutoplayBot(SceneRefs refs)
     {
         this.refs = refs;
+        string? pick = Environment.GetEnvironmentVariable(ChallengeVariable);
+        if (!string.IsNullOrWhiteSpace(pick))
+        {
+            if (int.TryParse(pick.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index)
+                && Progress.ChallengeTable.IsChallenge(index))
+            {
+                PickFirst(index);
+            }
+            else
+            {
+                refs.Game.World.Log.Info($"autoplay: {ChallengeVariable} '{pick}' names no challenge; ignored");
+            }
+        }
+    }
+
+    /// <summary>Makes the bot open challenge <paramref name="index"/> with taps before it plays.</summary>
+    public void PickFirst(int index)
+    {
+        challengeToPick = index;
+        pickStep = 0;
     }
 
     /// <summary>Sets the finger for the coming frame.</summary>
@@ -32,6 +62,10 @@ public sealed class AutoplayBot
         var game = refs.Game;
         var input = game.World.Input;
         var screen = input.ScreenSize;
+        if (PickChallenge())
+        {
+            return;
+        }
 
         // The screens between rounds: confirm the tutorial, put on a new ball, accept a revive, or
         // tap through a finished level, as soon as each is up.
@@ -120,6 +154,54 @@ public sealed class AutoplayBot
         }
         position = next;
         input.SetPointer(Finger, true, position);
+    }
+
+    /// <summary>The taps that open the chosen challenge: the trophy card, its circle, PLAY; true while they run.</summary>
+    private bool PickChallenge()
+    {
+        if (challengeToPick < 0)
+        {
+            return false;
+        }
+        var game = refs.Game;
+        var challenges = refs.Challenges;
+        if (down)
+        {
+            // The second frame of a tap: release where it went down.
+            down = false;
+            game.World.Input.SetPointer(Finger, false, position);
+            return true;
+        }
+        if (pickWait > 0)
+        {
+            pickWait--;
+            return true;
+        }
+        switch (pickStep)
+        {
+            case 0:
+                if (!(game.inputEnabled && refs.Menu.startButtonClickable && !game.roundActive && !challenges.challengePanelOut))
+                {
+                    return true;
+                }
+                down = false;
+                TapWhenShown(challenges.challengeButton?.GameObject);
+                break;
+            case 1:
+                TapWhenShown(challenges.circleImages[challengeToPick].GameObject);
+                break;
+            case 2:
+                TapWhenShown(challenges.levelPanel?.Find("start"));
+                break;
+            default:
+                // PLAY was released on the frame before: the bot plays from here.
+                game.World.Log.Info($"autoplay: challenge {challengeToPick} picked");
+                challengeToPick = -1;
+                return false;
+        }
+        pickStep++;
+        pickWait = 40;
+        return true;
     }
 
     /// <summary>Presses and releases, a frame each, on the centre of an interface element while it is shown.</summary>

@@ -6,7 +6,8 @@ namespace Wendloop.Scene;
 /// <summary>
 /// For screenshots of moments that come and go in a fraction of a second: with the environment
 /// variable WENDLOOP_FREEZE_AT set to "volley", "finish", "complete" (the level-complete screen),
-/// "unlock", "revive" (the offer counting down), "streak" or "tutorial" (a hop waiting with its hint), game time stops a
+/// "unlock", "revive" (the offer counting down), "streak", "tutorial" (a hop waiting with its hint) or "palette"
+/// (a round's row dressed in the palette's colours one after another; "palette:2" starts at the third), game time stops a
 /// short while after the first such moment, so the window keeps showing it until the run ends.
 /// Without the variable the object is not made.
 /// </summary>
@@ -35,6 +36,12 @@ public sealed class MomentFreezer : Behaviour
     {
         if (countdown < 0f && Reached())
         {
+            if (moment.StartsWith("palette", StringComparison.Ordinal))
+            {
+                // "palette:N" starts the colours at index N.
+                int first = moment.Length > 8 && int.TryParse(moment.AsSpan(8), out int n) ? n : 0;
+                ShowPalette(first);
+            }
             countdown = moment switch
             {
                 "volley" => 0.28f,
@@ -57,6 +64,17 @@ public sealed class MomentFreezer : Behaviour
         }
     }
 
+    /// <summary>The platforms in sight, nearest first, take the palette's colours in order.</summary>
+    private void ShowPalette(int first)
+    {
+        var ahead = game.spawnedPlatforms.Where(pc => !pc.recycled && pc.GetZPos() > -4f).OrderBy(pc => pc.GetZPos()).ToList();
+        int colours = game.platformColorCount;
+        for (int i = 0; i < ahead.Count; i++)
+        {
+            ahead[i].ApplyColors((first + i) % colours);
+        }
+    }
+
     private bool Reached() => moment switch
     {
         "volley" => game.VolleysFired > 0,
@@ -65,6 +83,7 @@ public sealed class MomentFreezer : Behaviour
         "revive" => game.menuController.reviveOffers > 0,
         "complete" => game.FinishesPlayed > 0,
         "streak" => game.platformProgressionIndex >= 6,
+        "palette" or "palette:2" => game.roundActive && game.player.Landings >= 2,
         "tutorial" => game.tutorialActive && !game.tutorialMoving && game.tutorialAnim.Length == 2
             && (game.tutorialAnim[0].GameObject.ActiveSelf || game.tutorialAnim[1].GameObject.ActiveSelf),
         _ => false,

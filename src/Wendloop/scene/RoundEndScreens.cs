@@ -115,7 +115,7 @@ public static class RoundEndScreens
 
         // A finished challenge: straight back to the list of challenges instead of the start menu.
         var toChallenges = UiStyle.RoundButton(tap.RectTransform, "finishedChallengesButton", UiIcon.Trophy, 150f, UiStyle.Success);
-        toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(150f, 150f));
+        toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -740f), new Vector2(150f, 150f));
         toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
         menu.finishedChallengesButton = toChallenges.GameObject;
         toChallenges.GameObject.SetActive(false);

@@ -8,9 +8,13 @@ namespace Wendloop.Tests.Scene;
 [Collection(nameof(ScreenSize))]
 public class AutoplayTests
 {
-    private static WendloopGame Run(int seed, int frames)
+    private static WendloopGame Run(int seed, int frames, int pickChallenge = -1)
     {
-        var game = WendloopGame.Create(new GameOptions { Seed = seed, Autoplay = true });
+        var game = WendloopGame.Create(new GameOptions { Seed = seed, Autoplay = true, Prefs = pickChallenge >= 0 ? TestHost.ReturningPlayer() : null, Mode = pickChallenge >= 0 ? GameMode.Challenges : null });
+        if (pickChallenge >= 0)
+        {
+            game.Bot!.PickFirst(pickChallenge);
+        }
         for (int i = 0; i < frames; i++)
         {
             game.Step(TestHost.Frame);
@@ -48,5 +52,16 @@ public class AutoplayTests
         Assert.Equal(0, game.Refs.Player.Misses);
         Assert.True(game.Refs.Player.Landings >= 500, $"only {game.Refs.Player.Landings} landings");
         Assert.True(game.Refs.Game.SpotsHit > 0 && game.Refs.Game.ShootersHit > 0);
+    }
+
+    [Fact]
+    public void TheBotOpensAChallengeWithTapsAndPlaysItToItsEnd()
+    {
+        var game = Run(seed: 3, frames: 2400, pickChallenge: 0);
+
+        Assert.Contains("level button 0", game.World.Log.Recent);
+        Assert.True(game.Refs.App.challengeCompletions[0], string.Join("\n", game.World.Log.Recent.TakeLast(30)));
+        // After the finished challenge the bot taps through and starts an endless round.
+        Assert.True(game.Refs.Game.RoundsStarted >= 2);
     }
 }

@@ -57,7 +57,7 @@ public sealed class MenuWindowTests
     }
 
     /// <summary>Fails when a window is required but no display is set; skips without a display or xdotool.</summary>
-    private static void RequireDisplayWithXdotool()
+    internal static void RequireDisplayWithXdotool()
     {
         bool required = Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1";
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -70,7 +70,7 @@ public sealed class MenuWindowTests
     /// Raises the game's window once it is up, waits two seconds, then presses and releases at each
     /// point (window pixels) in turn, waiting the given seconds after each.
     /// </summary>
-    private static void ClickInOrder(Process process, params (int X, int Y, double PauseAfter)[] points)
+    internal static void ClickInOrder(Process process, params (int X, int Y, double PauseAfter)[] points)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
         foreach (var a in new[] { "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Wendloop$", "windowraise", "%1", "sleep", "2" })
@@ -93,7 +93,7 @@ public sealed class MenuWindowTests
         clicks.WaitForExit(60_000);
     }
 
-    private static long? StoredValue(string dataDir, string key)
+    internal static long? StoredValue(string dataDir, string key)
     {
         using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(dataDir, "wendloop.db") + ";Mode=ReadOnly;Pooling=False");
         db.Open();
