@@ -35,6 +35,7 @@ public static class GameFactory
         Headless = options.Headless,
         TraceWritesPath = options.TraceWritesPath,
         Settings = options.Settings,
+        CanVibrate = false,
     };
 
     private sealed class HostedWendloop : IHostedGame, IDisposable

@@ -87,7 +87,7 @@ public enum HapticStrength
 /// <summary>Haptic pulses, recorded (a desktop has no vibration motor).</summary>
 public sealed class Haptics
 {
-    /// <summary>Whether the device can vibrate; false on a desktop, so a vibration switch has nothing to switch.</summary>
+    /// <summary>Whether the device can vibrate; false on a desktop, where a vibration switch would have nothing to switch.</summary>
     public bool Available { get; set; }
 
     public int Count { get; private set; }

@@ -171,7 +171,7 @@ public static class ChallengesPanel
         challenges.panelGroup = group;
         var title = UiStyle.Label(panel.RectTransform, "title", "Challenges", UiStyle.FontHeading);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 110f));
-        var close = UiStyle.RoundButton(panel.RectTransform, "close", UiIcon.Close, 110f, UiStyle.PanelEdge);
+        var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(challenges.OnChallengeButton);
 
@@ -252,6 +252,7 @@ public static class ChallengesPanel
         start.OnClick.AddListener(challenges.OnStartButton);
         challenges.levelPanelStartButtonImage = start.GameObject.GetComponent<Image>();
         var back = UiStyle.PillButton(level, "back", "BACK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor);
+        back.GameObject.AddComponent<CancelButton>();
         back.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 120f));
         back.OnClick.AddListener(challenges.OnCancelButton);
         level.GameObject.SetActive(false);

@@ -38,7 +38,7 @@ public static class ShopPanel
         var title = UiStyle.Label(panel.RectTransform, "title", "Balls", UiStyle.FontHeading);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
         shop.panelTitleText = title;
-        var close = UiStyle.RoundButton(panel.RectTransform, "close", UiIcon.Close, 110f, UiStyle.PanelEdge);
+        var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(shop.OnShopButton);
 
@@ -127,6 +127,7 @@ public static class ShopPanel
         var text = UiStyle.Label(root, "description", string.Empty, UiStyle.FontHeading);
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(860f, 300f));
         var ok = UiStyle.PillButton(root, "ok", "OK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor);
+        ok.GameObject.AddComponent<CancelButton>();
         ok.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(380f, 120f));
         ok.OnClick.AddListener(shop.OnOkButton);
         return (root, popIn, picture, text);

@@ -181,10 +181,17 @@ public static class StartMenuScreen
 
         menu.soundButtonSprites = new[] { UiSprite.ForIcon(UiIcon.SoundOff), UiSprite.ForIcon(UiIcon.SoundOn) };
         menu.vibrateButtonSprites = new[] { UiSprite.ForIcon(UiIcon.VibrateOff), UiSprite.ForIcon(UiIcon.VibrateOn) };
+        // The speaker mutes and unmutes; the slider beside it, shown with the open cluster, sets the level.
         menu.soundButtonImage = Item(items, "soundButton", UiIcon.SoundOn, 0, menu.OnSoundButton);
-        menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, 1, menu.OnVibrateButton);
-        Item(items, "infoButton", UiIcon.Info, 2, menu.OnInfoButton);
-        Item(items, "purchasesButton", UiIcon.NoAds, 3, menu.OnShowSettingsPanel);
+        BuildVolumeSlider(items);
+        int next = 1;
+        // A machine that cannot vibrate shows no vibration switch.
+        if (menu.World.Haptics.Available)
+        {
+            menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, next++, menu.OnVibrateButton);
+        }
+        Item(items, "infoButton", UiIcon.Info, next++, menu.OnInfoButton);
+        Item(items, "purchasesButton", UiIcon.NoAds, next, menu.OnShowSettingsPanel);
 
         var anim = holder.GameObject.AddComponent<Animation>();
         var open = new Vector3(1f, 1f, 1f);
@@ -213,6 +220,16 @@ public static class StartMenuScreen
         anim.DefaultClip = null;
         menu.settingsAnimation = anim;
         return itemsGroup;
+    }
+
+    /// <summary>The volume slider on a pill to the right of the speaker item, at its height.</summary>
+    private static void BuildVolumeSlider(RectTransform items)
+    {
+        const float width = 470f;
+        var pill = UiStyle.RoundedPanel(items, "volumePanel", new Vector2(width + 50f, ItemSize), UiStyle.PanelLight, UiStyle.PillSprite);
+        pill.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(ItemSize * 0.5f + 30f + (width + 50f) * 0.5f, 0f), new Vector2(width + 50f, ItemSize));
+        var slider = VolumeControl.Build(pill.RectTransform, width);
+        slider.RectTransform.Parent!.GameObject.Find("Speaker")?.SetActive(false);
     }
 
     private static Image Item(RectTransform items, string name, UiIcon icon, int index, Action onClick)
@@ -261,7 +278,7 @@ public static class StartMenuScreen
         var (panel, group) = ChallengesPanel.BuildPanel(backdrop.RectTransform, "purchases_panel", new Vector2(860f, 820f), 0f);
         var title = UiStyle.Label(panel.RectTransform, "title", "Purchases", UiStyle.FontHeading);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 110f));
-        var close = UiStyle.RoundButton(panel.RectTransform, "close", UiIcon.Close, 110f, UiStyle.PanelEdge);
+        var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(menu.OnHideSettings);
         var noAds = UiStyle.PillButton(panel.RectTransform, "removeAds", "Remove Ads", new Vector2(620f, 150f));
@@ -298,7 +315,7 @@ public static class StartMenuScreen
         var (panel, group) = ChallengesPanel.BuildPanel(layer, "infoPanel", new Vector2(940f, 1420f), 20f);
         var title = UiStyle.Label(panel.RectTransform, "title", "About", UiStyle.FontHeading);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
-        var close = UiStyle.RoundButton(panel.RectTransform, "close", UiIcon.Close, 110f, UiStyle.PanelEdge);
+        var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(menu.OnHideInfo);
 

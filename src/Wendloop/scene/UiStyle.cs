@@ -61,6 +61,14 @@ public static class UiStyle
         return image;
     }
 
+    /// <summary>A panel's round close button, which the cancel key (Escape) also clicks.</summary>
+    public static Button CloseButton(RectTransform panel)
+    {
+        var close = RoundButton(panel, "close", UiIcon.Close, 110f, PanelEdge);
+        close.GameObject.AddComponent<CancelButton>();
+        return close;
+    }
+
     /// <summary>A round button of <paramref name="diameter"/> with a white icon in its middle (the icon ignores touches).</summary>
     public static Button RoundButton(RectTransform parent, string name, UiIcon icon, float diameter, Color? color = null)
     {

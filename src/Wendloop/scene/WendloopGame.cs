@@ -39,6 +39,9 @@ public sealed class GameOptions
     /// <summary>File that receives one line per committed write of the saved state; null writes none.</summary>
     public string? TraceWritesPath { get; set; }
 
+    /// <summary>Whether the device can vibrate (the settings then offer a vibration switch); a desktop cannot.</summary>
+    public bool CanVibrate { get; set; } = true;
+
     /// <summary>Service settings from the command line (KEY=VALUE), applied over the data folder's settings file.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; set; } = Array.Empty<KeyValuePair<string, string>>();
 }
@@ -85,6 +88,7 @@ public sealed class WendloopGame : IDisposable
     {
         var world = new World(options.Seed);
         world.Log.DevelopmentBuild = options.Dev;
+        world.Haptics.Available = options.CanVibrate;
         world.Input.ScreenSize = DefaultScreen;
         var clock = options.Clock ?? SystemUtcClock.Instance;
         world.Log.Info(HeaderLine(options));

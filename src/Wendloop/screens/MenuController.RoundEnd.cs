@@ -67,6 +67,9 @@ public sealed partial class MenuController
     /// <summary>The unlock overlay's equip button; its parent object is the overlay.</summary>
     public Button? unlockUseButton;
 
+    /// <summary>A new ball's presentation is up: a start button timer that runs out meanwhile leaves the button hidden.</summary>
+    public bool unlockShown;
+
     /// <summary>Revive offers started since start-up.</summary>
     public int reviveOffers;
 
@@ -366,6 +369,7 @@ public sealed partial class MenuController
     /// <summary>Clears the screen for the new ball's presentation; its overlay with the equip button follows 0.7 s later.</summary>
     public void ShowUnlockBall()
     {
+        unlockShown = true;
         World.Log.Info("hide for show unlock");
         SetStartScreenButtonsShown(false);
         SetStartButtonActive(false);
@@ -399,6 +403,7 @@ public sealed partial class MenuController
     /// <summary>The equip button: the new ball is put on and the start menu comes back.</summary>
     public void OnUnlockUseButton()
     {
+        unlockShown = false;
         World.Log.Info("equip");
         var gc = gameController;
         shopController.OnBallButton(gc.currentUnlockingIndex);

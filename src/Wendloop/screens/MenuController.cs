@@ -484,6 +484,10 @@ public sealed partial class MenuController : Behaviour
     public IEnumerator WaitThenEnableStartButton(float t)
     {
         yield return new WaitForSeconds(t);
+        if (unlockShown)
+        {
+            yield break;
+        }
         SetStartButtonActive(true);
         startButtonClickable = true;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
+using Wendloop.Scene;
 
 namespace Wendloop.Tests.Ui;
 
@@ -122,6 +123,29 @@ public sealed class DesktopKeyboardTests
         host.World.Ui.QueueKey(UiKey.Escape);
         host.Step();
         Assert.Equal(1, low.ClickCount);
+    }
+
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("challenges")]
+    public void Escape_closes_the_games_open_panel(string panel)
+    {
+        using var host = TestHost.Create(seed: 1, mode: panel == "challenges" ? GameMode.Challenges : GameMode.Levels);
+        Func<bool> isOut = panel == "shop" ? host.Refs.Shop.GetShopPanelOut : host.Refs.Challenges.GetChallengePanelOut;
+        if (panel == "shop")
+        {
+            host.Refs.Shop.OnShopButton();
+        }
+        else
+        {
+            host.Refs.Challenges.OnChallengeButton();
+        }
+        host.Step(60);
+        Assert.True(isOut());
+
+        host.World.Ui.QueueKey(UiKey.Escape);
+        host.Step(60);
+        Assert.False(isOut());
     }
 
     /// <summary>Right (1), left (-1) or no key (0), as a player would press towards the next platform.</summary>

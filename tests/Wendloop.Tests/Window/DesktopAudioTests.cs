@@ -1,5 +1,6 @@
 using Wendloop.Desktop.Audio;
 using Wendloop.Platform;
+using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Scene;
 
@@ -73,9 +74,8 @@ public sealed class DesktopAudioTests
     public void The_slider_sets_the_level_and_the_sound_switch_follows_zero()
     {
         using var host = TestHost.Create();
-        var canvas = host.World.Ui.MainCanvas!;
-        var slider = VolumeControl.Build(canvas.RectTransform);
-        Assert.Equal(1, VolumeControl.BindAll(host.World, host.Prefs, host.App));
+        // The settings cluster's slider, bound when the game was built.
+        var slider = host.World.Find(VolumeControl.SliderName)!.GetComponent<Slider>()!;
         Assert.Equal(1f, slider.Value, 3);
 
         slider.Value = 0.3f;
