@@ -183,7 +183,6 @@ public static class StartMenuScreen
         menu.vibrateButtonSprites = new[] { UiSprite.ForIcon(UiIcon.VibrateOff), UiSprite.ForIcon(UiIcon.VibrateOn) };
         // The speaker mutes and unmutes; the slider beside it, shown with the open cluster, sets the level.
         menu.soundButtonImage = Item(items, "soundButton", UiIcon.SoundOn, 0, menu.OnSoundButton);
-        BuildVolumeSlider(items);
         int next = 1;
         // A machine that cannot vibrate shows no vibration switch.
         if (menu.World.Haptics.Available)
@@ -192,6 +191,7 @@ public static class StartMenuScreen
         }
         Item(items, "infoButton", UiIcon.Info, next++, menu.OnInfoButton);
         Item(items, "purchasesButton", UiIcon.NoAds, next, menu.OnShowSettingsPanel);
+        BuildVolumeSlider(items, next + 1);
 
         var anim = holder.GameObject.AddComponent<Animation>();
         var open = new Vector3(1f, 1f, 1f);
@@ -222,14 +222,13 @@ public static class StartMenuScreen
         return itemsGroup;
     }
 
-    /// <summary>The volume slider on a pill to the right of the speaker item, at its height.</summary>
-    private static void BuildVolumeSlider(RectTransform items)
+    /// <summary>The volume slider on a pill in the row under the last item, from the column's left edge.</summary>
+    private static void BuildVolumeSlider(RectTransform items, int row)
     {
-        const float width = 470f;
-        var pill = UiStyle.RoundedPanel(items, "volumePanel", new Vector2(width + 50f, ItemSize), UiStyle.PanelLight, UiStyle.PillSprite);
-        pill.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(ItemSize * 0.5f + 30f + (width + 50f) * 0.5f, 0f), new Vector2(width + 50f, ItemSize));
-        var slider = VolumeControl.Build(pill.RectTransform, width);
-        slider.RectTransform.Parent!.GameObject.Find("Speaker")?.SetActive(false);
+        const float width = 520f;
+        var pill = UiStyle.RoundedPanel(items, "volumePanel", new Vector2(width, ItemSize * 0.8f), UiStyle.PanelLight, UiStyle.PillSprite);
+        pill.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((width - ItemSize) * 0.5f, -row * ItemGap), new Vector2(width, ItemSize * 0.8f));
+        VolumeControl.Build(pill.RectTransform, width - 40f);
     }
 
     private static Image Item(RectTransform items, string name, UiIcon icon, int index, Action onClick)
