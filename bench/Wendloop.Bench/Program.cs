@@ -5,13 +5,14 @@ using Wendloop.Bench;
 //   (no mode)    headless logic frame rate against an empty world's, bytes allocated per frame in steady play
 //   --window     the window's frame cost against a bare raylib scene, in one window (needs a display)
 //   --startup    process start to first drawn frame, the game against a bare raylib window
-// Usage: dotnet run -c Release --project bench/Wendloop.Bench [-- MODE] [--frames N] [--seed S] [--runs R] [--rounds R]
+// Usage: dotnet run -c Release --project bench/Wendloop.Bench [-- MODE] [--frames N] [--seed S] [--runs R] [--rounds R] [--only bare|game]
 
 string mode = "logic";
 int? frames = null;
 int seed = 1;
 int runs = 7;
 int rounds = 1;
+string? only = null;
 for (int i = 0; i < args.Length; i++)
 {
     string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -24,6 +25,7 @@ for (int i = 0; i < args.Length; i++)
         case "--frames" when value != null: frames = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
         case "--seed" when value != null: seed = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
         case "--runs" when value != null: runs = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
+        case "--only" when value is "bare" or "game": only = value; i++; break;
         case "--rounds" when value != null: rounds = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'; modes: --window, --startup; options: --frames N --seed S --runs R --rounds R");
@@ -33,7 +35,7 @@ for (int i = 0; i < args.Length; i++)
 
 return mode switch
 {
-    "window" => WindowBench.Run(frames ?? 900, seed, Math.Max(1, rounds)),
+    "window" => WindowBench.Run(frames ?? 900, seed, Math.Max(1, rounds), only),
     "startup" => StartupBench.Run(Math.Max(1, runs)),
     "bare" => StartupBench.BareWindow(),
     "steps" => StartupBench.PrintSteps(),

@@ -24,7 +24,7 @@ public static class WindowBench
 
     private const float Dt = 1f / 60f;
 
-    public static int Run(int frames, int seed, int rounds)
+    public static int Run(int frames, int seed, int rounds, string? only = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
@@ -89,12 +89,12 @@ public static class WindowBench
         var renderStatsGame = default(RenderCounts);
         for (int r = 0; r < rounds; r++)
         {
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < frames && only != "game"; i++)
             {
                 bareSamples.Add(Frame(drawBare), 0, 0, 0);
             }
             measuring = true;
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < frames && only != "bare"; i++)
             {
                 var sample = Frame(playGame);
                 gameSamples.Add(sample, Ms(scenePass), Ms(uiPass), sample.WallMs - sample.SwapMs - Ms(scenePass) - Ms(uiPass));

@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<string> log;
     private readonly GpuResources gpu = new();
     private readonly List<DrawItem> opaque = new(256);
+    private readonly List<DrawItem> behind = new(32);
     private readonly List<DrawItem> transparent = new(128);
     private readonly List<TextItem> texts = new(32);
     private readonly Dictionary<TextMesh, TextEntry> textCache = new(64, ReferenceEqualityComparer.Instance);
@@ -41,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] ribbonAlpha = new float[64];
 
     private LitShader? lit;
+    private LitShader? smooth;
     private RlMaterial material;
     private Font font;
     private bool loaded;
@@ -60,6 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         gpu.Load();
         lit = LitShader.Load(log);
+        smooth = lit != null ? LitShader.LoadSmooth(log) : null;
         material = Raylib.LoadMaterialDefault();
         if (lit != null)
         {
@@ -85,6 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         view = ViewPose.FromWorld(camTransform.Position, camTransform.Rotation, fov, near, far);
 
         opaque.Clear();
+        behind.Clear();
         transparent.Clear();
         texts.Clear();
         light = null;
@@ -93,7 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Collect(roots[i].Transform);
         }
-        LastDrawCount = opaque.Count + transparent.Count;
+        LastDrawCount = opaque.Count + behind.Count + transparent.Count;
 
         Raylib.ClearBackground(ToRl(camera.Background));
         Rlgl.SetClipPlanes(near, far);
@@ -112,6 +116,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++)
         {
             Draw(opaque[i]);
+        }
+        // The tube's wall last: the depth test then leaves out every wall pixel the row covers.
+        for (int i = 0; i < behind.Count; i++)
+        {
+            Draw(behind[i]);
         }
 
         SortBackToFront(CollectionsMarshal.AsSpan(transparent));
@@ -139,6 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         loaded = false;
         gpu.Dispose();
         lit?.Dispose();
+        smooth?.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
             Raylib.UnloadFont(font);
@@ -208,7 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            opaque.Add(item);
+            (mr.Shape == MeshShape.Tube ? behind : opaque).Add(item);
         }
     }
 
@@ -269,7 +279,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
         }
         var bg = camera.Background;
-        lit.SetFrame(dir, color, ambient, view.Position, new Vector3(bg.R, bg.G, bg.B), new Vector2(far * FogStart, far * FogEnd));
+        var fogColor = new Vector3(bg.R, bg.G, bg.B);
+        var fogRange = new Vector2(far * FogStart, far * FogEnd);
+        lit.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
+        smooth?.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
     }
 
     private void Draw(in DrawItem item)
@@ -279,7 +292,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mr = item.Mesh;
             Material mat = mr.Material;
             SetMap(mat.Color, gpu.Texture(mat.Texture));
-            lit?.SetSurface(Math.Clamp(mat.Metallic, 0f, 1f), Math.Clamp(mat.Glossiness, 0f, 1f), Math.Clamp(mat.Emission, 0f, 1f), item.UvScale, item.UvOffset);
+            var shader = mr.Shape == MeshShape.Tube && smooth != null ? smooth : lit;
+            if (shader != null)
+            {
+                material.Shader = shader.Shader;
+            }
+            shader?.SetSurface(Math.Clamp(mat.Metallic, 0f, 1f), Math.Clamp(mat.Glossiness, 0f, 1f), Math.Clamp(mat.Emission, 0f, 1f), item.UvScale, item.UvOffset);
             bool flat = mr.Shape is MeshShape.Quad or MeshShape.Ring;
             if (flat)
             {
@@ -295,10 +313,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var sr = item.Sprite;
             SetMap(sr.Color, sr.Image != null ? gpu.Picture(sr.Image) : gpu.Sprite(sr.Sprite));
+            UseLit();
             lit?.SetSurface(0f, 0f, 1f, Vector2.One, Vector2.Zero);
             Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu.Mesh(MeshShape.Quad), material, item.Model);
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void UseLit()
+    {
+        if (lit != null)
+        {
+            material.Shader = lit.Shader;
         }
     }
 
@@ -324,6 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 if (!any)
                 {
+                    UseLit();
                     lit?.SetSurface(0f, 0.7f, 0.3f, Vector2.One, Vector2.Zero);
                     any = true;
                 }
