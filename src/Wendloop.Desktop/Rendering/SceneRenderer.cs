@@ -49,9 +49,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Light? light;
     private ViewPose view;
 
+    private readonly Task<PreparedFont?> fontJob;
+
+    /// <summary>Starts rasterising the font on a worker thread, so that it overlaps the window's opening.</summary>
     public SceneRenderer(Action<string> log)
     {
         this.log = log;
+        fontJob = FontLoader.PrepareAsync(log, FontLoader.BaseSize, mipmaps: false);
     }
 
     /// <summary>Objects drawn in the last frame (meshes and sprites), for diagnostics.</summary>
@@ -68,7 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             material.Shader = lit.Shader;
         }
-        font = FontLoader.Load(log, out _);
+        font = FontLoader.Upload(fontJob.Result, log, out _);
         loaded = true;
     }
 
