@@ -36,7 +36,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> behind = new(32);
     private readonly List<DrawItem> transparent = new(128);
     private readonly List<TextItem> texts = new(32);
-    private readonly Dictionary<TextMesh, TextEntry> textCache = new(64, ReferenceEqualityComparer.Instance);
+    /// <summary>
+    /// The text being drawn as null-terminated UTF-8: one buffer for every text, encoded as it is
+    /// drawn, so texts that come and go (pooled "+N" texts, new objects) cost nothing to remember.
+    /// </summary>
+    private byte[] textBytes = new byte[64];
     private readonly Vector3[] ribbonLeft = new Vector3[64];
     private readonly Vector3[] ribbonRight = new Vector3[64];
     private readonly float[] ribbonAlpha = new float[64];
@@ -448,13 +452,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var entry = Encode(tm);
+            var measured = Encode(tm.Text);
             float spacing = pixels * 0.03f;
-            var size = entry.Measured * (pixels / FontLoader.BaseSize);
+            var size = measured * (pixels / FontLoader.BaseSize);
             var topLeft = screen * toScreen - size * 0.5f;
             var color = tm.Color;
             var outline = tm.Outline;
-            fixed (byte* bytes = entry.Bytes)
+            fixed (byte* bytes = textBytes)
             {
                 var text = (sbyte*)bytes;
                 // The eight outline copies overlap, about four deep along the glyphs' edges: give
@@ -478,30 +482,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private TextEntry Encode(TextMesh tm)
+    /// <summary>Encodes the text into <see cref="textBytes"/> and measures it at the font's base size.</summary>
+    private Vector2 Encode(string text)
     {
-        if (!textCache.TryGetValue(tm, out var entry))
+        int count = Encoding.UTF8.GetByteCount(text);
+        if (textBytes.Length < count + 1)
         {
-            entry = new TextEntry();
-            textCache[tm] = entry;
+            textBytes = new byte[Math.Max(count + 1, textBytes.Length * 2)];
         }
-        if (entry.Version != tm.Version || entry.Bytes.Length == 0)
+        Encoding.UTF8.GetBytes(text, 0, text.Length, textBytes, 0);
+        textBytes[count] = 0;
+        fixed (byte* bytes = textBytes)
         {
-            string s = tm.Text;
-            int count = Encoding.UTF8.GetByteCount(s);
-            if (entry.Bytes.Length < count + 1)
-            {
-                entry.Bytes = new byte[Math.Max(count + 1, 16)];
-            }
-            Encoding.UTF8.GetBytes(s, 0, s.Length, entry.Bytes, 0);
-            entry.Bytes[count] = 0;
-            entry.Version = tm.Version;
-            fixed (byte* bytes = entry.Bytes)
-            {
-                entry.Measured = Raylib.MeasureTextEx(font, (sbyte*)bytes, FontLoader.BaseSize, FontLoader.BaseSize * 0.03f);
-            }
+            return Raylib.MeasureTextEx(font, (sbyte*)bytes, FontLoader.BaseSize, FontLoader.BaseSize * 0.03f);
         }
-        return entry;
     }
 
     private void SetMap(Color color, Texture2D texture)
@@ -532,13 +526,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct TextItem(TextMesh Text, Vector3 Position, float Scale);
-
-    private sealed class TextEntry
-    {
-        public byte[] Bytes = Array.Empty<byte>();
-        public int Version = -1;
-        public Vector2 Measured;
-    }
 
     /// <summary>
     /// Farthest first. An insertion sort: stable, so equally deep items keep their scene order
