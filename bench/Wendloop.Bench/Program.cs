@@ -5,6 +5,7 @@ using Wendloop.Bench;
 //   (no mode)    headless logic frame rate against an empty world's, bytes allocated per frame in steady play
 //   --window     the window's frame cost against a bare raylib scene, in one window (needs a display)
 //   --startup    process start to first drawn frame, the game against a bare raylib window
+//   --allocation-sites  what steady headless play allocates, sampled by type
 // Usage: dotnet run -c Release --project bench/Wendloop.Bench [-- MODE] [--frames N] [--seed S] [--runs R] [--rounds R] [--only bare|game] [--warm-up N]
 
 string mode = "logic";
@@ -21,6 +22,7 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--window": mode = "window"; break;
         case "--startup": mode = "startup"; break;
+        case "--allocation-sites": mode = "sites"; break;
         case StartupBench.BareFlag: mode = "bare"; break;
         case StartupBench.StepsFlag: mode = "steps"; break;
         case "--frames" when value != null: frames = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
@@ -30,7 +32,7 @@ for (int i = 0; i < args.Length; i++)
         case "--warm-up" when value != null: warmUp = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
         case "--rounds" when value != null: rounds = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'; modes: --window, --startup; options: --frames N --seed S --runs R --rounds R --only bare|game --warm-up N");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'; modes: --window, --startup, --allocation-sites; options: --frames N --seed S --runs R --rounds R --only bare|game --warm-up N");
             return 2;
     }
 }
@@ -41,5 +43,6 @@ return mode switch
     "startup" => StartupBench.Run(Math.Max(1, runs)),
     "bare" => StartupBench.BareWindow(),
     "steps" => StartupBench.PrintSteps(),
+    "sites" => AllocationSites.Run(frames ?? 200_000, seed),
     _ => LogicBench.Run(frames ?? 36_000, seed),
 };
