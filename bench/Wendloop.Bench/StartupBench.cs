@@ -199,14 +199,16 @@ public static class StartupBench
         }
         var game = Wendloop.Scene.WendloopGame.Create(new Wendloop.Scene.GameOptions { Seed = 1, Prefs = new MemoryPrefs(new Dictionary<string, int> { ["HasLaunchedOnce"] = 1, ["lvlcn"] = 1 }) });
         Mark("buildScene");
+        // As the game's window does: the renderers are made (their worker threads start) before the window opens.
+        var scene = new SceneRenderer(_ => { });
+        var ui = new UiRenderer(_ => { });
+        Mark("renderersMade");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowBench.GameWindowFlags);
         Raylib.InitWindow(WindowBench.Width, WindowBench.Height, "steps");
         Mark("initWindow");
-        var scene = new SceneRenderer(_ => { });
         scene.Load();
         Mark("sceneRendererLoad");
-        var ui = new UiRenderer(_ => { });
         ui.Load();
         Mark("uiRendererLoad");
         var sound = new SoundPlayer(_ => { });

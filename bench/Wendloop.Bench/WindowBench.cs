@@ -22,9 +22,12 @@ public static class WindowBench
     public const int Width = 540;
     public const int Height = 960;
 
+    /// <summary>Game frames played before measuring: the first round, its pools and the renderers' caches filled.</summary>
+    public const int DefaultWarmUp = 300;
+
     private const float Dt = 1f / 60f;
 
-    public static int Run(int frames, int seed, int rounds)
+    public static int Run(int frames, int seed, int rounds, string? only = null, int warmUp = DefaultWarmUp)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
@@ -80,7 +83,7 @@ public static class WindowBench
         {
             Frame(drawBare);
         }
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < warmUp; i++)
         {
             Frame(playGame);
         }
@@ -89,12 +92,12 @@ public static class WindowBench
         var renderStatsGame = default(RenderCounts);
         for (int r = 0; r < rounds; r++)
         {
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < frames && only != "game"; i++)
             {
                 bareSamples.Add(Frame(drawBare), 0, 0, 0);
             }
             measuring = true;
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < frames && only != "bare"; i++)
             {
                 var sample = Frame(playGame);
                 gameSamples.Add(sample, Ms(scenePass), Ms(uiPass), sample.WallMs - sample.SwapMs - Ms(scenePass) - Ms(uiPass));
@@ -115,6 +118,8 @@ public static class WindowBench
             ["bare"] = bareSamples.ToJson(),
             ["game"] = gameSamples.ToJson(),
             ["ratios"] = Ratios(gameSamples, bareSamples),
+            ["gameWarmUpFrames"] = warmUp,
+            ["gameRendererAllocatedBytes"] = drawAllocated,
             ["gameRendererAllocatedBytesPerFrame"] = Math.Round(drawAllocated / (double)(frames * rounds), 3),
             ["gameDrawnPerFrame"] = renderStatsGame.PerFrame(frames * rounds),
             ["gcCollections"] = new JsonObject { ["gen0"] = gcAfter.Gen0 - gcBefore.Gen0, ["gen1"] = gcAfter.Gen1 - gcBefore.Gen1, ["gen2"] = gcAfter.Gen2 - gcBefore.Gen2 },

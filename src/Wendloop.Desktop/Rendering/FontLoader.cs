@@ -3,8 +3,12 @@ using Raylib_cs;
 
 namespace Wendloop.Desktop.Rendering;
 
-/// <summary>Finds a bold TTF on the system and loads it; raylib's own font is the last resort.</summary>
-public static class FontLoader
+/// <summary>
+/// Finds a bold TTF on the system and loads it; raylib's own font is the last resort. The file is
+/// found and read once per run; an atlas can be rasterised on any thread (<see cref="Prepare"/>,
+/// started while the window opens) and only put on the GPU on the window's thread (<see cref="Upload"/>).
+/// </summary>
+public static unsafe class FontLoader
 {
     public const int BaseSize = 64;
 
@@ -40,8 +44,129 @@ public static class FontLoader
         return list.ToArray();
     }
 
-    /// <summary>The font file to load, or null when none is found.</summary>
+    private static readonly object FoundLock = new();
+    private static bool searched;
+    private static string? found;
+    private static byte[]? foundBytes;
+
+    /// <summary>The font file to load, or null when none is found; looked for once per run.</summary>
     public static string? FindFontFile(Action<string> log)
+    {
+        lock (FoundLock)
+        {
+            if (!searched)
+            {
+                found = Search(log);
+                searched = true;
+            }
+            return found;
+        }
+    }
+
+    /// <summary>The bytes of the font file (read once per run), or null when there is none or it cannot be read.</summary>
+    private static byte[]? FontBytes(string path, Action<string> log)
+    {
+        lock (FoundLock)
+        {
+            if (foundBytes == null && path == found)
+            {
+                try
+                {
+                    foundBytes = File.ReadAllBytes(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log($"font: '{path}' cannot be read: {e.Message}");
+                    return null;
+                }
+            }
+            return path == found ? foundBytes : File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of the run's font at <paramref name="baseSize"/> pixels into an atlas
+    /// in memory; safe on any thread, no GPU work. Null when no font file is found or it cannot be read.
+    /// </summary>
+    public static PreparedFont? Prepare(Action<string> log, int baseSize, bool mipmaps)
+    {
+        string? path = FindFontFile(log);
+        if (path == null)
+        {
+            return null;
+        }
+        var bytes = FontBytes(path, log);
+        if (bytes == null || bytes.Length == 0)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            return new PreparedFont(path, baseSize, null, null, default, 0);
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, Padding, 0);
+        if (mipmaps)
+        {
+            // Made here on the CPU, so the window's thread only uploads them.
+            Raylib.ImageMipmaps(ref atlas);
+        }
+        return new PreparedFont(path, baseSize, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>Starts <see cref="Prepare"/> on a worker thread.</summary>
+    public static Task<PreparedFont?> PrepareAsync(Action<string> log, int baseSize, bool mipmaps) => Task.Run(() => Prepare(log, baseSize, mipmaps));
+
+    /// <summary>
+    /// Puts a prepared atlas on the GPU (the window's thread, after the window exists); falls back to
+    /// raylib's default font with a log line when there is none.
+    /// </summary>
+    public static Font Upload(PreparedFont? prepared, Action<string> log, out bool isDefault)
+    {
+        if (prepared != null && prepared.Glyphs != null)
+        {
+            var p = prepared;
+            var font = new Font
+            {
+                BaseSize = p.BaseSize,
+                GlyphCount = p.GlyphCount,
+                GlyphPadding = Padding,
+                Glyphs = p.Glyphs,
+                Recs = p.Recs,
+                Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            };
+            Raylib.UnloadImage(p.Atlas);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                isDefault = false;
+                return font;
+            }
+            Raylib.UnloadFont(font);
+        }
+        if (prepared != null)
+        {
+            log($"font: '{prepared.Path}' could not be loaded; using raylib's built-in font");
+        }
+        else
+        {
+            log("font: no TTF font found (install fonts-dejavu-core); using raylib's built-in font");
+        }
+        isDefault = true;
+        return Raylib.GetFontDefault();
+    }
+
+    /// <summary>Space round each glyph in the atlas, as raylib's own loader leaves it.</summary>
+    private const int Padding = 4;
+
+    private static string? Search(Action<string> log)
     {
         var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
         if (!string.IsNullOrEmpty(overridden))
@@ -65,47 +190,6 @@ public static class FontLoader
             }
         }
         return null;
-    }
-
-    /// <summary>Loads the font after the window exists; falls back to raylib's default with a log line.</summary>
-    public static Font Load(Action<string> log, out bool isDefault) => Load(log, BaseSize, mipmaps: false, out isDefault);
-
-    /// <summary>
-    /// Loads the font at <paramref name="baseSize"/> pixels; with <paramref name="mipmaps"/> its atlas is
-    /// filtered through mipmaps, so text drawn smaller than the atlas stays smooth.
-    /// </summary>
-    public static Font Load(Action<string> log, int baseSize, bool mipmaps, out bool isDefault) =>
-        LoadFile(FindFontFile(log), log, baseSize, mipmaps, out isDefault);
-
-    /// <summary>Loads the given font file (null: none was found) as <see cref="Load(Action{string}, int, bool, out bool)"/> does.</summary>
-    public static Font LoadFile(string? path, Action<string> log, int baseSize, bool mipmaps, out bool isDefault)
-    {
-        if (path != null)
-        {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.BaseSize == baseSize && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                if (mipmaps)
-                {
-                    Raylib.GenTextureMipmaps(ref font.Texture);
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                }
-                else
-                {
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                }
-                isDefault = false;
-                return font;
-            }
-            log($"font: '{path}' could not be loaded; using raylib's built-in font");
-        }
-        else
-        {
-            log("font: no TTF font found (install fonts-dejavu-core); using raylib's built-in font");
-        }
-        isDefault = true;
-        return Raylib.GetFontDefault();
     }
 
     private static string? FromFontconfig()
@@ -137,4 +221,30 @@ public static class FontLoader
             return null;
         }
     }
+}
+
+/// <summary>A font atlas rasterised in memory, waiting to go on the GPU; null glyphs when rasterising failed.</summary>
+public sealed unsafe class PreparedFont
+{
+    public PreparedFont(string path, int baseSize, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int glyphCount)
+    {
+        Path = path;
+        BaseSize = baseSize;
+        Glyphs = glyphs;
+        Recs = recs;
+        Atlas = atlas;
+        GlyphCount = glyphCount;
+    }
+
+    public string Path { get; }
+
+    public int BaseSize { get; }
+
+    public GlyphInfo* Glyphs { get; }
+
+    public Rectangle* Recs { get; }
+
+    public Image Atlas { get; }
+
+    public int GlyphCount { get; }
 }

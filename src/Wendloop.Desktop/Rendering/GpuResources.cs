@@ -17,6 +17,10 @@ public sealed class GpuResources : IDisposable
     private readonly Dictionary<ProceduralTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> pictures = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The sprites' pixels, painted on a worker thread from construction on.</summary>
+    private readonly Task<Image[]> spriteJob = Task.Run(() =>
+        Enum.GetValues<SpriteShape>().Select(shape => TextureUpload.WithMipmaps(TexturePainter.PaintSprite(shape, SpriteSize), SpriteSize, SpriteSize)).ToArray());
+
     public Texture2D White { get; private set; }
 
     public void Load()
@@ -32,10 +36,10 @@ public sealed class GpuResources : IDisposable
         White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
 
+        var painted = spriteJob.Result;
         foreach (var shape in Enum.GetValues<SpriteShape>())
         {
-            var tex = TextureUpload.FromPixels(TexturePainter.PaintSprite(shape, SpriteSize), SpriteSize, SpriteSize, TextureWrap.Clamp);
-            sprites[(int)shape] = tex;
+            sprites[(int)shape] = TextureUpload.Upload(painted[(int)shape], TextureWrap.Clamp);
         }
     }
 

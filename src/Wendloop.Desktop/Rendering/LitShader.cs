@@ -6,11 +6,57 @@ namespace Wendloop.Desktop.Rendering;
 /// <summary>
 /// The scene's lighting: one directional light with wrapped diffuse, ambient, a faint fill from
 /// the eye, Blinn-Phong specular from the glossiness, a metallic tint, a soft rim, emission and a distance fog toward
-/// the background colour.
+/// the background colour. Two programs share the uniforms: <see cref="FragmentSource"/> lights every
+/// pixel (flat faces, small sharp highlights); <see cref="SmoothVertexSource"/> lights the vertices
+/// of finely divided smooth surfaces (the tube's wall and rings, which fill most of the picture),
+/// where the same terms vary too little between vertices for the per-pixel work to show, and the
+/// pixel only applies the texture.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    public const string VertexSource = """
+    /// <summary>
+    /// The light terms at one point (n toward the viewer's side, v toward the eye): wrapped
+    /// diffuse, Blinn-Phong specular, the rim and the fill from the eye; shared by both programs.
+    /// </summary>
+    private const string LightTerms = """
+        // x: wrapped diffuse with the fill, y: specular, z: rim.
+        vec3 lightTerms(vec3 n, vec3 v)
+        {
+            vec3 l = normalize(-lightDir);
+            // Wrapped diffuse keeps the dark side soft rather than black.
+            float ndl = dot(n, l);
+            float diffuse = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
+            diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
+
+            vec3 h = normalize(l + v);
+            float shininess = mix(6.0, 160.0, glossiness * glossiness);
+            float spec = pow(max(dot(n, h), 0.0), shininess) * smoothstep(-0.1, 0.25, ndl);
+            spec *= mix(0.08, 0.9, glossiness);
+
+            float ndv = max(dot(n, v), 0.0);
+            float edge = 1.0 - ndv;
+            float rim = edge * edge * edge * 0.22;
+            // A faint fill from the eye lifts the walls near the camera and deepens the distance.
+            float fill = ndv * 0.22;
+            return vec3(diffuse * 0.85 + fill, spec, rim);
+        }
+        """;
+
+    /// <summary>The colour of a lit pixel from its texel, light terms and fog; shared by both programs.</summary>
+    private const string Shade = """
+        vec4 shade(vec4 base, vec3 terms, float fog)
+        {
+            vec3 specTint = mix(vec3(1.0), base.rgb * 1.4, metallic);
+            vec3 albedo = base.rgb * (1.0 - 0.45 * metallic);
+            vec3 lit = albedo * (ambientColor + lightColor * terms.x)
+                     + specTint * lightColor * terms.y
+                     + terms.z * mix(lightColor, base.rgb, 0.5);
+            vec3 color = mix(lit, base.rgb * 1.05, clamp(emission, 0.0, 1.0));
+            return vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    private const string Attributes = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -22,6 +68,21 @@ public sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
+        """;
+
+    private const string LightUniforms = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float metallic;
+        uniform float glossiness;
+        uniform float emission;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        """;
+
+    public const string VertexSource = Attributes + """
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -47,16 +108,7 @@ public sealed class LitShader : IDisposable
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
-        uniform float metallic;
-        uniform float glossiness;
-        uniform float emission;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        """ + LightUniforms + LightTerms + Shade + """
 
         out vec4 finalColor;
 
@@ -68,36 +120,54 @@ public sealed class LitShader : IDisposable
             {
                 n = -n;
             }
-            vec3 l = normalize(-lightDir);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
+            finalColor = shade(base, lightTerms(n, v), smoothstep(fogRange.x, fogRange.y, dist));
+        }
+        """;
 
-            // Wrapped diffuse keeps the dark side soft rather than black.
-            float ndl = dot(n, l);
-            float diffuse = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
-            diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
+    /// <summary>
+    /// The same lighting worked out per vertex and interpolated, for surfaces drawn with back-face
+    /// culling (so the normal always faces the viewer's side).
+    /// </summary>
+    public const string SmoothVertexSource = Attributes + LightUniforms + LightTerms + """
 
-            vec3 h = normalize(l + v);
-            float shininess = mix(6.0, 160.0, glossiness * glossiness);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * smoothstep(-0.1, 0.25, ndl);
-            spec *= mix(0.08, 0.9, glossiness);
-            vec3 specTint = mix(vec3(1.0), base.rgb * 1.4, metallic);
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragTerms;
+        out float fragFog;
 
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = viewPos - position;
+            float dist = length(toEye);
+            fragTerms = lightTerms(n, toEye / max(dist, 1e-4));
+            fragFog = smoothstep(fogRange.x, fogRange.y, dist);
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-            // A faint fill from the eye lifts the walls near the camera and deepens the distance.
-            float fill = max(dot(n, v), 0.0) * 0.22;
+    public const string SmoothFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragTerms;
+        in float fragFog;
 
-            vec3 albedo = base.rgb * (1.0 - 0.45 * metallic);
-            vec3 lit = albedo * (ambientColor + lightColor * (diffuse * 0.85 + fill))
-                     + specTint * lightColor * spec
-                     + rim * mix(lightColor, base.rgb, 0.5);
-            vec3 color = mix(lit, base.rgb * 1.05, clamp(emission, 0.0, 1.0));
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        """ + LightUniforms + Shade + """
 
-            float fog = smoothstep(fogRange.x, fogRange.y, dist);
-            color = mix(color, fogColor, fog);
-            finalColor = vec4(color, base.a);
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = shade(texture(texture0, fragTexCoord) * colDiffuse * fragColor, fragTerms, fragFog);
         }
         """;
 
@@ -131,13 +201,19 @@ public sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>Compiles the shader; null (after a log line) when the driver refuses it.</summary>
-    public static LitShader? Load(Action<string> log)
+    /// <summary>Compiles the per-pixel program; null (after a log line) when the driver refuses it.</summary>
+    public static LitShader? Load(Action<string> log) => Load(log, VertexSource, FragmentSource, "render: the lighting shader did not compile; drawing unlit");
+
+    /// <summary>Compiles the per-vertex program for smooth surfaces; null (after a log line) when the driver refuses it.</summary>
+    public static LitShader? LoadSmooth(Action<string> log) =>
+        Load(log, SmoothVertexSource, SmoothFragmentSource, "render: the smooth-surface lighting shader did not compile; lighting those surfaces per pixel");
+
+    private static LitShader? Load(Action<string> log, string vertex, string fragment, string failure)
     {
-        var shader = ShaderCompiler.Compile(VertexSource, FragmentSource);
+        var shader = ShaderCompiler.Compile(vertex, fragment);
         if (shader == null)
         {
-            log("render: the lighting shader did not compile; drawing unlit");
+            log(failure);
             return null;
         }
         return new LitShader(shader.Value);

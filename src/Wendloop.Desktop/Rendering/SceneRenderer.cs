@@ -33,23 +33,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<string> log;
     private readonly GpuResources gpu = new();
     private readonly List<DrawItem> opaque = new(256);
+    private readonly List<DrawItem> behind = new(32);
     private readonly List<DrawItem> transparent = new(128);
     private readonly List<TextItem> texts = new(32);
-    private readonly Dictionary<TextMesh, TextEntry> textCache = new(64, ReferenceEqualityComparer.Instance);
+    /// <summary>
+    /// The text being drawn as null-terminated UTF-8: one buffer for every text, encoded as it is
+    /// drawn, so texts that come and go (pooled "+N" texts, new objects) cost nothing to remember.
+    /// </summary>
+    private byte[] textBytes = new byte[64];
     private readonly Vector3[] ribbonLeft = new Vector3[64];
     private readonly Vector3[] ribbonRight = new Vector3[64];
     private readonly float[] ribbonAlpha = new float[64];
 
     private LitShader? lit;
+    private LitShader? smooth;
     private RlMaterial material;
     private Font font;
     private bool loaded;
     private Light? light;
     private ViewPose view;
 
+    private readonly Task<PreparedFont?> fontJob;
+
+    /// <summary>Starts rasterising the font on a worker thread, so that it overlaps the window's opening.</summary>
     public SceneRenderer(Action<string> log)
     {
         this.log = log;
+        fontJob = FontLoader.PrepareAsync(log, FontLoader.BaseSize, mipmaps: false);
     }
 
     /// <summary>Objects drawn in the last frame (meshes and sprites), for diagnostics.</summary>
@@ -60,12 +70,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         gpu.Load();
         lit = LitShader.Load(log);
+        smooth = lit != null ? LitShader.LoadSmooth(log) : null;
         material = Raylib.LoadMaterialDefault();
         if (lit != null)
         {
             material.Shader = lit.Shader;
         }
-        font = FontLoader.Load(log, out _);
+        font = FontLoader.Upload(fontJob.Result, log, out _);
         loaded = true;
     }
 
@@ -85,6 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         view = ViewPose.FromWorld(camTransform.Position, camTransform.Rotation, fov, near, far);
 
         opaque.Clear();
+        behind.Clear();
         transparent.Clear();
         texts.Clear();
         light = null;
@@ -93,7 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Collect(roots[i].Transform);
         }
-        LastDrawCount = opaque.Count + transparent.Count;
+        LastDrawCount = opaque.Count + behind.Count + transparent.Count;
 
         Raylib.ClearBackground(ToRl(camera.Background));
         Rlgl.SetClipPlanes(near, far);
@@ -112,6 +124,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++)
         {
             Draw(opaque[i]);
+        }
+        // The tube's wall last: the depth test then leaves out every wall pixel the row covers.
+        for (int i = 0; i < behind.Count; i++)
+        {
+            Draw(behind[i]);
         }
 
         SortBackToFront(CollectionsMarshal.AsSpan(transparent));
@@ -139,6 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         loaded = false;
         gpu.Dispose();
         lit?.Dispose();
+        smooth?.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
             Raylib.UnloadFont(font);
@@ -208,7 +226,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            opaque.Add(item);
+            (mr.Shape == MeshShape.Tube ? behind : opaque).Add(item);
         }
     }
 
@@ -269,7 +287,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
         }
         var bg = camera.Background;
-        lit.SetFrame(dir, color, ambient, view.Position, new Vector3(bg.R, bg.G, bg.B), new Vector2(far * FogStart, far * FogEnd));
+        var fogColor = new Vector3(bg.R, bg.G, bg.B);
+        var fogRange = new Vector2(far * FogStart, far * FogEnd);
+        lit.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
+        smooth?.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
     }
 
     private void Draw(in DrawItem item)
@@ -279,7 +300,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mr = item.Mesh;
             Material mat = mr.Material;
             SetMap(mat.Color, gpu.Texture(mat.Texture));
-            lit?.SetSurface(Math.Clamp(mat.Metallic, 0f, 1f), Math.Clamp(mat.Glossiness, 0f, 1f), Math.Clamp(mat.Emission, 0f, 1f), item.UvScale, item.UvOffset);
+            var shader = mr.Shape == MeshShape.Tube && smooth != null ? smooth : lit;
+            if (shader != null)
+            {
+                material.Shader = shader.Shader;
+            }
+            shader?.SetSurface(Math.Clamp(mat.Metallic, 0f, 1f), Math.Clamp(mat.Glossiness, 0f, 1f), Math.Clamp(mat.Emission, 0f, 1f), item.UvScale, item.UvOffset);
             bool flat = mr.Shape is MeshShape.Quad or MeshShape.Ring;
             if (flat)
             {
@@ -295,10 +321,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var sr = item.Sprite;
             SetMap(sr.Color, sr.Image != null ? gpu.Picture(sr.Image) : gpu.Sprite(sr.Sprite));
+            UseLit();
             lit?.SetSurface(0f, 0f, 1f, Vector2.One, Vector2.Zero);
             Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu.Mesh(MeshShape.Quad), material, item.Model);
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void UseLit()
+    {
+        if (lit != null)
+        {
+            material.Shader = lit.Shader;
         }
     }
 
@@ -324,6 +359,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 if (!any)
                 {
+                    UseLit();
                     lit?.SetSurface(0f, 0.7f, 0.3f, Vector2.One, Vector2.Zero);
                     any = true;
                 }
@@ -416,13 +452,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var entry = Encode(tm);
+            var measured = Encode(tm.Text);
             float spacing = pixels * 0.03f;
-            var size = entry.Measured * (pixels / FontLoader.BaseSize);
+            var size = measured * (pixels / FontLoader.BaseSize);
             var topLeft = screen * toScreen - size * 0.5f;
             var color = tm.Color;
             var outline = tm.Outline;
-            fixed (byte* bytes = entry.Bytes)
+            fixed (byte* bytes = textBytes)
             {
                 var text = (sbyte*)bytes;
                 // The eight outline copies overlap, about four deep along the glyphs' edges: give
@@ -446,30 +482,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private TextEntry Encode(TextMesh tm)
+    /// <summary>Encodes the text into <see cref="textBytes"/> and measures it at the font's base size.</summary>
+    private Vector2 Encode(string text)
     {
-        if (!textCache.TryGetValue(tm, out var entry))
+        int count = Encoding.UTF8.GetByteCount(text);
+        if (textBytes.Length < count + 1)
         {
-            entry = new TextEntry();
-            textCache[tm] = entry;
+            textBytes = new byte[Math.Max(count + 1, textBytes.Length * 2)];
         }
-        if (entry.Version != tm.Version || entry.Bytes.Length == 0)
+        Encoding.UTF8.GetBytes(text, 0, text.Length, textBytes, 0);
+        textBytes[count] = 0;
+        fixed (byte* bytes = textBytes)
         {
-            string s = tm.Text;
-            int count = Encoding.UTF8.GetByteCount(s);
-            if (entry.Bytes.Length < count + 1)
-            {
-                entry.Bytes = new byte[Math.Max(count + 1, 16)];
-            }
-            Encoding.UTF8.GetBytes(s, 0, s.Length, entry.Bytes, 0);
-            entry.Bytes[count] = 0;
-            entry.Version = tm.Version;
-            fixed (byte* bytes = entry.Bytes)
-            {
-                entry.Measured = Raylib.MeasureTextEx(font, (sbyte*)bytes, FontLoader.BaseSize, FontLoader.BaseSize * 0.03f);
-            }
+            return Raylib.MeasureTextEx(font, (sbyte*)bytes, FontLoader.BaseSize, FontLoader.BaseSize * 0.03f);
         }
-        return entry;
     }
 
     private void SetMap(Color color, Texture2D texture)
@@ -500,13 +526,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct TextItem(TextMesh Text, Vector3 Position, float Scale);
-
-    private sealed class TextEntry
-    {
-        public byte[] Bytes = Array.Empty<byte>();
-        public int Version = -1;
-        public Vector2 Measured;
-    }
 
     /// <summary>
     /// Farthest first. An insertion sort: stable, so equally deep items keep their scene order

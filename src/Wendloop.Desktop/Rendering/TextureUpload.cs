@@ -11,11 +11,20 @@ public static class TextureUpload
     /// textures drawn smaller than they are stay smooth, and no mipmaps are generated mid-frame,
     /// which would slow every later draw of the frame.
     /// </summary>
-    public static unsafe Texture2D FromPixels(byte[] rgba, int width, int height, TextureWrap wrap)
+    public static Texture2D FromPixels(byte[] rgba, int width, int height, TextureWrap wrap) => Upload(WithMipmaps(rgba, width, height), wrap);
+
+    /// <summary>The CPU half of <see cref="FromPixels"/>: an image with its mipmaps, made on any thread.</summary>
+    public static unsafe Image WithMipmaps(byte[] rgba, int width, int height)
     {
         var image = Raylib.GenImageColor(width, height, RlColor.Blank);
         new ReadOnlySpan<byte>(rgba, 0, width * height * 4).CopyTo(new Span<byte>(image.Data, width * height * 4));
         Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    /// <summary>The GPU half of <see cref="FromPixels"/>, on the window's thread: uploads and frees the image.</summary>
+    public static Texture2D Upload(Image image, TextureWrap wrap)
+    {
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);

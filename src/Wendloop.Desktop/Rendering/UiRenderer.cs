@@ -42,10 +42,19 @@ public sealed unsafe class UiRenderer : IDisposable
     private int screenHeight;
     private float timeForCaret;
 
+    private readonly Task<PreparedFont?>[] fontJobs = new Task<PreparedFont?>[FontSizes.Length];
+    private readonly Task<RlImage> iconJob;
+
+    /// <summary>Starts rasterising the font atlases and painting the icons on worker threads, so that they overlap the window's opening.</summary>
     public UiRenderer(Action<string> log)
     {
         this.log = log;
         measure = MeasureEm;
+        for (int i = 0; i < FontSizes.Length; i++)
+        {
+            fontJobs[i] = FontLoader.PrepareAsync(log, FontSizes[i], mipmaps: true);
+        }
+        iconJob = Task.Run(() => TextureUpload.WithMipmaps(UiIconPainter.PaintAtlas(IconCell), IconCell * UiIconPainter.Columns, IconCell * UiIconPainter.Rows));
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -54,15 +63,14 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Load()
     {
         shader = UiShader.Load(log);
-        string? path = FontLoader.FindFontFile(log);
         for (int i = 0; i < FontSizes.Length; i++)
         {
-            fonts[i] = FontLoader.LoadFile(path, i == 0 ? log : _ => { }, FontSizes[i], mipmaps: true, out fontIsDefault);
+            fonts[i] = FontLoader.Upload(fontJobs[i].Result, i == 0 ? log : _ => { }, out fontIsDefault);
         }
         var pixel = Raylib.GenImageColor(1, 1, RlColor.White);
         white = Raylib.LoadTextureFromImage(pixel);
         Raylib.UnloadImage(pixel);
-        icons = TextureUpload.FromPixels(UiIconPainter.PaintAtlas(IconCell), IconCell * UiIconPainter.Columns, IconCell * UiIconPainter.Rows, TextureWrap.Clamp);
+        icons = TextureUpload.Upload(iconJob.Result, TextureWrap.Clamp);
     }
 
     /// <summary>Draws every canvas; <paramref name="width"/> and <paramref name="height"/> are the frame's size in pixels.</summary>

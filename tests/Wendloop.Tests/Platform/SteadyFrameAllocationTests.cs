@@ -95,4 +95,29 @@ public class SteadyFrameAllocationTests
         Assert.Equal(1301, endOfFrames);
         Assert.True(animation.IsPlaying("breathe"));
     }
+
+    [Fact]
+    public void SteadyPlayOfTheGameAllocatesNothing()
+    {
+        // Autoplay past the opening (pools warming, the first round under way), then a long
+        // stretch with landings, spots and a shooter's volley.
+        var game = Wendloop.Scene.WendloopGame.Create(new Wendloop.Scene.GameOptions { Seed = 1, Autoplay = true, Headless = true });
+        for (int i = 0; i < 1_200; i++)
+        {
+            game.Step(Kit.Frame);
+        }
+        int spots = game.Refs.Game.SpotsHit;
+        int volleys = game.Refs.Game.VolleysFired;
+        int gen2 = GC.CollectionCount(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3_600; i++)
+        {
+            game.Step(Kit.Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(game.Refs.Game.SpotsHit > spots && game.Refs.Game.VolleysFired > volleys, "the stretch should have spots and a volley");
+        Assert.Equal(0L, allocated);
+        Assert.Equal(gen2, GC.CollectionCount(2));
+    }
 }
