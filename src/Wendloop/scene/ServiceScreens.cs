@@ -190,7 +190,7 @@ public static class ServiceScreens
         icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(200f, 200f));
         var title = UiStyle.Label(p, "title", "Remove Ads", UiStyle.FontHeading, UiStyle.TextColor);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 100f));
-        var body = UiStyle.Label(p, "body", "No more banner and no ads between rounds, for good. Rewarded revives stay.", UiStyle.FontCaption, UiStyle.TextMuted);
+        var body = UiStyle.Label(p, "body", "No banner and no ads between rounds, for good. Rewarded revives stay.", UiStyle.FontCaption, UiStyle.TextMuted);
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(760f, 140f));
         var buy = UiStyle.PillButton(p, "buy", "BUY", new Vector2(600f, 150f), UiStyle.Accent, UiStyle.Ink);
         buy.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 150f));
