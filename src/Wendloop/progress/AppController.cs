@@ -508,8 +508,8 @@ public sealed class AppController : Singleton<AppController>
 
     /// <summary>
     /// The video closed: with its reward the ball is revived, without it the round ends. A
-    /// reward that the kit delivers just after the closing still counts: without one yet, the
-    /// decision waits for the end of this frame and then one more frame.
+    /// reward that the kit delivers just after the closing (later in the same frame's callbacks)
+    /// still counts: without one yet, the decision waits for the end of this frame.
     /// </summary>
     public void OnRewardedVideoClosed(string adUnitId)
     {
@@ -529,10 +529,6 @@ public sealed class AppController : Singleton<AppController>
     private IEnumerator DecideReviveAfterGrace()
     {
         yield return Wait.EndOfFrame;
-        if (!rewardReceived)
-        {
-            yield return null;
-        }
         DecideRevive();
     }
 

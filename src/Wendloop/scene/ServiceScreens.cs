@@ -34,6 +34,9 @@ public static class ServiceScreens
     public const string DebuggerName = "mediationDebugger";
     public const string ReviewTitle = "Enjoying the game?";
 
+    /// <summary>Screenshot hook: "settings", "interstitial", "rewarded", "purchase", "leaderboard" or "review" opens that screen once the kits are up.</summary>
+    public const string ShowVariable = "WENDLOOP_SERVICE_SHOW";
+
     public static ServiceScreenDriver Build(World world, AppController app, ServiceKits kits)
     {
         var canvas = Canvas.Create(world, CanvasName);
@@ -56,6 +59,12 @@ public static class ServiceScreens
         kits.Purchases.Confirmation = driver;
         kits.Games.Screen = driver;
         app.showReviewPrompt = driver.ShowReview;
+
+        string? show = Environment.GetEnvironmentVariable(ShowVariable);
+        if (!string.IsNullOrEmpty(show))
+        {
+            driver.StartCoroutine(ShowForScreenshot(show, app, kits, driver));
+        }
         return driver;
     }
 
@@ -181,7 +190,7 @@ public static class ServiceScreens
         icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(200f, 200f));
         var title = UiStyle.Label(p, "title", "Remove Ads", UiStyle.FontHeading, UiStyle.TextColor);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 100f));
-        var body = UiStyle.Label(p, "body", "No more banner and no ads between rounds, for good. Rewarded revives stay.", UiStyle.FontCaption, UiStyle.TextMuted);
+        var body = UiStyle.Label(p, "body", "No banner and no ads between rounds, for good. Rewarded revives stay.", UiStyle.FontCaption, UiStyle.TextMuted);
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(760f, 140f));
         var buy = UiStyle.PillButton(p, "buy", "BUY", new Vector2(600f, 150f), UiStyle.Accent, UiStyle.Ink);
         buy.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 150f));
@@ -226,18 +235,19 @@ public static class ServiceScreens
 
     private static void BuildReview(RectTransform root, ServiceScreenDriver driver)
     {
-        var (backdrop, panel) = Dialog(root, ReviewName, new Vector2(860f, 760f));
+        var (backdrop, panel) = Dialog(root, ReviewName, new Vector2(900f, 960f));
         var p = panel.RectTransform;
-        var title = UiStyle.Label(p, "title", ReviewTitle, UiStyle.FontHeading, UiStyle.TextColor);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 110f));
+        var title = UiStyle.Label(p, "title", ReviewTitle, UiStyle.FontHeading * 0.72f, UiStyle.TextColor);
+        title.Wrap = false;
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(860f, 100f));
         for (int i = 0; i < 5; i++)
         {
             var star = UiStyle.Icon(p, "star" + i.ToString(CultureInfo.InvariantCulture), UiIcon.Star, 110f, UiStyle.Gold);
-            star.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((i - 2) * 130f, -250f), new Vector2(110f, 110f));
+            star.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((i - 2) * 130f, -210f), new Vector2(110f, 110f));
             star.RaycastTarget = false;
         }
         var body = UiStyle.Label(p, "body", "A rating helps other players find Wendloop.", UiStyle.FontCaption, UiStyle.TextMuted);
-        body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(760f, 90f));
+        body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(780f, 120f));
         var rate = UiStyle.PillButton(p, "rate", "RATE IT", new Vector2(520f, 140f), UiStyle.Accent, UiStyle.Ink);
         rate.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(520f, 140f));
         rate.OnClick.AddListener(() => driver.AnswerReview(true));
@@ -275,6 +285,41 @@ public static class ServiceScreens
         close.OnClick.AddListener(() => ads.DebuggerOpen = false);
         driver.debugger = backdrop.GameObject;
         driver.debuggerLines = lines;
+    }
+
+    private static System.Collections.IEnumerator ShowForScreenshot(string show, AppController app, ServiceKits kits, ServiceScreenDriver driver)
+    {
+        yield return new WaitUntil(() => kits.Ads.IsInitialized && app.servicesStarted);
+        yield return new WaitForSeconds(2.5f);
+        switch (show)
+        {
+            case "settings":
+                GDPRConsentManager.Instance.OpenConsentSettingsButtonPressed(true);
+                break;
+            case "interstitial":
+                yield return new WaitUntil(app.adController.isInterstitialAvailable);
+                app.adController.ShowInterstitial();
+                break;
+            case "rewarded":
+                yield return new WaitUntil(app.adController.isRewardedAvailable);
+                app.adController.ShowRewardedVideo();
+                break;
+            case "purchase":
+                app.OnRemoveAdsButton();
+                break;
+            case "leaderboard":
+                app.bestScore = Math.Max(app.bestScore, 88);
+                app.SaveBestScore();
+                yield return new WaitForSeconds(1f);
+                app.ShowLeaderboard();
+                break;
+            case "review":
+                driver.ShowReview();
+                break;
+            default:
+                app.World.Log.Info(ShowVariable + ": unknown screen '" + show + "'");
+                break;
+        }
     }
 
     /// <summary>

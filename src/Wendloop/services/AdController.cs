@@ -105,9 +105,16 @@ public sealed class AdController : Singleton<AdController>
     /// <summary>Copies the store build's unit identifiers into use, sets the SDK key and initialises the kit.</summary>
     public void InitAppLovinMax()
     {
-        if (initStarted || network == null)
+        if (initStarted)
         {
             return;
+        }
+        if (network == null)
+        {
+            // A scene that does not build the services: a local network that answers at once,
+            // always has a rewarded video and never an interstitial.
+            var runner = new GameObject(World, "Kits").AddComponent<KitRunner>();
+            network = new LocalAdNetwork(runner, KitSettings.Load(null, KitSettings.Instant, World.Log), World.Random.Seed, World.Log);
         }
         initStarted = true;
         Subscribe(IsActiveAndEnabled);

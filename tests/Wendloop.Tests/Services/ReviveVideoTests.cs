@@ -65,13 +65,13 @@ public sealed class ReviveVideoTests
     }
 
     [Fact]
-    public void ARewardArrivingTheFrameAfterTheClosingStillRevives()
+    public void ARewardArrivingJustAfterTheClosingStillRevives()
     {
         using var g = Offer("ads.rewarded_seconds=100");
         g.App.ShowRewardedAd();
-        g.Ads.OnRewardedAdDismissedEvent("");
-        g.Step();
-        g.Ads.OnRewardedAdReceivedRewardEvent("", new AdReward("revive", 1));
+        // The kit's two callbacks arrive in the same frame, the closing first.
+        g.World.RunOnMainThread(() => g.Ads.OnRewardedAdDismissedEvent(""));
+        g.World.RunOnMainThread(() => g.Ads.OnRewardedAdReceivedRewardEvent("", new AdReward("revive", 1)));
         g.Step(3);
         Assert.Equal(1, g.Game.Refs.Game.Revives);
         Assert.Equal(0, g.App.menuController.roundEnds);

@@ -64,6 +64,19 @@ public sealed class KitSettings
         ["brand.profile_name"] = "fernquay",
     };
 
+    /// <summary>
+    /// Kits that answer at once, with a rewarded video always ready that pays on the next frame,
+    /// never an interstitial, no consent question and a store that is ready at once: for test
+    /// scenes that are about the game rather than the services.
+    /// </summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, string>> Instant = new KeyValuePair<string, string>[]
+    {
+        new("ads.init_delay", "0"), new("ads.load_delay", "0"), new("ads.rewarded_fill", "1"), new("ads.interstitial_fill", "0"),
+        new("ads.banner_fill", "1"), new("ads.rewarded_seconds", "0"), new("ads.consent_dialog", "does_not_apply"),
+        new("store.ready_delay", "0"), new("games.signin_delay", "0"), new("remote.delay", "0"), new("messaging.token_delay", "0"),
+        new("attribution.verify_delay", "0"),
+    };
+
     /// <summary>Keys whose values are secrets: never logged.</summary>
     public static bool IsSecret(string key) =>
         key is "ads.sdk_key" or "ads.banner_unit" or "ads.interstitial_unit" or "ads.rewarded_unit" or "attribution.app_token" or "games.leaderboard_id"
