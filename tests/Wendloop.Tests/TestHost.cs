@@ -117,6 +117,21 @@ internal sealed class TestHost : IDisposable
         return maxFrames;
     }
 
+    /// <summary>
+    /// Steps until the condition holds, sleeping a moment between frames, for work that finishes on
+    /// another thread (a download, a decode); fails after <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void StepUntilDone(Func<bool> condition, double seconds = 10)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed.TotalSeconds < seconds, $"condition not met within {seconds} s");
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Steps until the ball's landing or miss count changes; returns true for a landing.</summary>
     public bool StepToHopEnd(int maxFrames = 240)
     {

@@ -189,7 +189,8 @@ public class SetPieceTests
         gc.imageDecoder = new SizeDecoder();
         gc.backgroundInput = "  https://example.com/pic.png ";
         gc.LoadBackground();
-        host.StepUntil(() => gc.backgroundSprite.Image != null, 60);
+        // The download and the decoding finish on other threads: give them real time, not only frames.
+        host.StepUntilDone(() => gc.backgroundSprite.Image != null);
         Assert.Equal(8400f, gc.backgroundSprite.Transform.LocalScale.X, 1);
         Assert.Equal(Color.White, gc.backgroundSprite.Color);
 

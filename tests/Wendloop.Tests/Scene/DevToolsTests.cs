@@ -59,7 +59,7 @@ public class DevToolsTests
         host.Step();
         Assert.Equal("https://example.com/p.png", gc.backgroundInput);
         host.Click("backgroundLoad");
-        host.StepUntil(() => gc.backgroundSprite.Image != null, 120);
+        host.StepUntilDone(() => gc.backgroundSprite.Image != null);
         Assert.Equal(2, gc.backgroundSprite.Image!.Height);
 
         host.Click("backgroundToggle");
