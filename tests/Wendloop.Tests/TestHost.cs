@@ -71,11 +71,15 @@ internal sealed class TestHost : IDisposable
     public static TestHost Create(int seed = 1, int segment = AutoSegment, GameMode? mode = null, float frameTime = Frame, bool waitForInput = true,
         IPrefs? prefs = null, string? dataDir = null, IUtcClock? clock = null, bool dev = false)
     {
-        var options = new GameOptions { Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock, Dev = dev };
+        var options = new GameOptions { Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock, Dev = dev, Settings = Wendloop.Services.Kits.KitSettings.Instant };
         options.Prefs = prefs ?? (dataDir == null ? ReturningPlayer(segment) : null);
         var game = WendloopGame.Create(options);
         var host = new TestHost(game, frameTime);
         host.Step();
+        if (dev)
+        {
+            host.DismissServiceWindows();
+        }
         if (waitForInput)
         {
             host.StepUntil(() => host.Gc.inputEnabled && host.Refs.Menu.startButtonClickable, 120);
@@ -115,6 +119,28 @@ internal sealed class TestHost : IDisposable
         }
         Assert.Fail($"condition not met within {maxFrames} frames");
         return maxFrames;
+    }
+
+    /// <summary>
+    /// Answers the services' windows as the bot does (accepts consent, closes the development
+    /// build's mediation debugger and any ad or prompt), for tests that are about something else.
+    /// </summary>
+    public void DismissServiceWindows()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            Step(2);
+            var target = Wendloop.Scene.ServiceScreens.BotTarget(App);
+            if (target == null)
+            {
+                if (i >= 3)
+                {
+                    return;
+                }
+                continue;
+            }
+            Click(target.GetComponent<Wendloop.Platform.Ui.RectTransform>()!);
+        }
     }
 
     /// <summary>

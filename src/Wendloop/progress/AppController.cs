@@ -480,10 +480,15 @@ public sealed class AppController : Singleton<AppController>
         ad.RewardedAdDisplayFailed += OnRewardedVideoFailedToDisplay;
     }
 
-    /// <summary>The revive offer's accept control: plays the rewarded video, or ends the round when none is ready.</summary>
+    /// <summary>
+    /// The revive offer's accept control: plays the rewarded video, or ends the round when none is
+    /// ready. Once the offer has stopped (declined, expired, or already ending the round) the circle
+    /// stays up under the frost until the round end hides it, and a tap on it does nothing: a
+    /// reward then would revive the ball behind the start menu.
+    /// </summary>
     public void ShowRewardedAd()
     {
-        if (reviveTapped)
+        if (reviveTapped || menuController.reviveAlmostDone)
         {
             return;
         }

@@ -62,6 +62,19 @@ public sealed class AutoplayBot
         var game = refs.Game;
         var input = game.World.Input;
         var screen = input.ScreenSize;
+        // The services' windows first: consent accepted, ads and prompts closed (a rewarded video
+        // closes itself once watched to the end).
+        if (TapWhenShown(ServiceScreens.BotTarget(refs.App)))
+        {
+            // A window that came up in the middle of opening a challenge may have taken a tap
+            // of it: the opening starts again once the window is answered.
+            if (challengeToPick >= 0)
+            {
+                pickStep = 0;
+                pickWait = 40;
+            }
+            return;
+        }
         if (PickChallenge())
         {
             return;
@@ -180,7 +193,12 @@ public sealed class AutoplayBot
         switch (pickStep)
         {
             case 0:
-                if (!(game.inputEnabled && refs.Menu.startButtonClickable && !game.roundActive && !challenges.challengePanelOut))
+                if (challenges.challengePanelOut)
+                {
+                    // The panel is open already (the opening was started again): on to the circle.
+                    break;
+                }
+                if (!(game.inputEnabled && refs.Menu.startButtonClickable && !game.roundActive))
                 {
                     return true;
                 }

@@ -55,7 +55,6 @@ public static class RoundEndScreens
         BuildLevelText(root, menu);
         BuildUnlockOverlay(root, menu);
 
-        app.adController.World = world;
 
         string? show = Environment.GetEnvironmentVariable(ShowScreenVariable);
         if (!string.IsNullOrEmpty(show))

@@ -114,6 +114,10 @@ public static class SceneBuilder
         TutorialScreen.Build(world.Ui.MainCanvas!.RectTransform, game, menu);
         RoundEndScreens.Build(world, app, menu, challenges);
         StartMenuScreen.Build(world, app, game, menu, challenges, shop);
+        // The services after the start menu: the manage-data button joins the info panel.
+        ServiceSetup.Build(world, app, menu, options);
+        // The window losing the focus or being minimised is the application's pause.
+        world.ApplicationPaused += app.OnApplicationPause;
         MomentFreezer.AttachIfAsked(world, game);
         ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
         if (world.Log.DevelopmentBuild)

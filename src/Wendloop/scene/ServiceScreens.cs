@@ -283,6 +283,7 @@ public static class ServiceScreens
         var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
         close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 120f));
         close.OnClick.AddListener(() => ads.DebuggerOpen = false);
+        driver.debuggerClose = close.GameObject;
         driver.debugger = backdrop.GameObject;
         driver.debuggerLines = lines;
     }
@@ -326,27 +327,24 @@ public static class ServiceScreens
     /// What the autoplay bot taps among the services' screens: the close button of an
     /// interstitial once it can close, "Not now" on the review prompt, the leaderboard's close
     /// button, the purchase dialog's cancel, or, while a consent window is up, its accepting
-    /// button. Null when none of these is up (a rewarded video is watched to its end).
+    /// button, the mediation debugger's close button. Null when none of these is up (a rewarded video is watched to its end).
     /// </summary>
     public static GameObject? BotTarget(AppController app)
     {
         var driver = app.World.Find(CanvasName)?.GetComponent<ServiceScreenDriver>();
         if (driver != null)
         {
-            if (driver.interstitialClose != null && driver.interstitialClose.ActiveInHierarchy)
+            var shown = Shown(driver.interstitialClose) ?? Shown(driver.reviewLater) ?? Shown(driver.leaderboardClose)
+                ?? Shown(driver.purchaseCancel) ?? Shown(driver.debuggerClose);
+            if (shown != null)
             {
-                return driver.interstitialClose;
-            }
-            foreach (var g in new[] { driver.reviewLater, driver.leaderboardClose, driver.purchaseCancel })
-            {
-                if (g != null && g.ActiveInHierarchy)
-                {
-                    return g;
-                }
+                return shown;
             }
         }
         return ConsentWindows.BotTarget(app.World);
     }
+
+    private static GameObject? Shown(GameObject? g) => g != null && g.ActiveInHierarchy ? g : null;
 }
 
 /// <summary>Keeps the services' screens in step with the kits every frame, and takes the player's answers on the dialogs.</summary>
@@ -375,6 +373,7 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
     public GameObject? review;
     public GameObject? reviewLater;
     public GameObject? debugger;
+    public GameObject? debuggerClose;
     public (Text Label, Text Value, Image Dot)[] debuggerLines = Array.Empty<(Text, Text, Image)>();
 
     private Action<bool>? purchaseAnswer;

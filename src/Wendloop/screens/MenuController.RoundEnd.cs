@@ -360,7 +360,10 @@ public sealed partial class MenuController
         {
             ads.ShowInterstitial();
         }
-        // Otherwise the review prompt is tried; it comes with the game services.
+        else
+        {
+            appController.TryShowReviewNag();
+        }
         currentPage = Page.After;
     }
 

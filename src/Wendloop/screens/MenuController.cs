@@ -746,32 +746,28 @@ public sealed partial class MenuController : Behaviour
 
     public void OnLeaderboardButton()
     {
-        World.Log.Info("leaderboard: game services are not available");
         PlayButtonSound();
+        appController.ShowLeaderboard();
     }
 
-    public void OnGamecenterButton()
-    {
-        World.Log.Info("leaderboard: game services are not available");
-        PlayButtonSound();
-    }
+    public void OnGamecenterButton() => OnLeaderboardButton();
 
     public void OnRestoreButton()
     {
-        World.Log.Info("restore purchases: the store is not available");
         PlayButtonSound();
+        appController.RestorePurchases();
     }
 
     public void OnRemoveAdsButton()
     {
-        World.Log.Info("remove ads: the store is not available");
         PlayButtonSound();
+        appController.OnRemoveAdsButton();
     }
 
     public void OnFernquayButton()
     {
-        World.Log.Info("second brand: the profile link is not available");
         PlayButtonSound();
+        appController.OpenFernquayInstagram();
     }
 
     public void OnPrivacyPolicyButton() => OpenAddress(privacyPolicyAddress);
@@ -807,7 +803,7 @@ public sealed partial class MenuController : Behaviour
     {
         if (World.Log.DevelopmentBuild)
         {
-            World.Log.Info("mediation debugger: the ad kit is not available");
+            appController.adController.network?.ShowMediationDebugger();
         }
     }
 

@@ -1,4 +1,5 @@
 using Wendloop.Platform;
+using Wendloop.Progress;
 using Wendloop.Services.Kits;
 
 namespace Wendloop.Services;
@@ -16,7 +17,9 @@ public sealed class ServiceKits : IDisposable
         Settings = settings;
         DataDir = dataDir;
         Runner = new GameObject(world, "Kits").AddComponent<KitRunner>();
-        Data = SqliteServiceData.Open(dataDir, world.Log);
+        // The kits' tables go into the file the saved values are kept in (which may be the store
+        // made beside another program's database), never into a file the store did not take.
+        Data = SqliteServiceData.Open(dataDir == null ? null : (Native.Bound as SqlitePrefs)?.Location, world.Log);
         Ads = new LocalAdNetwork(Runner, settings, seed * 31 + 1, world.Log);
         Remote = new LocalRemoteConfig(Runner, world, settings);
         Messaging = new LocalMessaging(Runner, settings, seed * 31 + 2);

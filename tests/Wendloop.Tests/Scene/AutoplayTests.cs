@@ -59,7 +59,7 @@ public class AutoplayTests
     {
         var game = Run(seed: 3, frames: 2400, pickChallenge: 0);
 
-        Assert.Contains("level button 0", game.World.Log.Recent);
+        Assert.True(game.World.Log.Recent.Contains("level button 0"), string.Join("\n", game.World.Log.Recent.Take(60)));
         Assert.True(game.Refs.App.challengeCompletions[0], string.Join("\n", game.World.Log.Recent.TakeLast(30)));
         // After the finished challenge the bot taps through and starts an endless round.
         Assert.True(game.Refs.Game.RoundsStarted >= 2);

@@ -140,8 +140,8 @@ public class SettingsTests
         Assert.True(menu.settingsPanel!.GameObject.ActiveSelf);
         Assert.True(menu.settingsPanel.RaycastTarget);
         Assert.False(host.Gc.inputEnabled);
-        // The panel is in front of the start button.
-        host.Down(host.Centre);
+        // The panel is in front of the start button (a tap on its dim, clear of its buttons).
+        host.Down(host.Centre.X, host.Centre.Y * 1.9f);
         host.Up();
         Assert.False(host.Gc.roundActive);
 

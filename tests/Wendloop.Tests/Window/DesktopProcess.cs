@@ -52,9 +52,20 @@ public static class DesktopProcess
             UseShellExecute = false,
         };
         info.ArgumentList.Add(DllPath);
-        foreach (var a in args)
+        var given = args.ToList();
+        foreach (var a in given)
         {
             info.ArgumentList.Add(a);
+        }
+        // Runs that are not about the services get kits that answer at once, with no consent
+        // question and no interstitial; a run that sets any service setting gets the defaults.
+        if (!given.Contains("--set"))
+        {
+            foreach (var (key, value) in Wendloop.Services.Kits.KitSettings.Instant)
+            {
+                info.ArgumentList.Add("--set");
+                info.ArgumentList.Add(key + "=" + value);
+            }
         }
         // The game keeps its data in the per-user folder; a test run gets a folder of its own.
         string dataHome = Path.Combine(Path.GetTempPath(), "wendloop-test-" + Guid.NewGuid().ToString("N"));

@@ -483,7 +483,26 @@ public sealed class SqlitePrefs : IPrefs
             : string.Create(CultureInfo.InvariantCulture, $"{problems[0]} (and {problems.Count - 1} more)");
     }
 
-    /// <summary>Refuses a file that holds any table, index, view or trigger but the game's own table and its key index.</summary>
+    /// <summary>
+    /// The tables the game keeps in its database: the saved values, and beside them the tables of
+    /// the services' local kits (the leaderboard, owned purchases, reported transactions).
+    /// </summary>
+    public static readonly IReadOnlyList<string> GameTables = new[] { "prefs", "leaderboard", "owned_purchases", "reported_transactions" };
+
+    private static bool IsGameObject(string type, string name)
+    {
+        foreach (var table in GameTables)
+        {
+            if ((type == "table" && name == table)
+                || (type == "index" && name.StartsWith("sqlite_autoindex_" + table + "_", StringComparison.Ordinal)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Refuses a file that holds any table, index, view or trigger but the game's own tables and their key indexes.</summary>
     private static void CheckOwnTables(SqliteConnection connection)
     {
         var others = new List<string>();
@@ -495,7 +514,7 @@ public sealed class SqlitePrefs : IPrefs
             {
                 string type = r.GetString(0);
                 string name = r.IsDBNull(1) ? "" : r.GetString(1);
-                if (!(type == "table" && name == "prefs") && !(type == "index" && name == "sqlite_autoindex_prefs_1"))
+                if (!IsGameObject(type, name))
                 {
                     others.Add($"{type} {name}");
                 }

@@ -72,8 +72,6 @@ public sealed class MemoryServiceData : IServiceData
 /// </summary>
 public sealed class SqliteServiceData : IServiceData
 {
-    public const string FileName = "wendloop.db";
-
     private readonly SqliteConnection connection;
     private readonly Log log;
     private MemoryServiceData? fallback;
@@ -84,17 +82,20 @@ public sealed class SqliteServiceData : IServiceData
         this.log = log;
     }
 
-    /// <summary>Opens the tables in the data folder's database; null data folder or a failure gives memory.</summary>
-    public static IServiceData Open(string? dataDir, Log log)
+    /// <summary>
+    /// Opens the tables in the game's database file, the one the saved values are kept in; no file
+    /// (the saved values are in memory) or a failure gives memory.
+    /// </summary>
+    public static IServiceData Open(string? databasePath, Log log)
     {
-        if (dataDir == null)
+        if (databasePath == null)
         {
             return new MemoryServiceData();
         }
         SqliteConnection? c = null;
         try
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, FileName), Pooling = false, DefaultTimeout = 5 };
+            var builder = new SqliteConnectionStringBuilder { DataSource = databasePath, Pooling = false, DefaultTimeout = 5 };
             c = new SqliteConnection(builder.ToString());
             c.Open();
             Exec(c, "PRAGMA busy_timeout=5000;");
