@@ -22,7 +22,7 @@ public sealed class MenuWindowTests
         string dataDir = Path.Combine(Path.GetTempPath(), "wendloop-menu-" + Guid.NewGuid().ToString("N"));
         // Once the window is up and takes input: the gear in the top-left corner, the sound toggle under it,
         // then the middle of the playfield, each held for a few frames (the game samples the button once a frame).
-        var r = DesktopProcess.Run(new[] { "--frames", "660", "--seed", "2", "--dev", "--data-dir", dataDir }, Timeout,
+        var r = DesktopProcess.Run(new[] { "--frames", "660", "--seed", "2", "--data-dir", dataDir }, Timeout,
             process => ClickInOrder(process, (55, 55, 1), (55, 129, 1), (270, 560, 0)));
 
         Assert.True(r.ExitCode == 0, r.ToString());

@@ -43,7 +43,7 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(r.ExitCode == 0, r.ToString());
         AssertIsAPicture(PngImage.Read(shot));
-        var line = r.Stderr.Split('\n').Single(l => l.StartsWith("render: allocated", StringComparison.Ordinal));
+        var line = r.Stderr.Split('\n').Select(Wendloop.Tests.Platform.LogLines.Text).Single(l => l.StartsWith("render: allocated", StringComparison.Ordinal));
         Assert.Contains("render: allocated 0 bytes", line);
     }
 

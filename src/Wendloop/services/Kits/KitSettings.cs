@@ -24,6 +24,7 @@ public sealed class KitSettings
         ["ads.interstitial_fill"] = "0.9",
         ["ads.rewarded_fill"] = "0.95",
         ["ads.display_fail"] = "0",
+        ["ads.debugger_opens"] = "true",
         ["ads.interstitial_seconds"] = "3",
         ["ads.rewarded_seconds"] = "5",
         ["ads.consent_dialog"] = "applies",
@@ -72,7 +73,7 @@ public sealed class KitSettings
     public static readonly IReadOnlyList<KeyValuePair<string, string>> Instant = new KeyValuePair<string, string>[]
     {
         new("ads.init_delay", "0"), new("ads.load_delay", "0"), new("ads.rewarded_fill", "1"), new("ads.interstitial_fill", "0"),
-        new("ads.banner_fill", "1"), new("ads.rewarded_seconds", "0"), new("ads.consent_dialog", "does_not_apply"),
+        new("ads.banner_fill", "1"), new("ads.rewarded_seconds", "0"), new("ads.consent_dialog", "does_not_apply"), new("ads.debugger_opens", "false"),
         new("store.ready_delay", "0"), new("games.signin_delay", "0"), new("remote.delay", "0"), new("messaging.token_delay", "0"),
         new("attribution.verify_delay", "0"),
     };

@@ -33,6 +33,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         InterstitialFill = settings.Chance("ads.interstitial_fill");
         RewardedFill = settings.Chance("ads.rewarded_fill");
         DisplayFail = settings.Chance("ads.display_fail");
+        DebuggerOpens = settings.Flag("ads.debugger_opens");
         InterstitialSeconds = settings.Seconds("ads.interstitial_seconds");
         RewardedSeconds = settings.Seconds("ads.rewarded_seconds");
         ConsentDialog = settings.Choice("ads.consent_dialog", "unknown", "applies", "does_not_apply") switch
@@ -248,8 +249,16 @@ public sealed class LocalAdNetwork : IAdNetwork
         Impression?.Invoke(unitId, "rewarded");
     }
 
+    /// <summary>Whether the mediation debugger opens when asked (off for runs that test something else).</summary>
+    public bool DebuggerOpens { get; }
+
     public void ShowMediationDebugger()
     {
+        if (!DebuggerOpens)
+        {
+            log.Dev("mediation debugger: not opened (ads.debugger_opens is off)");
+            return;
+        }
         DebuggerOpen = true;
         log.Dev("mediation debugger opened");
     }
