@@ -421,8 +421,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (!textures.TryGetValue(texture, out var tex))
         {
-            int size = Math.Clamp(texture.Size, 4, 2048);
-            tex = TextureUpload.FromPixels(TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
+            tex = BallPictures.Upload(texture);
             textures[texture] = tex;
         }
         return tex;
