@@ -76,6 +76,7 @@ public static class StartMenuScreen
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
         var purchases = BuildPurchasesPanel(overlays, menu);
         var info = BuildInfoPanel(overlays, menu);
+        NewBestBurst.Build(menu.GameObject, root, menu.bestText, () => game.roundActive);
         BuildLoadingOverlay(overlays, menu);
         BuildFrost(overlays, menu);
 
