@@ -344,10 +344,12 @@ public static class StartMenuScreen
         view.AnchorMin = new Vector2(0f, 0f);
         view.AnchorMax = new Vector2(1f, 1f);
         view.Pivot = new Vector2(0.5f, 0.5f);
-        view.SizeDelta = new Vector2(-80f, -250f);
-        view.AnchoredPosition = new Vector2(0f, -75f);
+        // Room under the text for the hint that more lies below.
+        view.SizeDelta = new Vector2(-80f, -310f);
+        view.AnchoredPosition = new Vector2(0f, -45f);
         scroll.Transform.SetSiblingIndex(0);
         menu.infoScroll = scroll;
+        ScrollAids.Attach(scroll, BuildMoreHint(panel.RectTransform));
         var content = scroll.Content!;
         float y = -10f;
         y = Paragraph(content, "howToPlay", "How to play", y, 7,
@@ -386,6 +388,22 @@ public static class StartMenuScreen
         anim.DefaultClip = null;
         menu.infoAnim = anim;
         return group;
+    }
+
+    /// <summary>"Scroll for more" with a down arrow, in the panel's bottom margin.</summary>
+    private static GameObject BuildMoreHint(RectTransform panel)
+    {
+        var hint = UiFactory.Element(panel, "moreHint", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(520f, 60f));
+        var label = UiStyle.Label(hint, "label", "Scroll for more", UiStyle.FontCaption, UiStyle.Accent);
+        label.RaycastTarget = false;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var arrow = UiStyle.Icon(hint, "arrow", UiIcon.Back, 40f, UiStyle.Accent);
+            arrow.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(side * 175f, 0f), new Vector2(40f, 40f));
+            arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            arrow.RaycastTarget = false;
+        }
+        return hint.GameObject;
     }
 
     /// <summary>A heading and a wrapped paragraph of about <paramref name="lines"/> lines under it, from <paramref name="y"/> down; returns where the next one starts.</summary>
