@@ -247,12 +247,15 @@ public static class StartMenuScreen
         button.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -index * ItemGap), new Vector2(ItemSize, ItemSize));
         button.OnClick.AddListener(onClick);
         // The label reads to the right of the button, on its own dark pill over the playfield.
-        var label = UiStyle.Label(button.RectTransform, "caption", caption, CaptionSize + 6f, UiStyle.TextColor, TextAnchor.MiddleLeft);
-        var rect = label.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
-        rect.Pivot = new Vector2(0f, 0.5f);
-        rect.AnchoredPosition = new Vector2(18f, 0f);
-        rect.SizeDelta = new Vector2(360f, CaptionSize * 1.5f);
+        float width = 40f + caption.Length * (CaptionSize + 6f) * 0.62f;
+        var pill = UiStyle.RoundedPanel(button.RectTransform, "captionBacking", new Vector2(width, CaptionSize * 1.7f), UiStyle.Ink.WithAlpha(0.75f), UiStyle.PillSprite);
+        var back = pill.RectTransform;
+        back.AnchorMin = back.AnchorMax = new Vector2(1f, 0.5f);
+        back.Pivot = new Vector2(0f, 0.5f);
+        back.AnchoredPosition = new Vector2(8f, 0f);
+        pill.RaycastTarget = false;
+        var label = UiStyle.Label(back, "caption", caption, CaptionSize + 6f, UiStyle.TextColor);
+        label.RectTransform.Stretch();
         label.ShadowColor = UiStyle.TextShadow;
         TextOutline.Add(label, UiStyle.Ink, 4f);
         label.RaycastTarget = false;

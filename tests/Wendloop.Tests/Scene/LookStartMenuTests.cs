@@ -70,7 +70,8 @@ public class LookStartMenuTests
         using var host = TestHost.Create(prefs: TestHost.ReturningPlayer());
         foreach (var name in new[] { "leaderboardButton_holder", "removeAdsButton_holder", "controlsButton_holder", "fernquayButton_holder", "soundButton", "infoButton", "purchasesButton" })
         {
-            var caption = host.World.Find(name)!.Transform.Find("caption")?.GameObject.GetComponent<Text>();
+            var button = host.World.Find(name)!.Transform;
+            var caption = (button.Find("caption") ?? button.Find("captionBacking")?.Find("caption"))?.GameObject.GetComponent<Text>();
             Assert.False(string.IsNullOrWhiteSpace(caption?.Content), $"{name} has no caption");
         }
         // The purchases item no longer repeats the side column's no-ads icon.
