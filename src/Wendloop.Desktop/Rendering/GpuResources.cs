@@ -21,6 +21,12 @@ public sealed class GpuResources : IDisposable
     private readonly Task<Image[]> spriteJob = Task.Run(() =>
         Enum.GetValues<SpriteShape>().Select(shape => TextureUpload.WithMipmaps(TexturePainter.PaintSprite(shape, SpriteSize), SpriteSize, SpriteSize)).ToArray());
 
+    /// <summary>Starts painting the balls' pictures as soon as the resources are made.</summary>
+    private readonly Task ballJob = BallPictures.Start();
+
+    /// <summary>Whether every ball's picture is painted (the window uploads them as they are first drawn).</summary>
+    public bool BallPicturesPainted => ballJob.IsCompleted;
+
     public Texture2D White { get; private set; }
 
     public void Load()
@@ -55,8 +61,7 @@ public sealed class GpuResources : IDisposable
         }
         if (!textures.TryGetValue(texture, out var tex))
         {
-            int size = Math.Clamp(texture.Size, 4, 2048);
-            tex = TextureUpload.FromPixels(TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
+            tex = BallPictures.Upload(texture);
             textures[texture] = tex;
         }
         return tex;

@@ -452,10 +452,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+            // A text coming at the camera stops growing, and stays wholly on the screen.
+            pixels = MathF.Min(pixels, MaxTextShare * height * toScreen);
             var measured = Encode(tm.Text);
             float spacing = pixels * 0.03f;
             var size = measured * (pixels / FontLoader.BaseSize);
-            var topLeft = screen * toScreen - size * 0.5f;
+            var topLeft = KeepOnScreen(screen * toScreen - size * 0.5f, size, width * toScreen, height * toScreen);
             var color = tm.Color;
             var outline = tm.Outline;
             fixed (byte* bytes = textBytes)
@@ -468,7 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float outlineAlpha = 1f - MathF.Pow(1f - MathF.Min(wanted, 0.999f), 0.25f);
                 if (outlineAlpha > 0.004f)
                 {
-                    float o = MathF.Max(1f, pixels * 0.06f);
+                    float o = MathF.Max(1f, pixels * 0.08f);
                     var oc = ToRl(outline.WithAlpha(outlineAlpha));
                     for (int k = 0; k < 8; k++)
                     {
@@ -480,6 +482,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawTextEx(font, text, topLeft, pixels, spacing, ToRl(color));
             }
         }
+    }
+
+    /// <summary>The tallest a text in the scene is drawn, as a share of the window's height.</summary>
+    public const float MaxTextShare = 0.1f;
+
+    /// <summary>Moves a text's top-left corner so that a text of <paramref name="size"/> lies within the screen, a small margin in.</summary>
+    public static Vector2 KeepOnScreen(Vector2 topLeft, Vector2 size, float screenWidth, float screenHeight)
+    {
+        float margin = screenWidth * 0.03f;
+        float x = size.X + 2f * margin >= screenWidth ? (screenWidth - size.X) * 0.5f : Math.Clamp(topLeft.X, margin, screenWidth - margin - size.X);
+        float y = size.Y + 2f * margin >= screenHeight ? (screenHeight - size.Y) * 0.5f : Math.Clamp(topLeft.Y, margin, screenHeight - margin - size.Y);
+        return new Vector2(x, y);
     }
 
     /// <summary>Encodes the text into <see cref="textBytes"/> and measures it at the font's base size.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wendloop.Platform;
 
 namespace Wendloop.Desktop.Rendering;
@@ -32,6 +33,78 @@ public static class TexturePainter
                 }
                 mix /= Samples * Samples;
                 Write(pixels, (y * size + x) * 4, Color.Lerp(texture.A, texture.B, mix));
+            }
+        }
+        return pixels;
+    }
+
+    /// <summary>
+    /// A ball's picture: a sphere seen a little from above, the pattern wrapped round it as on the
+    /// ball in play (u round the equator, turned by <paramref name="turn"/> of a full turn, v from
+    /// pole to pole), lit from the upper left. A metallic finish darkens the diffuse light, tints
+    /// the highlight with the ball's colour and mirrors a bright horizon; a glossy one tightens and
+    /// brightens the highlight. Outside the disc the picture is clear; its edge is smoothed.
+    /// </summary>
+    public static byte[] PaintBall(ProceduralTexture texture, float metallic, float glossiness, float turn)
+    {
+        int size = Math.Clamp(texture.Size, 4, 2048);
+        int repeats = Math.Max(1, texture.Repeats);
+        metallic = Math.Clamp(metallic, 0f, 1f);
+        glossiness = Math.Clamp(glossiness, 0f, 1f);
+        var light = Vector3.Normalize(new Vector3(-0.55f, 0.65f, 0.6f));
+        var half = Vector3.Normalize(light + Vector3.UnitZ);
+        float shininess = 10f + glossiness * 90f;
+        float highlight = 0.25f + 0.75f * glossiness;
+        const float tilt = 0.35f; // radians the ball leans towards the viewer
+        float ct = MathF.Cos(tilt), st = MathF.Sin(tilt);
+        var pixels = new byte[size * size * 4];
+        const int n = 2;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float r = 0f, g = 0f, b = 0f;
+                int inside = 0;
+                for (int sy = 0; sy < n; sy++)
+                {
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        float px = (x + (sx + 0.5f) / n) / size * 2f - 1f;
+                        float py = 1f - (y + (sy + 0.5f) / n) / size * 2f;
+                        float rr = px * px + py * py;
+                        if (rr > 1f)
+                        {
+                            continue;
+                        }
+                        inside++;
+                        var normal = new Vector3(px, py, MathF.Sqrt(1f - rr));
+                        // The surface point in the ball's own frame: lean it back by the tilt.
+                        float by = normal.Y * ct - normal.Z * st;
+                        float bz = normal.Y * st + normal.Z * ct;
+                        float u = MathF.Atan2(normal.X, bz) / MathF.Tau + 0.5f + turn;
+                        float v = MathF.Acos(Math.Clamp(by, -1f, 1f)) / MathF.PI;
+                        var baseColor = Color.Lerp(texture.A, texture.B, PatternMix(texture.Pattern, Frac(u), v, repeats));
+                        float diffuse = MathF.Max(0f, Vector3.Dot(normal, light));
+                        float lit = (0.38f + 0.72f * diffuse) * (1f - 0.45f * metallic);
+                        float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), shininess) * highlight;
+                        // A mirror finish shows a bright sky above a dark horizon in its reflection.
+                        float reflectedUp = 2f * normal.Z * normal.Y;
+                        float sky = metallic * 0.45f * Math.Clamp((reflectedUp + 0.1f) * 4f, 0f, 1f);
+                        float rim = 0.8f + 0.2f * normal.Z;
+                        float specR = spec * (1f - metallic + metallic * baseColor.R);
+                        float specG = spec * (1f - metallic + metallic * baseColor.G);
+                        float specB = spec * (1f - metallic + metallic * baseColor.B);
+                        r += (baseColor.R * (lit + sky) + specR) * rim;
+                        g += (baseColor.G * (lit + sky) + specG) * rim;
+                        b += (baseColor.B * (lit + sky) + specB) * rim;
+                    }
+                }
+                int i = (y * size + x) * 4;
+                if (inside == 0)
+                {
+                    continue;
+                }
+                Write(pixels, i, new Color(r / inside, g / inside, b / inside, inside / (float)(n * n)));
             }
         }
         return pixels;

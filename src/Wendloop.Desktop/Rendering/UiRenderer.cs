@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
+using Wendloop.Scene;
 using Color = Wendloop.Platform.Color;
 using Image = Wendloop.Platform.Ui.Image;
 using RlColor = Raylib_cs.Color;
@@ -22,6 +23,13 @@ public sealed unsafe class UiRenderer : IDisposable
 
     /// <summary>Spacing between letters, in font sizes.</summary>
     public const float LetterSpacing = 0.02f;
+
+    /// <summary>Where a text's rim copies go, one pixel-unit step around it (scaled by the rim's width).</summary>
+    private static readonly Vector2[] RimDirections =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
 
     private const int IconCell = 192;
 
@@ -280,6 +288,9 @@ public sealed unsafe class UiRenderer : IDisposable
         var rl = ToRl(color);
         var shadow = Multiply(text.ShadowColor, Color.White, color.A);
         var shadowShift = text.ShadowOffset * unitsToPixels;
+        var outline = text.GameObject.GetComponent<TextOutline>();
+        float rim = outline == null ? 0f : outline.Width * unitsToPixels;
+        var rimColor = outline == null ? default : ToRl(Multiply(outline.Color, Color.White, color.A));
         for (int i = 0; i < layout.LineCount; i++)
         {
             var line = layout[i];
@@ -292,6 +303,13 @@ public sealed unsafe class UiRenderer : IDisposable
                 if (shadow.A > 0.002f)
                 {
                     Raylib.DrawTextEx(font, (sbyte*)bytes, at + new Vector2(shadowShift.X, -shadowShift.Y), pixelSize, LetterSpacing * pixelSize, ToRl(shadow));
+                }
+                if (rim >= 0.5f)
+                {
+                    for (int k = 0; k < RimDirections.Length; k++)
+                    {
+                        Raylib.DrawTextEx(font, (sbyte*)bytes, at + RimDirections[k] * rim, pixelSize, LetterSpacing * pixelSize, rimColor);
+                    }
                 }
                 Raylib.DrawTextEx(font, (sbyte*)bytes, at, pixelSize, LetterSpacing * pixelSize, rl);
             }
@@ -403,8 +421,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (!textures.TryGetValue(texture, out var tex))
         {
-            int size = Math.Clamp(texture.Size, 4, 2048);
-            tex = TextureUpload.FromPixels(TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
+            tex = BallPictures.Upload(texture);
             textures[texture] = tex;
         }
         return tex;

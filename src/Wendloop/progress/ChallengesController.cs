@@ -30,6 +30,10 @@ public sealed class ChallengesController : Behaviour
     public Template? challengeButtonPrefab;
     public Image[] circleImages = Array.Empty<Image>();
     public Image[] lockImages = Array.Empty<Image>();
+
+    /// <summary>Each circle's optional glow ring (shown while it is the one to play) and finished tick, by child name.</summary>
+    public GameObject?[] glowObjects = Array.Empty<GameObject?>();
+    public GameObject?[] tickObjects = Array.Empty<GameObject?>();
     public Text[] circleTexts = Array.Empty<Text>();
 
     /// <summary>Each circle's button; a locked circle does not take taps.</summary>
@@ -132,6 +136,8 @@ public sealed class ChallengesController : Behaviour
         lockImages = new Image[challengeCount];
         circleTexts = new Text[challengeCount];
         circleButtons = new Button?[challengeCount];
+        glowObjects = new GameObject?[challengeCount];
+        tickObjects = new GameObject?[challengeCount];
         var pool = new ObjectPool(World, challengeButtonPrefab.Name, challengeButtonPrefab.Build, challengeCount);
         for (int i = 0; i < challengeCount; i++)
         {
@@ -150,6 +156,14 @@ public sealed class ChallengesController : Behaviour
                 {
                     text.Content = (i + 1).ToString(CultureInfo.InvariantCulture);
                     circleTexts[i] = text;
+                }
+                else if (child.Name == GlowName)
+                {
+                    glowObjects[i] = child;
+                }
+                else if (child.Name == TickName)
+                {
+                    tickObjects[i] = child;
                 }
                 else if (image != null)
                 {
@@ -208,8 +222,17 @@ public sealed class ChallengesController : Behaviour
         }
     }
 
+    /// <summary>The names of a circle's glow ring and finished tick, when its template has them.</summary>
+    public const string GlowName = "glow";
+    public const string TickName = "tick";
+
     private void DrawCircle(int i, ChallengeCircleState state)
     {
+        if (i < glowObjects.Length)
+        {
+            glowObjects[i]?.SetActive(state == ChallengeCircleState.Playable);
+            tickObjects[i]?.SetActive(state == ChallengeCircleState.Completed);
+        }
         if (circleButtons[i] is { } button)
         {
             button.Interactable = state != ChallengeCircleState.Locked;

@@ -1,4 +1,5 @@
 using Wendloop.Platform;
+using Wendloop.Platform.Ui;
 
 namespace Wendloop.Scene;
 
@@ -53,6 +54,18 @@ public static class BallLooks
 
     private static readonly ProceduralTexture[] Textures = BuildTextures();
 
+    /// <summary>Turns of a ball's picture: frame 0 is the still picture, the others step once round.</summary>
+    public const int PictureFrames = 24;
+
+    /// <summary>Side of a ball's picture in pixels.</summary>
+    public const int PictureSize = 128;
+
+    // Per ball and frame: the pattern of the picture the host paints as a lit sphere.
+    private static readonly ProceduralTexture[][] PictureTextures = BuildPictures();
+    private static readonly UiSprite[][] PictureSprites = Array.ConvertAll(PictureTextures,
+        frames => Array.ConvertAll(frames, t => new UiSprite(t.Name, UiSpriteKind.Circle, texture: t)));
+    private static readonly Dictionary<ProceduralTexture, (int Ball, int Frame)> PictureOf = IndexPictures();
+
     /// <summary>A ball's name, for logs and pictures.</summary>
     public static string Name(int index) => Names[Clamp(index)];
 
@@ -65,6 +78,35 @@ public static class BallLooks
     /// <summary>A ball's pattern texture (shared: the host makes each one once).</summary>
     public static ProceduralTexture Texture(int index) => Textures[Clamp(index)];
 
+    /// <summary>How metallic a ball's finish is, 0..1.</summary>
+    public static float MetallicOf(int index) => Metallic[Clamp(index)];
+
+    /// <summary>How glossy a ball's finish is, 0..1.</summary>
+    public static float GlossinessOf(int index) => Glossiness[Clamp(index)];
+
+    /// <summary>
+    /// Ball <paramref name="index"/>'s picture: a lit sphere in its colours, pattern and finish,
+    /// turned by <paramref name="frame"/> / <see cref="PictureFrames"/> of a full turn.
+    /// </summary>
+    public static UiSprite Picture(int index, int frame = 0) =>
+        PictureSprites[Clamp(index)][((frame % PictureFrames) + PictureFrames) % PictureFrames];
+
+    /// <summary>The picture of a ball not yet earned: a dark, softly lit sphere, the same for every ball.</summary>
+    public static UiSprite Silhouette { get; } = new("ball-silhouette", UiSpriteKind.Circle,
+        texture: new ProceduralTexture("ball-silhouette", TexturePattern.Gradient, Color.Hex(0x2C2558), Color.Hex(0x1A1540), 1, size: PictureSize));
+
+    /// <summary>Whether <paramref name="texture"/> is a ball picture's, and which ball and turn it shows.</summary>
+    public static bool IsPicture(ProceduralTexture? texture, out int ball, out int frame)
+    {
+        if (texture != null && PictureOf.TryGetValue(texture, out var at))
+        {
+            (ball, frame) = at;
+            return true;
+        }
+        (ball, frame) = (-1, -1);
+        return false;
+    }
+
     /// <summary>A fresh material with ball <paramref name="index"/>'s look.</summary>
     public static Material MaterialFor(int index)
     {
@@ -73,6 +115,34 @@ public static class BallLooks
     }
 
     private static int Clamp(int index) => Math.Clamp(index, 0, Count - 1);
+
+    private static ProceduralTexture[][] BuildPictures()
+    {
+        var all = new ProceduralTexture[Count][];
+        for (int i = 0; i < Count; i++)
+        {
+            all[i] = new ProceduralTexture[PictureFrames];
+            for (int f = 0; f < PictureFrames; f++)
+            {
+                all[i][f] = new ProceduralTexture("ball-picture-" + Names[i] + "-" + f.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    Patterns[i], Color.Hex(ColorA[i]), Color.Hex(ColorB[i]), Repeats[i], size: PictureSize);
+            }
+        }
+        return all;
+    }
+
+    private static Dictionary<ProceduralTexture, (int, int)> IndexPictures()
+    {
+        var map = new Dictionary<ProceduralTexture, (int, int)>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < Count; i++)
+        {
+            for (int f = 0; f < PictureFrames; f++)
+            {
+                map[PictureTextures[i][f]] = (i, f);
+            }
+        }
+        return map;
+    }
 
     private static ProceduralTexture[] BuildTextures()
     {

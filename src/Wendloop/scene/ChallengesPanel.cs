@@ -176,17 +176,20 @@ public static class ChallengesPanel
         close.OnClick.AddListener(challenges.OnChallengeButton);
 
         var circles = UiFactory.Element(panel.RectTransform, "circles").Stretch();
-        var gridRect = UiFactory.Element(circles, "grid", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(922f, 1072f));
+        // Ten by five: every row full, the fiftieth circle closing the last one.
+        var gridRect = UiFactory.Element(circles, "grid", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(GridColumns * (Cell + CellGap) - CellGap, 5f * (Cell + CellGap)));
         var grid = gridRect.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(118f, 118f);
-        grid.Spacing = new Vector2(16f, 16f);
-        grid.Columns = 7;
+        grid.CellSize = new Vector2(Cell, Cell);
+        grid.Spacing = new Vector2(CellGap, CellGap + 14f);
+        grid.Columns = GridColumns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         challenges.challengePanelGridLayoutGroup = grid;
         challenges.circlesObject = circles.GameObject;
         var hint = UiStyle.Label(circles, "hint", "Finish a challenge to open the next one", UiStyle.FontCaption, UiStyle.TextMuted);
         hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 60f));
         challenges.challengeButtonPrefab = new Template("challenge_circle", () => BuildCircle(world));
+        challenges.completedSquareSprite = UiSprite.Rounded(Cell / 2f);
+        BuildLegend(circles);
 
         BuildLevelPanel(panel.RectTransform, challenges);
 
@@ -209,21 +212,60 @@ public static class ChallengesPanel
         challenges.challengeButtonAnimation = anim;
     }
 
-    /// <summary>One challenge circle: a round button with its number and, as direct children, a lock and a number text.</summary>
+    public const int GridColumns = 10;
+    private const float Cell = 84f;
+    private const float CellGap = 8f;
+
+    /// <summary>What the three looks of a circle mean, in a row under the grid.</summary>
+    private static void BuildLegend(RectTransform circles)
+    {
+        var row = UiFactory.Element(circles, "legend", new Vector2(0.5f, 1f), new Vector2(0f, -230f - 5f * (Cell + CellGap + 14f) - 40f), new Vector2(900f, 70f));
+        (string Label, Color Colour, UiIcon Icon)[] items =
+        {
+            ("Play next", Color.Hex(0x7B61FF), UiIcon.Play),
+            ("Finished", UiStyle.Gold, UiIcon.Check),
+            ("Locked", Color.Hex(0x4A4378), UiIcon.Lock),
+        };
+        for (int i = 0; i < items.Length; i++)
+        {
+            var dot = UiFactory.Image(row, "key", UiSprite.Circle, items[i].Colour);
+            dot.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(20f + i * 300f, 0f), new Vector2(56f, 56f));
+            dot.RaycastTarget = false;
+            var icon = UiStyle.Icon(dot.RectTransform, "icon", items[i].Icon, 30f, i == 1 ? UiStyle.Ink : UiStyle.TextColor);
+            icon.RaycastTarget = false;
+            var label = UiStyle.Label(row, "keyLabel", items[i].Label, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+            label.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(90f + i * 300f, 0f), new Vector2(210f, 60f));
+        }
+    }
+
+    /// <summary>
+    /// One challenge circle: a round button with, as direct children, a glow ring (the one to play),
+    /// a lock, a number text and a tick badge (finished).
+    /// </summary>
     private static GameObject BuildCircle(World world)
     {
         var root = new GameObject(world, "challenge_circle");
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(118f, 118f);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(Cell, Cell);
         var image = root.AddComponent<Image>();
         image.Sprite = UiSprite.Circle;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = image;
         // A locked circle keeps its own colour; its lock says it cannot be played.
         button.DisabledTint = Color.White;
-        var lockImage = UiStyle.Icon(image.RectTransform, "lock", UiIcon.Lock, 56f, UiStyle.TextMuted);
+        var glow = UiFactory.Image(image.RectTransform, ChallengesController.GlowName, UiSprite.Ring(0.14f), UiStyle.Gold);
+        glow.RectTransform.SizeDelta = new Vector2(Cell + 22f, Cell + 22f);
+        glow.RaycastTarget = false;
+        glow.GameObject.SetActive(false);
+        var lockImage = UiStyle.Icon(image.RectTransform, "lock", UiIcon.Lock, Cell * 0.4f, UiStyle.TextMuted.WithAlpha(0.7f));
         lockImage.RaycastTarget = false;
-        var number = UiStyle.Label(image.RectTransform, "number", string.Empty, UiStyle.FontBody);
+        var number = UiStyle.Label(image.RectTransform, "number", string.Empty, UiStyle.FontCaption + 4f);
         number.RaycastTarget = false;
+        var tick = UiFactory.Image(image.RectTransform, ChallengesController.TickName, UiSprite.Circle, UiStyle.Success);
+        tick.RectTransform.Anchor(new Vector2(1f, 0f), new Vector2(8f, -8f), new Vector2(40f, 40f));
+        tick.RaycastTarget = false;
+        var check = UiStyle.Icon(tick.RectTransform, "check", UiIcon.Check, 26f, UiStyle.Ink);
+        check.RaycastTarget = false;
+        tick.GameObject.SetActive(false);
         return root;
     }
 

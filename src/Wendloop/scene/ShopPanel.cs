@@ -62,9 +62,8 @@ public static class ShopPanel
         shop.shopButtonAnimation = anim;
     }
 
-    /// <summary>A ball's picture: a disc painted with the ball's own pattern.</summary>
-    private static UiSprite BallSprite(int index) =>
-        new("ball-" + BallLooks.Name(index), UiSpriteKind.Circle, texture: BallLooks.Texture(index));
+    /// <summary>A ball's picture: the ball itself, lit, in its own colours, pattern and finish.</summary>
+    private static UiSprite BallSprite(int index) => BallLooks.Picture(index);
 
     private static void BuildCircles(RectTransform panel, ShopController shop)
     {
@@ -87,10 +86,11 @@ public static class ShopPanel
             var picture = UiFactory.Image(circle.RectTransform, "picture", shop.ballSprites[i], Platform.Color.White);
             picture.RectTransform.SizeDelta = new Vector2(Cell * 0.74f, Cell * 0.74f);
             picture.RaycastTarget = false;
-            var cover = UiFactory.Image(circle.RectTransform, "cover", UiSprite.Circle, shop.lockedCoverColor);
+            // The cover paints a dark ball: an opaque silhouette under the controller's white tint.
+            var cover = UiFactory.Image(circle.RectTransform, "cover", BallLooks.Silhouette, shop.lockedCoverColor);
             cover.RectTransform.SizeDelta = new Vector2(Cell * 0.76f, Cell * 0.76f);
             cover.RaycastTarget = false;
-            var lockIcon = UiStyle.Icon(cover.RectTransform, "lock", UiIcon.Lock, Cell * 0.36f, UiStyle.Locked);
+            var lockIcon = UiStyle.Icon(cover.RectTransform, "lock", UiIcon.Lock, Cell * 0.34f, UiStyle.TextMuted);
             lockIcon.RaycastTarget = false;
             shop.shopPanelCoverImages[i] = cover;
         }
@@ -124,6 +124,7 @@ public static class ShopPanel
         var picture = UiFactory.Image(root, "ball", shop.ballSprites[0], Platform.Color.White);
         picture.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(300f, 300f));
         picture.RaycastTarget = false;
+        picture.GameObject.AddComponent<BallTurner>().image = picture;
         var text = UiStyle.Label(root, "description", string.Empty, UiStyle.FontHeading);
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(860f, 300f));
         var ok = UiStyle.PillButton(root, "ok", "OK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor);

@@ -5,7 +5,7 @@ namespace Wendloop.Scene;
 
 /// <summary>
 /// Opens one part of the start menu ("settings", "info", "info-end" (scrolled to its end),
-/// "purchases" or "loading") once the opening pan is over, for screenshots; set through
+/// "purchases", "loading", or "newbest" (the best and score texts with the new-best celebration, frozen at its height)) once the opening pan is over, for screenshots; set through
 /// <see cref="StartMenuScreen.ShowVariable"/>.
 /// </summary>
 public sealed class StartMenuOpener : Behaviour
@@ -18,6 +18,10 @@ public sealed class StartMenuOpener : Behaviour
 
     public override void Update()
     {
+        if (done && part == "newbest" && World.Clock.Time > Delay + 0.3f && World.Clock.TimeScale > 0f)
+        {
+            World.Clock.TimeScale = 0f; // holds the burst at its height for the picture
+        }
         if (done && part == "info-end" && menu?.infoScroll != null && World.Clock.Time > Delay + 0.5f)
         {
             menu.infoScroll.VerticalNormalizedPosition = 0f;
@@ -42,9 +46,26 @@ public sealed class StartMenuOpener : Behaviour
             case "loading":
                 menu.ShowLoadingIcon();
                 break;
+            case "newbest":
+                ShowNewBest(menu);
+                break;
             default:
-                World.Log.Info("unknown start-menu part '" + part + "'; expected settings, info, info-end, purchases or loading");
+                World.Log.Info("unknown start-menu part '" + part + "'; expected settings, info, info-end, purchases, loading or newbest");
                 break;
         }
+    }
+
+    private static void ShowNewBest(MenuController menu)
+    {
+        menu.titleText?.GameObject.SetActive(false);
+        menu.UpdateScore(128, newBest: true, colorZone: 0);
+        menu.UpdateBestScore(128);
+        if (menu.scoreText != null)
+        {
+            menu.scoreText.Content = "128";
+            menu.scoreText.GameObject.SetActive(true);
+        }
+        menu.bestText?.GameObject.SetActive(true);
+        menu.GameObject.GetComponent<NewBestBurst>()?.Celebrate();
     }
 }

@@ -45,6 +45,11 @@ public static class StartMenuScreen
     private const float ItemSize = 116f;
     private const float ItemGap = 136f;
 
+    /// <summary>The right-hand column's step: a button and its caption under it.</summary>
+    private const float SideGap = 176f;
+
+    private const float CaptionSize = 32f;
+
     /// <summary>Where the right-hand column starts: below the star count in the top-right corner.</summary>
     private const float SideColumnTop = -160f;
 
@@ -71,6 +76,7 @@ public static class StartMenuScreen
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
         var purchases = BuildPurchasesPanel(overlays, menu);
         var info = BuildInfoPanel(overlays, menu);
+        NewBestBurst.Build(menu.GameObject, root, menu.bestText, () => game.roundActive);
         BuildLoadingOverlay(overlays, menu);
         BuildFrost(overlays, menu);
 
@@ -102,8 +108,7 @@ public static class StartMenuScreen
     private static void BuildTexts(RectTransform root, MenuController menu)
     {
         var title = Centred(UiStyle.Label(root, "titleText", Title, TitleSize, UiStyle.TextColor), TitleY, new Vector2(1000f, 190f));
-        title.ShadowColor = UiStyle.TextShadow;
-        title.ShadowOffset = new Vector2(0f, -10f);
+        TitleLogo.Build(root, title);
         AddTextClips(title.GameObject, grow: true, shrink: true);
         title.RaycastTarget = false;
         menu.titleText = title;
@@ -150,13 +155,7 @@ public static class StartMenuScreen
         finger.RaycastTarget = false;
         menu.fingerTransform = finger.RectTransform;
 
-        var hint = UiStyle.Label(track.RectTransform, "tapHint", TapHint, UiStyle.FontButton);
-        hint.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(900f, 90f));
-        hint.ShadowColor = UiStyle.TextShadow;
-        hint.RaycastTarget = false;
-        var pulse = hint.GameObject.AddComponent<PingPongOpacity>();
-        pulse.text = hint;
-        pulse.textColor = UiStyle.TextColor;
+        TapPrompt.Build(track.RectTransform, TapHint, new Vector2(0f, -240f));
     }
 
     /// <summary>The gear with its column of toggles; returns the column's group (it takes touches only while open).</summary>
@@ -182,15 +181,15 @@ public static class StartMenuScreen
         menu.soundButtonSprites = new[] { UiSprite.ForIcon(UiIcon.SoundOff), UiSprite.ForIcon(UiIcon.SoundOn) };
         menu.vibrateButtonSprites = new[] { UiSprite.ForIcon(UiIcon.VibrateOff), UiSprite.ForIcon(UiIcon.VibrateOn) };
         // The speaker mutes and unmutes; the slider beside it, shown with the open cluster, sets the level.
-        menu.soundButtonImage = Item(items, "soundButton", UiIcon.SoundOn, 0, menu.OnSoundButton);
+        menu.soundButtonImage = Item(items, "soundButton", UiIcon.SoundOn, "Sound", 0, menu.OnSoundButton);
         int next = 1;
         // A machine that cannot vibrate shows no vibration switch.
         if (menu.World.Haptics.Available)
         {
-            menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, next++, menu.OnVibrateButton);
+            menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, "Vibration", next++, menu.OnVibrateButton);
         }
-        Item(items, "infoButton", UiIcon.Info, next++, menu.OnInfoButton);
-        Item(items, "purchasesButton", UiIcon.NoAds, next, menu.OnShowSettingsPanel);
+        Item(items, "infoButton", UiIcon.Info, "About", next++, menu.OnInfoButton);
+        Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next, menu.OnShowSettingsPanel);
         BuildVolumeSlider(items, next + 1);
 
         var anim = holder.GameObject.AddComponent<Animation>();
@@ -231,30 +230,55 @@ public static class StartMenuScreen
         VolumeControl.Build(pill.RectTransform, width - 40f);
     }
 
-    private static Image Item(RectTransform items, string name, UiIcon icon, int index, Action onClick)
+    /// <summary>A small label under an icon button that says what it does; it pops with the button.</summary>
+    private static void ButtonCaption(RectTransform button, string caption)
+    {
+        var label = UiStyle.Label(button, "caption", caption, CaptionSize, UiStyle.TextColor);
+        label.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, -CaptionSize * 1.2f - 6f), new Vector2(ItemSize * 1.6f, CaptionSize * 1.2f));
+        label.ShadowColor = UiStyle.TextShadow;
+        label.ShadowOffset = new Vector2(0f, -3f);
+        TextOutline.Add(label, UiStyle.Ink, 3f);
+        label.RaycastTarget = false;
+    }
+
+    private static Image Item(RectTransform items, string name, UiIcon icon, string caption, int index, Action onClick)
     {
         var button = UiStyle.RoundButton(items, name, icon, ItemSize, UiStyle.PanelLight);
         button.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -index * ItemGap), new Vector2(ItemSize, ItemSize));
         button.OnClick.AddListener(onClick);
+        // The label reads to the right of the button, on its own dark pill over the playfield.
+        float width = 40f + caption.Length * (CaptionSize + 6f) * 0.62f;
+        var pill = UiStyle.RoundedPanel(button.RectTransform, "captionBacking", new Vector2(width, CaptionSize * 1.7f), UiStyle.Ink.WithAlpha(0.75f), UiStyle.PillSprite);
+        var back = pill.RectTransform;
+        back.AnchorMin = back.AnchorMax = new Vector2(1f, 0.5f);
+        back.Pivot = new Vector2(0f, 0.5f);
+        back.AnchoredPosition = new Vector2(8f, 0f);
+        pill.RaycastTarget = false;
+        var label = UiStyle.Label(back, "caption", caption, CaptionSize + 6f, UiStyle.TextColor);
+        label.RectTransform.Stretch();
+        label.ShadowColor = UiStyle.TextShadow;
+        TextOutline.Add(label, UiStyle.Ink, 4f);
+        label.RaycastTarget = false;
         return button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
     }
 
     /// <summary>The column on the right: leaderboard, remove ads, controls, and the second brand's button.</summary>
     private static void BuildSideButtons(RectTransform root, MenuController menu, ShopController shop)
     {
-        (menu.leaderboardButtonObject, shop.leaderAnimation, _) = SideButton(root, "leaderboardButton", "gc", UiIcon.Crown, 0, menu.OnLeaderboardButton);
-        (menu.removeAdsButtonObject, shop.noAdsAnimation, _) = SideButton(root, "removeAdsButton", "noads", UiIcon.NoAds, 1, menu.OnRemoveAdsButton);
-        (menu.controlsButtonObject, shop.controlsAnimation, var controlsIcon) = SideButton(root, "controlsButton", "controls", UiIcon.Controls, 2, menu.OnInvertControlsButton);
+        (menu.leaderboardButtonObject, shop.leaderAnimation, _) = SideButton(root, "leaderboardButton", "gc", UiIcon.Crown, "Ranks", 0, menu.OnLeaderboardButton);
+        (menu.removeAdsButtonObject, shop.noAdsAnimation, _) = SideButton(root, "removeAdsButton", "noads", UiIcon.NoAds, "No ads", 1, menu.OnRemoveAdsButton);
+        (menu.controlsButtonObject, shop.controlsAnimation, var controlsIcon) = SideButton(root, "controlsButton", "controls", UiIcon.Controls, "Controls", 2, menu.OnInvertControlsButton);
         menu.controlsInvertedImage = controlsIcon;
-        (menu.secondBrandButtonObject, menu.secondBrandAnimation, _) = SideButton(root, "fernquayButton", "brand", UiIcon.Camera, 3, menu.OnFernquayButton);
+        (menu.secondBrandButtonObject, menu.secondBrandAnimation, _) = SideButton(root, "fernquayButton", "brand", UiIcon.Camera, "Follow", 3, menu.OnFernquayButton);
     }
 
-    private static (GameObject Holder, Animation Animation, Image Icon) SideButton(RectTransform root, string name, string clipPrefix, UiIcon icon, int index, Action onClick)
+    private static (GameObject Holder, Animation Animation, Image Icon) SideButton(RectTransform root, string name, string clipPrefix, UiIcon icon, string caption, int index, Action onClick)
     {
         var holder = ChallengesPanel.Place(UiFactory.Element(root, name + "_holder"), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
-            new Vector2(-40f - ItemSize * 0.5f, SideColumnTop - ItemSize * 0.5f - index * ItemGap), new Vector2(ItemSize, ItemSize));
+            new Vector2(-40f - ItemSize * 0.5f, SideColumnTop - ItemSize * 0.5f - index * SideGap), new Vector2(ItemSize, ItemSize));
         var button = UiStyle.RoundButton(holder, name, icon, ItemSize, UiStyle.Panel);
         button.RectTransform.Stretch();
+        ButtonCaption(holder, caption);
         button.OnClick.AddListener(onClick);
         var anim = holder.GameObject.AddComponent<Animation>();
         var gone = new Vector3(0f, 0f, 1f);
@@ -323,10 +347,12 @@ public static class StartMenuScreen
         view.AnchorMin = new Vector2(0f, 0f);
         view.AnchorMax = new Vector2(1f, 1f);
         view.Pivot = new Vector2(0.5f, 0.5f);
-        view.SizeDelta = new Vector2(-80f, -250f);
-        view.AnchoredPosition = new Vector2(0f, -75f);
+        // Room under the text for the hint that more lies below.
+        view.SizeDelta = new Vector2(-80f, -310f);
+        view.AnchoredPosition = new Vector2(0f, -45f);
         scroll.Transform.SetSiblingIndex(0);
         menu.infoScroll = scroll;
+        ScrollAids.Attach(scroll, BuildMoreHint(panel.RectTransform));
         var content = scroll.Content!;
         float y = -10f;
         y = Paragraph(content, "howToPlay", "How to play", y, 7,
@@ -365,6 +391,22 @@ public static class StartMenuScreen
         anim.DefaultClip = null;
         menu.infoAnim = anim;
         return group;
+    }
+
+    /// <summary>"Scroll for more" with a down arrow, in the panel's bottom margin.</summary>
+    private static GameObject BuildMoreHint(RectTransform panel)
+    {
+        var hint = UiFactory.Element(panel, "moreHint", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(520f, 60f));
+        var label = UiStyle.Label(hint, "label", "Scroll for more", UiStyle.FontCaption, UiStyle.Accent);
+        label.RaycastTarget = false;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var arrow = UiStyle.Icon(hint, "arrow", UiIcon.Back, 40f, UiStyle.Accent);
+            arrow.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(side * 175f, 0f), new Vector2(40f, 40f));
+            arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            arrow.RaycastTarget = false;
+        }
+        return hint.GameObject;
     }
 
     /// <summary>A heading and a wrapped paragraph of about <paramref name="lines"/> lines under it, from <paramref name="y"/> down; returns where the next one starts.</summary>

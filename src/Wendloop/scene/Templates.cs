@@ -106,15 +106,17 @@ public static class Templates
         var plus = new GameObject(world, "plus_text", visual.Transform);
         plus.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var plusText = plus.AddComponent<TextMesh>();
-        plusText.Size = plusText.DefaultSize = 0.55f;
-        plusText.Color = Color.White;
+        plusText.Size = plusText.DefaultSize = 0.6f;
+        plusText.Color = UiStyle.Gold;
+        plusText.Outline = UiStyle.Ink;
         plus.SetActive(false);
 
         var praise = new GameObject(world, "wonderful_text", visual.Transform);
         praise.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         var praiseText = praise.AddComponent<TextMesh>();
         praiseText.Size = praiseText.DefaultSize = 0.45f;
-        praiseText.Color = Color.Hex(0xFFE14D);
+        praiseText.Color = Color.Hex(0x7CF5FF);
+        praiseText.Outline = UiStyle.Ink;
         praise.SetActive(false);
 
         // The landing feedback: the score text rises and fades, the praise text pops above it and fades.
@@ -122,20 +124,22 @@ public static class Templates
         plusAnim.AddClip(new AnimationClip("plus-rise", 0.5f, WrapMode.Once,
             new AnimTrack("plus_text", AnimProperty.LocalPosition, Key(0f, new Vector3(0f, 0.45f, 0f)), Key(0.5f, new Vector3(0f, 1.5f, 0f))),
             new AnimTrack("plus_text", AnimProperty.Alpha, Key(0f, 1f), Key(0.3f, 1f), Key(0.5f, 0f)),
+            new AnimTrack("plus_text", AnimProperty.LocalScale, Key(0f, new Vector3(0.4f)), Key(0.1f, new Vector3(1.35f)), Key(0.2f, Vector3.One)),
             new AnimTrack("wonderful_text", AnimProperty.LocalScale, Key(0f, new Vector3(0.4f)), Key(0.12f, new Vector3(1.15f)), Key(0.22f, Vector3.One)),
             new AnimTrack("wonderful_text", AnimProperty.Alpha, Key(0f, 1f), Key(0.32f, 1f), Key(0.5f, 0f))));
 
         var explosion = new GameObject(world, "explosion", visual.Transform);
         var burst = explosion.AddComponent<ParticleEffect>();
-        burst.BurstCount = 24;
-        burst.Speed = 4.5f;
-        burst.Lifetime = 0.6f;
-        burst.StartSize = 0.14f;
+        burst.BurstCount = 36;
+        burst.Speed = 5f;
+        burst.Lifetime = 0.7f;
+        burst.StartSize = 0.22f;
         burst.Colors = Tuning.ShooterColors;
         var snake = new GameObject(world, "snake", visual.Transform);
         snake.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.05f, 0f);
         var snakeBurst = snake.AddComponent<ParticleEffect>();
-        snakeBurst.BurstCount = 18;
+        snakeBurst.BurstCount = 26;
+        snakeBurst.StartSize = 0.2f;
         snakeBurst.Shape = EmitShape.Cone;
         snakeBurst.ConeAngle = 50f;
         snakeBurst.Speed = 3.5f;
@@ -184,10 +188,10 @@ public static class Templates
         {
             var ring = new GameObject(world, $"ring{i}", root.Transform);
             ring.Transform.LocalPosition = new Vector3(0f, 0f, i * Tuning.TubeLength * 0.5f);
-            ring.Transform.LocalScale = new Vector3(Tuning.TubeRadius * 0.985f, Tuning.TubeRadius * 0.985f, 0.18f);
+            ring.Transform.LocalScale = new Vector3(Tuning.TubeRadius * 0.985f, Tuning.TubeRadius * 0.985f, 0.28f);
             var ringRenderer = ring.AddComponent<MeshRenderer>();
             ringRenderer.Shape = MeshShape.Tube;
-            ringRenderer.Material = new Material(Color.Hex(0x6C63FF), glossiness: 0.3f) { Emission = 0.8f };
+            ringRenderer.Material = new Material(Color.Hex(0x9D95FF), glossiness: 0.3f) { Emission = 1f };
             ringRenderer.CastsShadow = false;
         }
         return root;
@@ -200,11 +204,11 @@ public static class Templates
         root.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Shape = MeshShape.Sphere;
-        renderer.Material = new Material(Color.White, metallic: 0.2f, glossiness: 0.9f) { Emission = 0.3f };
+        renderer.Material = new Material(Color.White, metallic: 0.2f, glossiness: 0.9f) { Emission = 0.7f };
         var trail = root.AddComponent<TrailRenderer>();
-        trail.Lifetime = 0.22f;
-        trail.StartWidth = 0.22f;
-        trail.Color = Color.White.WithAlpha(0.7f);
+        trail.Lifetime = 0.3f;
+        trail.StartWidth = 0.34f;
+        trail.Color = Color.Hex(0xFFE14D, 0.85f);
         var collider = root.AddComponent<SphereCollider>();
         collider.IsBody = true;
         return root;

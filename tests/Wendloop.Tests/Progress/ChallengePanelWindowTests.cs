@@ -51,7 +51,11 @@ public sealed class ChallengePanelWindowTests : IDisposable
         // The ring of the circle round the ball in use, and the cover of a locked ball.
         AssertColourNear(shop.shopPanelBackgroundCircleColors[1], png, PixelIn(host, shop.shopPanelCircleImages[0], 0.06f));
         AssertColourNear(shop.shopPanelBackgroundCircleColors[0], png, PixelIn(host, shop.shopPanelCircleImages[7], 0.06f));
-        AssertColourNear(shop.lockedCoverColor, png, PixelIn(host, shop.shopPanelCircleImages[7], 0.22f));
+        // A locked ball's cover keeps its opaque tint and draws a dark silhouette of a ball.
+        Assert.Equal(shop.lockedCoverColor, shop.shopPanelCoverImages[7].Color);
+        var (x, y) = PixelIn(host, shop.shopPanelCircleImages[7], 0.3f);
+        uint p = png[x, y];
+        Assert.True(((p >> 16) & 0xff) < 0x50 && ((p >> 8) & 0xff) < 0x50 && (p & 0xff) < 0x70, $"the locked ball at ({x}, {y}) is #{p:X6}, not a dark silhouette");
     }
 
     private PngImage Shoot(string panel)

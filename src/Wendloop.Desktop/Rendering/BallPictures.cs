@@ -1,0 +1,59 @@
+using Raylib_cs;
+using Wendloop.Platform;
+using Wendloop.Scene;
+
+namespace Wendloop.Desktop.Rendering;
+
+/// <summary>
+/// Paints procedural textures for upload. A ball's picture (every ball, every turn) and the
+/// locked ball's silhouette are painted as lit spheres; they are all painted on worker threads
+/// from start-up on, and one asked for before its painting is done is painted there and then.
+/// Any other texture is its flat, repeating pattern.
+/// </summary>
+public static class BallPictures
+{
+    private static readonly object Gate = new();
+    private static Task<byte[][][]>? job;
+
+    /// <summary>Starts painting every ball's pictures (once per process).</summary>
+    public static Task Start()
+    {
+        lock (Gate)
+        {
+            return job ??= Task.Run(PaintAll);
+        }
+    }
+
+    /// <summary>The GPU texture of <paramref name="texture"/>, on the window's thread.</summary>
+    public static Texture2D Upload(ProceduralTexture texture)
+    {
+        int size = Math.Clamp(texture.Size, 4, 2048);
+        if (ReferenceEquals(texture, BallLooks.Silhouette.Texture))
+        {
+            return TextureUpload.FromPixels(TexturePainter.PaintBall(texture, 0f, 0.35f, 0f), size, size, TextureWrap.Clamp);
+        }
+        if (BallLooks.IsPicture(texture, out int ball, out int frame))
+        {
+            var done = job is { IsCompletedSuccessfully: true } ? job.Result : null;
+            return TextureUpload.FromPixels(done?[ball][frame] ?? Paint(ball, frame), size, size, TextureWrap.Clamp);
+        }
+        return TextureUpload.FromPixels(TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
+    }
+
+    private static byte[][][] PaintAll()
+    {
+        var all = new byte[BallLooks.Count][][];
+        Parallel.For(0, BallLooks.Count, ball =>
+        {
+            all[ball] = new byte[BallLooks.PictureFrames][];
+            for (int frame = 0; frame < BallLooks.PictureFrames; frame++)
+            {
+                all[ball][frame] = Paint(ball, frame);
+            }
+        });
+        return all;
+    }
+
+    private static byte[] Paint(int ball, int frame) => TexturePainter.PaintBall(BallLooks.Picture(ball, frame).Texture!,
+        BallLooks.MetallicOf(ball), BallLooks.GlossinessOf(ball), frame / (float)BallLooks.PictureFrames);
+}
