@@ -344,6 +344,11 @@ public sealed class GameWindow
         }
         var world = game.World;
         var target = world.Ui;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            Wendloop.Scene.ScrollAids.Feed(world, wheel);
+        }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c != ' ' || target.Focused != null)

@@ -338,6 +338,11 @@ public sealed partial class MenuController : Behaviour
             Show(scoreText, true);
             Play(bestText, "text-grow");
             Play(scoreText, "text-grow");
+            if (shownNewBest)
+            {
+                // A new best gets its moment; it takes no touches and gives way to the next round.
+                GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
+            }
         }
         challengesController.OnBackToStart();
         shopController.OnBackToStart();
