@@ -31,7 +31,38 @@ public sealed partial class GameController
     /// <summary>Volleys fired since start-up (for run summaries).</summary>
     public int VolleysFired { get; private set; }
 
-    public IEnumerator ShootBalls(Transform shooterTransform, PlatformController platform)
+    public IEnumerator ShootBalls(Transform shooterTransform, PlatformController platform) => volleys.Take().Set(this, shooterTransform, platform);
+
+    private readonly RoutinePool<Volley> volleys = new();
+
+    /// <summary>The body of <see cref="ShootBalls"/>: fires the volley in its one step.</summary>
+    private sealed class Volley : RoutineBody
+    {
+        private GameController gc = null!;
+        private Transform shooterTransform = null!;
+        private PlatformController platform = null!;
+
+        public Volley Set(GameController gc, Transform shooterTransform, PlatformController platform)
+        {
+            this.gc = gc;
+            this.shooterTransform = shooterTransform;
+            this.platform = platform;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
+            {
+                State = -1;
+                gc.FireVolley(shooterTransform, platform);
+            }
+            return false;
+        }
+    }
+
+    /// <summary>A shooter's volley: a small ball from the shooter to every platform from it on, 0.05 s apart.</summary>
+    private void FireVolley(Transform shooterTransform, PlatformController platform)
     {
         VolleysFired++;
         platformColorIndex += 1;
@@ -45,7 +76,7 @@ public sealed partial class GameController
         int b = spawnedPlatforms.IndexOf(platform);
         if (b < 0)
         {
-            yield break;
+            return;
         }
         for (int k = 0; b + k < spawnedPlatforms.Count; k++)
         {
@@ -64,24 +95,69 @@ public sealed partial class GameController
         }
     }
 
-    public IEnumerator ShootBall(GameObject ball, PlatformController pc, Transform shooterT, int pitchIndex, float platformScale)
+    public IEnumerator ShootBall(GameObject ball, PlatformController pc, Transform shooterT, int pitchIndex, float platformScale) =>
+        volleyBalls.Take().Set(this, ball, pc, shooterT, pitchIndex, platformScale);
+
+    private readonly RoutinePool<VolleyBall> volleyBalls = new();
+
+    /// <summary>One ball of a volley: hidden for its delay, then 0.4 s from the shooter to its platform, which it revives.</summary>
+    private sealed class VolleyBall : RoutineBody
     {
-        ball.SetActive(false);
-        yield return new WaitForSeconds(pitchIndex * 0.05f);
-        ball.SetActive(true);
-        ball.GetComponent<TrailRenderer>()?.Clear();
-        float elapsed = 0f;
-        while (elapsed < 0.4f)
+        private readonly WaitForSeconds delay = new(0f);
+        private GameController gc = null!;
+        private GameObject ball = null!;
+        private PlatformController pc = null!;
+        private Transform shooterT = null!;
+        private int pitchIndex;
+        private float platformScale;
+        private float elapsed;
+
+        public VolleyBall Set(GameController gc, GameObject ball, PlatformController pc, Transform shooterT, int pitchIndex, float platformScale)
         {
-            elapsed += World.Clock.DeltaTime;
-            ball.Transform.Position = Vector3.Lerp(shooterT.Position, pc.GetPos(), Math.Clamp(Tools.Juice(elapsed / 0.4f, Tools.Flavor.SIN), 0f, 1f));
-            yield return Wait.EndOfFrame;
+            this.gc = gc;
+            this.ball = ball;
+            this.pc = pc;
+            this.shooterT = shooterT;
+            this.pitchIndex = pitchIndex;
+            this.platformScale = platformScale;
+            return this;
         }
-        smallBallPool!.Return(ball);
-        PlaySound(clipPlayer, popSound, pitchIndex, false);
-        if (!pc.recycled)
+
+        public override bool MoveNext()
         {
-            StartCoroutine(pc.Revive(platformColorRemap[platformColorIndex], platformScale));
+            switch (State)
+            {
+                case 0:
+                    ball.SetActive(false);
+                    delay.Seconds = pitchIndex * 0.05f;
+                    State = 1;
+                    Current = delay;
+                    return true;
+                case 1:
+                    ball.SetActive(true);
+                    ball.GetComponent<TrailRenderer>()?.Clear();
+                    elapsed = 0f;
+                    State = 2;
+                    goto case 2;
+                case 2:
+                    if (elapsed < 0.4f)
+                    {
+                        elapsed += gc.World.Clock.DeltaTime;
+                        ball.Transform.Position = Vector3.Lerp(shooterT.Position, pc.GetPos(), Math.Clamp(Tools.Juice(elapsed / 0.4f, Tools.Flavor.SIN), 0f, 1f));
+                        Current = Wait.EndOfFrame;
+                        return true;
+                    }
+                    State = -1;
+                    gc.smallBallPool!.Return(ball);
+                    gc.PlaySound(gc.clipPlayer, gc.popSound, pitchIndex, false);
+                    if (!pc.recycled)
+                    {
+                        gc.StartCoroutine(pc.Revive(gc.platformColorRemap[gc.platformColorIndex], platformScale));
+                    }
+                    return false;
+                default:
+                    return false;
+            }
         }
     }
 
