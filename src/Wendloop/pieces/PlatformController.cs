@@ -301,9 +301,10 @@ public class PlatformController : Behaviour
 
     private IEnumerator FadeRoutine(bool stealth) => fades.Take().Set(this, stealth);
 
-    private readonly RoutinePool<FadeBody> fades = new();
-    private readonly RoutinePool<ShooterRise> shooterRises = new();
-    private readonly RoutinePool<ReviveBody> revives = new();
+    // Made with the platform (a pooled platform may first fade, shoot or revive long after start-up).
+    private readonly RoutinePool<FadeBody> fades = new(1);
+    private readonly RoutinePool<ShooterRise> shooterRises = new(1);
+    private readonly RoutinePool<ReviveBody> revives = new(1);
 
     /// <summary>
     /// The fade of a platform a hop left: its visual root rises (0.2 s) and falls away (0.5 s) in
@@ -548,13 +549,41 @@ public class PlatformController : Behaviour
     public void MoveDown(float deltaY) => Transform.Position -= new Vector3(0f, deltaY, 0f);
 }
 
-/// <summary>The "+N" score texts, made once so that landings allocate no strings.</summary>
+/// <summary>
+/// The "+N" score texts, made ahead so that landings allocate no strings. A streak adds one per
+/// landing: the first thousand (about 30 KB) are made at once, and a streak that passes the
+/// end doubles the table in one go, so a long streak makes strings only at 1,000, 2,000, 4,000...
+/// </summary>
 public static class PlusTexts
 {
-    private static readonly string[] Cache = Enumerable.Range(0, 100).Select(i => "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static string[] cache = Make(Array.Empty<string>(), 1000);
 
-    public static string For(int delta) =>
-        delta >= 0 && delta < Cache.Length ? Cache[delta] : "+" + delta.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string For(int delta)
+    {
+        if (delta < 0)
+        {
+            return "+" + delta.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var table = cache;
+        if (delta >= table.Length)
+        {
+            // Worlds on other threads may grow it at the same time; either table is complete.
+            table = Make(table, Math.Max(2 * table.Length, delta + 1));
+            cache = table;
+        }
+        return table[delta];
+    }
+
+    private static string[] Make(string[] made, int length)
+    {
+        var table = new string[length];
+        made.CopyTo(table, 0);
+        for (int i = made.Length; i < length; i++)
+        {
+            table[i] = "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return table;
+    }
 }
 
 /// <summary>A trigger volume behind the ball that sends any platform entering it back to its pool.</summary>

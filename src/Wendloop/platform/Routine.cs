@@ -19,6 +19,14 @@ public sealed class Routine
         epoch = owner.RoutineEpoch;
     }
 
+    /// <summary>A handle made ahead of its first run (over, with no owner until it starts).</summary>
+    private Routine(IEnumerator body)
+    {
+        Owner = null!;
+        Body = body;
+        done = true;
+    }
+
     public Behaviour Owner { get; private set; }
 
     /// <summary>Finished, stopped, or stopped with all of its owner's routines (also mid-step).</summary>
@@ -53,6 +61,8 @@ public sealed class Routine
     public void Stop() => done = true;
 
     internal void Finish() => done = true;
+
+    internal static Routine Blank(IEnumerator body) => new(body);
 
     /// <summary>Starts this handle again for a new run (only when <see cref="CanRestart"/>).</summary>
     internal void Rearm(Behaviour owner, IEnumerator body)

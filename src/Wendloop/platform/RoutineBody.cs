@@ -40,6 +40,25 @@ public sealed class RoutinePool<T>
 {
     private readonly List<T> bodies = new();
 
+    public RoutinePool()
+    {
+    }
+
+    /// <summary>
+    /// A pool that makes <paramref name="initial"/> bodies and their handles now, so that even
+    /// their first runs allocate nothing (for an object made once and used late, or routines
+    /// that run many at once).
+    /// </summary>
+    public RoutinePool(int initial)
+    {
+        for (int i = 0; i < initial; i++)
+        {
+            var body = new T();
+            body.Run = Routine.Blank(body);
+            bodies.Add(body);
+        }
+    }
+
     /// <summary>Bodies made so far (for tests).</summary>
     public int Count => bodies.Count;
 

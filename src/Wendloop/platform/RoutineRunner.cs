@@ -10,11 +10,15 @@ namespace Wendloop.Platform;
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Room for the routines of a busy moment (a volley, a hop and its tweens), so that steady play
+    // does not grow the lists.
+    private const int Room = 128;
+
     private readonly Clock clock;
-    private List<Routine> waiting = new();
-    private List<Routine> waitingSpare = new();
-    private List<Routine> endOfFrame = new();
-    private List<Routine> endOfFrameSpare = new();
+    private List<Routine> waiting = new(Room);
+    private List<Routine> waitingSpare = new(Room);
+    private List<Routine> endOfFrame = new(Room);
+    private List<Routine> endOfFrameSpare = new(Room);
     private bool inEndOfFramePhase;
 
     internal RoutineRunner(Clock clock)

@@ -98,7 +98,7 @@ public sealed partial class GameController
     public IEnumerator ShootBall(GameObject ball, PlatformController pc, Transform shooterT, int pitchIndex, float platformScale) =>
         volleyBalls.Take().Set(this, ball, pc, shooterT, pitchIndex, platformScale);
 
-    private readonly RoutinePool<VolleyBall> volleyBalls = new();
+    private readonly RoutinePool<VolleyBall> volleyBalls = new(16); // two volleys of a long row in flight at once
 
     /// <summary>One ball of a volley: hidden for its delay, then 0.4 s from the shooter to its platform, which it revives.</summary>
     private sealed class VolleyBall : RoutineBody
@@ -164,40 +164,87 @@ public sealed partial class GameController
     /// <summary>The platforms' thickness at height step <paramref name="heightIndex"/>.</summary>
     public static float HeightFor(int heightIndex) => BaseHeight + HeightStep * heightIndex;
 
-    public IEnumerator GrowAllPlatforms()
-    {
-        int h = platformHeightIndex;
-        float start = HeightFor(h);
-        float stop = HeightFor(h + 1);
-        const float overshoot = 1.2f;
-        float elapsed = 0f;
-        while (elapsed < 0.2f)
-        {
-            elapsed += World.Clock.DeltaTime;
-            SetAllVerticalScales(Tools.Lerp(start, stop * overshoot, Tools.Juice(elapsed / 0.2f, Tools.Flavor.COS)));
-            yield return Wait.EndOfFrame;
-        }
-        elapsed = 0f;
-        while (elapsed < 0.1f)
-        {
-            elapsed += World.Clock.DeltaTime;
-            SetAllVerticalScales(Tools.Lerp(stop * overshoot, stop, Tools.Juice(elapsed / 0.1f, Tools.Flavor.SIN)));
-            yield return Wait.EndOfFrame;
-        }
-    }
+    public IEnumerator GrowAllPlatforms() => heightTweens.Take().Set(this, grow: true);
 
-    public IEnumerator ShrinkAllPlatforms()
+    public IEnumerator ShrinkAllPlatforms() => heightTweens.Take().Set(this, grow: false);
+
+    private readonly RoutinePool<HeightTween> heightTweens = new(2);
+
+    /// <summary>
+    /// The row's thickness: a grow goes one step up with an overshoot (0.2 s) and settles (0.1 s);
+    /// a shrink goes back to the base thickness over 0.3 s.
+    /// </summary>
+    private sealed class HeightTween : RoutineBody
     {
-        float start = HeightFor(platformHeightIndex);
-        platformHeightIndex = 0;
-        float elapsed = 0f;
-        while (elapsed < 0.3f)
+        private const float Overshoot = 1.2f;
+        private const int Growing = 1;
+        private const int Settling = 2;
+        private const int Shrinking = 3;
+
+        private GameController gc = null!;
+        private bool grow;
+        private float start;
+        private float stop;
+        private float elapsed;
+
+        public HeightTween Set(GameController gc, bool grow)
         {
-            elapsed += World.Clock.DeltaTime;
-            SetAllVerticalScales(Tools.Lerp(start, BaseHeight, Tools.Juice(elapsed / 0.3f, Tools.Flavor.SMOOTH)));
-            yield return Wait.EndOfFrame;
+            this.gc = gc;
+            this.grow = grow;
+            return this;
         }
-        SetAllVerticalScales(BaseHeight);
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    elapsed = 0f;
+                    if (grow)
+                    {
+                        int h = gc.platformHeightIndex;
+                        start = HeightFor(h);
+                        stop = HeightFor(h + 1);
+                        goto case Growing;
+                    }
+                    start = HeightFor(gc.platformHeightIndex);
+                    gc.platformHeightIndex = 0;
+                    goto case Shrinking;
+                case Growing:
+                    if (elapsed < 0.2f)
+                    {
+                        return Step(Growing, 0.2f, Tools.Flavor.COS, start, stop * Overshoot);
+                    }
+                    elapsed = 0f;
+                    goto case Settling;
+                case Settling:
+                    if (elapsed < 0.1f)
+                    {
+                        return Step(Settling, 0.1f, Tools.Flavor.SIN, stop * Overshoot, stop);
+                    }
+                    State = -1;
+                    return false;
+                case Shrinking:
+                    if (elapsed < 0.3f)
+                    {
+                        return Step(Shrinking, 0.3f, Tools.Flavor.SMOOTH, start, BaseHeight);
+                    }
+                    State = -1;
+                    gc.SetAllVerticalScales(BaseHeight);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Step(int state, float duration, Tools.Flavor flavor, float from, float to)
+        {
+            elapsed += gc.World.Clock.DeltaTime;
+            gc.SetAllVerticalScales(Tools.Lerp(from, to, Tools.Juice(elapsed / duration, flavor)));
+            State = state;
+            Current = Wait.EndOfFrame;
+            return true;
+        }
     }
 
     private void SetAllVerticalScales(float v)

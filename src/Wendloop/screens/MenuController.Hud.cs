@@ -100,7 +100,7 @@ public sealed partial class MenuController
         shownBest = score;
         if (bestText != null && score != bestShownValue)
         {
-            bestText.Content = BestPrefix + score.ToString(CultureInfo.InvariantCulture);
+            bestText.SetNumber(score, BestPrefix);
             bestShownValue = score;
         }
     }
