@@ -33,8 +33,14 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Changes on every local change of this transform or an ancestor; lets readers cache derived data.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes on every local change of this transform or an ancestor (and on a new parent); lets
+    /// readers cache derived data. It is this transform's own count plus its parent's version, so
+    /// a change of an ancestor moves it without visiting the subtree.
+    /// </summary>
+    public int Version => parent == null ? ownVersion : unchecked(ownVersion + parent.Version);
+
+    private int ownVersion;
 
     public Vector3 LocalPosition
     {
@@ -181,6 +187,7 @@ public sealed class Transform
             }
         }
         bool wasActive = GameObject.ActiveInHierarchy;
+        int versionBefore = Version;
         if (parent != null)
         {
             parent.children.Remove(this);
@@ -198,6 +205,8 @@ public sealed class Transform
         {
             GameObject.World.AddRoot(GameObject);
         }
+        // Keep the version moving forward under the new parent (MarkDirty moves it once more).
+        ownVersion = unchecked(versionBefore - (parent?.Version ?? 0));
         MarkDirty();
         GameObject.OnHierarchyActiveChanged(wasActive);
     }
@@ -256,26 +265,21 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        if (dirty)
-        {
-            // An already dirty transform has only dirty descendants, but their versions must move too.
-            foreach (var child in children)
-            {
-                child.MarkDirtyDeep();
-            }
-            return;
-        }
-        dirty = true;
-        foreach (var child in children)
-        {
-            child.MarkDirtyDeep();
-        }
+        ownVersion++;
+        MarkDirtyDeep();
     }
 
+    /// <summary>
+    /// Marks the subtree's world values stale. A dirty transform's descendants are all dirty
+    /// already (only <see cref="Refresh"/> cleans one, and it refreshes the ancestors first), so
+    /// the walk stops there.
+    /// </summary>
     private void MarkDirtyDeep()
     {
-        Version++;
+        if (dirty)
+        {
+            return;
+        }
         dirty = true;
         foreach (var child in children)
         {
