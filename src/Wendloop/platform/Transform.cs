@@ -197,6 +197,7 @@ public sealed class Transform
             GameObject.World.RemoveRoot(GameObject);
         }
         parent = newParent;
+        GameObject.World.HierarchyEpoch++;
         if (parent != null)
         {
             parent.children.Add(this);
