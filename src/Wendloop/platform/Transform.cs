@@ -19,6 +19,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
     private Vector3 worldScale;
+    private Matrix4x4 worldToLocal;
+    private bool inverseStale = true;
 
     internal Transform(GameObject owner)
     {
@@ -92,8 +94,7 @@ public sealed class Transform
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(parent.WorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, parent.WorldToLocal);
         }
     }
 
@@ -146,10 +147,21 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>The inverse of the world matrix, made once per change of the world matrix (trigger tests read it every frame).</summary>
+    private Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        get
+        {
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(worldMatrix, out worldToLocal);
+                inverseStale = false;
+            }
+            return worldToLocal;
+        }
     }
 
     /// <summary>Turns by Euler angles about the object's own axes.</summary>
@@ -308,6 +320,7 @@ public sealed class Transform
             worldScale = parent.LossyScale * localScale;
         }
         dirty = false;
+        inverseStale = true;
     }
 }
 
