@@ -19,12 +19,21 @@ public static class AllocationSites
         }
         using var listener = new TickListener();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        int allocatingFrames = 0;
         for (int i = 0; i < frames; i++)
         {
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
             game.Step(1f / 60f);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            if (frameBytes > 0 && ++allocatingFrames <= 20)
+            {
+                // The first frames that allocate, with the play's state, to tell the moments apart.
+                var gc = game.Refs.Game;
+                Console.WriteLine($"frame {i}: {frameBytes} bytes (landings {game.Refs.Player.Landings}, streak {gc.platformProgressionIndex}, spots {gc.SpotsHit}, volleys {gc.VolleysFired}, deaths {gc.Deaths})");
+            }
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{bytes / (double)frames:0.0} bytes per frame over {frames} frames; allocation samples by type:");
+        Console.WriteLine($"{bytes / (double)frames:0.0} bytes per frame over {frames} frames, {allocatingFrames} frames allocated; allocation samples by type:");
         foreach (var (type, count) in listener.Counts.OrderByDescending(kv => kv.Value))
         {
             Console.WriteLine($"{count,6} {type}");

@@ -299,59 +299,127 @@ public class PlatformController : Behaviour
         fadeCoroutine = StartCoroutine(FadeRoutine(stealth));
     }
 
-    private IEnumerator FadeRoutine(bool stealth)
-    {
-        var start = platformTransform.Position;
-        foreach (var step in MoveWorld(start, start + new Vector3(0f, 1.2f, -1f), 0.2f, Flavor.SIN, stealth))
-        {
-            yield return step;
-        }
-        var fallFrom = platformTransform.Position;
-        foreach (var step in MoveWorld(fallFrom, fallFrom + new Vector3(0f, -3f, -1f), 0.5f, Flavor.COS, stealth))
-        {
-            yield return step;
-        }
-        fadeCoroutine = null;
-        gameController?.FinishFadePlatform();
-    }
+    private IEnumerator FadeRoutine(bool stealth) => fades.Take().Set(this, stealth);
 
-    /// <summary>The tween loop for the visual root's world position.</summary>
-    private IEnumerable<object> MoveWorld(Vector3 from, Vector3 to, float duration, Flavor flavor, bool stealth)
+    // Made with the platform (a pooled platform may first fade, shoot or revive long after start-up).
+    private readonly RoutinePool<FadeBody> fades = new(1);
+    private readonly RoutinePool<ShooterRise> shooterRises = new(1);
+    private readonly RoutinePool<ReviveBody> revives = new(1);
+
+    /// <summary>
+    /// The fade of a platform a hop left: its visual root rises (0.2 s) and falls away (0.5 s) in
+    /// world space, then the far end of the row is topped up. A stealth fade only waits.
+    /// </summary>
+    private sealed class FadeBody : RoutineBody
     {
-        float elapsed = 0f;
-        do
+        private const int Rising = 1;
+        private const int Falling = 2;
+
+        private PlatformController pc = null!;
+        private bool stealth;
+        private Vector3 from;
+        private Vector3 to;
+        private float elapsed;
+
+        public FadeBody Set(PlatformController pc, bool stealth)
         {
-            elapsed += World.Clock.DeltaTime;
+            this.pc = pc;
+            this.stealth = stealth;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    Begin(new Vector3(0f, 1.2f, -1f), Rising);
+                    return Step(0.2f, Flavor.SIN);
+                case Rising:
+                    if (elapsed < 0.2f)
+                    {
+                        return Step(0.2f, Flavor.SIN);
+                    }
+                    Begin(new Vector3(0f, -3f, -1f), Falling);
+                    return Step(0.5f, Flavor.COS);
+                case Falling:
+                    if (elapsed < 0.5f)
+                    {
+                        return Step(0.5f, Flavor.COS);
+                    }
+                    State = -1;
+                    pc.fadeCoroutine = null;
+                    pc.gameController?.FinishFadePlatform();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private void Begin(Vector3 by, int state)
+        {
+            from = pc.platformTransform.Position;
+            to = from + by;
+            elapsed = 0f;
+            State = state;
+        }
+
+        private bool Step(float duration, Flavor flavor)
+        {
+            elapsed += pc.World.Clock.DeltaTime;
             if (!stealth)
             {
                 float e = Math.Clamp(Juice(elapsed / duration, flavor), 0f, 1f);
-                platformTransform.Position = from + (to - from) * e;
+                pc.platformTransform.Position = from + (to - from) * e;
             }
-            yield return Wait.EndOfFrame;
+            Current = Wait.EndOfFrame;
+            return true;
         }
-        while (elapsed < duration);
     }
 
-    public IEnumerator ShootShooter()
+    public IEnumerator ShootShooter() => shooterRises.Take().Set(this);
+
+    /// <summary>A shooter fires its volley and rises 1 unit on its rod over 0.1 s.</summary>
+    private sealed class ShooterRise : RoutineBody
     {
-        shooterCollider.Enabled = false;
-        gameController?.StartCoroutine(gameController.ShootBalls(shooterObject.Transform, this));
-        foreach (var effect in explosionParticles)
+        private PlatformController pc = null!;
+        private Vector3 from;
+        private Vector3 to;
+        private float elapsed;
+
+        public ShooterRise Set(PlatformController pc)
         {
-            effect.Play();
+            this.pc = pc;
+            return this;
         }
-        shooterRodObject.SetActive(true);
-        var from = shooterObject.Transform.LocalPosition;
-        var to = from + new Vector3(0f, 1f, 0f);
-        float elapsed = 0f;
-        do
+
+        public override bool MoveNext()
         {
-            elapsed += World.Clock.DeltaTime;
+            if (State == 0)
+            {
+                pc.shooterCollider.Enabled = false;
+                var gc = pc.gameController;
+                gc?.StartCoroutine(gc.ShootBalls(pc.shooterObject.Transform, pc));
+                foreach (var effect in pc.explosionParticles)
+                {
+                    effect.Play();
+                }
+                pc.shooterRodObject.SetActive(true);
+                from = pc.shooterObject.Transform.LocalPosition;
+                to = from + new Vector3(0f, 1f, 0f);
+                elapsed = 0f;
+                State = 1;
+            }
+            else if (State != 1 || !(elapsed < 0.1f))
+            {
+                return false;
+            }
+            elapsed += pc.World.Clock.DeltaTime;
             float e = Math.Clamp(Juice(elapsed / 0.1f, Flavor.COS), 0f, 1f);
-            shooterObject.Transform.LocalPosition = from + (to - from) * e;
-            yield return Wait.EndOfFrame;
+            pc.shooterObject.Transform.LocalPosition = from + (to - from) * e;
+            Current = Wait.EndOfFrame;
+            return true;
         }
-        while (elapsed < 0.1f);
     }
 
     public void GetSpot(bool VR)
@@ -363,22 +431,47 @@ public class PlatformController : Behaviour
         }
     }
 
-    public IEnumerator Revive(int colorIndex, float toScale)
+    public IEnumerator Revive(int colorIndex, float toScale) => revives.Take().Set(this, colorIndex, toScale);
+
+    /// <summary>A volley's ball arrives: the platform takes the new colours and grows to the new width over 0.2 s.</summary>
+    private sealed class ReviveBody : RoutineBody
     {
-        ApplyColors(colorIndex);
-        var from = platformInner.LocalScale;
-        float elapsed = 0f;
-        do
+        private PlatformController pc = null!;
+        private int colorIndex;
+        private float toScale;
+        private Vector3 from;
+        private float elapsed;
+
+        public ReviveBody Set(PlatformController pc, int colorIndex, float toScale)
         {
-            elapsed += World.Clock.DeltaTime;
+            this.pc = pc;
+            this.colorIndex = colorIndex;
+            this.toScale = toScale;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
+            {
+                pc.ApplyColors(colorIndex);
+                from = pc.platformInner.LocalScale;
+                elapsed = 0f;
+                State = 1;
+            }
+            else if (State != 1 || !(elapsed < 0.2f))
+            {
+                return false;
+            }
+            elapsed += pc.World.Clock.DeltaTime;
             float e = Math.Clamp(Juice(elapsed / 0.2f, Flavor.SIN), 0f, 1f);
             float x = from.X + (toScale - from.X) * e;
             float z = from.Z + (toScale - from.Z) * e;
-            platformInner.LocalScale = new Vector3(x, platformInner.LocalScale.Y, z);
-            platScale = x;
-            yield return Wait.EndOfFrame;
+            pc.platformInner.LocalScale = new Vector3(x, pc.platformInner.LocalScale.Y, z);
+            pc.platScale = x;
+            Current = Wait.EndOfFrame;
+            return true;
         }
-        while (elapsed < 0.2f);
     }
 
     public void MakeStatic() => movingPlatform = false;
@@ -456,13 +549,41 @@ public class PlatformController : Behaviour
     public void MoveDown(float deltaY) => Transform.Position -= new Vector3(0f, deltaY, 0f);
 }
 
-/// <summary>The "+N" score texts, made once so that landings allocate no strings.</summary>
+/// <summary>
+/// The "+N" score texts, made ahead so that landings allocate no strings. A streak adds one per
+/// landing: the first thousand (about 30 KB) are made at once, and a streak that passes the
+/// end doubles the table in one go, so a long streak makes strings only at 1,000, 2,000, 4,000...
+/// </summary>
 public static class PlusTexts
 {
-    private static readonly string[] Cache = Enumerable.Range(0, 100).Select(i => "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static string[] cache = Make(Array.Empty<string>(), 1000);
 
-    public static string For(int delta) =>
-        delta >= 0 && delta < Cache.Length ? Cache[delta] : "+" + delta.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string For(int delta)
+    {
+        if (delta < 0)
+        {
+            return "+" + delta.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var table = cache;
+        if (delta >= table.Length)
+        {
+            // Worlds on other threads may grow it at the same time; either table is complete.
+            table = Make(table, Math.Max(2 * table.Length, delta + 1));
+            cache = table;
+        }
+        return table[delta];
+    }
+
+    private static string[] Make(string[] made, int length)
+    {
+        var table = new string[length];
+        made.CopyTo(table, 0);
+        for (int i = made.Length; i < length; i++)
+        {
+            table[i] = "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return table;
+    }
 }
 
 /// <summary>A trigger volume behind the ball that sends any platform entering it back to its pool.</summary>

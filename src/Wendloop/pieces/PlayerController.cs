@@ -36,6 +36,8 @@ public sealed class PlayerController : Behaviour
     public bool hitLastSpot;
     public bool onShooter;
     public Routine? currentBounce;
+    private readonly RoutinePool<BounceBody> bounces = new();
+    private readonly RoutinePool<SpinBody> spins = new();
     public Vector3 startPos;
     public Animation ballAnim = null!;
     public Transform ballTransform = null!;
@@ -140,82 +142,44 @@ public sealed class PlayerController : Behaviour
         return last != null && !last.recycled && gameController.spawnedPlatforms.Contains(last) ? last : null;
     }
 
-    private IEnumerator Bounce(float d, bool moveForward)
+    private IEnumerator Bounce(float d, bool moveForward) => bounces.Take().Set(this, d, moveForward);
+
+    /// <summary>The hop's first step: starts the conveyor move (before the hop's own first wait).</summary>
+    private void BeginForwardHop(GameController gc, float d)
     {
-        float bottom = jumpBase;
-        float apex = jumpApex;
-        float elapsed = 0f;
-        var gc = gameController;
-        if (moveForward)
+        var left = PlatformLeft();
+        if (!gc.tutorialActive || gc.tutorialPlatformsHit == 0)
         {
-            var left = PlatformLeft();
-            if (!gc.tutorialActive || gc.tutorialPlatformsHit == 0)
+            StartCoroutine(gc.MovePlatforms(2f * jumpDuration, left, hitLastSpot, 2f * d));
+            if (!gc.tutorialActive)
             {
-                StartCoroutine(gc.MovePlatforms(2f * jumpDuration, left, hitLastSpot, 2f * d));
-                if (!gc.tutorialActive)
-                {
-                    hitLastSpot = false;
-                }
-            }
-            else
-            {
-                StartCoroutine(gc.MovePlatforms(jumpDuration, left, hitLastSpot, d));
-                if (gc.tutorialPlatformsHit >= 2)
-                {
-                    hitLastSpot = false;
-                    gc.tutorialAllowRotation = true;
-                }
+                hitLastSpot = false;
             }
         }
-
-        // Rise.
-        while (elapsed < d)
+        else
         {
-            elapsed += World.Clock.DeltaTime;
-            float f = elapsed / d;
-            SetHeight(bottom + (apex - bottom) * Math.Clamp(Cube(f - 1f) + 1f, 0f, 1f));
-            if (moveForward && appController.LEVELING_ENABLED)
+            StartCoroutine(gc.MovePlatforms(jumpDuration, left, hitLastSpot, d));
+            if (gc.tutorialPlatformsHit >= 2)
             {
-                gc.SetSliderPos(elapsed / (2f * d));
+                hitLastSpot = false;
+                gc.tutorialAllowRotation = true;
             }
-            yield return Wait.EndOfFrame;
         }
+    }
 
-        // Apex: a tutorial hop hangs here until the next platform is under the ball.
-        if (moveForward && gc.tutorialActive && gc.tutorialPlatformsHit >= 2)
-        {
-            gc.TutPlayAnimToNextPlatform();
-            while (!gc.tutorialGotCorrectInput)
-            {
-                gc.tutorialMoving = false;
-                yield return null;
-            }
-            gc.tutorialMoving = true;
-            StartCoroutine(gc.MovePlatforms(jumpDuration, currentPlatform, hitLastSpot, d));
-            hitLastSpot = false;
-            gc.tutorialGotCorrectInput = false;
-            gc.tutorialStepIndex += 1;
-        }
+    /// <summary>A tutorial hop's apex once the next platform is under the ball: the move to it.</summary>
+    private void LeaveTutorialApex(GameController gc, float d)
+    {
+        gc.tutorialMoving = true;
+        StartCoroutine(gc.MovePlatforms(jumpDuration, currentPlatform, hitLastSpot, d));
+        hitLastSpot = false;
+        gc.tutorialGotCorrectInput = false;
+        gc.tutorialStepIndex += 1;
+    }
 
-        // Fall.
-        elapsed = 0f;
-        while (elapsed < d)
-        {
-            elapsed += World.Clock.DeltaTime;
-            float f = elapsed / d;
-            SetHeight(apex + (bottom - apex) * Math.Clamp(Cube(f), 0f, 1f));
-            if (moveForward && appController.LEVELING_ENABLED)
-            {
-                gc.SetSliderPos((d + elapsed) / (2f * d));
-            }
-            yield return Wait.EndOfFrame;
-        }
-
-        if (!moveForward)
-        {
-            yield break;
-        }
-
+    /// <summary>The bottom of a forward hop: a landing (spot, score, the next hop) or a miss.</summary>
+    private void Land(GameController gc)
+    {
         var found = GetPlatformBelow();
 
         if (onSpot)
@@ -234,7 +198,7 @@ public sealed class PlayerController : Behaviour
             {
                 Misses++;
                 Die();
-                yield break;
+                return;
             }
         }
 
@@ -245,7 +209,7 @@ public sealed class PlayerController : Behaviour
             {
                 Landings++;
                 ClearKindFlags();
-                yield break;
+                return;
             }
             if (!gc.tutorialActive)
             {
@@ -267,13 +231,115 @@ public sealed class PlayerController : Behaviour
             }
             gc.OnLandedOnPlatform(platformHadSpot, platformWasMoving, platformHadShooter);
             ClearKindFlags();
-            yield break;
+            return;
         }
 
         Misses++;
         StartCoroutine(gc.OnPlayerDeath());
         gc.PlaySound(playerSource, deathSound, 0, false);
         ClearKindFlags();
+    }
+
+    /// <summary>
+    /// One hop, as an end-of-frame tween: rise to the apex (a tutorial hop hangs there until the
+    /// next platform is under the ball), fall back, and a forward hop ends in the landing test.
+    /// A reusable body, so hopping allocates nothing.
+    /// </summary>
+    private sealed class BounceBody : RoutineBody
+    {
+        private const int Rising = 1;
+        private const int Hanging = 2;
+        private const int Falling = 3;
+        private const int Over = -1;
+
+        private PlayerController player = null!;
+        private GameController gc = null!;
+        private float d;
+        private bool moveForward;
+        private float bottom;
+        private float apex;
+        private float elapsed;
+
+        public BounceBody Set(PlayerController player, float d, bool moveForward)
+        {
+            this.player = player;
+            this.d = d;
+            this.moveForward = moveForward;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var p = player;
+            switch (State)
+            {
+                case 0:
+                    bottom = p.jumpBase;
+                    apex = p.jumpApex;
+                    elapsed = 0f;
+                    gc = p.gameController;
+                    if (moveForward)
+                    {
+                        p.BeginForwardHop(gc, d);
+                    }
+                    goto case Rising;
+                case Rising:
+                    if (elapsed < d)
+                    {
+                        elapsed += p.World.Clock.DeltaTime;
+                        float f = elapsed / d;
+                        p.SetHeight(bottom + (apex - bottom) * Math.Clamp(Cube(f - 1f) + 1f, 0f, 1f));
+                        if (moveForward && p.appController.LEVELING_ENABLED)
+                        {
+                            gc.SetSliderPos(elapsed / (2f * d));
+                        }
+                        return Yield(Rising, Wait.EndOfFrame);
+                    }
+                    if (moveForward && gc.tutorialActive && gc.tutorialPlatformsHit >= 2)
+                    {
+                        gc.TutPlayAnimToNextPlatform();
+                        goto case Hanging;
+                    }
+                    elapsed = 0f;
+                    goto case Falling;
+                case Hanging:
+                    if (!gc.tutorialGotCorrectInput)
+                    {
+                        gc.tutorialMoving = false;
+                        return Yield(Hanging, null);
+                    }
+                    p.LeaveTutorialApex(gc, d);
+                    elapsed = 0f;
+                    goto case Falling;
+                case Falling:
+                    if (elapsed < d)
+                    {
+                        elapsed += p.World.Clock.DeltaTime;
+                        float f = elapsed / d;
+                        p.SetHeight(apex + (bottom - apex) * Math.Clamp(Cube(f), 0f, 1f));
+                        if (moveForward && p.appController.LEVELING_ENABLED)
+                        {
+                            gc.SetSliderPos((d + elapsed) / (2f * d));
+                        }
+                        return Yield(Falling, Wait.EndOfFrame);
+                    }
+                    State = Over;
+                    if (moveForward)
+                    {
+                        p.Land(gc);
+                    }
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Yield(int state, object? wait)
+        {
+            State = state;
+            Current = wait;
+            return true;
+        }
     }
 
     private static float Cube(float x) => x * x * x;
@@ -367,17 +433,45 @@ public sealed class PlayerController : Behaviour
 
     public IEnumerator Frontflip(float duration) => Spin(ballTransform.LocalRotation, Transform.Forward, 360f, duration);
 
-    private IEnumerator Spin(Quaternion start, Vector3 axis, float turnDegrees, float duration)
+    private IEnumerator Spin(Quaternion start, Vector3 axis, float turnDegrees, float duration) => spins.Take().Set(this, start, axis, turnDegrees, duration);
+
+    /// <summary>Turns the ball's visual by <c>turnDegrees</c> about an axis over a duration (end-of-frame steps).</summary>
+    private sealed class SpinBody : RoutineBody
     {
-        float elapsed = 0f;
-        do
+        private PlayerController player = null!;
+        private Quaternion start;
+        private Vector3 axis;
+        private float turnDegrees;
+        private float duration;
+        private float elapsed;
+
+        public SpinBody Set(PlayerController player, Quaternion start, Vector3 axis, float turnDegrees, float duration)
         {
-            elapsed += World.Clock.DeltaTime;
-            float e = Juice(elapsed / duration, Flavor.SIN);
-            ballTransform.LocalRotation = start * Quaternion.CreateFromAxisAngle(axis, e * turnDegrees * MathF.PI / 180f);
-            yield return Wait.EndOfFrame;
+            this.player = player;
+            this.start = start;
+            this.axis = axis;
+            this.turnDegrees = turnDegrees;
+            this.duration = duration;
+            return this;
         }
-        while (elapsed < duration);
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
+            {
+                elapsed = 0f;
+                State = 1;
+            }
+            else if (!(elapsed < duration))
+            {
+                return false;
+            }
+            elapsed += player.World.Clock.DeltaTime;
+            float e = Juice(elapsed / duration, Flavor.SIN);
+            player.ballTransform.LocalRotation = start * Quaternion.CreateFromAxisAngle(axis, e * turnDegrees * MathF.PI / 180f);
+            Current = Wait.EndOfFrame;
+            return true;
+        }
     }
 
     public IEnumerator FlipInPlace()

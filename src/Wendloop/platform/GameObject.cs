@@ -6,6 +6,10 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
+    // ActiveInHierarchy as last worked out, valid while the world's hierarchy epoch is unchanged.
+    private bool activeInHierarchy;
+    private int activeEpoch = -1;
+
     public GameObject(World scene, string name, Transform? parent = null)
     {
         World = scene;
@@ -31,18 +35,23 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// Active itself and under active ancestors. Worked out once per change of the hierarchy
+    /// (any object's active flag or parent), since it is read for every behaviour and volume in
+    /// every frame.
+    /// </summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
+            int epoch = World.HierarchyEpoch;
+            if (activeEpoch != epoch)
             {
-                if (!t.GameObject.activeSelf)
-                {
-                    return false;
-                }
+                var parent = Transform.Parent;
+                activeInHierarchy = activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
+                activeEpoch = epoch;
             }
-            return true;
+            return activeInHierarchy;
         }
     }
 
@@ -56,6 +65,7 @@ public sealed class GameObject
         }
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        World.HierarchyEpoch++;
         OnHierarchyActiveChanged(wasActive);
     }
 

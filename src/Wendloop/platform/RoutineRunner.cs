@@ -10,11 +10,15 @@ namespace Wendloop.Platform;
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Room for the routines of a busy moment (a volley, a hop and its tweens), so that steady play
+    // does not grow the lists.
+    private const int Room = 128;
+
     private readonly Clock clock;
-    private List<Routine> waiting = new();
-    private List<Routine> waitingSpare = new();
-    private List<Routine> endOfFrame = new();
-    private List<Routine> endOfFrameSpare = new();
+    private List<Routine> waiting = new(Room);
+    private List<Routine> waitingSpare = new(Room);
+    private List<Routine> endOfFrame = new(Room);
+    private List<Routine> endOfFrameSpare = new(Room);
     private bool inEndOfFramePhase;
 
     internal RoutineRunner(Clock clock)
@@ -42,7 +46,26 @@ public sealed class RoutineRunner
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (body is RoutineBody reusable)
+        {
+            reusable.Reserved = false;
+            reusable.Reset();
+            if (reusable.Run is { CanRestart: true } last)
+            {
+                last.Rearm(owner, body);
+                routine = last;
+            }
+            else
+            {
+                routine = new Routine(owner, body);
+            }
+            reusable.Run = routine;
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
         if (!owner.GameObject.ActiveInHierarchy)
         {
             owner.World.Log.Info($"routine not started: '{owner.GameObject.Name}' is inactive");
@@ -69,6 +92,7 @@ public sealed class RoutineRunner
         float now = clock.Time;
         foreach (var r in current)
         {
+            r.Queued = false;
             if (r.IsDone)
             {
                 continue;
@@ -78,7 +102,7 @@ public sealed class RoutineRunner
                 WaitKind.Frame => true,
                 WaitKind.Seconds => now >= r.ResumeTime,
                 WaitKind.Condition => r.Condition!(),
-                WaitKind.Routine => r.Awaited!.IsDone,
+                WaitKind.Routine => r.AwaitedIsDone,
                 _ => false,
             };
             if (ready)
@@ -87,7 +111,7 @@ public sealed class RoutineRunner
             }
             else
             {
-                waiting.Add(r);
+                Queue(waiting, r);
             }
         }
         current.Clear();
@@ -104,6 +128,7 @@ public sealed class RoutineRunner
         int frame = clock.FrameCount;
         foreach (var r in current)
         {
+            r.Queued = false;
             if (r.IsDone)
             {
                 continue;
@@ -114,7 +139,7 @@ public sealed class RoutineRunner
             }
             else
             {
-                endOfFrame.Add(r);
+                Queue(endOfFrame, r);
             }
         }
         inEndOfFramePhase = false;
@@ -125,6 +150,7 @@ public sealed class RoutineRunner
     private void Advance(Routine r)
     {
         bool more;
+        r.Running = true;
         try
         {
             more = !r.IsDone && r.Body.MoveNext();
@@ -134,6 +160,10 @@ public sealed class RoutineRunner
             r.Owner.World.Log.Info($"routine of '{r.Owner.GameObject.Name}' failed: {e}");
             r.Finish();
             return;
+        }
+        finally
+        {
+            r.Running = false;
         }
         if (!more || r.IsDone)
         {
@@ -146,43 +176,51 @@ public sealed class RoutineRunner
             case null:
                 r.Kind = WaitKind.Frame;
                 r.ResumeFrame = next;
-                waiting.Add(r);
+                Queue(waiting, r);
                 break;
             case WaitForSeconds s:
                 r.Kind = WaitKind.Seconds;
                 r.ResumeFrame = next;
                 r.ResumeTime = clock.Time + s.Seconds;
-                waiting.Add(r);
+                Queue(waiting, r);
                 break;
             case WaitUntil u:
                 r.Kind = WaitKind.Condition;
                 r.ResumeFrame = next;
                 r.Condition = u.Condition;
-                waiting.Add(r);
+                Queue(waiting, r);
                 break;
             case WaitForEndOfFrame:
                 r.Kind = WaitKind.EndOfFrame;
                 r.ResumeFrame = inEndOfFramePhase ? next : clock.FrameCount;
-                endOfFrame.Add(r);
+                Queue(endOfFrame, r);
                 break;
             case Routine other:
                 r.Kind = WaitKind.Routine;
                 r.ResumeFrame = next;
                 r.Awaited = other;
-                waiting.Add(r);
+                r.AwaitedGeneration = other.Generation;
+                Queue(waiting, r);
                 break;
             case IEnumerator nested:
                 r.Kind = WaitKind.Routine;
                 r.ResumeFrame = next;
                 r.Awaited = Start(r.Owner, nested);
-                waiting.Add(r);
+                r.AwaitedGeneration = r.Awaited.Generation;
+                Queue(waiting, r);
                 break;
             default:
                 // Anything else waits one frame, as an unknown yield value does in most engines.
                 r.Kind = WaitKind.Frame;
                 r.ResumeFrame = next;
-                waiting.Add(r);
+                Queue(waiting, r);
                 break;
         }
+    }
+
+    private static void Queue(List<Routine> list, Routine r)
+    {
+        list.Add(r);
+        r.Queued = true;
     }
 }

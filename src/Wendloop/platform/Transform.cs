@@ -19,6 +19,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
     private Vector3 worldScale;
+    private Matrix4x4 worldToLocal;
+    private bool inverseStale = true;
 
     internal Transform(GameObject owner)
     {
@@ -33,8 +35,14 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Changes on every local change of this transform or an ancestor; lets readers cache derived data.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes on every local change of this transform or an ancestor (and on a new parent); lets
+    /// readers cache derived data. It is this transform's own count plus its parent's version, so
+    /// a change of an ancestor moves it without visiting the subtree.
+    /// </summary>
+    public int Version => parent == null ? ownVersion : unchecked(ownVersion + parent.Version);
+
+    private int ownVersion;
 
     public Vector3 LocalPosition
     {
@@ -86,8 +94,7 @@ public sealed class Transform
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(parent.WorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, parent.WorldToLocal);
         }
     }
 
@@ -140,10 +147,21 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>The inverse of the world matrix, made once per change of the world matrix (trigger tests read it every frame).</summary>
+    private Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        get
+        {
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(worldMatrix, out worldToLocal);
+                inverseStale = false;
+            }
+            return worldToLocal;
+        }
     }
 
     /// <summary>Turns by Euler angles about the object's own axes.</summary>
@@ -181,6 +199,7 @@ public sealed class Transform
             }
         }
         bool wasActive = GameObject.ActiveInHierarchy;
+        int versionBefore = Version;
         if (parent != null)
         {
             parent.children.Remove(this);
@@ -190,6 +209,7 @@ public sealed class Transform
             GameObject.World.RemoveRoot(GameObject);
         }
         parent = newParent;
+        GameObject.World.HierarchyEpoch++;
         if (parent != null)
         {
             parent.children.Add(this);
@@ -198,6 +218,8 @@ public sealed class Transform
         {
             GameObject.World.AddRoot(GameObject);
         }
+        // Keep the version moving forward under the new parent (MarkDirty moves it once more).
+        ownVersion = unchecked(versionBefore - (parent?.Version ?? 0));
         MarkDirty();
         GameObject.OnHierarchyActiveChanged(wasActive);
     }
@@ -256,26 +278,21 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        if (dirty)
-        {
-            // An already dirty transform has only dirty descendants, but their versions must move too.
-            foreach (var child in children)
-            {
-                child.MarkDirtyDeep();
-            }
-            return;
-        }
-        dirty = true;
-        foreach (var child in children)
-        {
-            child.MarkDirtyDeep();
-        }
+        ownVersion++;
+        MarkDirtyDeep();
     }
 
+    /// <summary>
+    /// Marks the subtree's world values stale. A dirty transform's descendants are all dirty
+    /// already (only <see cref="Refresh"/> cleans one, and it refreshes the ancestors first), so
+    /// the walk stops there.
+    /// </summary>
     private void MarkDirtyDeep()
     {
-        Version++;
+        if (dirty)
+        {
+            return;
+        }
         dirty = true;
         foreach (var child in children)
         {
@@ -303,6 +320,7 @@ public sealed class Transform
             worldScale = parent.LossyScale * localScale;
         }
         dirty = false;
+        inverseStale = true;
     }
 }
 

@@ -7,9 +7,10 @@ public sealed class TriggerSystem
 {
     private readonly List<Collider> colliders = new();
     private readonly Dictionary<int, Collider> byId = new();
-    private HashSet<long> current = new();
-    private HashSet<long> previous = new();
-    private readonly List<long> ended = new();
+    // Room for the contacts of a busy scene, so that a new high of contacts does not grow the sets mid-play.
+    private HashSet<long> current = new(256);
+    private HashSet<long> previous = new(256);
+    private readonly List<long> ended = new(256);
     private int nextId = 1;
 
     public int ContactCount => current.Count;

@@ -186,6 +186,9 @@ public sealed class World
 
     internal int NextObjectId() => nextObjectId++;
 
+    /// <summary>Moves whenever an object's active flag or parent changes (cached hierarchy states check it).</summary>
+    internal int HierarchyEpoch { get; set; }
+
     internal void AddRoot(GameObject go) => roots.Add(go);
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);

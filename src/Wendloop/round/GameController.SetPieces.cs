@@ -31,7 +31,38 @@ public sealed partial class GameController
     /// <summary>Volleys fired since start-up (for run summaries).</summary>
     public int VolleysFired { get; private set; }
 
-    public IEnumerator ShootBalls(Transform shooterTransform, PlatformController platform)
+    public IEnumerator ShootBalls(Transform shooterTransform, PlatformController platform) => volleys.Take().Set(this, shooterTransform, platform);
+
+    private readonly RoutinePool<Volley> volleys = new();
+
+    /// <summary>The body of <see cref="ShootBalls"/>: fires the volley in its one step.</summary>
+    private sealed class Volley : RoutineBody
+    {
+        private GameController gc = null!;
+        private Transform shooterTransform = null!;
+        private PlatformController platform = null!;
+
+        public Volley Set(GameController gc, Transform shooterTransform, PlatformController platform)
+        {
+            this.gc = gc;
+            this.shooterTransform = shooterTransform;
+            this.platform = platform;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
+            {
+                State = -1;
+                gc.FireVolley(shooterTransform, platform);
+            }
+            return false;
+        }
+    }
+
+    /// <summary>A shooter's volley: a small ball from the shooter to every platform from it on, 0.05 s apart.</summary>
+    private void FireVolley(Transform shooterTransform, PlatformController platform)
     {
         VolleysFired++;
         platformColorIndex += 1;
@@ -45,7 +76,7 @@ public sealed partial class GameController
         int b = spawnedPlatforms.IndexOf(platform);
         if (b < 0)
         {
-            yield break;
+            return;
         }
         for (int k = 0; b + k < spawnedPlatforms.Count; k++)
         {
@@ -64,64 +95,156 @@ public sealed partial class GameController
         }
     }
 
-    public IEnumerator ShootBall(GameObject ball, PlatformController pc, Transform shooterT, int pitchIndex, float platformScale)
+    public IEnumerator ShootBall(GameObject ball, PlatformController pc, Transform shooterT, int pitchIndex, float platformScale) =>
+        volleyBalls.Take().Set(this, ball, pc, shooterT, pitchIndex, platformScale);
+
+    private readonly RoutinePool<VolleyBall> volleyBalls = new(16); // two volleys of a long row in flight at once
+
+    /// <summary>One ball of a volley: hidden for its delay, then 0.4 s from the shooter to its platform, which it revives.</summary>
+    private sealed class VolleyBall : RoutineBody
     {
-        ball.SetActive(false);
-        yield return new WaitForSeconds(pitchIndex * 0.05f);
-        ball.SetActive(true);
-        ball.GetComponent<TrailRenderer>()?.Clear();
-        float elapsed = 0f;
-        while (elapsed < 0.4f)
+        private readonly WaitForSeconds delay = new(0f);
+        private GameController gc = null!;
+        private GameObject ball = null!;
+        private PlatformController pc = null!;
+        private Transform shooterT = null!;
+        private int pitchIndex;
+        private float platformScale;
+        private float elapsed;
+
+        public VolleyBall Set(GameController gc, GameObject ball, PlatformController pc, Transform shooterT, int pitchIndex, float platformScale)
         {
-            elapsed += World.Clock.DeltaTime;
-            ball.Transform.Position = Vector3.Lerp(shooterT.Position, pc.GetPos(), Math.Clamp(Tools.Juice(elapsed / 0.4f, Tools.Flavor.SIN), 0f, 1f));
-            yield return Wait.EndOfFrame;
+            this.gc = gc;
+            this.ball = ball;
+            this.pc = pc;
+            this.shooterT = shooterT;
+            this.pitchIndex = pitchIndex;
+            this.platformScale = platformScale;
+            return this;
         }
-        smallBallPool!.Return(ball);
-        PlaySound(clipPlayer, popSound, pitchIndex, false);
-        if (!pc.recycled)
+
+        public override bool MoveNext()
         {
-            StartCoroutine(pc.Revive(platformColorRemap[platformColorIndex], platformScale));
+            switch (State)
+            {
+                case 0:
+                    ball.SetActive(false);
+                    delay.Seconds = pitchIndex * 0.05f;
+                    State = 1;
+                    Current = delay;
+                    return true;
+                case 1:
+                    ball.SetActive(true);
+                    ball.GetComponent<TrailRenderer>()?.Clear();
+                    elapsed = 0f;
+                    State = 2;
+                    goto case 2;
+                case 2:
+                    if (elapsed < 0.4f)
+                    {
+                        elapsed += gc.World.Clock.DeltaTime;
+                        ball.Transform.Position = Vector3.Lerp(shooterT.Position, pc.GetPos(), Math.Clamp(Tools.Juice(elapsed / 0.4f, Tools.Flavor.SIN), 0f, 1f));
+                        Current = Wait.EndOfFrame;
+                        return true;
+                    }
+                    State = -1;
+                    gc.smallBallPool!.Return(ball);
+                    gc.PlaySound(gc.clipPlayer, gc.popSound, pitchIndex, false);
+                    if (!pc.recycled)
+                    {
+                        gc.StartCoroutine(pc.Revive(gc.platformColorRemap[gc.platformColorIndex], platformScale));
+                    }
+                    return false;
+                default:
+                    return false;
+            }
         }
     }
 
     /// <summary>The platforms' thickness at height step <paramref name="heightIndex"/>.</summary>
     public static float HeightFor(int heightIndex) => BaseHeight + HeightStep * heightIndex;
 
-    public IEnumerator GrowAllPlatforms()
-    {
-        int h = platformHeightIndex;
-        float start = HeightFor(h);
-        float stop = HeightFor(h + 1);
-        const float overshoot = 1.2f;
-        float elapsed = 0f;
-        while (elapsed < 0.2f)
-        {
-            elapsed += World.Clock.DeltaTime;
-            SetAllVerticalScales(Tools.Lerp(start, stop * overshoot, Tools.Juice(elapsed / 0.2f, Tools.Flavor.COS)));
-            yield return Wait.EndOfFrame;
-        }
-        elapsed = 0f;
-        while (elapsed < 0.1f)
-        {
-            elapsed += World.Clock.DeltaTime;
-            SetAllVerticalScales(Tools.Lerp(stop * overshoot, stop, Tools.Juice(elapsed / 0.1f, Tools.Flavor.SIN)));
-            yield return Wait.EndOfFrame;
-        }
-    }
+    public IEnumerator GrowAllPlatforms() => heightTweens.Take().Set(this, grow: true);
 
-    public IEnumerator ShrinkAllPlatforms()
+    public IEnumerator ShrinkAllPlatforms() => heightTweens.Take().Set(this, grow: false);
+
+    private readonly RoutinePool<HeightTween> heightTweens = new(2);
+
+    /// <summary>
+    /// The row's thickness: a grow goes one step up with an overshoot (0.2 s) and settles (0.1 s);
+    /// a shrink goes back to the base thickness over 0.3 s.
+    /// </summary>
+    private sealed class HeightTween : RoutineBody
     {
-        float start = HeightFor(platformHeightIndex);
-        platformHeightIndex = 0;
-        float elapsed = 0f;
-        while (elapsed < 0.3f)
+        private const float Overshoot = 1.2f;
+        private const int Growing = 1;
+        private const int Settling = 2;
+        private const int Shrinking = 3;
+
+        private GameController gc = null!;
+        private bool grow;
+        private float start;
+        private float stop;
+        private float elapsed;
+
+        public HeightTween Set(GameController gc, bool grow)
         {
-            elapsed += World.Clock.DeltaTime;
-            SetAllVerticalScales(Tools.Lerp(start, BaseHeight, Tools.Juice(elapsed / 0.3f, Tools.Flavor.SMOOTH)));
-            yield return Wait.EndOfFrame;
+            this.gc = gc;
+            this.grow = grow;
+            return this;
         }
-        SetAllVerticalScales(BaseHeight);
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    elapsed = 0f;
+                    if (grow)
+                    {
+                        int h = gc.platformHeightIndex;
+                        start = HeightFor(h);
+                        stop = HeightFor(h + 1);
+                        goto case Growing;
+                    }
+                    start = HeightFor(gc.platformHeightIndex);
+                    gc.platformHeightIndex = 0;
+                    goto case Shrinking;
+                case Growing:
+                    if (elapsed < 0.2f)
+                    {
+                        return Step(Growing, 0.2f, Tools.Flavor.COS, start, stop * Overshoot);
+                    }
+                    elapsed = 0f;
+                    goto case Settling;
+                case Settling:
+                    if (elapsed < 0.1f)
+                    {
+                        return Step(Settling, 0.1f, Tools.Flavor.SIN, stop * Overshoot, stop);
+                    }
+                    State = -1;
+                    return false;
+                case Shrinking:
+                    if (elapsed < 0.3f)
+                    {
+                        return Step(Shrinking, 0.3f, Tools.Flavor.SMOOTH, start, BaseHeight);
+                    }
+                    State = -1;
+                    gc.SetAllVerticalScales(BaseHeight);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Step(int state, float duration, Tools.Flavor flavor, float from, float to)
+        {
+            elapsed += gc.World.Clock.DeltaTime;
+            gc.SetAllVerticalScales(Tools.Lerp(from, to, Tools.Juice(elapsed / duration, flavor)));
+            State = state;
+            Current = Wait.EndOfFrame;
+            return true;
+        }
     }
 
     private void SetAllVerticalScales(float v)

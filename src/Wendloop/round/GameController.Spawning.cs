@@ -334,13 +334,12 @@ public sealed partial class GameController
     /// own first hop step, so in every frame the move is applied before the hop, and the landing
     /// test at the bottom of the hop sees the row where this move left it.
     /// </summary>
-    public IEnumerator MovePlatforms(float dur, PlatformController? hitPlatform, bool hitLastSpot, float bounceDur)
+    public IEnumerator MovePlatforms(float dur, PlatformController? hitPlatform, bool hitLastSpot, float bounceDur) =>
+        conveyorMoves.Take().Set(this, dur, hitPlatform);
+
+    /// <summary>Where a hop's conveyor move starts and stops (the front platform's z).</summary>
+    private (float StartZ, float StopZ) ConveyorMoveSpan()
     {
-        int count = spawnedPlatforms.Count;
-        if (count == 0)
-        {
-            yield break;
-        }
         float startZ = spawnedPlatforms[0].Transform.LocalPosition.Z;
         float stopZ = startZ - platformZSeparation;
         var last = player.lastPlatform;
@@ -353,26 +352,28 @@ public sealed partial class GameController
         {
             stopZ = startZ - 0.5f * platformZSeparation;
         }
+        return (startZ, stopZ);
+    }
 
-        float elapsed = 0f;
-        while (elapsed < dur)
+    /// <summary>Lays the first <paramref name="count"/> platforms at even spacing from <paramref name="z0"/>.</summary>
+    private void LayRow(float z0, int count)
+    {
+        for (int k = 0; k < count && k < spawnedPlatforms.Count; k++)
         {
-            elapsed += World.Clock.DeltaTime;
-            float z0 = Lerp(startZ, stopZ, Juice(elapsed / dur, Flavor.LINEAR));
-            for (int k = 0; k < count && k < spawnedPlatforms.Count; k++)
+            var pc = spawnedPlatforms[k];
+            if (pc == null || pc.recycled)
             {
-                var pc = spawnedPlatforms[k];
-                if (pc == null || pc.recycled)
-                {
-                    continue;
-                }
-                var p = pc.Transform.LocalPosition;
-                float z = z0 + platformZSeparation * k + (pc.isChecker ? 1f : 0f);
-                pc.Transform.LocalPosition = new Vector3(p.X, p.Y, z);
+                continue;
             }
-            yield return Wait.EndOfFrame;
+            var p = pc.Transform.LocalPosition;
+            float z = z0 + platformZSeparation * k + (pc.isChecker ? 1f : 0f);
+            pc.Transform.LocalPosition = new Vector3(p.X, p.Y, z);
         }
+    }
 
+    /// <summary>The end of a hop's conveyor move: recycles what has passed behind and fades the platform the hop left.</summary>
+    private void EndConveyorMove(PlatformController? hitPlatform)
+    {
         foreach (var pc in spawnedPlatforms)
         {
             if (pc.GetZPos() < -15f)
@@ -402,6 +403,66 @@ public sealed partial class GameController
             {
                 FadePlatform(hitPlatform);
             }
+        }
+    }
+
+    private readonly RoutinePool<ConveyorMove> conveyorMoves = new();
+
+    /// <summary>The body of <see cref="MovePlatforms"/> (reusable, so a hop allocates nothing).</summary>
+    private sealed class ConveyorMove : RoutineBody
+    {
+        private GameController gc = null!;
+        private float dur;
+        private PlatformController? hitPlatform;
+        private int count;
+        private float startZ;
+        private float stopZ;
+        private float elapsed;
+
+        public ConveyorMove Set(GameController gc, float dur, PlatformController? hitPlatform)
+        {
+            this.gc = gc;
+            this.dur = dur;
+            this.hitPlatform = hitPlatform;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
+            {
+                count = gc.spawnedPlatforms.Count;
+                if (count == 0)
+                {
+                    return Done();
+                }
+                (startZ, stopZ) = gc.ConveyorMoveSpan();
+                elapsed = 0f;
+                State = 1;
+            }
+            else if (State != 1)
+            {
+                return false;
+            }
+            if (elapsed < dur)
+            {
+                elapsed += gc.World.Clock.DeltaTime;
+                gc.LayRow(Lerp(startZ, stopZ, Juice(elapsed / dur, Flavor.LINEAR)), count);
+                Current = Wait.EndOfFrame;
+                return true;
+            }
+            State = -1;
+            var hit = hitPlatform;
+            hitPlatform = null;
+            gc.EndConveyorMove(hit);
+            return false;
+        }
+
+        private bool Done()
+        {
+            State = -1;
+            hitPlatform = null;
+            return false;
         }
     }
 

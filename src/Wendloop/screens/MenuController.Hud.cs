@@ -100,7 +100,7 @@ public sealed partial class MenuController
         shownBest = score;
         if (bestText != null && score != bestShownValue)
         {
-            bestText.Content = BestPrefix + score.ToString(CultureInfo.InvariantCulture);
+            bestText.SetNumber(score, BestPrefix);
             bestShownValue = score;
         }
     }
@@ -181,20 +181,54 @@ public sealed partial class MenuController
         slideRoutine = StartCoroutine(SlideProgressPerc(toPerc, dur));
     }
 
-    public IEnumerator SlideProgressPerc(float toPerc, float dur)
+    public IEnumerator SlideProgressPerc(float toPerc, float dur) => progressSlides.Take().Set(this, toPerc, dur);
+
+    private readonly RoutinePool<ProgressSlide> progressSlides = new();
+
+    /// <summary>The body of <see cref="SlideProgressPerc"/>: end-of-frame steps from where the bars are to the new fill.</summary>
+    private sealed class ProgressSlide : RoutineBody
     {
-        bool lockstep = dur > 0f;
-        float start = progressValue;
-        float elapsed = 0f;
-        while (elapsed < dur)
+        private MenuController menu = null!;
+        private float toPerc;
+        private float dur;
+        private bool lockstep;
+        private float start;
+        private float elapsed;
+
+        public ProgressSlide Set(MenuController menu, float toPerc, float dur)
         {
-            elapsed += World.Clock.DeltaTime;
-            progressValue = start + (toPerc - start) * Tools.Juice(MathF.Min(elapsed / dur, 1f), Tools.Flavor.LINEAR);
-            SetSliderPos(progressValue, lockstep);
-            yield return Wait.EndOfFrame;
+            this.menu = menu;
+            this.toPerc = toPerc;
+            this.dur = dur;
+            return this;
         }
-        progressValue = toPerc;
-        SetSliderPos(toPerc, lockstep);
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
+            {
+                lockstep = dur > 0f;
+                start = menu.progressValue;
+                elapsed = 0f;
+                State = 1;
+            }
+            else if (State != 1)
+            {
+                return false;
+            }
+            if (elapsed < dur)
+            {
+                elapsed += menu.World.Clock.DeltaTime;
+                menu.progressValue = start + (toPerc - start) * Tools.Juice(MathF.Min(elapsed / dur, 1f), Tools.Flavor.LINEAR);
+                menu.SetSliderPos(menu.progressValue, lockstep);
+                Current = Wait.EndOfFrame;
+                return true;
+            }
+            State = -1;
+            menu.progressValue = toPerc;
+            menu.SetSliderPos(toPerc, lockstep);
+            return false;
+        }
     }
 
     /// <summary>

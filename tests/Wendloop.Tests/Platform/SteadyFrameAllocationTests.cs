@@ -6,6 +6,16 @@ using static Wendloop.Tests.Platform.Kit;
 
 namespace Wendloop.Tests.Platform;
 
+/// <summary>
+/// Collections are counted for the whole process, so these run alone: another test's collection
+/// would otherwise be counted against the frames measured here.
+/// </summary>
+[CollectionDefinition(nameof(SteadyFrameAllocationTests), DisableParallelization = true)]
+public sealed class SteadyFrameAllocationCollection
+{
+}
+
+[Collection(nameof(SteadyFrameAllocationTests))]
 public class SteadyFrameAllocationTests
 {
     /// <summary>Swings its object across the scene and counts what happens to it, without allocating.</summary>

@@ -167,6 +167,44 @@ public class TransformTests
     }
 
     [Fact]
+    public void ADeepChildFollowsAncestorChangesMadeWhileItIsStaleAndANewParent()
+    {
+        var world = new World();
+        var a = Make(world, "a");
+        var b = Make(world, "b", a.Transform);
+        var c = Make(world, "c", b.Transform);
+        var other = Make(world, "other");
+        other.Transform.LocalPosition = new Vector3(0, 0, 10);
+        c.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), c.Transform.Position);
+
+        // Three changes above a stale child, none read in between.
+        int before = c.Transform.Version;
+        a.Transform.LocalPosition = new Vector3(0, 1, 0);
+        int afterFirst = c.Transform.Version;
+        b.Transform.LocalPosition = new Vector3(0, 0, 1);
+        a.Transform.LocalPosition = new Vector3(0, 2, 0);
+        Assert.True(afterFirst > before && c.Transform.Version > afterFirst);
+        Near(new Vector3(1, 2, 1), c.Transform.Position);
+
+        // The parent read alone (the child left stale), then changed again.
+        a.Transform.LocalPosition = new Vector3(0, 3, 0);
+        Near(new Vector3(0, 3, 1), b.Transform.Position);
+        b.Transform.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(2, 3, 1), c.Transform.Position);
+
+        // A new parent moves the versions of the whole subtree forward.
+        int underA = c.Transform.Version;
+        b.Transform.SetParent(other.Transform);
+        Assert.True(c.Transform.Version > underA);
+        Near(new Vector3(2, 0, 11), c.Transform.Position);
+        int underOther = c.Transform.Version;
+        other.Transform.LocalPosition = Vector3.Zero;
+        Assert.True(c.Transform.Version > underOther);
+        Near(new Vector3(2, 0, 1), c.Transform.Position);
+    }
+
+    [Fact]
     public void ChangingAnAncestorRefreshesCachedWorldValuesAndVersions()
     {
         var world = new World();

@@ -68,9 +68,10 @@ public sealed class UiAllocationTests
         }
 
         Run(200);
+        string shown = score.Content; // a number's string is made only when asked for
         long before = GC.GetAllocatedBytesForCurrentThread();
         int clicksBefore = clicks;
-        score.Content = score.Content; // the same value: nothing changes
+        score.Content = shown; // the same value: nothing changes
         Run(29); // within one value of the score text
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

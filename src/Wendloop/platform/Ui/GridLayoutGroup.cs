@@ -38,22 +38,34 @@ public sealed class GridLayoutGroup : UiComponent
     public bool FitHeight { get; set; }
 
     /// <summary>The height the rows need, padding included.</summary>
-    public float PreferredHeight
+    public float PreferredHeight => HeightFor(ActiveChildCount());
+
+    private float HeightFor(int count)
     {
-        get
-        {
-            int rows = (ActiveChildCount() + columns - 1) / columns;
-            return PaddingTop + PaddingBottom + (rows > 0 ? rows * CellSize.Y + (rows - 1) * Spacing.Y : 0f);
-        }
+        int rows = (count + columns - 1) / columns;
+        return PaddingTop + PaddingBottom + (rows > 0 ? rows * CellSize.Y + (rows - 1) * Spacing.Y : 0f);
     }
+
+    // The active children's rectangles in sibling order, gathered once per layout.
+    private readonly List<RectTransform> cells = new();
 
     public void Apply()
     {
         var own = RectTransform;
-        int count = ActiveChildCount();
+        cells.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            var cell = child.ActiveSelf ? child.GetComponent<RectTransform>() : null;
+            if (cell != null)
+            {
+                cells.Add(cell);
+            }
+        }
+        int count = cells.Count;
         if (FitHeight)
         {
-            own.SizeDelta = new Vector2(own.SizeDelta.X, PreferredHeight - (own.AnchorMax.Y - own.AnchorMin.Y) * (own.Parent?.Size.Y ?? 0f));
+            own.SizeDelta = new Vector2(own.SizeDelta.X, HeightFor(count) - (own.AnchorMax.Y - own.AnchorMin.Y) * (own.Parent?.Size.Y ?? 0f));
         }
         var size = own.Size;
         int cols = Math.Min(columns, Math.Max(1, count));
@@ -63,18 +75,11 @@ public sealed class GridLayoutGroup : UiComponent
         int a = (int)ChildAlignment;
         float startX = PaddingLeft + room.X * (a % 3) * 0.5f;
         float startY = PaddingTop + room.Y * (a / 3) * 0.5f;
-        int k = 0;
-        for (int i = 0; i < Transform.ChildCount; i++)
+        for (int k = 0; k < count; k++)
         {
-            var child = Transform.GetChild(i).GameObject;
-            var rect = child.ActiveSelf ? child.GetComponent<RectTransform>() : null;
-            if (rect == null)
-            {
-                continue;
-            }
+            var rect = cells[k];
             int col = k % columns;
             int row = k / columns;
-            k++;
             float x = startX + col * (CellSize.X + Spacing.X);
             float y = startY + row * (CellSize.Y + Spacing.Y);
             rect.AnchorMin = new Vector2(0f, 1f);

@@ -18,14 +18,24 @@ public enum TextAnchor
 
 /// <summary>
 /// A text drawn in the bold TTF font. Setting the same content again changes nothing, so a
-/// display that writes its value every frame allocates only when the value changes
-/// (<see cref="SetNumber"/> caches the digits of the last number too).
+/// display that writes its value every frame changes only when the value changes.
+/// <see cref="SetNumber(int)"/> writes its digits into a buffer the text keeps and makes no
+/// string: a drawer reads <see cref="Chars"/>, and <see cref="Content"/> makes the string only
+/// when someone asks for it.
 /// </summary>
 public sealed class Text : Graphic
 {
+    private const int MaxDigits = 11; // "-2147483648"
+
     private string content = string.Empty;
     private int number;
     private bool hasNumber;
+    private string numberPrefix = string.Empty;
+    private char[] numberChars = Array.Empty<char>();
+    private int numberLength;
+
+    /// <summary>The number's characters are newer than <see cref="content"/> (its string is not made yet).</summary>
+    private bool contentStale;
 
     public Text()
     {
@@ -34,19 +44,31 @@ public sealed class Text : Graphic
 
     public string Content
     {
-        get => content;
+        get
+        {
+            if (contentStale)
+            {
+                content = new string(numberChars, 0, numberLength);
+                contentStale = false;
+            }
+            return content;
+        }
         set
         {
             value ??= string.Empty;
-            if (string.Equals(content, value, StringComparison.Ordinal))
+            if (Chars.SequenceEqual(value))
             {
                 return;
             }
             content = value;
+            contentStale = false;
             hasNumber = false;
             Version++;
         }
     }
+
+    /// <summary>The characters shown (the same as <see cref="Content"/>, without making a string).</summary>
+    public ReadOnlySpan<char> Chars => contentStale ? numberChars.AsSpan(0, numberLength) : content.AsSpan();
 
     /// <summary>Moves on every change of content, size or wrapping; lets the host cache its layout.</summary>
     public int Version { get; private set; }
@@ -95,15 +117,34 @@ public sealed class Text : Graphic
     /// <summary>The shadow's offset in canvas units (y up: negative is below).</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -6f);
 
-    /// <summary>Shows a whole number, allocating its digits only when it differs from the last one shown.</summary>
-    public void SetNumber(int value)
+    /// <summary>Shows a whole number; it makes no string (see <see cref="Chars"/>).</summary>
+    public void SetNumber(int value) => SetNumber(value, string.Empty);
+
+    /// <summary>Shows <paramref name="prefix"/> followed by a whole number; it makes no string (see <see cref="Chars"/>).</summary>
+    public void SetNumber(int value, string prefix)
     {
-        if (hasNumber && number == value)
+        prefix ??= string.Empty;
+        if (hasNumber && number == value && string.Equals(numberPrefix, prefix, StringComparison.Ordinal))
         {
             return;
         }
-        Content = value.ToString(CultureInfo.InvariantCulture);
+        Span<char> shown = stackalloc char[prefix.Length + MaxDigits];
+        prefix.AsSpan().CopyTo(shown);
+        value.TryFormat(shown[prefix.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        shown = shown[..(prefix.Length + digits)];
+        if (!Chars.SequenceEqual(shown))
+        {
+            if (numberChars.Length < shown.Length)
+            {
+                numberChars = new char[prefix.Length + MaxDigits];
+            }
+            shown.CopyTo(numberChars);
+            numberLength = shown.Length;
+            contentStale = true;
+            Version++;
+        }
         number = value;
+        numberPrefix = prefix;
         hasNumber = true;
     }
 }
