@@ -269,7 +269,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         if (!layout.IsCurrent(text.Version, wrapWidth))
         {
-            layout.Build(text.Content, text.Version, wrapWidth, text.Wrap, measure);
+            layout.Build(text.Chars, text.Version, wrapWidth, text.Wrap, measure);
         }
         // The text keeps its place and size with its element, upright.
         float unitsToPixels = scale * new Vector2(item.ToCanvas.M21, item.ToCanvas.M22).Length();

@@ -31,7 +31,7 @@ public sealed class UiTextLayout
     /// line would grow wider than <paramref name="wrapWidth"/> (when wrapping). A single word wider
     /// than the line keeps a line of its own.
     /// </summary>
-    public void Build(string content, int version, float wrapWidth, bool wrap, UiTextMeasure measure)
+    public void Build(ReadOnlySpan<char> content, int version, float wrapWidth, bool wrap, UiTextMeasure measure)
     {
         Version = version;
         WrapWidth = wrapWidth;
@@ -39,14 +39,15 @@ public sealed class UiTextLayout
         int start = 0;
         while (true)
         {
-            int end = content.IndexOf('\n', start);
+            int found = content[start..].IndexOf('\n');
+            int end = found < 0 ? -1 : start + found;
             int stop = end < 0 ? content.Length : end;
             int length = stop - start;
             if (length > 0 && content[stop - 1] == '\r')
             {
                 length--;
             }
-            var paragraph = content.AsSpan(start, length);
+            var paragraph = content.Slice(start, length);
             if (wrap)
             {
                 Wrap(paragraph, wrapWidth, measure);
