@@ -21,7 +21,21 @@ public sealed class ParticleEffect : Component
         public bool Alive;
     }
 
-    public int BurstCount { get; set; } = 20;
+    /// <summary>Particles one burst emits; the buffer is made to fit when this is set, so a burst in play never allocates.</summary>
+    public int BurstCount
+    {
+        get => burstCount;
+        set
+        {
+            burstCount = value;
+            if (particles.Length < value)
+            {
+                particles = new Particle[value];
+            }
+        }
+    }
+
+    private int burstCount = 20;
 
     public float Speed { get; set; } = 3f;
 
