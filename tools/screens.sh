@@ -68,7 +68,17 @@ shots=(
     "10-challenges|Challenges panel|returning|WENDLOOP_OPEN_PANEL=challenges|--frames 150"
     "11-settings|Settings|returning|WENDLOOP_MENU_SHOW=settings|--frames 200"
     "12-info|Info panel|returning|WENDLOOP_MENU_SHOW=info|--frames 200"
+    "13-newbest|New best|returning|WENDLOOP_MENU_SHOW=newbest|--frames 200"
+    "14-consent|Consent|fresh||--frames 120 --set ads.consent_dialog=applies"
+    "15-interstitial|Interstitial|returning|WENDLOOP_SERVICE_SHOW=interstitial|--frames 400 --set ads.consent_dialog=does_not_apply"
+    "16-rewarded|Rewarded video|returning|WENDLOOP_SERVICE_SHOW=rewarded|--frames 400 --set ads.consent_dialog=does_not_apply"
+    "17-purchase|Remove ads|returning|WENDLOOP_SERVICE_SHOW=purchase|--frames 400 --set ads.consent_dialog=does_not_apply"
+    "18-leaderboard|Leaderboard|returning|WENDLOOP_SERVICE_SHOW=leaderboard|--frames 400 --set ads.consent_dialog=does_not_apply"
 )
+
+# The game's own moments without the services' windows over them (a moment that sets a service
+# setting itself gets the defaults instead): no consent question, no interstitial, no debugger.
+quiet_services=(--set ads.consent_dialog=does_not_apply --set ads.interstitial_fill=0 --set ads.debugger_opens=false)
 
 shoot() {
     local name="$1" player="$2" environment="$3" arguments="$4"
@@ -76,7 +86,9 @@ shoot() {
     mkdir -p "$data"
     if [[ "$player" == returning ]]; then returning "$data"; fi
     # shellcheck disable=SC2086 # the arguments and variables are word lists on purpose
-    if ! env $environment dotnet "$dll" $arguments --seed 1 --data-dir "$data" --screenshot "$work/$name.png" \
+    local services=("${quiet_services[@]}")
+    [[ "$arguments" == *--set* ]] && services=()
+    if ! env $environment dotnet "$dll" $arguments "${services[@]}" --seed 1 --data-dir "$data" --screenshot "$work/$name.png" \
         >"$work/$name.out" 2>"$work/$name.err" || [[ ! -s "$work/$name.png" ]]; then
         echo "screens: the $name shot failed:" >&2
         tail -n 5 "$work/$name.err" >&2
