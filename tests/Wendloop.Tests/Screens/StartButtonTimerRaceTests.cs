@@ -27,3 +27,25 @@ public class StartButtonTimerRaceTests
         Assert.False(menu.startButtonClickable);
     }
 }
+
+/// <summary>
+/// The challenges button only pops away during a round (on a tiny screen it still takes the tap):
+/// the panel must not open then, or its level start would lay a level behind the revive offer.
+/// </summary>
+[Collection(nameof(ScreenSize))]
+public class ChallengesButtonInRoundTests
+{
+    [Fact]
+    public void ATapOnThePoppedAwayChallengesButtonDuringARoundOpensNoPanel()
+    {
+        var host = TestHost.Create();
+        var challenges = host.Refs.Challenges;
+        host.StartRound();
+        host.Step(30);
+        Assert.True(challenges.challengeButton!.GameObject.ActiveInHierarchy);
+        challenges.challengeButton.OnClick.Invoke();
+        host.Step(2);
+        Assert.False(challenges.challengePanelOut, "the challenges panel opened during a round");
+        Assert.True(host.Gc.roundActive);
+    }
+}
