@@ -272,6 +272,12 @@ public sealed class ChallengesController : Behaviour
         {
             return;
         }
+        if (!challengePanelOut && (gameController.roundActive || menuController.currentPage != Page.Home))
+        {
+            // During a round the button has only popped away (a tiny screen still hits it): a panel
+            // opened now would lay its level behind the round's end.
+            return;
+        }
         if (challengePanelOut)
         {
             Play(challengeButtonAnimation, "challenges-button-pop-back");

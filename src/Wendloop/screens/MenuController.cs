@@ -485,11 +485,17 @@ public sealed partial class MenuController : Behaviour
 
     public void SetStartButtonActive(bool value) => Show(startButtonObject, value);
 
-    /// <summary>After <paramref name="t"/> seconds the start button is back and reacts again.</summary>
-    public IEnumerator WaitThenEnableStartButton(float t)
+    /// <summary>
+    /// After <paramref name="t"/> seconds the start button is back and reacts again, unless a new
+    /// ball's presentation is up or a round has started meanwhile (the button would stay over the
+    /// round and its revive offer; the timer of the return to the start menu brings it back).
+    /// </summary>
+    public IEnumerator WaitThenEnableStartButton(float t) => WaitThenEnableStartButton(t, gameController.RoundsStarted);
+
+    private IEnumerator WaitThenEnableStartButton(float t, int roundsAtStart)
     {
         yield return new WaitForSeconds(t);
-        if (unlockShown)
+        if (unlockShown || gameController.RoundsStarted != roundsAtStart)
         {
             yield break;
         }
