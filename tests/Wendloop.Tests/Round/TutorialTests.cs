@@ -103,7 +103,8 @@ public class TutorialTests
         Assert.Equal(1, host.App.leveledChallengeNumber);
         Assert.Equal(1, Native.GetKeychainInt(S.LeveledChallengeNumber, -1));
         Assert.All(gc.tutorialAnim, a => Assert.False(a.GameObject.ActiveSelf));
-        host.StepUntil(() => host.Refs.Menu.startButtonClickable && gc.inputEnabled, 120);
+        // After the tutorial's restart the start button comes back 0.5 s later, as after any round end.
+        host.StepUntil(() => host.Refs.Menu.startButtonClickable && gc.inputEnabled && host.Refs.Menu.startButtonObject!.ActiveInHierarchy, 120);
 
         // Later restarts lay the ordinary row, and no tutorial.
         host.Up();
