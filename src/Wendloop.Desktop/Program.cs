@@ -1,5 +1,4 @@
 using Wendloop.Platform;
-using Wendloop.Progress;
 using Wendloop.Scene;
 
 namespace Wendloop.Desktop;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Wendloop.Platform.Ui;
-
 namespace Wendloop.Platform;
 
 public enum AnimProperty

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Wendloop.Platform.Ui;
-
 namespace Wendloop.Platform;
 
 /// <summary>A short keyframed clip with a name ("squash", "frost-in", ...).</summary>

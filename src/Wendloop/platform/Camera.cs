@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wendloop.Platform;
 
 /// <summary>The game camera: a perspective lens looking along the object's forward axis.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wendloop.Platform;
 
 /// <summary>A colour as four floats in 0..1.</summary>

@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.Net.Http;
-
 namespace Wendloop.Platform;
 
 /// <summary>HTTP(S) GET with a size cap: the body is read in pieces and refused once it passes the cap.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Wendloop.Platform.Ui;
-
 namespace Wendloop.Platform;
 
 /// <summary>Something whose opacity an alpha track can drive.</summary>

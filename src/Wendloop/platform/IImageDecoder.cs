@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.Net.Http;
-
 namespace Wendloop.Platform;
 
 /// <summary>Turns the bytes of an image file into pixels; the host supplies a real one.</summary>

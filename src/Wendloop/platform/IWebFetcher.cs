@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.Net.Http;
-
 namespace Wendloop.Platform;
 
 /// <summary>Fetches the body of an address; the host's is HTTP, tests use their own.</summary>

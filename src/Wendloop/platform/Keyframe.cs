@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wendloop.Platform.Ui;
 
 namespace Wendloop.Platform;
 

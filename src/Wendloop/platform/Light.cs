@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wendloop.Platform;
 
 /// <summary>A directional light shining along the object's forward axis, with an ambient term.</summary>

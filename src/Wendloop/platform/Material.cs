@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wendloop.Platform;
 
 /// <summary>Surface of a rendered object: colour, texture, "_Metallic", "_Glossiness", emission.</summary>

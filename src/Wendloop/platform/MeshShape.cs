@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wendloop.Platform;
 
 /// <summary>The built-in meshes. Each is unit-sized and centred at its origin, except the tube.</summary>

@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.Net.Http;
-
 namespace Wendloop.Platform;
 
 /// <summary>Pixels in memory, 8-bit RGBA rows from the top; <see cref="Version"/> changes whenever they do.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wendloop.Platform;
 
 /// <summary>A texture the host generates from a description (all art is made in code).</summary>

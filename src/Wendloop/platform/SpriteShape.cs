@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wendloop.Platform;
 
 public enum SpriteShape

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wendloop.Platform;
 
 /// <summary>Text shown in the 3D scene at the object's position, facing the camera.</summary>

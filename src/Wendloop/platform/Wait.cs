@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Wendloop.Platform;
 
 /// <summary>The shared wait objects, so that waiting allocates nothing.</summary>

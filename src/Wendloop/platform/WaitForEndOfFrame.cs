@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Wendloop.Platform;
 
 /// <summary>Wait until after the frame has been drawn.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Wendloop.Platform;
 
 /// <summary>Wait for the given seconds of scaled game time; a time scale of 0 holds it.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Wendloop.Platform;
 
 internal enum WaitKind

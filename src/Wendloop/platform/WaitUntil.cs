@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Wendloop.Platform;
 
 /// <summary>Wait until the condition holds; it is tested once per frame from the next frame on.</summary>

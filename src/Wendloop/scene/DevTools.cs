@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Round;
 using Color = Wendloop.Platform.Color;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
-using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Scene;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
-using Wendloop.Round;
 using Wendloop.Screens;
 using static Wendloop.Platform.AnimTrack;
 using Color = Wendloop.Platform.Color;

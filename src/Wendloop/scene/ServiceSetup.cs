@@ -2,7 +2,6 @@ using Wendloop.Platform;
 using Wendloop.Progress;
 using Wendloop.Screens;
 using Wendloop.Services;
-using Wendloop.Services.Kits;
 
 namespace Wendloop.Scene;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
-using static Wendloop.Platform.AnimTrack;
 
 namespace Wendloop.Scene;
 

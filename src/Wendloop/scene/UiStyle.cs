@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Color = Wendloop.Platform.Color;
 

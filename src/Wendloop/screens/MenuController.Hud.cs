@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;

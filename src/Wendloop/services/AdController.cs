@@ -1,6 +1,5 @@
 using Wendloop.Platform;
 using Wendloop.Progress;
-using Wendloop.Round;
 using Wendloop.Services.Kits;
 
 namespace Wendloop.Services;

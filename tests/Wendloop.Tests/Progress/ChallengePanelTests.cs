@@ -1,4 +1,3 @@
-using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;

@@ -1,7 +1,6 @@
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Progress;
-using Wendloop.Round;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Progress;

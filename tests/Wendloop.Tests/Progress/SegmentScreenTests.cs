@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
-using Wendloop.Progress;
 
 namespace Wendloop.Tests.Progress;
 

@@ -1,5 +1,4 @@
 using Wendloop.Pieces;
-using Wendloop.Scene;
 
 namespace Wendloop.Tests.Round;
 

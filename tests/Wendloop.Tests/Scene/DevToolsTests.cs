@@ -1,6 +1,5 @@
 using Wendloop.Pieces;
 using Wendloop.Platform;
-using Wendloop.Platform.Ui;
 using Wendloop.Scene;
 using Wendloop.Tests.Round;
 

@@ -1,6 +1,5 @@
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
-using Wendloop.Scene;
 
 namespace Wendloop.Tests.Scene;
 

@@ -1,5 +1,4 @@
 using Wendloop.Pieces;
-using Wendloop.Platform;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Screens;

@@ -1,7 +1,6 @@
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
-using Wendloop.Screens;
 
 namespace Wendloop.Tests.Screens;
 

@@ -1,6 +1,4 @@
 using Wendloop.Pieces;
-using Wendloop.Scene;
-using Wendloop.Screens;
 
 namespace Wendloop.Tests.Screens;
 

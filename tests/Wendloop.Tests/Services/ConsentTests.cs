@@ -1,4 +1,3 @@
-using Wendloop.Platform;
 using Wendloop.Round;
 using Wendloop.Scene;
 using Wendloop.Services;

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using Wendloop.Platform;
 using Wendloop.Scene;
-using Wendloop.Services.Kits;
 
 namespace Wendloop.Tests.Services;
 

@@ -1,5 +1,3 @@
-using Wendloop.Platform;
-
 namespace Wendloop.Services.Kits;
 
 public enum AdjustEnvironment

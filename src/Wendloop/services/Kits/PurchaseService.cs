@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Wendloop.Platform;
 
 namespace Wendloop.Services.Kits;
 

@@ -1,6 +1,3 @@
-using System.Net.Http;
-using Wendloop.Platform;
-
 namespace Wendloop.Services.Kits;
 
 public enum NetworkReachability
