@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
 using Color = Wendloop.Platform.Color;
 using Image = Wendloop.Platform.Ui.Image;
 using RlColor = Raylib_cs.Color;
@@ -288,9 +287,8 @@ public sealed unsafe class UiRenderer : IDisposable
         var rl = ToRl(color);
         var shadow = Multiply(text.ShadowColor, Color.White, color.A);
         var shadowShift = text.ShadowOffset * unitsToPixels;
-        var outline = text.GameObject.GetComponent<TextOutline>();
-        float rim = outline == null ? 0f : outline.Width * unitsToPixels;
-        var rimColor = outline == null ? default : ToRl(Multiply(outline.Color, Color.White, color.A));
+        float rim = text.OutlineWidth * unitsToPixels;
+        var rimColor = rim > 0f ? ToRl(Multiply(text.OutlineColor, Color.White, color.A)) : default;
         for (int i = 0; i < layout.LineCount; i++)
         {
             var line = layout[i];

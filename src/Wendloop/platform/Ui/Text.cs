@@ -117,6 +117,12 @@ public sealed class Text : Graphic
     /// <summary>The shadow's offset in canvas units (y up: negative is below).</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -6f);
 
+    /// <summary>A rim of this colour round every glyph, <see cref="OutlineWidth"/> canvas units wide; it takes the text's alpha.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>The rim's width in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
     /// <summary>Shows a whole number; it makes no string (see <see cref="Chars"/>).</summary>
     public void SetNumber(int value) => SetNumber(value, string.Empty);
 
