@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Raylib_cs;
 using Wendloop.Desktop.Audio;
 using Wendloop.Desktop.Rendering;
-using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Color = Raylib_cs.Color;
 
 namespace Wendloop.Bench;

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Raylib_cs;
 using Wendloop.Desktop.Rendering;
-using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Scene;
 
 namespace Wendloop.Bench;

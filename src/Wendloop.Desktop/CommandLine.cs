@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Wendloop.Platform;
+using Wendloop.Platform.Device;
 using Wendloop.Scene;
 
 namespace Wendloop.Desktop;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
 using static Wendloop.Platform.AnimTrack;

@@ -1,4 +1,5 @@
 using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 
 namespace Wendloop.Desktop;
 

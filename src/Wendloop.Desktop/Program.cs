@@ -1,4 +1,4 @@
-using Wendloop.Platform;
+using Wendloop.Platform.Device;
 using Wendloop.Scene;
 
 namespace Wendloop.Desktop;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 using Wendloop.Round;
 using Wendloop.Scene;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
 
 namespace Wendloop.Desktop.Device;
 

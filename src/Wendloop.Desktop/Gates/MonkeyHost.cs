@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 
 namespace Wendloop.Desktop.Gates;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 
 namespace Wendloop.Desktop.Host;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
 using Wendloop.Scene;
 
 namespace Wendloop.Desktop.Replay;

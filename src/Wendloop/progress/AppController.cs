@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 using Wendloop.Round;
 using Wendloop.Screens;
 using Wendloop.Services;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 
 namespace Wendloop.Scene;

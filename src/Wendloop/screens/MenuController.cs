@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Round;

@@ -1,4 +1,5 @@
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
 using Wendloop.Progress;
 using Wendloop.Services.Kits;
 

@@ -1,5 +1,5 @@
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Device;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Progress;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Tests.Window;
 using Xunit.Abstractions;
 

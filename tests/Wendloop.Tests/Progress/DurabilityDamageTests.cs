@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Wendloop.Platform;
+using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 using Wendloop.Tests.Window;
 using Xunit.Abstractions;
 

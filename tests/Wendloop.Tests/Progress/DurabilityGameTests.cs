@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 
 namespace Wendloop.Tests.Progress;
 

@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 
 namespace Wendloop.Tests.Progress;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
-using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Tests.Window;
 
 namespace Wendloop.Tests.Progress;

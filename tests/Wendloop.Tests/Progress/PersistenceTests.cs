@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 
 namespace Wendloop.Tests.Progress;

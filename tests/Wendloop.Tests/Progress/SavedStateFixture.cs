@@ -1,4 +1,6 @@
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 
 namespace Wendloop.Tests.Progress;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 
 namespace Wendloop.Tests.Progress;
 

@@ -1,4 +1,4 @@
-using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 
 namespace Wendloop.Tests.Progress;

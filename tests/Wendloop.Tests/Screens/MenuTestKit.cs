@@ -1,4 +1,4 @@
-using Wendloop.Platform;
+using Wendloop.Platform.Device;
 
 namespace Wendloop.Tests.Screens;
 

@@ -1,5 +1,6 @@
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 
 namespace Wendloop.Tests.Screens;

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Wendloop.Platform;
+using Wendloop.Platform.Device;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Services;

@@ -1,4 +1,6 @@
 using Wendloop.Platform;
+using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 using Wendloop.Scene;
 using Wendloop.Services;

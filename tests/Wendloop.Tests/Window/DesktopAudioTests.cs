@@ -1,5 +1,5 @@
 using Wendloop.Desktop.Audio;
-using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Scene;

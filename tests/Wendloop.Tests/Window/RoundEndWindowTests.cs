@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
 

@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Device;
 
 /// <summary>Where a desktop install keeps its saved state when no folder is chosen.</summary>
 public static class DataFolder

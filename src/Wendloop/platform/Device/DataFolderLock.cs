@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Device;
 
 /// <summary>
 /// The exclusive lock a run holds on its data folder: a lock file beside the database, opened

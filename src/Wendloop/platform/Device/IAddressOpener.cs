@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Device;
 
 /// <summary>
 /// The device's way of opening a web address outside the game (the system browser). Only http

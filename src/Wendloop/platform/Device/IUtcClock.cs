@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Device;
 
 /// <summary>The device's wall clock in UTC (not the game clock, which stops with the time scale).</summary>
 public interface IUtcClock

@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Device;
 
 /// <summary>A clock that shows what it is set to, for tests and repeatable runs.</summary>
 public sealed class ManualUtcClock : IUtcClock

@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Device;
 
 /// <summary>The operating system's clock.</summary>
 public sealed class SystemUtcClock : IUtcClock

@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Prefs;
 
 /// <summary>
 /// The persistent key-value store: one 32-bit integer per text key. Reads never fail (a missing

@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Prefs;
 
 /// <summary>A store that keeps its values in memory only: for tests, and for a run whose saved state cannot be opened.</summary>
 public sealed class MemoryPrefs : IPrefs

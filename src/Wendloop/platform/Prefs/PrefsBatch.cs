@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Prefs;
 
 /// <summary>
 /// Scope of one batch of writes: <c>using (PrefsBatch.Begin(prefs)) { ... }</c>. A struct, so that

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Wendloop.Platform.Device;
 
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Prefs;
 
 /// <summary>
 /// The store on disk: one SQLite table <c>prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)</c>

@@ -1,4 +1,4 @@
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Prefs;
 
 /// <summary>Why a database file cannot serve as the store; the outcome differs for each.</summary>
 public enum StoreProblem

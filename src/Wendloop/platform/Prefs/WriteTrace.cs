@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Wendloop.Platform;
+namespace Wendloop.Platform.Prefs;
 
 /// <summary>
 /// The record of committed writes that <c>--trace-writes FILE</c> asks for. Each transaction is
