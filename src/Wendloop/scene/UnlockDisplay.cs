@@ -121,22 +121,3 @@ public static class UnlockDisplay
         sprite.Billboard = billboard;
     }
 }
-
-/// <summary>Turns its object steadily about its own axes.</summary>
-public sealed class Spinner : Behaviour
-{
-    public Vector3 degreesPerSecond;
-
-    public override void Update() => Transform.Rotate(degreesPerSecond * World.Clock.DeltaTime);
-}
-
-/// <summary>Turns the presented ball slowly so its pattern shows.</summary>
-public sealed class Turntable : Behaviour
-{
-    public float degreesPerSecond = 50f;
-
-    public override void Update()
-    {
-        Transform.Rotate(new Vector3(0f, degreesPerSecond * World.Clock.DeltaTime, 0f));
-    }
-}

@@ -1,5 +1,4 @@
 using Wendloop.Platform;
-using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Services.Kits;
 
@@ -249,78 +248,5 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
         Native.DeleteKey(HasConsentTakenKey);
         adController?.RemoveBannerAd();
         CheckForGDPR();
-    }
-}
-
-/// <summary>The switch of one consent category: stores 1 under <see cref="prefName"/> while the player has it off.</summary>
-public sealed class ToggleButton : Behaviour
-{
-    public GameObject? imgToggleOn;
-    public GameObject? imgToggleOff;
-    public Button? btnToggle;
-    public string prefName = "";
-    public bool isToggleOn = true;
-
-    public override void OnEnable()
-    {
-        isToggleOn = Native.GetKeychainInt(prefName, 0) == 0;
-        Apply();
-        btnToggle?.OnClick.AddListener(OnClick);
-    }
-
-    public override void OnDisable() => btnToggle?.OnClick.RemoveAllListeners();
-
-    public void OnClick()
-    {
-        isToggleOn = !isToggleOn;
-        Apply();
-        GDPRConsentManager.Instance.OnGDPRStatusChange(false);
-    }
-
-    private void Apply()
-    {
-        Native.SetKeychainInt(prefName, isToggleOn ? 0 : 1);
-        imgToggleOn?.SetActive(isToggleOn);
-        imgToggleOff?.SetActive(!isToggleOn);
-    }
-}
-
-/// <summary>The info panel's manage-data button: shown where consent applies, or in a development build.</summary>
-public sealed class InfoPanel : Behaviour
-{
-    public GameObject? btnManageData;
-    public IAdNetwork? network;
-
-    public override void Start()
-    {
-        if (network != null)
-        {
-            network.Initialized += OnSdkInitialized;
-        }
-    }
-
-    private void OnSdkInitialized(AdKitConfiguration configuration) =>
-        btnManageData?.SetActive(configuration.ConsentDialogState == ConsentDialogState.Applies || World.Log.DevelopmentBuild);
-}
-
-/// <summary>While enabled, gameplay is held (the round engine's rescue flag).</summary>
-public sealed class ConsentBlocker : Behaviour
-{
-    public override void OnEnable() => Round.GameController.isRescue = true;
-
-    public override void OnDisable() => Round.GameController.isRescue = false;
-}
-
-/// <summary>The fix-consent alert: invisible during a round and while a blocking consent window is up.</summary>
-public sealed class ConsentFixAlert : Behaviour
-{
-    public override void Update()
-    {
-        bool hide = Round.GameController.isGamePlay || Round.GameController.isRescue;
-        var s = hide ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.One;
-        if (Transform.LocalScale != s)
-        {
-            Transform.LocalScale = s;
-        }
     }
 }

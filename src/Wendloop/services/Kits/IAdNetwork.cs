@@ -1,29 +1,5 @@
 namespace Wendloop.Services.Kits;
 
-/// <summary>The consent dialog state the ad kit reports at initialisation.</summary>
-public enum ConsentDialogState
-{
-    Unknown = 0,
-    Applies = 1,
-    DoesNotApply = 2,
-}
-
-/// <summary>What the ad kit hands over when it has initialised.</summary>
-public sealed record AdKitConfiguration(ConsentDialogState ConsentDialogState);
-
-/// <summary>An ad unit's state, as the mediation debugger lists it.</summary>
-public enum AdUnitState
-{
-    Idle,
-    Loading,
-    Ready,
-    Showing,
-    Failed,
-}
-
-/// <summary>One reward of a rewarded video.</summary>
-public sealed record AdReward(string Label, int Amount);
-
 /// <summary>
 /// The ad mediation kit as the game uses it: banner, interstitial and rewarded units, a consent
 /// flag, and events that carry the unit identifier (failures an error code too). Every event

@@ -4,48 +4,6 @@ using Wendloop.Platform;
 
 namespace Wendloop.Services.Kits;
 
-public enum DependencyStatus
-{
-    Available,
-    UnavailableDisabled,
-    UnavailableInvalid,
-    UnavailableMissing,
-    UnavailablePermission,
-    UnavailableUpdaterequired,
-    UnavailableUpdating,
-    UnavailableOther,
-}
-
-public enum LastFetchStatus
-{
-    Success,
-    Failure,
-    Pending,
-}
-
-/// <summary>
-/// The remote kit as the game uses it: a dependency check, and remote configuration with
-/// defaults, fetch, activation and lookup of the active values by key. Continuations arrive on
-/// the main thread.
-/// </summary>
-public interface IRemoteConfig
-{
-    void CheckAndFixDependencies(Action<DependencyStatus> done);
-
-    void SetDefaults(IReadOnlyDictionary<string, object> defaults);
-
-    /// <summary>Fetches the published values; <paramref name="done"/> runs when the fetch ends, after which <see cref="LastFetch"/> tells how.</summary>
-    void Fetch(TimeSpan cacheExpiration, Action done);
-
-    /// <summary>Makes the last fetched values the active ones; <paramref name="done"/> runs once they are, with whether anything changed.</summary>
-    void Activate(Action<bool> done);
-
-    LastFetchStatus LastFetch { get; }
-
-    /// <summary>The active value of a key (the default when nothing was fetched for it), as text; empty when unknown.</summary>
-    string GetValue(string key);
-}
-
 /// <summary>
 /// Our own remote configuration: the published values are one JSON object read from the file or
 /// the http(s) address in the "remote.source" setting (empty: nothing is published, so the
@@ -210,36 +168,5 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             }
         }
         return true;
-    }
-}
-
-/// <summary>Push messaging: hands out the device's push token some time after start-up.</summary>
-public sealed class LocalMessaging
-{
-    private readonly KitRunner runner;
-    private readonly string token;
-    private readonly float delay;
-    private bool started;
-
-    public LocalMessaging(KitRunner runner, KitSettings settings, int seed)
-    {
-        this.runner = runner;
-        delay = settings.Seconds("messaging.token_delay");
-        var random = new Random(seed);
-        Span<byte> bytes = stackalloc byte[16];
-        random.NextBytes(bytes);
-        token = Convert.ToHexString(bytes).ToLowerInvariant();
-    }
-
-    public event Action<string>? TokenReceived;
-
-    public void Start()
-    {
-        if (started)
-        {
-            return;
-        }
-        started = true;
-        runner.After(delay, () => TokenReceived?.Invoke(token));
     }
 }

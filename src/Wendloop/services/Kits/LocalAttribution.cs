@@ -1,60 +1,5 @@
 namespace Wendloop.Services.Kits;
 
-public enum AdjustEnvironment
-{
-    Sandbox,
-    Production,
-}
-
-/// <summary>A purchase verification's outcome.</summary>
-public enum VerificationState
-{
-    Passed,
-    Failed,
-    Unknown,
-    NotVerified,
-}
-
-/// <summary>An attribution event: its token, optional revenue and transaction, callback parameters.</summary>
-public sealed class AdjustEvent
-{
-    public AdjustEvent(string token)
-    {
-        Token = token;
-    }
-
-    public string Token { get; }
-    public double? Revenue { get; private set; }
-    public string? Currency { get; private set; }
-    public string? TransactionId { get; set; }
-    public List<KeyValuePair<string, string>> CallbackParameters { get; } = new();
-
-    public void SetRevenue(double amount, string currency)
-    {
-        Revenue = amount;
-        Currency = currency;
-    }
-
-    public void AddCallbackParameter(string key, string value) => CallbackParameters.Add(new(key, value));
-}
-
-/// <summary>The attribution kit with its purchase-verification companion.</summary>
-public interface IAttributionKit
-{
-    bool Started { get; }
-
-    void Start(string appToken, AdjustEnvironment environment, bool sendInBackground);
-
-    void InitPurchaseVerification(string appToken, AdjustEnvironment environment);
-
-    void TrackEvent(AdjustEvent e);
-
-    void SetDeviceToken(string pushToken);
-
-    /// <summary>Verifies an Android purchase; the callback runs later with a state, or null when the service gave none.</summary>
-    void VerifyAndroidPurchase(string productId, string purchaseToken, string developerPayload, Action<VerificationState?> callback, string receiverName);
-}
-
 /// <summary>
 /// Our own attribution kit: tracked events are kept in memory and appended to attribution.jsonl
 /// (without the tokens, which are secrets: each event carries the outcome name the scene
@@ -143,37 +88,5 @@ public sealed class LocalAttribution : IAttributionKit
         VerificationRequests.Add((productId, purchaseToken));
         var state = VerifyState;
         runner.After(VerifyDelay, () => callback(state));
-    }
-}
-
-/// <summary>The social kit: initialisation and the app-activation event.</summary>
-public sealed class LocalSocialKit
-{
-    private readonly KitRunner runner;
-
-    public LocalSocialKit(KitRunner runner)
-    {
-        this.runner = runner;
-    }
-
-    public bool IsInitialized { get; private set; }
-
-    public int Activations { get; private set; }
-
-    public void Init(Action? onInit, Action<bool>? onHideUnity)
-    {
-        runner.After(0.2f, () =>
-        {
-            IsInitialized = true;
-            onInit?.Invoke();
-        });
-    }
-
-    public void ActivateApp()
-    {
-        if (IsInitialized)
-        {
-            Activations++;
-        }
     }
 }

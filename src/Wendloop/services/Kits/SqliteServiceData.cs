@@ -3,68 +3,6 @@ using Wendloop.Platform;
 
 namespace Wendloop.Services.Kits;
 
-/// <summary>One row of a leaderboard.</summary>
-public sealed record LeaderboardEntry(string Player, long Score, bool IsLocalPlayer);
-
-/// <summary>
-/// What the local kits keep between runs: the leaderboards, the store's owned purchases, and the
-/// purchase transactions already reported to attribution.
-/// </summary>
-public interface IServiceData : IDisposable
-{
-    void SubmitScore(string board, string player, long score, bool isLocalPlayer);
-
-    /// <summary>The board's rows, best score first (ties by name), at most <paramref name="limit"/>.</summary>
-    IReadOnlyList<LeaderboardEntry> TopScores(string board, int limit);
-
-    int BoardSize(string board);
-
-    void AddOwnedPurchase(string product, string transactionId, string receipt);
-
-    IReadOnlyList<(string Product, string TransactionId, string Receipt)> OwnedPurchases();
-
-    /// <summary>Marks a transaction as reported; false when it already was.</summary>
-    bool MarkTransactionReported(string transactionId);
-}
-
-/// <summary>The kits' data in memory (no data folder, or a database that cannot be used).</summary>
-public sealed class MemoryServiceData : IServiceData
-{
-    private readonly Dictionary<(string, string), (long Score, bool Local)> scores = new();
-    private readonly List<(string, string, string)> owned = new();
-    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-
-    public void SubmitScore(string board, string player, long score, bool isLocalPlayer)
-    {
-        if (!scores.TryGetValue((board, player), out var old) || old.Score < score)
-        {
-            scores[(board, player)] = (score, isLocalPlayer);
-        }
-    }
-
-    public IReadOnlyList<LeaderboardEntry> TopScores(string board, int limit) =>
-        scores.Where(kv => kv.Key.Item1 == board)
-            .Select(kv => new LeaderboardEntry(kv.Key.Item2, kv.Value.Score, kv.Value.Local))
-            .OrderByDescending(e => e.Score).ThenBy(e => e.Player, StringComparer.Ordinal)
-            .Take(limit).ToList();
-
-    public int BoardSize(string board) => scores.Keys.Count(k => k.Item1 == board);
-
-    public void AddOwnedPurchase(string product, string transactionId, string receipt)
-    {
-        owned.RemoveAll(o => o.Item1 == product);
-        owned.Add((product, transactionId, receipt));
-    }
-
-    public IReadOnlyList<(string Product, string TransactionId, string Receipt)> OwnedPurchases() => owned.ToList();
-
-    public bool MarkTransactionReported(string transactionId) => reported.Add(transactionId);
-
-    public void Dispose()
-    {
-    }
-}
-
 /// <summary>
 /// The kits' data in the game's database file (DATA_DIR/wendloop.db), in tables of their own
 /// beside the saved settings, through a connection of its own. Every statement takes its values

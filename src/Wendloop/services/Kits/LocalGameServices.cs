@@ -1,28 +1,5 @@
 namespace Wendloop.Services.Kits;
 
-/// <summary>Game services: sign-in, score reports and the leaderboard screen. Callbacks arrive later.</summary>
-public interface IGameServices
-{
-    bool Activated { get; }
-
-    bool Authenticated { get; }
-
-    /// <summary>Builds the default client configuration, initialises the instance and makes it the social platform.</summary>
-    void Activate();
-
-    void Authenticate(Action<bool> callback);
-
-    void ReportScore(long score, string leaderboardId, Action<bool> callback);
-
-    void ShowLeaderboardUI(string leaderboardId);
-}
-
-/// <summary>Draws a leaderboard: its rows, best first, with the player's row marked.</summary>
-public interface ILeaderboardScreen
-{
-    void Show(IReadOnlyList<LeaderboardEntry> rows);
-}
-
 /// <summary>
 /// Our own game services: sign-in after a delay that fails with a set probability
 /// ("games.signin_fail"), score reports that need a signed-in player and fail with a set

@@ -1,0 +1,7 @@
+namespace Wendloop.Services.Kits;
+
+public enum AdjustEnvironment
+{
+    Sandbox,
+    Production,
+}

@@ -1,0 +1,8 @@
+namespace Wendloop.Services.Kits;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}

@@ -1,0 +1,8 @@
+namespace Wendloop.Services.Kits;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

@@ -1,0 +1,10 @@
+namespace Wendloop.Services.Kits;
+
+/// <summary>A purchase verification's outcome.</summary>
+public enum VerificationState
+{
+    Passed,
+    Failed,
+    Unknown,
+    NotVerified,
+}
