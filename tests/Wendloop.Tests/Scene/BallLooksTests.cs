@@ -1,6 +1,6 @@
 using Wendloop.Scene;
 
-namespace Wendloop.Tests.Progress;
+namespace Wendloop.Tests.Scene;
 
 public class BallLooksTests
 {
