@@ -50,9 +50,10 @@ public sealed class AppController : Singleton<AppController>
     public bool VR;
 
     // Saved values, with the values a fresh install starts from.
-    // A fresh install is meant to start at level 0 (the tutorial round) and the start screen turns
-    // it into 1; until the tutorial and that return exist, a fresh install starts at 1.
-    /// <summary>The level number: 0 on a fresh install until its tutorial round is over.</summary>
+    /// <summary>
+    /// The level number: a fresh install starts at 0 (its first round is the tutorial) and the
+    /// tutorial's end sets it to 1. A returning install without the key reads 1.
+    /// </summary>
     public int leveledChallengeNumber;
     public int bestScore;
     public bool vibrationEnabled = true;
@@ -172,7 +173,7 @@ public sealed class AppController : Singleton<AppController>
         BindStore();
         SetScreenSize();
         gameController.PanDown();
-        gameController._Restart(false, GameController.DefaultColorOrder, false, false, false);
+        gameController._Restart(withLevel: false, orderString: GameController.DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: false, cameFromLevel: false);
         menuController._Start();
         StartCoroutine(WaitThenStart());
     }
@@ -236,12 +237,12 @@ public sealed class AppController : Singleton<AppController>
         coinCount = Native.GetKeychainInt(S.CoinCount, 0);
         for (int i = 0; i < challengeCompletions.Length; i++)
         {
-            challengeCompletions[i] = Native.GetKeychainBool(GetChallengeString(i), false);
+            challengeCompletions[i] = Native.GetKeychainBool(GetChallengeString(i), defaultValue: false);
         }
         leveledChallengeNumber = Native.GetKeychainInt(S.LeveledChallengeNumber, 1);
         for (int i = 0; i < ballCompletions.Length; i++)
         {
-            ballCompletions[i] = Native.GetKeychainBool(GetBallString(i), false);
+            ballCompletions[i] = Native.GetKeychainBool(GetBallString(i), defaultValue: false);
         }
 
         ballCompletions[0] = true;
@@ -254,10 +255,10 @@ public sealed class AppController : Singleton<AppController>
         lastSessionDate = Native.GetKeychainInt(S.LastSessionDate, 0);
         daysInARow = Native.GetKeychainInt(S.DaysInARow, 0);
         maximumDaysInARow = Native.GetKeychainInt(S.MaximumDaysInARow, 0);
-        isPremium = Native.GetKeychainBool(S.IsPremium, false);
-        soundEnabled = Native.GetKeychainBool(S.SoundEnabled, true);
-        vibrationEnabled = Native.GetKeychainBool(S.VibrationEnabled, true);
-        controlsInverted = Native.GetKeychainBool(S.ControlsInverted, false);
+        isPremium = Native.GetKeychainBool(S.IsPremium, defaultValue: false);
+        soundEnabled = Native.GetKeychainBool(S.SoundEnabled, defaultValue: true);
+        vibrationEnabled = Native.GetKeychainBool(S.VibrationEnabled, defaultValue: true);
+        controlsInverted = Native.GetKeychainBool(S.ControlsInverted, defaultValue: false);
     }
 
     /// <summary>Writes every saved value except the streak maximum and the segment, in one transaction.</summary>
@@ -363,18 +364,17 @@ public sealed class AppController : Singleton<AppController>
 
     // ---- Screen fitting -------------------------------------------------------------------
 
-    /// <summary>Fills the screen-fitting values and marks the tall notched formats.</summary>
+    /// <summary>
+    /// Fills the screen-fitting values and marks the tall notched formats. The interface canvas
+    /// needs no change for them: it always fits the whole canvas in the screen, which on a screen
+    /// taller than 9:16 is scaling by width.
+    /// </summary>
     public void SetScreenSize()
     {
         var size = World.Input.ScreenSize;
         int height = (int)size.Y;
         ScreenSize.Fill(mainCamera, (int)size.X, height);
         isIphoneX = height is 2436 or 1792 or 2688;
-        if (isIphoneX)
-        {
-            // Stand-in: the screen-space canvas "Canvas" scales by width only (match 0) once the
-            // UI toolkit's canvas exists.
-        }
     }
 
     // ---- Daily streak ---------------------------------------------------------------------
@@ -448,18 +448,18 @@ public sealed class AppController : Singleton<AppController>
         if (LEVELING_ENABLED)
         {
             // The slider jumps straight to 0 (the bars move with it, not animated).
-            menuController.SetSliderPos(0f, false);
+            menuController.SetSliderPos(0f, lockstep: false);
         }
         if (inChallenge)
         {
             challengesController.RestartChallenge();
             menuController.BackToLevel();
-            gameController._Restart(false, GameController.DefaultColorOrder, false, interstitialDuringChallenge, true);
+            gameController._Restart(withLevel: false, orderString: GameController.DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: interstitialDuringChallenge, cameFromLevel: true);
         }
         else
         {
-            menuController.BackToStart(false);
-            gameController._Restart(false, GameController.DefaultColorOrder, false, interstitialDuringChallenge, false);
+            menuController.BackToStart(enableStartButton: false);
+            gameController._Restart(withLevel: false, orderString: GameController.DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: interstitialDuringChallenge, cameFromLevel: false);
         }
         reviveTapped = false;
         interstitialDuringChallenge = false;

@@ -155,7 +155,7 @@ public sealed class ShopController : Behaviour
             Play(shopButtonAnimation, "shop-button-pop-back");
             appController.SaveCurrentBallIndex();
             Play(behindFrostAnimation, "black-frost-out");
-            SetFrostCatchesTouches(false);
+            SetFrostCatchesTouches(catches: false);
             gameController.StartCoroutine(gameController.WaitThenEnableInput(0.3f));
         }
         else
@@ -163,10 +163,10 @@ public sealed class ShopController : Behaviour
             Play(shopButtonAnimation, "shop-button-pop-out");
             levelPanel?.SetActive(false);
             levelActionPanel?.SetActive(false);
-            ShowCircles(true);
+            ShowCircles(show: true);
             behindFrost?.GameObject.SetActive(true);
             Play(behindFrostAnimation, "black-frost-in");
-            SetFrostCatchesTouches(true);
+            SetFrostCatchesTouches(catches: true);
         }
         PlayButtonSound();
         shopPanelOut = !shopPanelOut;
@@ -187,7 +187,7 @@ public sealed class ShopController : Behaviour
         }
         else
         {
-            ShowCircles(false);
+            ShowCircles(show: false);
             UpdateLevelPanel(index);
             bool follow = index == BallMilestones.FollowBall;
             (follow ? levelActionPanel : levelPanel)?.SetActive(true);
@@ -236,7 +236,7 @@ public sealed class ShopController : Behaviour
     /// <summary>The detail panels' close button: back to the circles.</summary>
     public void OnOkButton()
     {
-        ShowCircles(true);
+        ShowCircles(show: true);
         levelPanel?.SetActive(false);
         levelActionPanel?.SetActive(false);
         PlayButtonSound();
@@ -251,7 +251,7 @@ public sealed class ShopController : Behaviour
         }
         PanelSnap.Close(shopButtonAnimation, panelGroup, behindFrost, shopButton?.Transform.Parent);
         shopPanelOut = false;
-        challengesController.SetInteractable(true);
+        challengesController.SetInteractable(interactable: true);
         menuController.OnCloseShop();
     }
 

@@ -44,7 +44,7 @@ public static class ConsentWindows
         Heading(p2, UiIcon.Gear, "Your data");
         Body(p2, "Ads: our ad partners may use a device identifier to choose ads for you.\nAnalytics: we record rounds started, finished and failed to improve the game.\nNothing is sold.", 600f);
         Primary(p2, AcceptName, "ACCEPT ALL", 330f, consent.OnGiveConsentButtonPressed);
-        Secondary(p2, "settings", "Consent settings", 190f, () => consent.OpenConsentSettingsButtonPressed(false));
+        Secondary(p2, "settings", "Consent settings", 190f, () => consent.OpenConsentSettingsButtonPressed(openFromInfo: false));
         if (menu != null)
         {
             Secondary(p2, "privacy", "Privacy policy", 60f, menu.OnPrivacyPolicyButton, UiStyle.Panel, UiStyle.Primary);
@@ -69,14 +69,14 @@ public static class ConsentWindows
         Heading(p4, UiIcon.Info, "Some features are off");
         Body(p4, "With a category switched off, ads are not personalised and play statistics are not collected. The game stays free to play.", 420f);
         Primary(p4, AcceptName, "OK", 190f, consent.CloseCurrentWindow);
-        Secondary(p4, "change", "Change settings", 60f, () => consent.FixConsentStatusButtonPressed(false));
+        Secondary(p4, "change", "Change settings", 60f, () => consent.FixConsentStatusButtonPressed(openFromInfo: false));
 
         // Prompt at start-up to fix a refused category.
         var (w5, p5) = Window(root, FixWindowName, new Vector2(900f, 900f), blocks: false);
         w5.AddComponent<ConsentFixAlert>();
         Heading(p5, UiIcon.Heart, "Help keep Wendloop free");
         Body(p5, "You switched off a consent category. Turning it back on helps us keep the game free.", 420f);
-        Primary(p5, AcceptName, "FIX SETTINGS", 190f, () => consent.FixConsentStatusButtonPressed(false));
+        Primary(p5, AcceptName, "FIX SETTINGS", 190f, () => consent.FixConsentStatusButtonPressed(openFromInfo: false));
         Secondary(p5, "declined", "Not now", 60f, consent.CloseCurrentWindow);
 
         consent.consentWindow = w1;
@@ -92,7 +92,7 @@ public static class ConsentWindows
     public static Button ManageDataButton(RectTransform parent, GDPRConsentManager consent, Services.Kits.IAdNetwork network)
     {
         var button = UiStyle.PillButton(parent, "btnManageData", "Manage data", new Vector2(520f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
-        button.OnClick.AddListener(() => consent.OpenConsentSettingsButtonPressed(true));
+        button.OnClick.AddListener(() => consent.OpenConsentSettingsButtonPressed(openFromInfo: true));
         button.GameObject.SetActive(false);
         // The info panel may be closed when the ad kit initialises, so the behaviour that shows
         // the button lives on the consent manager's object, which is always active.
@@ -102,11 +102,11 @@ public static class ConsentWindows
         return button;
     }
 
-    /// <summary>The accepting button of the consent window now up, or null.</summary>
+    /// <summary>The accepting button of the consent window now up in <paramref name="world"/>, or null.</summary>
     public static GameObject? BotTarget(World world)
     {
         var w = GDPRConsentManager.Instance.currentActiveWindow;
-        if (w == null || !w.ActiveInHierarchy)
+        if (w == null || w.World != world || !w.ActiveInHierarchy)
         {
             return null;
         }

@@ -29,9 +29,9 @@ public sealed class LoadingIcon : Behaviour
         Transform.LocalScale = (2f * initialScale + initialScale / 3f * MathF.Sin(inOutSpeed * t)) * 0.5f;
     }
 
-    public void Show() => SetIcon(true);
+    public void Show() => SetIcon(shown: true);
 
-    public void Hide() => SetIcon(false);
+    public void Hide() => SetIcon(shown: false);
 
     private void SetIcon(bool shown)
     {

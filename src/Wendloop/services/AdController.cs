@@ -93,9 +93,9 @@ public sealed class AdController : Singleton<AdController>
         }
     }
 
-    public override void OnEnable() => Subscribe(true);
+    public override void OnEnable() => Subscribe(on: true);
 
-    public override void OnDisable() => Subscribe(false);
+    public override void OnDisable() => Subscribe(on: false);
 
     public override void Start()
     {
@@ -146,12 +146,12 @@ public sealed class AdController : Singleton<AdController>
         }
         if (subscribedTo != null)
         {
-            Kit(subscribedTo, false);
+            Kit(subscribedTo, on: false);
         }
         subscribedTo = wanted;
         if (wanted != null)
         {
-            Kit(wanted, true);
+            Kit(wanted, on: true);
         }
     }
 

@@ -209,6 +209,9 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
         consentSettingBackButton?.SetActive(!openFromInfo);
     }
 
+    /// <summary>Opens the consent settings from the fix prompt and leaves their back and close buttons as they are.</summary>
+    /// <remarks>Part of the game's interface: bound like <see cref="OpenConsentSettingsButtonPressed"/>, with the same argument, which it does not need.</remarks>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface")]
     public void FixConsentStatusButtonPressed(bool openFromInfo) => ShowWindow(consentSettingWindow);
 
     public void OnConsentFixSettingsDeclined() => ShowWindow(fixConsentAlertWindow);

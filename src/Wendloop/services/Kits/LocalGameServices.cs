@@ -83,7 +83,7 @@ public sealed class LocalGameServices : IGameServices
             if (ok)
             {
                 SeedBoard(leaderboardId);
-                data.SubmitScore(leaderboardId, PlayerName, score, true);
+                data.SubmitScore(leaderboardId, PlayerName, score, isLocalPlayer: true);
             }
             callback(ok);
         });
@@ -106,7 +106,7 @@ public sealed class LocalGameServices : IGameServices
         }
         foreach (var (name, score) in Rivals)
         {
-            data.SubmitScore(leaderboardId, name, score, false);
+            data.SubmitScore(leaderboardId, name, score, isLocalPlayer: false);
         }
     }
 

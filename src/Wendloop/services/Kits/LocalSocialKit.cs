@@ -14,7 +14,10 @@ public sealed class LocalSocialKit
 
     public int Activations { get; private set; }
 
-    public void Init(Action? onInit, Action<bool>? onHideUnity)
+    /// <summary>Initialises the kit and calls <paramref name="onInit"/> when it is ready.</summary>
+    /// <remarks>Part of the kit's interface: <paramref name="onHideGame"/> would run when the kit covers the game, which the local kit never does.</remarks>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the kit's interface")]
+    public void Init(Action? onInit, Action<bool>? onHideGame)
     {
         runner.After(0.2f, () =>
         {
