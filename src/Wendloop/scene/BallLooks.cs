@@ -72,9 +72,6 @@ public static class BallLooks
     /// <summary>A ball's base colour (the first colour of its pattern).</summary>
     public static Color BaseColor(int index) => Color.Hex(ColorA[Clamp(index)]);
 
-    /// <summary>A ball's second colour (the other colour of its pattern).</summary>
-    public static Color AccentColor(int index) => Color.Hex(ColorB[Clamp(index)]);
-
     /// <summary>A ball's pattern texture (shared: the host makes each one once).</summary>
     public static ProceduralTexture Texture(int index) => Textures[Clamp(index)];
 

@@ -241,7 +241,7 @@ public sealed class AdController : Singleton<AdController>
         return false;
     }
 
-    /// <summary>The device reports reachability over a carrier or a local network.</summary>
+    /// <summary>The device reports reachability over a carrier or a local network. Part of the game's interface; the ad pacing itself does not ask it.</summary>
     public bool IsInternetAvailable() => reachability != null && reachability.State != NetworkReachability.NotReachable;
 
     // ---- Showing --------------------------------------------------------------------------

@@ -245,6 +245,7 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
     /// <summary>The consent window's "close" on the alert windows: just hides the current window.</summary>
     public void CloseCurrentWindow() => HideCurrent();
 
+    /// <summary>Forgets the answers and asks again where consent applies. Part of the game's interface; no screen offers it.</summary>
     public void ResetConsent()
     {
         Native.DeleteKey(IsGDPRVerifiedKey);
