@@ -1,7 +1,8 @@
 using System.Collections;
 using Wendloop.Platform;
+using Wendloop.Progress;
 
-namespace Wendloop.Progress;
+namespace Wendloop.Scene;
 
 /// <summary>
 /// Opens one panel a second after start-up, as a player's taps would, so that a screenshot can
