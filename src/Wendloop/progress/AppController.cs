@@ -70,7 +70,7 @@ public sealed class AppController : Singleton<AppController>
     public bool isPremium;
     public bool[] challengeCompletions = new bool[50];
     /// <summary>Which balls are unlocked; a fresh install starts with the first ball.</summary>
-    public bool[] ballCompletions = { true, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false, false };
+    public bool[] ballCompletions = FreshBallCompletions();
 
     /// <summary>The platforms that finish the current level of the levels mode.</summary>
     public int DefaultLCount => ChallengeTable.DefaultLCount(leveledChallengeNumber);
@@ -824,6 +824,13 @@ public sealed class AppController : Singleton<AppController>
         {
             Native.Use(store);
         }
+    }
+
+    private static bool[] FreshBallCompletions()
+    {
+        var flags = new bool[BallMilestones.Count];
+        flags[0] = true;
+        return flags;
     }
 
     private static int CountTrue(bool[] flags)
