@@ -39,7 +39,7 @@ public sealed class WindowTests : IDisposable
         RequireDisplay();
         string shot = Path.Combine(temp, "demo.png");
 
-        var r = DesktopProcess.Run(new[] { "--demo", "--dev", "--frames", "150", "--screenshot", shot }, Timeout);
+        var r = DesktopProcess.RunDemo(new[] { "--dev", "--frames", "150", "--screenshot", shot }, Timeout);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         AssertIsAPicture(PngImage.Read(shot));
