@@ -46,6 +46,9 @@ public sealed record TestHooks
     /// <summary>The challenge (0 to 49) the autoplay bot opens with taps before it plays; null plays on.</summary>
     public int? AutoplayChallenge { get; init; }
 
+    /// <summary>Told the element's name and the clip's of every clip the menu plays (a test's probe); null tells no one.</summary>
+    public Action<string, string>? ClipPlayed { get; init; }
+
     /// <summary>True when no hook is set.</summary>
     public bool IsEmpty => this == None;
 
@@ -63,6 +66,7 @@ public sealed record TestHooks
     /// <summary>Sets up every hook given on the built scene; called while the scene loads.</summary>
     internal void Attach(World world, SceneRefs refs, AutoplayBot? bot)
     {
+        refs.Menu.clipPlayed = ClipPlayed;
         if (!string.IsNullOrWhiteSpace(MenuPart))
         {
             var opener = new GameObject(world, "start_menu_opener").AddComponent<StartMenuOpener>();
