@@ -54,26 +54,26 @@ returning() {
         INSERT INTO prefs VALUES('HasLaunchedOnce',1),('lvlcn',1),('segmi',0);"
 }
 
-# name|label|player (fresh or returning)|environment|arguments
+# name|label|player (fresh or returning)|arguments (the testing options open the screens; see docs/testing-hooks.md)
 shots=(
-    "01-tutorial|Tutorial|fresh|WENDLOOP_FREEZE_AT=tutorial|--autoplay --frames 600"
-    "02-start|Start menu|returning||--frames 200"
-    "03-round|A round|returning||--autoplay --frames 600"
-    "04-streak|A streak|returning|WENDLOOP_FREEZE_AT=streak|--autoplay --frames 900"
-    "05-volley|The volley|returning|WENDLOOP_FREEZE_AT=volley|--autoplay --frames 3000"
-    "06-revive|Revive offer|returning|WENDLOOP_SHOW_SCREEN=revive WENDLOOP_FREEZE_AT=revive|--frames 900"
-    "07-complete|Level complete|returning|WENDLOOP_SHOW_SCREEN=complete WENDLOOP_FREEZE_AT=complete|--mode levels --frames 1000"
-    "08-unlock|Unlock overlay|returning|WENDLOOP_SHOW_SCREEN=unlock WENDLOOP_FREEZE_AT=unlock|--frames 300"
-    "09-shop|Ball shop|returning|WENDLOOP_OPEN_PANEL=shop|--frames 150"
-    "10-challenges|Challenges panel|returning|WENDLOOP_OPEN_PANEL=challenges|--frames 150"
-    "11-settings|Settings|returning|WENDLOOP_MENU_SHOW=settings|--frames 200"
-    "12-info|Info panel|returning|WENDLOOP_MENU_SHOW=info|--frames 200"
-    "13-newbest|New best|returning|WENDLOOP_MENU_SHOW=newbest|--frames 200"
-    "14-consent|Consent|fresh||--frames 120 --set ads.consent_dialog=applies"
-    "15-interstitial|Interstitial|returning|WENDLOOP_SERVICE_SHOW=interstitial|--frames 400 --set ads.consent_dialog=does_not_apply"
-    "16-rewarded|Rewarded video|returning|WENDLOOP_SERVICE_SHOW=rewarded|--frames 400 --set ads.consent_dialog=does_not_apply"
-    "17-purchase|Remove ads|returning|WENDLOOP_SERVICE_SHOW=purchase|--frames 400 --set ads.consent_dialog=does_not_apply"
-    "18-leaderboard|Leaderboard|returning|WENDLOOP_SERVICE_SHOW=leaderboard|--frames 400 --set ads.consent_dialog=does_not_apply"
+    "01-tutorial|Tutorial|fresh|--freeze-at tutorial --autoplay --frames 600"
+    "02-start|Start menu|returning|--frames 200"
+    "03-round|A round|returning|--autoplay --frames 600"
+    "04-streak|A streak|returning|--freeze-at streak --autoplay --frames 900"
+    "05-volley|The volley|returning|--freeze-at volley --autoplay --frames 3000"
+    "06-revive|Revive offer|returning|--show-screen revive --freeze-at revive --frames 900"
+    "07-complete|Level complete|returning|--show-screen complete --freeze-at complete --mode levels --frames 1000"
+    "08-unlock|Unlock overlay|returning|--show-screen unlock --freeze-at unlock --frames 300"
+    "09-shop|Ball shop|returning|--open-panel shop --frames 150"
+    "10-challenges|Challenges panel|returning|--open-panel challenges --frames 150"
+    "11-settings|Settings|returning|--show-menu settings --frames 200"
+    "12-info|Info panel|returning|--show-menu info --frames 200"
+    "13-newbest|New best|returning|--show-menu newbest --frames 200"
+    "14-consent|Consent|fresh|--frames 120 --set ads.consent_dialog=applies"
+    "15-interstitial|Interstitial|returning|--show-service interstitial --frames 400 --set ads.consent_dialog=does_not_apply"
+    "16-rewarded|Rewarded video|returning|--show-service rewarded --frames 400 --set ads.consent_dialog=does_not_apply"
+    "17-purchase|Remove ads|returning|--show-service purchase --frames 400 --set ads.consent_dialog=does_not_apply"
+    "18-leaderboard|Leaderboard|returning|--show-service leaderboard --frames 400 --set ads.consent_dialog=does_not_apply"
 )
 
 # The game's own moments without the services' windows over them (a moment that sets a service
@@ -81,14 +81,14 @@ shots=(
 quiet_services=(--set ads.consent_dialog=does_not_apply --set ads.interstitial_fill=0 --set ads.debugger_opens=false)
 
 shoot() {
-    local name="$1" player="$2" environment="$3" arguments="$4"
+    local name="$1" player="$2" arguments="$3"
     local data="$work/data-$name"
     mkdir -p "$data"
     if [[ "$player" == returning ]]; then returning "$data"; fi
-    # shellcheck disable=SC2086 # the arguments and variables are word lists on purpose
+    # shellcheck disable=SC2086 # the arguments are a word list on purpose
     local services=("${quiet_services[@]}")
     [[ "$arguments" == *--set* ]] && services=()
-    if ! env $environment dotnet "$dll" $arguments "${services[@]}" --seed 1 --data-dir "$data" --screenshot "$work/$name.png" \
+    if ! dotnet "$dll" $arguments "${services[@]}" --seed 1 --data-dir "$data" --screenshot "$work/$name.png" \
         >"$work/$name.out" 2>"$work/$name.err" || [[ ! -s "$work/$name.png" ]]; then
         echo "screens: the $name shot failed:" >&2
         tail -n 5 "$work/$name.err" >&2
@@ -100,8 +100,8 @@ running=0
 failed=0
 pids=()
 for shot in "${shots[@]}"; do
-    IFS='|' read -r name _ player environment arguments <<<"$shot"
-    shoot "$name" "$player" "$environment" "$arguments" &
+    IFS='|' read -r name _ player arguments <<<"$shot"
+    shoot "$name" "$player" "$arguments" &
     pids+=($!)
     running=$((running + 1))
     if ((running >= jobs)); then
@@ -115,7 +115,7 @@ done
 
 tiles=()
 for shot in "${shots[@]}"; do
-    IFS='|' read -r name label _ _ _ <<<"$shot"
+    IFS='|' read -r name label _ _ <<<"$shot"
     if [[ -s "$work/$name.png" ]]; then
         tiles+=(-label "$label" "$work/$name.png")
     else

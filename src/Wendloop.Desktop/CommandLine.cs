@@ -1,77 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Wendloop.Platform.Device;
+using Wendloop.Progress;
 using Wendloop.Scene;
 
 namespace Wendloop.Desktop;
-
-/// <summary>Everything the command line can set; the defaults are a plain interactive run.</summary>
-public sealed class DesktopOptions
-{
-    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
-    public int? Frames { get; set; }
-
-    public string? ScreenshotPath { get; set; }
-
-    public bool Headless { get; set; }
-
-    public bool Autoplay { get; set; }
-
-    public int Seed { get; set; } = 1;
-
-    public string? DataDir { get; set; }
-
-    public GameMode? Mode { get; set; }
-
-    public int? Segment { get; set; }
-
-    public bool Dev { get; set; }
-
-    public bool Help { get; set; }
-
-    public bool Version { get; set; }
-
-    /// <summary>File that receives a replay of this run (its seed, settings and every logic step's input); null records none.</summary>
-    public string? RecordPath { get; set; }
-
-    /// <summary>A replay file to play back instead of live input; null plays live.</summary>
-    public string? ReplayPath { get; set; }
-
-    /// <summary>Writes the game's icon as a PNG to this file and exits (packaging).</summary>
-    public string? ExportIconPath { get; set; }
-
-    /// <summary>Shows the renderer's test scene instead of the game.</summary>
-    public bool Demo { get; set; }
-
-    /// <summary>Random input events to send through the real input path (the input storm); null plays normally.</summary>
-    public int? Monkey { get; set; }
-
-    /// <summary>File that receives one line per committed write of the saved state; null writes none.</summary>
-    public string? TraceWritesPath { get; set; }
-
-    /// <summary>Service settings given as --set KEY=VALUE, in the order given; they override the settings file.</summary>
-    public List<KeyValuePair<string, string>> Settings { get; } = new();
-}
-
-/// <summary>The outcome of parsing: options, or the reason the arguments were refused.</summary>
-public sealed class ParseResult
-{
-    private ParseResult(DesktopOptions? options, string? error)
-    {
-        Options = options;
-        Error = error;
-    }
-
-    public DesktopOptions? Options { get; }
-
-    public string? Error { get; }
-
-    public bool Ok => Error == null;
-
-    public static ParseResult Success(DesktopOptions options) => new(options, null);
-
-    public static ParseResult Failure(string error) => new(null, error);
-}
 
 /// <summary>Parses the executable's arguments. Accepts "--flag value" and "--flag=value".</summary>
 public static class CommandLine
@@ -95,8 +28,7 @@ public static class CommandLine
             sb.AppendLine($"                       (default {DataFolder.Default() ?? "none: progress is kept in memory"})");
             sb.AppendLine("  --mode MODE          levels | challenges");
             sb.AppendLine($"  --segment N          experiment segment of a fresh install, 0..{MaxSegment} (default 0)");
-            sb.AppendLine("  --dev                development build: extra log lines");
-            sb.AppendLine("  --demo               show the renderer's test scene instead of the game");
+            sb.AppendLine("  --dev                development build: extra log lines, the level picker and the background tool");
             sb.AppendLine("  --monkey N           send N seeded random input events through the real input path, checking invariants");
             sb.AppendLine("  --trace-writes FILE  append one line per committed write of the saved state to FILE");
             sb.AppendLine("  --set KEY=VALUE      override one service setting (repeatable)");
@@ -117,14 +49,18 @@ public static class CommandLine
             sb.AppendLine("  the game pauses while its window is minimised or another window has the focus;");
             sb.AppendLine("  a click or a key resumes it");
             sb.AppendLine();
+            sb.AppendLine("Testing (screenshots and window tests; not with --record or --replay):");
+            sb.AppendLine($"  --show-menu PART          open a part of the start menu once it is up: {string.Join(", ", TestHooks.MenuParts)}");
+            sb.AppendLine($"  --open-panel PANEL        open a panel a second after start-up: {string.Join(", ", TestHooks.Panels)}");
+            sb.AppendLine($"  --show-screen SCREEN      play into a round-end screen: {string.Join(", ", TestHooks.RoundEndScreens)}");
+            sb.AppendLine($"  --show-service SCREEN     open a service's screen once the services are up: {string.Join(", ", TestHooks.ServiceScreens)}");
+            sb.AppendLine($"  --freeze-at MOMENT        stop game time shortly after a passing moment: {string.Join(", ", TestHooks.FreezeMoments)}, palette:N");
+            sb.AppendLine($"  --autoplay-challenge N    with --autoplay: open challenge N (0..{ChallengeTable.Count - 1}) from the challenges panel first");
+            sb.AppendLine();
             sb.AppendLine("Environment:");
             sb.AppendLine("  DISPLAY, WAYLAND_DISPLAY          the display the window opens on");
             sb.AppendLine("  XDG_DATA_HOME                     parent of the default data folder (~/.local/share)");
             sb.AppendLine($"  {Rendering.FontLoader.OverrideVariable,-33} a font file to use instead of the system's");
-            sb.AppendLine($"  {StartMenuScreen.ShowVariable,-33} open a part of the start menu once it is up (screenshots)");
-            sb.AppendLine($"  {ChallengesPanel.OpenPanelVariable,-33} open a panel once the start screen is up (screenshots)");
-            sb.AppendLine($"  {RoundEndScreens.ShowScreenVariable,-33} show a round-end screen (screenshots)");
-            sb.AppendLine($"  {MomentFreezer.Variable,-33} stop game time at a passing moment (screenshots)");
             return sb.ToString();
         }
     }
@@ -144,7 +80,7 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--dev" or "--demo" or "--version")
+            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--dev" or "--version")
             {
                 return ParseResult.Failure($"{name} takes no value");
             }
@@ -167,9 +103,6 @@ public static class CommandLine
                 case "--dev":
                     o.Dev = true;
                     break;
-                case "--demo":
-                    o.Demo = true;
-                    break;
                 case "--frames":
                 case "--screenshot":
                 case "--seed":
@@ -182,6 +115,12 @@ public static class CommandLine
                 case "--record":
                 case "--replay":
                 case "--export-icon":
+                case "--show-menu":
+                case "--open-panel":
+                case "--show-screen":
+                case "--show-service":
+                case "--freeze-at":
+                case "--autoplay-challenge":
                 {
                     string? value = inlineValue;
                     if (value == null)
@@ -212,9 +151,17 @@ public static class CommandLine
         {
             return ParseResult.Failure("--record and --replay cannot be used together");
         }
-        if (o.ReplayPath != null && (o.Autoplay || o.Monkey != null || o.Demo))
+        if (o.ReplayPath != null && (o.Autoplay || o.Monkey != null))
         {
-            return ParseResult.Failure("--replay plays the recorded input and cannot be used with --autoplay, --monkey or --demo");
+            return ParseResult.Failure("--replay plays the recorded input and cannot be used with --autoplay or --monkey");
+        }
+        if (!o.Hooks.IsEmpty && (o.RecordPath != null || o.ReplayPath != null))
+        {
+            return ParseResult.Failure("the testing options open screens that a replay does not hold; they cannot be used with --record or --replay");
+        }
+        if (o.Hooks.AutoplayChallenge != null && !o.Autoplay)
+        {
+            return ParseResult.Failure("--autoplay-challenge needs --autoplay");
         }
         if (o.Headless && o.ScreenshotPath != null)
         {
@@ -311,6 +258,28 @@ public static class CommandLine
                     o.ExportIconPath = value;
                 }
                 return null;
+            case "--show-menu":
+                return OneOf(name, value, TestHooks.MenuParts, v => o.Hooks = o.Hooks with { MenuPart = v });
+            case "--open-panel":
+                return OneOf(name, value, TestHooks.Panels, v => o.Hooks = o.Hooks with { Panel = v });
+            case "--show-screen":
+                return OneOf(name, value, TestHooks.RoundEndScreens, v => o.Hooks = o.Hooks with { RoundEndScreen = v });
+            case "--show-service":
+                return OneOf(name, value, TestHooks.ServiceScreens, v => o.Hooks = o.Hooks with { ServiceScreen = v });
+            case "--freeze-at":
+                if (!TestHooks.IsFreezeMoment(value))
+                {
+                    return $"--freeze-at must be one of {string.Join(", ", TestHooks.FreezeMoments)} or palette:N, got '{value}'";
+                }
+                o.Hooks = o.Hooks with { FreezeAt = value };
+                return null;
+            case "--autoplay-challenge":
+                if (!TryInt(value, out int challenge) || !ChallengeTable.IsChallenge(challenge))
+                {
+                    return $"--autoplay-challenge needs a challenge number from 0 to {ChallengeTable.Count - 1}, got '{value}'";
+                }
+                o.Hooks = o.Hooks with { AutoplayChallenge = challenge };
+                return null;
             case "--data-dir":
                 if (!IsUsablePath(value))
                 {
@@ -321,6 +290,16 @@ public static class CommandLine
             default:
                 return $"unknown option '{name}'";
         }
+    }
+
+    private static string? OneOf(string name, string value, IReadOnlyList<string> names, Action<string> set)
+    {
+        if (!names.Contains(value))
+        {
+            return $"{name} must be one of {string.Join(", ", names)}, got '{value}'";
+        }
+        set(value);
+        return null;
     }
 
     private static bool TryInt(string value, out int result) =>

@@ -21,12 +21,6 @@ public sealed class AutoplayBot
     private int tapFrames;
     private GameObject? tutorialConfirm;
 
-    /// <summary>
-    /// Names a challenge the bot picks from the challenges panel before anything else, with taps
-    /// on the trophy card, the circle and PLAY ("3" plays challenge 4), and then plays.
-    /// </summary>
-    public const string ChallengeVariable = "WENDLOOP_AUTOPLAY_CHALLENGE";
-
     private int challengeToPick = -1;
     private int pickStep;
     private int pickWait;
@@ -34,22 +28,12 @@ public sealed class AutoplayBot
     public AutoplayBot(SceneRefs refs)
     {
         this.refs = refs;
-        string? pick = Environment.GetEnvironmentVariable(ChallengeVariable);
-        if (!string.IsNullOrWhiteSpace(pick))
-        {
-            if (int.TryParse(pick.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index)
-                && Progress.ChallengeTable.IsChallenge(index))
-            {
-                PickFirst(index);
-            }
-            else
-            {
-                refs.Game.World.Log.Info($"autoplay: {ChallengeVariable} '{pick}' names no challenge; ignored");
-            }
-        }
     }
 
-    /// <summary>Makes the bot open challenge <paramref name="index"/> with taps before it plays.</summary>
+    /// <summary>
+    /// Makes the bot open challenge <paramref name="index"/> from the challenges panel before it
+    /// plays, with taps on the trophy card, the circle and PLAY.
+    /// </summary>
     public void PickFirst(int index)
     {
         challengeToPick = index;

@@ -18,18 +18,12 @@ namespace Wendloop.Scene;
 /// <remarks>
 /// Both panels live in one layer over the start screen, in this drawing order: the challenge's
 /// title, the challenges dimming layer, the challenges panel, the two start-screen buttons, the
-/// shop's dimming layer and the shop panel. Opening the challenges panel lifts it and its dimming
-/// layer four places, over the buttons and the shop; closing puts them back.
-/// For screenshots, the environment variable WENDLOOP_OPEN_PANEL ("challenges", "level" or
-/// "shop") opens that panel once the start screen is up.
+/// shop's dimming layer and the shop panel. Opening the challenges panel moves it four places up,
+/// to the top, and its dimming layer right below it. Closing moves the panel five places down,
+/// to its first place, and its dimming layer to the bottom, under the challenge's title.
 /// </remarks>
 public static class ChallengesPanel
 {
-    public const string OpenPanelVariable = "WENDLOOP_OPEN_PANEL";
-
-    private const float OpenTime = 0.3f;
-    private static readonly Vector3 ClosedScale = new(0.7f, 0.7f, 1f);
-
     public static void Build(World world, AppController app, GameController game, MenuController menu,
         ChallengesController challenges, ShopController shop, PlayerController player)
     {
@@ -59,114 +53,16 @@ public static class ChallengesPanel
         var shopButtonHolder = ShopPanel.BuildButton(layer, shop);
         ShopPanel.Build(layer, shop);
         shopButtonHolder.Transform.SetSiblingIndex(challenges.challengeButton!.Transform.Parent!.SiblingIndex + 1);
-
-        string? open = Environment.GetEnvironmentVariable(OpenPanelVariable);
-        if (!string.IsNullOrEmpty(open))
-        {
-            challenges.GameObject.AddComponent<ChallengePanelOpener>().panel = open;
-        }
-    }
-
-    /// <summary>A clip that pops a panel in or out of its button: scale and alpha of the panel, a squeeze of the button.</summary>
-    internal static AnimationClip PanelClip(string name, string panel, string button, bool panelIn, bool? buttonShown)
-    {
-        var tracks = new List<AnimTrack>
-        {
-            new(panel, AnimProperty.LocalScale,
-                panelIn ? new[] { Key(0f, ClosedScale), Key(OpenTime * 0.7f, new Vector3(1.04f, 1.04f, 1f)), Key(OpenTime, Vector3.One) }
-                        : new[] { Key(0f, Vector3.One), Key(OpenTime * 0.8f, ClosedScale) }),
-            new(panel, AnimProperty.Alpha, panelIn ? new[] { Key(0f, 0f), Key(OpenTime * 0.6f, 1f) } : new[] { Key(0f, 1f), Key(OpenTime * 0.8f, 0f) }),
-        };
-        tracks.Add(ButtonTrack(button, buttonShown));
-        return new AnimationClip(name, OpenTime, WrapMode.Once, tracks.ToArray());
-    }
-
-    /// <summary>A clip that makes a start-screen button pop away or back, leaving its panel as it is.</summary>
-    internal static AnimationClip ButtonClip(string name, string button, bool shown) =>
-        new(name, OpenTime, WrapMode.Once, ButtonTrack(button, shown));
-
-    private static AnimTrack ButtonTrack(string button, bool? shown) => shown switch
-    {
-        true => new AnimTrack(button, AnimProperty.LocalScale, Key(0f, new Vector3(0f, 0f, 1f)), Key(OpenTime * 0.7f, new Vector3(1.08f, 1.08f, 1f)), Key(OpenTime, Vector3.One)),
-        false => new AnimTrack(button, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(OpenTime * 0.8f, new Vector3(0f, 0f, 1f))),
-        // A squeeze: the button stays where it is.
-        _ => new AnimTrack(button, AnimProperty.LocalScale, Key(0f, new Vector3(0.9f, 0.9f, 1f)), Key(OpenTime, Vector3.One)),
-    };
-
-    /// <summary>The dimming layer behind an open panel, with its two clips.</summary>
-    internal static (Image Frost, Animation Animation) BuildFrost(RectTransform layer, string name)
-    {
-        var frost = UiStyle.FrostLayer(layer, name);
-        var group = frost.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        var anim = frost.GameObject.AddComponent<Animation>();
-        anim.AddClip(new AnimationClip("black-frost-in", 0.25f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.25f, 1f))));
-        anim.AddClip(new AnimationClip("black-frost-out", 0.25f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.25f, 0f))));
-        frost.GameObject.SetActive(false);
-        return (frost, anim);
-    }
-
-    /// <summary>A panel that starts closed: faded out and shrunk, letting touches through.</summary>
-    internal static (Image Panel, CanvasGroup Group) BuildPanel(RectTransform layer, string name, Vector2 size, float y)
-    {
-        var panel = UiStyle.RoundedPanel(layer, name, size);
-        panel.RectTransform.AnchoredPosition = new Vector2(0f, y);
-        panel.Transform.LocalScale = ClosedScale;
-        var group = panel.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        return (panel, group);
-    }
-
-    /// <summary>The pop-in of a panel shown inside a panel.</summary>
-    internal static Animation AddPopIn(GameObject panel)
-    {
-        panel.AddComponent<CanvasGroup>();
-        var anim = panel.AddComponent<Animation>();
-        anim.AddClip(new AnimationClip("level-panel-pop-in", 0.25f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(0.85f, 0.85f, 1f)), Key(0.25f, Vector3.One)),
-            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.18f, 1f))));
-        return anim;
-    }
-
-    /// <summary>A start-screen button: a rounded card with an icon, a "done/total" label and a bar under it.</summary>
-    internal static (Button Button, Text Label, Image Fill, RectTransform Holder, Image Icon) BuildStartButton(RectTransform layer, string name, float x, Color fill, Func<RectTransform, Image> icon)
-    {
-        // Pinned to the bottom of the screen, popping about its own centre.
-        var holder = Place(UiFactory.Element(layer, name + "_holder"), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(x, 340f), new Vector2(440f, 180f));
-        var button = UiFactory.Button(holder, name, UiStyle.CardSprite, UiStyle.PanelLight);
-        button.RectTransform.Stretch();
-        var label = UiStyle.Label(button.RectTransform, "label", string.Empty, UiStyle.FontHeading, UiStyle.TextColor, TextAnchor.MiddleLeft);
-        Place(label.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(170f, 18f), new Vector2(250f, 100f));
-        var bar = UiStyle.Bar(button.RectTransform, "bar", new Vector2(240f, 26f), fill);
-        var barBack = bar.RectTransform.Parent!;
-        Place(barBack, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(170f, -50f), new Vector2(240f, 26f));
-        barBack.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        var picture = icon(button.RectTransform);
-        picture.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(108f, 108f));
-        picture.RaycastTarget = false;
-        return (button, label, bar, holder, picture);
-    }
-
-    /// <summary>Pins <paramref name="rect"/> to one point of its parent with its own pivot.</summary>
-    internal static RectTransform Place(RectTransform rect, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
     }
 
     private static void BuildChallenges(World world, RectTransform layer, ChallengesController challenges)
     {
-        // The title sits directly below the dimming layer, so the layer and the panel keep their places as they are lifted and put back.
-        var (frost, frostAnim) = BuildFrost(layer, "challenges_frost");
+        // The title sits directly below the dimming layer: closing moves the panel five places down and the layer under the title, so the panel comes back to this place.
+        var (frost, frostAnim) = PanelKit.BuildFrost(layer, "challenges_frost");
         challenges.behindFrost = frost;
         challenges.behindFrostAnimation = frostAnim;
 
-        var (panel, group) = BuildPanel(layer, "challenges_panel", new Vector2(1000f, 1500f), 60f);
+        var (panel, group) = PanelKit.BuildPanel(layer, "challenges_panel", new Vector2(1000f, 1500f), 60f);
         challenges.challengePanelImage = panel;
         challenges.panelGroup = group;
         var title = UiStyle.Label(panel.RectTransform, "title", "Challenges", UiStyle.FontHeading);
@@ -193,7 +89,7 @@ public static class ChallengesPanel
 
         BuildLevelPanel(panel.RectTransform, challenges);
 
-        var (button, label, fill, holder, _) = BuildStartButton(layer, "challenges_button", -250f, UiStyle.Success,
+        var (button, label, fill, holder, _) = PanelKit.BuildStartButton(layer, "challenges_button", -250f, UiStyle.Success,
             b => UiStyle.Icon(b, "icon", UiIcon.Trophy, 108f, UiStyle.Gold));
         button.OnClick.AddListener(challenges.OnChallengeButton);
         challenges.challengeButton = button;
@@ -202,12 +98,12 @@ public static class ChallengesPanel
 
         var anim = layer.GameObject.AddComponent<Animation>();
         string buttonPath = holder.GameObject.Name;
-        anim.AddClip(PanelClip("challenges-button-pop-out", panel.GameObject.Name, buttonPath, panelIn: true, buttonShown: null));
-        anim.AddClip(PanelClip("challenges-button-pop-back", panel.GameObject.Name, buttonPath, panelIn: false, buttonShown: null));
-        anim.AddClip(PanelClip("challenges-button-pop-appear-out", panel.GameObject.Name, buttonPath, panelIn: true, buttonShown: true));
-        anim.AddClip(PanelClip("challenges-button-pop-back-disappear", panel.GameObject.Name, buttonPath, panelIn: false, buttonShown: false));
-        anim.AddClip(ButtonClip("challenges-button-pop-away", buttonPath, shown: false));
-        anim.AddClip(ButtonClip("challenges-button-pop-appear", buttonPath, shown: true));
+        anim.AddClip(PanelKit.PanelClip("challenges-button-pop-out", panel.GameObject.Name, buttonPath, panelIn: true, buttonShown: null));
+        anim.AddClip(PanelKit.PanelClip("challenges-button-pop-back", panel.GameObject.Name, buttonPath, panelIn: false, buttonShown: null));
+        anim.AddClip(PanelKit.PanelClip("challenges-button-pop-appear-out", panel.GameObject.Name, buttonPath, panelIn: true, buttonShown: true));
+        anim.AddClip(PanelKit.PanelClip("challenges-button-pop-back-disappear", panel.GameObject.Name, buttonPath, panelIn: false, buttonShown: false));
+        anim.AddClip(PanelKit.ButtonClip("challenges-button-pop-away", buttonPath, shown: false));
+        anim.AddClip(PanelKit.ButtonClip("challenges-button-pop-appear", buttonPath, shown: true));
         anim.DefaultClip = null;
         challenges.challengeButtonAnimation = anim;
     }
@@ -273,7 +169,7 @@ public static class ChallengesPanel
     {
         var level = UiFactory.Element(panel, "level_panel").Stretch();
         challenges.levelPanel = level.GameObject;
-        challenges.levelPanelAnimation = AddPopIn(level.GameObject);
+        challenges.levelPanelAnimation = PanelKit.AddPopIn(level.GameObject);
 
         var title = UiStyle.Label(level, "title", "#1", UiStyle.FontTitle);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(700f, 170f));
@@ -303,7 +199,7 @@ public static class ChallengesPanel
     /// <summary>The chosen challenge's goal at the top of the screen while its round is played.</summary>
     private static void BuildLevelTitle(RectTransform layer, ChallengesController challenges)
     {
-        var group = Place(UiFactory.Element(layer, "level_title"), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -420f), new Vector2(1000f, 240f));
+        var group = PanelKit.Place(UiFactory.Element(layer, "level_title"), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -420f), new Vector2(1000f, 240f));
         group.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var text = UiStyle.Label(group, "description", string.Empty, UiStyle.FontHeading);
         text.RectTransform.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(980f, 180f));

@@ -4,32 +4,25 @@ using Wendloop.Round;
 namespace Wendloop.Scene;
 
 /// <summary>
-/// For screenshots of moments that come and go in a fraction of a second: with the environment
-/// variable WENDLOOP_FREEZE_AT set to "volley", "finish", "complete" (the level-complete screen),
-/// "unlock", "revive" (the offer counting down), "streak", "tutorial" (a hop waiting with its hint) or "palette"
-/// (a round's row dressed in the palette's colours one after another; "palette:2" starts at the third), game time stops a
-/// short while after the first such moment, so the window keeps showing it until the run ends.
-/// Without the variable the object is not made.
+/// Stops game time a short while after the first of a passing moment, so that a window keeps
+/// showing it until the run ends: "volley", "finish", "complete" (the level-complete screen),
+/// "unlock", "revive" (the offer counting down), "streak", "tutorial" (a hop waiting with its hint)
+/// or "palette" (a round's row dressed in the palette's colours one after another; "palette:2"
+/// starts at the third). Made only when <see cref="TestHooks.FreezeAt"/> names a moment.
 /// </summary>
 public sealed class MomentFreezer : Behaviour
 {
-    public const string Variable = "WENDLOOP_FREEZE_AT";
-
     public GameController game = null!;
     public string moment = string.Empty;
     private float countdown = -1f;
 
-    public static void AttachIfAsked(World world, GameController game)
+    public static MomentFreezer Attach(World world, GameController game, string moment)
     {
-        string? moment = Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrWhiteSpace(moment))
-        {
-            return;
-        }
         var freezer = new GameObject(world, "moment_freezer").AddComponent<MomentFreezer>();
         freezer.game = game;
-        freezer.moment = moment.Trim();
-        world.Log.Info($"time stops shortly after the first {freezer.moment}");
+        freezer.moment = moment;
+        world.Log.Info($"time stops shortly after the first {moment}");
+        return freezer;
     }
 
     public override void Update()
@@ -83,7 +76,7 @@ public sealed class MomentFreezer : Behaviour
         "revive" => game.menuController.reviveOffers > 0,
         "complete" => game.FinishesPlayed > 0,
         "streak" => game.platformProgressionIndex >= 6,
-        "palette" or "palette:2" => game.roundActive && game.player.Landings >= 2,
+        _ when moment.StartsWith("palette", StringComparison.Ordinal) => game.roundActive && game.player.Landings >= 2,
         "tutorial" => game.tutorialActive && !game.tutorialMoving && game.tutorialAnim.Length == 2
             && (game.tutorialAnim[0].GameObject.ActiveSelf || game.tutorialAnim[1].GameObject.ActiveSelf),
         _ => false,

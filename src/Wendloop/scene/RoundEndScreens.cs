@@ -20,14 +20,9 @@ namespace Wendloop.Scene;
 /// The round-end screens live on a canvas of their own, drawn above every other screen and hit
 /// first. In drawing order: the backdrop, the tap area (with the heading, the button and the
 /// continue text), the countdown circle, the level-complete text, the unlock overlay.
-/// For screenshots, the environment variable WENDLOOP_SHOW_SCREEN ("round", "revive", "complete"
-/// or "unlock") plays the game into that screen once the start screen takes input: the platforms
-/// are turned under the ball so that every hop lands, until a fall is wanted.
 /// </remarks>
 public static class RoundEndScreens
 {
-    public const string ShowScreenVariable = "WENDLOOP_SHOW_SCREEN";
-
     public const string CanvasName = "RoundEndCanvas";
 
     /// <summary>Drawn above the main canvas and every panel on it.</summary>
@@ -53,14 +48,15 @@ public static class RoundEndScreens
         BuildCountdown(root, app, menu, challenges);
         BuildLevelText(root, menu);
         BuildUnlockOverlay(root, menu);
-
-
-        string? show = Environment.GetEnvironmentVariable(ShowScreenVariable);
-        if (!string.IsNullOrEmpty(show))
-        {
-            menu.StartCoroutine(PlayInto(show, app, menu));
-        }
     }
+
+    /// <summary>
+    /// Plays the game into one of the screens ("round", "revive", "complete" or "unlock") once the
+    /// start screen takes input, for a screenshot: the platforms are turned under the ball so that
+    /// every hop lands, until a fall is wanted.
+    /// </summary>
+    internal static void PlayIntoLater(string screen, AppController app, MenuController menu) =>
+        menu.StartCoroutine(PlayInto(screen, app, menu));
 
     private static void BuildBackdrop(RectTransform root, MenuController menu)
     {

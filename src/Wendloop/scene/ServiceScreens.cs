@@ -34,9 +34,6 @@ public static class ServiceScreens
     public const string DebuggerName = "mediationDebugger";
     public const string ReviewTitle = "Enjoying the game?";
 
-    /// <summary>Screenshot hook: "settings", "interstitial", "rewarded", "purchase", "leaderboard" or "review" opens that screen once the kits are up.</summary>
-    public const string ShowVariable = "WENDLOOP_SERVICE_SHOW";
-
     public static ServiceScreenDriver Build(World world, AppController app, ServiceKits kits)
     {
         var canvas = Canvas.Create(world, CanvasName);
@@ -59,12 +56,6 @@ public static class ServiceScreens
         kits.Purchases.Confirmation = driver;
         kits.Games.Screen = driver;
         app.showReviewPrompt = driver.ShowReview;
-
-        string? show = Environment.GetEnvironmentVariable(ShowVariable);
-        if (!string.IsNullOrEmpty(show))
-        {
-            driver.StartCoroutine(ShowForScreenshot(show, app, kits, driver));
-        }
         return driver;
     }
 
@@ -288,6 +279,21 @@ public static class ServiceScreens
         driver.debuggerLines = lines;
     }
 
+    /// <summary>
+    /// Opens one of the screens ("settings", "interstitial", "rewarded", "purchase", "leaderboard"
+    /// or "review") a while after the kits are up, for a screenshot.
+    /// </summary>
+    internal static void ShowLater(World world, string show, AppController app)
+    {
+        var driver = world.Find(CanvasName)?.GetComponent<ServiceScreenDriver>();
+        if (driver == null)
+        {
+            world.Log.Info("service screen '" + show + "': the scene has no service screens");
+            return;
+        }
+        driver.StartCoroutine(ShowForScreenshot(show, app, driver.kits, driver));
+    }
+
     private static System.Collections.IEnumerator ShowForScreenshot(string show, AppController app, ServiceKits kits, ServiceScreenDriver driver)
     {
         yield return new WaitUntil(() => kits.Ads.IsInitialized && app.servicesStarted);
@@ -318,7 +324,7 @@ public static class ServiceScreens
                 driver.ShowReview();
                 break;
             default:
-                app.World.Log.Info(ShowVariable + ": unknown screen '" + show + "'");
+                app.World.Log.Info("service screen: unknown screen '" + show + "'");
                 break;
         }
     }
@@ -345,195 +351,4 @@ public static class ServiceScreens
     }
 
     private static GameObject? Shown(GameObject? g) => g != null && g.ActiveInHierarchy ? g : null;
-}
-
-/// <summary>Keeps the services' screens in step with the kits every frame, and takes the player's answers on the dialogs.</summary>
-public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILeaderboardScreen
-{
-    public const int LeaderboardRows = 10;
-    public const int DebuggerLines = 8;
-
-    public ServiceKits kits = null!;
-    public AppController app = null!;
-
-    public GameObject? banner;
-    public GameObject? interstitial;
-    public GameObject? interstitialCountdown;
-    public Text? interstitialDigit;
-    public GameObject? interstitialClose;
-    public GameObject? rewarded;
-    public Image? rewardedFill;
-    public Text? rewardedLeft;
-    public GameObject? purchaseDialog;
-    public Text? purchaseBuyLabel;
-    public GameObject? purchaseCancel;
-    public GameObject? leaderboard;
-    public (Image Back, Text Rank, Text Name, Text Score)[] leaderboardRows = Array.Empty<(Image, Text, Text, Text)>();
-    public GameObject? leaderboardClose;
-    public GameObject? review;
-    public GameObject? reviewLater;
-    public GameObject? debugger;
-    public GameObject? debuggerClose;
-    public (Text Label, Text Value, Image Dot)[] debuggerLines = Array.Empty<(Text, Text, Image)>();
-
-    private Action<bool>? purchaseAnswer;
-    private int shownSeconds = -1;
-
-    /// <summary>Review prompts answered "RATE IT".</summary>
-    public int Ratings { get; private set; }
-
-    public override void LateUpdate()
-    {
-        var ads = kits.Ads;
-        SetActive(banner, ads.BannerShown && !app.adController.isPremiumUser);
-        var playing = ads.Playing;
-        SetActive(interstitial, playing?.Kind == AdKind.Interstitial);
-        SetActive(rewarded, playing?.Kind == AdKind.Rewarded);
-        if (playing?.Kind == AdKind.Interstitial)
-        {
-            SetActive(interstitialCountdown, !playing.CanClose);
-            SetActive(interstitialClose, playing.CanClose);
-            SetSeconds(interstitialDigit, playing.SecondsLeft, "");
-        }
-        else if (playing?.Kind == AdKind.Rewarded)
-        {
-            if (rewardedFill != null)
-            {
-                rewardedFill.FillAmount = playing.Progress;
-            }
-            SetSeconds(rewardedLeft, playing.SecondsLeft, "Reward in ");
-        }
-        else
-        {
-            shownSeconds = -1;
-        }
-        SetActive(debugger, ads.DebuggerOpen);
-        if (ads.DebuggerOpen)
-        {
-            UpdateDebugger();
-        }
-    }
-
-    private void SetSeconds(Text? text, int seconds, string prefix)
-    {
-        if (text == null || seconds == shownSeconds)
-        {
-            return;
-        }
-        shownSeconds = seconds;
-        text.Content = prefix + seconds.ToString(CultureInfo.InvariantCulture) + (prefix.Length > 0 ? " s" : "");
-    }
-
-    private static void SetActive(GameObject? g, bool on)
-    {
-        if (g != null && g.ActiveSelf != on)
-        {
-            g.SetActive(on);
-        }
-    }
-
-    private void UpdateDebugger()
-    {
-        var ads = kits.Ads;
-        string consent = ads.HasUserConsent switch { true => "granted", false => "refused", null => "not set" };
-        var rows = new (string, string, bool)[]
-        {
-            ("SDK", ads.IsInitialized ? "initialised" : "starting", ads.IsInitialized),
-            ("SDK key", ads.SdkKeySet ? "set" : "not set", ads.SdkKeySet),
-            ("User consent", consent, ads.HasUserConsent == true),
-            ("Banner", ads.BannerState.ToString(), ads.BannerState == AdUnitState.Ready),
-            ("Interstitial", ads.InterstitialState.ToString(), ads.InterstitialState == AdUnitState.Ready),
-            ("Rewarded", ads.RewardedState.ToString(), ads.RewardedState == AdUnitState.Ready),
-            ("Fill (int / rew)", Percent(ads.InterstitialFill) + " / " + Percent(ads.RewardedFill), true),
-            ("Premium", app.adController.isPremiumUser ? "yes" : "no", !app.adController.isPremiumUser),
-        };
-        for (int i = 0; i < debuggerLines.Length && i < rows.Length; i++)
-        {
-            var (label, value, ok) = rows[i];
-            debuggerLines[i].Label.Content = label;
-            debuggerLines[i].Value.Content = value;
-            debuggerLines[i].Dot.Color = ok ? UiStyle.Success : UiStyle.Danger;
-        }
-    }
-
-    private static string Percent(double p) => ((int)Math.Round(p * 100)).ToString(CultureInfo.InvariantCulture) + "%";
-
-    // ---- Purchase confirmation ------------------------------------------------------------
-
-    public void Confirm(Product product, Action<bool> answer)
-    {
-        purchaseAnswer = answer;
-        if (purchaseBuyLabel != null)
-        {
-            purchaseBuyLabel.Content = "BUY  " + product.metadata.localizedPriceString;
-        }
-        SetActive(purchaseDialog, true);
-    }
-
-    public void AnswerPurchase(bool yes)
-    {
-        SetActive(purchaseDialog, false);
-        var a = purchaseAnswer;
-        purchaseAnswer = null;
-        a?.Invoke(yes);
-    }
-
-    // ---- Leaderboard ----------------------------------------------------------------------
-
-    public void Show(IReadOnlyList<LeaderboardEntry> rows)
-    {
-        // The best rows; a player below them takes the last line with their own rank.
-        var shown = new List<(int Rank, LeaderboardEntry Entry)>();
-        for (int i = 0; i < rows.Count && shown.Count < leaderboardRows.Length; i++)
-        {
-            shown.Add((i + 1, rows[i]));
-        }
-        int mine = -1;
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (rows[i].IsLocalPlayer)
-            {
-                mine = i;
-                break;
-            }
-        }
-        if (mine >= leaderboardRows.Length && shown.Count > 0)
-        {
-            shown[^1] = (mine + 1, rows[mine]);
-        }
-        for (int i = 0; i < leaderboardRows.Length; i++)
-        {
-            var (back, rank, name, score) = leaderboardRows[i];
-            bool used = i < shown.Count;
-            back.GameObject.SetActive(used);
-            if (!used)
-            {
-                continue;
-            }
-            var e = shown[i].Entry;
-            rank.Content = "#" + shown[i].Rank.ToString(CultureInfo.InvariantCulture);
-            name.Content = e.Player;
-            score.Content = e.Score.ToString(CultureInfo.InvariantCulture);
-            back.Color = e.IsLocalPlayer ? UiStyle.Accent : UiStyle.PanelLight;
-            var ink = e.IsLocalPlayer ? UiStyle.Ink : UiStyle.TextColor;
-            name.Color = ink;
-            score.Color = ink;
-            rank.Color = e.IsLocalPlayer ? UiStyle.Ink : UiStyle.TextMuted;
-        }
-        SetActive(leaderboard, true);
-    }
-
-    // ---- Review prompt --------------------------------------------------------------------
-
-    public void ShowReview() => SetActive(review, true);
-
-    public void AnswerReview(bool rate)
-    {
-        SetActive(review, false);
-        if (rate)
-        {
-            Ratings++;
-            World.Log.Info("review: thank you for rating");
-        }
-    }
 }

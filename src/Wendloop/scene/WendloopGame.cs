@@ -7,47 +7,6 @@ using Wendloop.Progress;
 
 namespace Wendloop.Scene;
 
-public enum GameMode
-{
-    Levels,
-    Challenges,
-}
-
-/// <summary>What a build or the command line chooses for one run.</summary>
-public sealed class GameOptions
-{
-    public int Seed { get; set; } = 1;
-
-    public bool Autoplay { get; set; }
-
-    /// <summary>Folder of the saved state (wendloop.db) and the log file; null keeps everything in memory.</summary>
-    public string? DataDir { get; set; }
-
-    /// <summary>A store to use instead of opening one from <see cref="DataDir"/>; it stays the caller's to close.</summary>
-    public IPrefs? Prefs { get; set; }
-
-    /// <summary>The device's wall clock (the daily streak); null is the system clock.</summary>
-    public IUtcClock? Clock { get; set; }
-
-    public GameMode? Mode { get; set; }
-
-    /// <summary>The segment a fresh install stores (0 when not given); a later launch keeps its stored one.</summary>
-    public int? Segment { get; set; }
-
-    public bool Dev { get; set; }
-
-    public bool Headless { get; set; }
-
-    /// <summary>File that receives one line per committed write of the saved state; null writes none.</summary>
-    public string? TraceWritesPath { get; set; }
-
-    /// <summary>Whether the device can vibrate (the settings then offer a vibration switch); a desktop cannot.</summary>
-    public bool CanVibrate { get; set; } = true;
-
-    /// <summary>Service settings from the command line (KEY=VALUE), applied over the data folder's settings file.</summary>
-    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; set; } = Array.Empty<KeyValuePair<string, string>>();
-}
-
 /// <summary>The whole game: the built scene, the optional bot, and the frame step the host calls.</summary>
 public sealed class WendloopGame : IDisposable
 {
@@ -121,12 +80,13 @@ public sealed class WendloopGame : IDisposable
         var refs = SceneBuilder.Build(world, options);
         refs.App.deviceClock = clock;
         refs.App.store = prefs;
+        var bot = options.Autoplay ? new AutoplayBot(refs) : null;
+        options.Hooks.Attach(world, refs, bot);
         world.EndLoad();
         PauseOverlay.Build(world);
         world.Audio.MasterVolume = VolumeControl.Load(prefs);
         VolumeControl.BindAll(world, prefs, refs.App);
         world.Ui.Navigator.RingColor = UiStyle.Accent;
-        var bot = options.Autoplay ? new AutoplayBot(refs) : null;
         return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);
     }
 

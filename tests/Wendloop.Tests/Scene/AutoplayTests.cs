@@ -8,13 +8,17 @@ namespace Wendloop.Tests.Scene;
 [Collection(nameof(ScreenSize))]
 public class AutoplayTests
 {
-    private static WendloopGame Run(int seed, int frames, int pickChallenge = -1)
+    private static WendloopGame Run(int seed, int frames, int pickChallenge = -1, TestHooks? hooks = null)
     {
-        var game = WendloopGame.Create(new GameOptions { Seed = seed, Autoplay = true, Prefs = pickChallenge >= 0 ? TestHost.ReturningPlayer() : null, Mode = pickChallenge >= 0 ? GameMode.Challenges : null });
-        if (pickChallenge >= 0)
+        bool picks = pickChallenge >= 0;
+        var game = WendloopGame.Create(new GameOptions
         {
-            game.Bot!.PickFirst(pickChallenge);
-        }
+            Seed = seed,
+            Autoplay = true,
+            Prefs = picks || hooks != null ? TestHost.ReturningPlayer() : null,
+            Mode = picks ? GameMode.Challenges : null,
+            Hooks = hooks ?? (picks ? new TestHooks { AutoplayChallenge = pickChallenge } : TestHooks.None),
+        });
         for (int i = 0; i < frames; i++)
         {
             game.Step(TestHost.Frame);
@@ -63,5 +67,33 @@ public class AutoplayTests
         Assert.True(game.Refs.App.challengeCompletions[0], string.Join("\n", game.World.Log.Recent.TakeLast(30)));
         // After the finished challenge the bot taps through and starts an endless round.
         Assert.True(game.Refs.Game.RoundsStarted >= 2);
+    }
+
+    [Theory]
+    [InlineData("palette", 0)]
+    [InlineData("palette:3", 3)]
+    [InlineData("streak", -1)]
+    public void A_freeze_hook_stops_game_time_shortly_after_its_moment(string moment, int firstColour)
+    {
+        var game = Run(seed: 2, frames: 1500, hooks: new TestHooks { FreezeAt = moment });
+
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+        Assert.Contains($"time stopped at the {moment}", game.World.Log.Recent);
+        if (firstColour >= 0)
+        {
+            // The row is dressed from the colour asked for on.
+            var inSight = game.Refs.Game.spawnedPlatforms.Where(pc => !pc.recycled && pc.GetZPos() > -4f).ToList();
+            Assert.Contains(inSight, pc => pc.innerRenderer.Material.Color == pc.GetInnerColor(firstColour));
+        }
+    }
+
+    [Fact]
+    public void A_challenge_hook_that_names_no_challenge_is_logged_and_the_bot_plays_on()
+    {
+        var game = Run(seed: 3, frames: 600, hooks: new TestHooks { AutoplayChallenge = 50 });
+
+        Assert.Contains("autoplay: there is no challenge 50; the bot plays without opening one", game.World.Log.Recent);
+        Assert.True(game.Refs.Game.RoundsStarted >= 1);
+        Assert.DoesNotContain(game.World.Log.Recent, l => l.StartsWith("level button", StringComparison.Ordinal));
     }
 }

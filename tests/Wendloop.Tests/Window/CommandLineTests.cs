@@ -38,7 +38,8 @@ public class CommandLineTests
         Assert.Equal(1, o.Seed);
         Assert.Null(o.Mode);
         Assert.Null(o.Segment);
-        Assert.False(o.Headless || o.Autoplay || o.Dev || o.Demo);
+        Assert.False(o.Headless || o.Autoplay || o.Dev);
+        Assert.True(o.Hooks.IsEmpty);
     }
 
     [Theory]
@@ -79,6 +80,47 @@ public class CommandLineTests
         Assert.Contains(reason, r.Error);
     }
 
+    public static TheoryData<string[], TestHooks> HookCases => new()
+    {
+        { new[] { "--show-menu", "info-end" }, new TestHooks { MenuPart = "info-end" } },
+        { new[] { "--open-panel=shop" }, new TestHooks { Panel = "shop" } },
+        { new[] { "--show-screen", "revive", "--freeze-at", "revive" }, new TestHooks { RoundEndScreen = "revive", FreezeAt = "revive" } },
+        { new[] { "--show-service", "leaderboard" }, new TestHooks { ServiceScreen = "leaderboard" } },
+        { new[] { "--freeze-at", "palette:3" }, new TestHooks { FreezeAt = "palette:3" } },
+        { new[] { "--autoplay", "--autoplay-challenge", "49" }, new TestHooks { AutoplayChallenge = 49 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(HookCases))]
+    public void Testing_options_fill_the_hooks_the_game_receives(string[] args, TestHooks expected)
+    {
+        var r = CommandLine.Parse(args);
+
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Options!.Hooks);
+        Assert.Equal(expected, GameFactory.ToGameOptions(r.Options).Hooks);
+    }
+
+    [Theory]
+    [InlineData("--show-menu must be one of settings, info", "--show-menu", "shop")]
+    [InlineData("--open-panel must be one of challenges, level, shop", "--open-panel", "Shop")]
+    [InlineData("--show-screen must be one of", "--show-screen", "")]
+    [InlineData("--show-service needs a value", "--show-service")]
+    [InlineData("--freeze-at must be one of", "--freeze-at", "palette:")]
+    [InlineData("--freeze-at must be one of", "--freeze-at", "palette:-1")]
+    [InlineData("--autoplay-challenge needs a challenge number from 0 to 49", "--autoplay", "--autoplay-challenge", "50")]
+    [InlineData("--autoplay-challenge needs a challenge number from 0 to 49", "--autoplay", "--autoplay-challenge", "one")]
+    [InlineData("--autoplay-challenge needs --autoplay", "--autoplay-challenge", "3")]
+    [InlineData("cannot be used with --record or --replay", "--open-panel", "shop", "--record", "run.replay")]
+    [InlineData("cannot be used with --record or --replay", "--replay", "run.replay", "--freeze-at", "volley")]
+    public void Bad_testing_options_are_refused_with_the_reason(string reason, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+
+        Assert.False(r.Ok);
+        Assert.Contains(reason, r.Error);
+    }
+
     [Fact]
     public void Help_wins_over_a_combination_that_would_be_refused()
     {
@@ -91,7 +133,8 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var flag in new[] { "--frames", "--screenshot", "--headless", "--autoplay", "--seed", "--data-dir", "--mode", "--segment", "--dev", "--demo", "--help" })
+        foreach (var flag in new[] { "--frames", "--screenshot", "--headless", "--autoplay", "--seed", "--data-dir", "--mode", "--segment", "--dev", "--help",
+            "--show-menu", "--open-panel", "--show-screen", "--show-service", "--freeze-at", "--autoplay-challenge" })
         {
             Assert.Contains(flag + " ", CommandLine.Usage);
         }

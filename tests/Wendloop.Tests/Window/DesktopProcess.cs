@@ -13,36 +13,58 @@ public static class DesktopProcess
     }
 
     /// <summary>The executable built in the same configuration as these tests.</summary>
-    public static string DllPath
+    public static string DllPath => BuiltDll(Path.Combine("src", "Wendloop.Desktop"), "Wendloop.Desktop");
+
+    /// <summary>The renderers' demo (samples/Wendloop.Demo), built in the same configuration.</summary>
+    public static string DemoDllPath => BuiltDll(Path.Combine("samples", "Wendloop.Demo"), "Wendloop.Demo");
+
+    private static string BuiltDll(string projectFolder, string assembly)
     {
-        get
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = baseDir.Name;
+        string configuration = baseDir.Parent?.Name ?? "Debug";
+        for (var dir = baseDir; dir != null; dir = dir.Parent)
         {
-            var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            string framework = baseDir.Name;
-            string configuration = baseDir.Parent?.Name ?? "Debug";
-            for (var dir = baseDir; dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Wendloop.sln")))
             {
-                if (File.Exists(Path.Combine(dir.FullName, "Wendloop.sln")))
+                var dll = Path.Combine(dir.FullName, projectFolder, "bin", configuration, framework, assembly + ".dll");
+                if (File.Exists(dll))
                 {
-                    var dll = Path.Combine(dir.FullName, "src", "Wendloop.Desktop", "bin", configuration, framework, "Wendloop.Desktop.dll");
-                    if (File.Exists(dll))
-                    {
-                        return dll;
-                    }
-                    break;
+                    return dll;
                 }
+                break;
             }
-            // The project reference also copies the executable next to these tests.
-            var copied = Path.Combine(AppContext.BaseDirectory, "Wendloop.Desktop.dll");
-            if (File.Exists(copied) && File.Exists(Path.ChangeExtension(copied, ".runtimeconfig.json")))
-            {
-                return copied;
-            }
-            throw new FileNotFoundException($"Wendloop.Desktop.dll ({configuration}/{framework}) not found; build the solution first");
         }
+        // The project reference also copies the executable next to these tests.
+        var copied = Path.Combine(AppContext.BaseDirectory, assembly + ".dll");
+        if (File.Exists(copied) && File.Exists(Path.ChangeExtension(copied, ".runtimeconfig.json")))
+        {
+            return copied;
+        }
+        throw new FileNotFoundException($"{assembly}.dll ({configuration}/{framework}) not found; build the solution first");
     }
 
+    /// <summary>Runs the renderers' demo, which takes only --frames, --screenshot, --seed, --headless and --dev.</summary>
+    public static Result RunDemo(IEnumerable<string> args, TimeSpan timeout, Action<Process>? whileRunning = null) =>
+        Start(DemoDllPath, args.ToList(), timeout, whileRunning, null);
+
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, Action<Process>? whileRunning = null, IDictionary<string, string?>? environment = null)
+    {
+        var given = args.ToList();
+        // Runs that are not about the services get kits that answer at once, with no consent
+        // question and no interstitial; a run that sets any service setting gets the defaults.
+        if (!given.Contains("--set"))
+        {
+            foreach (var (key, value) in Wendloop.Services.Kits.KitSettings.Instant)
+            {
+                given.Add("--set");
+                given.Add(key + "=" + value);
+            }
+        }
+        return Start(DllPath, given, timeout, whileRunning, environment);
+    }
+
+    private static Result Start(string dll, List<string> args, TimeSpan timeout, Action<Process>? whileRunning, IDictionary<string, string?>? environment)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -51,21 +73,10 @@ public static class DesktopProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(DllPath);
-        var given = args.ToList();
-        foreach (var a in given)
+        info.ArgumentList.Add(dll);
+        foreach (var a in args)
         {
             info.ArgumentList.Add(a);
-        }
-        // Runs that are not about the services get kits that answer at once, with no consent
-        // question and no interstitial; a run that sets any service setting gets the defaults.
-        if (!given.Contains("--set"))
-        {
-            foreach (var (key, value) in Wendloop.Services.Kits.KitSettings.Instant)
-            {
-                info.ArgumentList.Add("--set");
-                info.ArgumentList.Add(key + "=" + value);
-            }
         }
         // The game keeps its data in the per-user folder; a test run gets a folder of its own.
         string dataHome = Path.Combine(Path.GetTempPath(), "wendloop-test-" + Guid.NewGuid().ToString("N"));
@@ -90,7 +101,7 @@ public static class DesktopProcess
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"Wendloop.Desktop {string.Join(' ', args)} did not finish in {timeout}\n{stderr.Result}");
+            throw new TimeoutException($"{Path.GetFileNameWithoutExtension(dll)} {string.Join(' ', args)} did not finish in {timeout}\n{stderr.Result}");
         }
         process.WaitForExit();
         if (Directory.Exists(dataHome))

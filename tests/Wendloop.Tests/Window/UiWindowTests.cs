@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Wendloop.Desktop;
+using Wendloop.Demo;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
 using Color = Wendloop.Platform.Color;
@@ -28,7 +28,7 @@ public sealed class UiWindowTests : IDisposable
         RequireDisplay();
         string shot = Path.Combine(temp, "ui.png");
 
-        var r = DesktopProcess.Run(new[] { "--demo", "--dev", "--frames", "90", "--screenshot", shot }, Timeout);
+        var r = DesktopProcess.RunDemo(new[] { "--dev", "--frames", "90", "--screenshot", shot }, Timeout);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("render: allocated 0 bytes", r.Stderr); // the 3D and the interface passes together
@@ -48,7 +48,7 @@ public sealed class UiWindowTests : IDisposable
         Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
         string shot = Path.Combine(temp, "landscape.png");
 
-        var r = DesktopProcess.Run(new[] { "--demo", "--frames", "300", "--screenshot", shot }, Timeout, process =>
+        var r = DesktopProcess.RunDemo(new[] { "--frames", "300", "--screenshot", shot }, Timeout, process =>
         {
             using var resize = Process.Start(new ProcessStartInfo("xdotool")
             {
@@ -83,7 +83,7 @@ public sealed class UiWindowTests : IDisposable
         var sound = Pixel(DemoScene.SoundButtonCentre);
         var field = Pixel(DemoScene.FieldArea.Center);
 
-        var r = DesktopProcess.Run(new[] { "--demo", "--frames", "900", "--screenshot", shot }, Timeout, process =>
+        var r = DesktopProcess.RunDemo(new[] { "--frames", "900", "--screenshot", shot }, Timeout, process =>
         {
             using var input = Process.Start(new ProcessStartInfo("xdotool")
             {

@@ -39,7 +39,7 @@ public sealed class WindowTests : IDisposable
         RequireDisplay();
         string shot = Path.Combine(temp, "demo.png");
 
-        var r = DesktopProcess.Run(new[] { "--demo", "--dev", "--frames", "150", "--screenshot", shot }, Timeout);
+        var r = DesktopProcess.RunDemo(new[] { "--dev", "--frames", "150", "--screenshot", shot }, Timeout);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         AssertIsAPicture(PngImage.Read(shot));
@@ -74,11 +74,56 @@ public sealed class WindowTests : IDisposable
         AssertIsAPicture(png);
     }
 
+    [SkippableFact]
+    public void Testing_options_open_their_screens_in_the_window()
+    {
+        RequireDisplay();
+        PngImage Shoot(string name, params string[] hook)
+        {
+            string shot = Path.Combine(temp, name + ".png");
+            var r = DesktopProcess.Run(new[] { "--frames", "480", "--screenshot", shot, "--seed", "3" }.Concat(hook), Timeout);
+            Assert.True(r.ExitCode == 0 && File.Exists(shot), r.ToString());
+            return PngImage.Read(shot);
+        }
+
+        var plain = Shoot("plain");
+        var info = Shoot("info", "--show-menu", "info");
+        var leaderboard = Shoot("leaderboard", "--show-service", "leaderboard");
+
+        // The info panel covers most of the start menu (about 40 % of the pixels change), the
+        // leaderboard and its backdrop the whole window (about 50 %); the two panels differ too.
+        Assert.InRange(ChangedShare(plain, info), 0.25, 1.0);
+        Assert.InRange(ChangedShare(plain, leaderboard), 0.4, 1.0);
+        Assert.InRange(ChangedShare(info, leaderboard), 0.1, 1.0);
+    }
+
+    /// <summary>The share of pixels that differ clearly (by more than 40 in a channel) between two pictures of one size.</summary>
+    private static double ChangedShare(PngImage a, PngImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int changed = 0;
+        for (int i = 0; i < a.Pixels.Length; i++)
+        {
+            uint p = a.Pixels[i];
+            uint q = b.Pixels[i];
+            for (int shift = 0; shift <= 16; shift += 8)
+            {
+                if (Math.Abs((int)((p >> shift) & 0xff) - (int)((q >> shift) & 0xff)) > 40)
+                {
+                    changed++;
+                    break;
+                }
+            }
+        }
+        return (double)changed / a.Pixels.Length;
+    }
+
     [Theory]
     [InlineData(2, "stderr", "unknown option '--bogus'", "--bogus")]
     [InlineData(2, "stderr", "--frames needs a whole number", "--headless", "--frames", "-4")]
     [InlineData(2, "stderr", "cannot be used with --headless", "--headless", "--frames", "5", "--screenshot", "x.png")]
     [InlineData(0, "stdout", "--screenshot FILE", "--help")]
+    [InlineData(2, "stderr", "--open-panel must be one of challenges, level, shop", "--open-panel", "settings")]
     public void The_command_line_answers_with_the_right_status(int exitCode, string stream, string text, params string[] args)
     {
         var r = DesktopProcess.Run(args, Timeout);

@@ -3,17 +3,18 @@ using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
+using Wendloop.Desktop;
 using Wendloop.Scene;
 using static Wendloop.Platform.AnimTrack;
 using Color = Wendloop.Platform.Color;
 
-namespace Wendloop.Desktop;
+namespace Wendloop.Demo;
 
 /// <summary>
 /// A small scene that exercises every kind of render data: a textured tube, planks round a pole,
 /// a ball with a trail, a sprite, a text, particle bursts and transparent shapes, and over it an
 /// interface sample (panels, texts, buttons with icons, a name field, a bar, a radial ring, a
-/// slider, a clipped scroll view of a grid). It lets the renderers be checked without the game (the hidden --demo flag).
+/// slider, a clipped scroll view of a grid). It lets the renderers be checked without the game.
 /// </summary>
 public sealed class DemoScene : IHostedGame
 {
