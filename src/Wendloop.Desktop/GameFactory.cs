@@ -9,10 +9,6 @@ public static class GameFactory
 {
     public static IHostedGame Create(DesktopOptions options, Replay.ReplaySession? replay = null)
     {
-        if (options.Demo)
-        {
-            return new DemoScene(options.Seed);
-        }
         var gameOptions = ToGameOptions(options);
         if (replay != null)
         {
@@ -36,6 +32,7 @@ public static class GameFactory
         Headless = options.Headless,
         TraceWritesPath = options.TraceWritesPath,
         Settings = options.Settings,
+        Hooks = options.Hooks,
         CanVibrate = false,
     };
 

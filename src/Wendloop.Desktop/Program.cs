@@ -41,7 +41,7 @@ public static class Program
 
         static void Log(string line) => Console.Error.WriteLine(line);
 
-        if (options.DataDir == null && !options.Demo)
+        if (options.DataDir == null)
         {
             options.DataDir = DataFolder.Default();
             if (options.DataDir == null)
@@ -61,7 +61,7 @@ public static class Program
             }
             options.Frames = replay.StepCount;
         }
-        else if (options.RecordPath != null && !options.Demo)
+        else if (options.RecordPath != null)
         {
             replay = Desktop.Replay.ReplaySession.Record(options, DateTime.UtcNow);
         }

@@ -59,6 +59,9 @@ internal sealed class TestHost : IDisposable
 
     public List<PlatformController> Row => Gc.spawnedPlatforms;
 
+    /// <summary>The clips the menu played, oldest first: the element's name and the clip's.</summary>
+    public List<(string Target, string Clip)> PlayedClips { get; private init; } = new();
+
     public Vector2 Screen => World.Input.ScreenSize;
 
     public Vector2 Centre => Screen * 0.5f;
@@ -73,10 +76,15 @@ internal sealed class TestHost : IDisposable
     public static TestHost Create(int seed = 1, int segment = AutoSegment, GameMode? mode = null, float frameTime = Frame, bool waitForInput = true,
         IPrefs? prefs = null, string? dataDir = null, IUtcClock? clock = null, bool dev = false)
     {
-        var options = new GameOptions { Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock, Dev = dev, Settings = Wendloop.Services.Kits.KitSettings.Instant };
+        var played = new List<(string Target, string Clip)>();
+        var options = new GameOptions
+        {
+            Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock, Dev = dev, Settings = Wendloop.Services.Kits.KitSettings.Instant,
+            Hooks = new TestHooks { ClipPlayed = (target, clip) => played.Add((target, clip)) },
+        };
         options.Prefs = prefs ?? (dataDir == null ? ReturningPlayer(segment) : null);
         var game = WendloopGame.Create(options);
-        var host = new TestHost(game, frameTime);
+        var host = new TestHost(game, frameTime) { PlayedClips = played };
         host.Step();
         if (dev)
         {

@@ -118,7 +118,6 @@ public static class SceneBuilder
         ServiceSetup.Build(world, app, menu, options);
         // The window losing the focus or being minimised is the application's pause.
         world.ApplicationPaused += app.OnApplicationPause;
-        MomentFreezer.AttachIfAsked(world, game);
         ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
         if (world.Log.DevelopmentBuild)
         {

@@ -16,7 +16,7 @@ public static class ShopPanel
     /// <summary>The start screen's shop button; returns its holder (the object its pop clips scale).</summary>
     public static RectTransform BuildButton(RectTransform layer, ShopController shop)
     {
-        var (button, label, fill, holder, picture) = ChallengesPanel.BuildStartButton(layer, "shop_button", 250f, UiStyle.Primary,
+        var (button, label, fill, holder, picture) = PanelKit.BuildStartButton(layer, "shop_button", 250f, UiStyle.Primary,
             b => UiFactory.Image(b, "ball", BallSprite(0), Platform.Color.White));
         button.OnClick.AddListener(shop.OnShopButton);
         shop.shopButton = button;
@@ -28,11 +28,11 @@ public static class ShopPanel
 
     public static void Build(RectTransform layer, ShopController shop)
     {
-        var (frost, frostAnim) = ChallengesPanel.BuildFrost(layer, "shop_frost");
+        var (frost, frostAnim) = PanelKit.BuildFrost(layer, "shop_frost");
         shop.behindFrost = frost;
         shop.behindFrostAnimation = frostAnim;
 
-        var (panel, group) = ChallengesPanel.BuildPanel(layer, "shop_panel", new Vector2(1000f, 1240f), 80f);
+        var (panel, group) = PanelKit.BuildPanel(layer, "shop_panel", new Vector2(1000f, 1240f), 80f);
         shop.panelGroup = group;
         var title = UiStyle.Label(panel.RectTransform, "title", "Balls", UiStyle.FontHeading);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
@@ -52,11 +52,11 @@ public static class ShopPanel
 
         var anim = layer.GameObject.AddComponent<Animation>();
         string buttonPath = shop.shopButton!.Transform.Parent!.GameObject.Name;
-        anim.AddClip(ChallengesPanel.PanelClip("shop-button-pop-out", panel.GameObject.Name, buttonPath, panelIn: true, buttonShown: null));
-        anim.AddClip(ChallengesPanel.PanelClip("shop-button-pop-back", panel.GameObject.Name, buttonPath, panelIn: false, buttonShown: null));
-        anim.AddClip(ChallengesPanel.ButtonClip("shop-button-pop-away", buttonPath, shown: false));
-        anim.AddClip(ChallengesPanel.ButtonClip("shop-button-pop-appear", buttonPath, shown: true));
-        anim.AddClip(ChallengesPanel.ButtonClip("shop-button-pop-back-disappear", buttonPath, shown: false));
+        anim.AddClip(PanelKit.PanelClip("shop-button-pop-out", panel.GameObject.Name, buttonPath, panelIn: true, buttonShown: null));
+        anim.AddClip(PanelKit.PanelClip("shop-button-pop-back", panel.GameObject.Name, buttonPath, panelIn: false, buttonShown: null));
+        anim.AddClip(PanelKit.ButtonClip("shop-button-pop-away", buttonPath, shown: false));
+        anim.AddClip(PanelKit.ButtonClip("shop-button-pop-appear", buttonPath, shown: true));
+        anim.AddClip(PanelKit.ButtonClip("shop-button-pop-back-disappear", buttonPath, shown: false));
         anim.DefaultClip = null;
         shop.shopButtonAnimation = anim;
     }
@@ -118,7 +118,7 @@ public static class ShopPanel
     private static (RectTransform Root, Animation PopIn, Image Picture, Text Text) DetailPanel(RectTransform panel, string name, ShopController shop)
     {
         var root = UiFactory.Element(panel, name).Stretch();
-        var popIn = ChallengesPanel.AddPopIn(root.GameObject);
+        var popIn = PanelKit.AddPopIn(root.GameObject);
         root.GameObject.SetActive(false);
         var picture = UiFactory.Image(root, "ball", shop.ballSprites[0], Platform.Color.White);
         picture.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(300f, 300f));

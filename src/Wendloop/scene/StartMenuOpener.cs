@@ -6,7 +6,7 @@ namespace Wendloop.Scene;
 /// <summary>
 /// Opens one part of the start menu ("settings", "info", "info-end" (scrolled to its end),
 /// "purchases", "loading", or "newbest" (the best and score texts with the new-best celebration, frozen at its height)) once the opening pan is over, for screenshots; set through
-/// <see cref="StartMenuScreen.ShowVariable"/>.
+/// <see cref="TestHooks.MenuPart"/>.
 /// </summary>
 public sealed class StartMenuOpener : Behaviour
 {

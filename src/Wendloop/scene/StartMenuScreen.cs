@@ -20,12 +20,9 @@ namespace Wendloop.Scene;
 /// <remarks>
 /// Elements sit on the canvas centre (positive y above it) or on its top edge, so that the
 /// tall-screen layout's positions land in the extra room a tall window has above the canvas.
-/// For screenshots, the environment variable WENDLOOP_MENU_SHOW ("settings", "info", "info-end",
-/// "purchases" or "loading") opens that part once the start menu is up.
 /// </remarks>
 public static class StartMenuScreen
 {
-    public const string ShowVariable = "WENDLOOP_MENU_SHOW";
     public const string Title = "WENDLOOP";
     public const string StartButtonName = "startButton";
     public const string TapHint = "TAP TO PLAY";
@@ -85,14 +82,6 @@ public static class StartMenuScreen
         layering.fadingPanels = new[] { info, purchases, settingsItems };
         layering.menu = menu;
         layering.shop = shop;
-
-        string? show = Environment.GetEnvironmentVariable(ShowVariable);
-        if (!string.IsNullOrEmpty(show))
-        {
-            var opener = root.GameObject.AddComponent<StartMenuOpener>();
-            opener.menu = menu;
-            opener.part = show;
-        }
     }
 
     private static void BuildStartButton(RectTransform root, MenuController menu)
@@ -161,14 +150,14 @@ public static class StartMenuScreen
     /// <summary>The gear with its column of toggles; returns the column's group (it takes touches only while open).</summary>
     private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu)
     {
-        var holder = ChallengesPanel.Place(UiFactory.Element(root, "settingsHolder"), new Vector2(0f, 1f), new Vector2(0.5f, 1f),
+        var holder = PanelKit.Place(UiFactory.Element(root, "settingsHolder"), new Vector2(0f, 1f), new Vector2(0.5f, 1f),
             new Vector2(40f + ItemSize * 0.6f, SettingsY), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 4f * ItemGap));
         holder.GameObject.AddComponent<CanvasGroup>();
         menu.settingsHolder = holder;
 
         // Pivoted on its centre: it turns in place as the cluster opens.
         var gear = UiStyle.RoundButton(holder, "settingsButton", UiIcon.Gear, ItemSize * 1.2f, UiStyle.Panel);
-        ChallengesPanel.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
+        PanelKit.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
         gear.OnClick.AddListener(menu.OnSettingsButton);
 
         var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 4f * ItemGap));
@@ -274,7 +263,7 @@ public static class StartMenuScreen
 
     private static (GameObject Holder, Animation Animation, Image Icon) SideButton(RectTransform root, string name, string clipPrefix, UiIcon icon, string caption, int index, Action onClick)
     {
-        var holder = ChallengesPanel.Place(UiFactory.Element(root, name + "_holder"), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
+        var holder = PanelKit.Place(UiFactory.Element(root, name + "_holder"), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
             new Vector2(-40f - ItemSize * 0.5f, SideColumnTop - ItemSize * 0.5f - index * SideGap), new Vector2(ItemSize, ItemSize));
         var button = UiStyle.RoundButton(holder, name, icon, ItemSize, UiStyle.Panel);
         button.RectTransform.Stretch();
@@ -298,7 +287,7 @@ public static class StartMenuScreen
         var backdrop = UiStyle.FrostLayer(layer, "settingsPanel");
         backdrop.GameObject.SetActive(false);
         menu.settingsPanel = backdrop;
-        var (panel, group) = ChallengesPanel.BuildPanel(backdrop.RectTransform, "purchases_panel", new Vector2(860f, 820f), 0f);
+        var (panel, group) = PanelKit.BuildPanel(backdrop.RectTransform, "purchases_panel", new Vector2(860f, 820f), 0f);
         var title = UiStyle.Label(panel.RectTransform, "title", "Purchases", UiStyle.FontHeading);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 110f));
         var close = UiStyle.CloseButton(panel.RectTransform);
@@ -331,11 +320,11 @@ public static class StartMenuScreen
     /// <summary>The info panel: how to play, the studio, the version, and the privacy policy, in a scroll view over a dark backdrop.</summary>
     private static CanvasGroup BuildInfoPanel(RectTransform layer, MenuController menu)
     {
-        var (frost, frostAnim) = ChallengesPanel.BuildFrost(layer, "infoFrost");
+        var (frost, frostAnim) = PanelKit.BuildFrost(layer, "infoFrost");
         frost.GameObject.SetActive(true);
         menu.infoFrostAnim = frostAnim;
 
-        var (panel, group) = ChallengesPanel.BuildPanel(layer, "infoPanel", new Vector2(940f, 1420f), 20f);
+        var (panel, group) = PanelKit.BuildPanel(layer, "infoPanel", new Vector2(940f, 1420f), 20f);
         var title = UiStyle.Label(panel.RectTransform, "title", "About", UiStyle.FontHeading);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
         var close = UiStyle.CloseButton(panel.RectTransform);

@@ -100,10 +100,8 @@ public sealed partial class MenuController : Behaviour
     public Animation? blackFrost;
     public LoadingIcon? loadingIcon;
 
-    /// <summary>The clips the menu played, oldest first (the last <see cref="ClipLogLength"/>): the element's name and the clip's.</summary>
-    public readonly List<(string Target, string Clip)> playedClips = new();
-
-    public const int ClipLogLength = 64;
+    /// <summary>Told the element's name and the clip's of every clip the menu plays (<see cref="TestHooks.ClipPlayed"/>); null tells no one.</summary>
+    public Action<string, string>? clipPlayed;
 
     /// <summary>Goal display of a level by index: 0 the progress slider, 1 the points text, 2 the colour-zone text.</summary>
     public static readonly int[] LevelGoalDisplay =
@@ -834,14 +832,7 @@ public sealed partial class MenuController : Behaviour
         }
     }
 
-    private void Record(GameObject target, string clip)
-    {
-        if (playedClips.Count >= ClipLogLength)
-        {
-            playedClips.RemoveAt(0);
-        }
-        playedClips.Add((target.Name, clip));
-    }
+    private void Record(GameObject target, string clip) => clipPlayed?.Invoke(target.Name, clip);
 
     private static void Show(Component? element, bool shown)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
 using Wendloop.Tests.Window;
 
 namespace Wendloop.Tests.Progress;
@@ -61,8 +60,7 @@ public sealed class ChallengePanelWindowTests : IDisposable
     private PngImage Shoot(string panel)
     {
         string shot = Path.Combine(temp, panel + ".png");
-        var r = DesktopProcess.Run(new[] { "--frames", "150", "--screenshot", shot }, TimeSpan.FromSeconds(120),
-            environment: new Dictionary<string, string?> { [ChallengesPanel.OpenPanelVariable] = panel });
+        var r = DesktopProcess.Run(new[] { "--frames", "150", "--screenshot", shot, "--open-panel", panel }, TimeSpan.FromSeconds(120));
         Assert.True(r.ExitCode == 0 && File.Exists(shot), r.ToString());
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));

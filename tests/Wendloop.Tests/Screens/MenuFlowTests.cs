@@ -13,8 +13,8 @@ namespace Wendloop.Tests.Screens;
 [Collection(nameof(ScreenSize))]
 public class MenuFlowTests
 {
-    private static List<string> ClipsSince(MenuController menu, int mark) =>
-        menu.playedClips.Skip(mark).Select(c => c.Target + ":" + c.Clip).ToList();
+    private static List<string> ClipsSince(TestHost host, int mark) =>
+        host.PlayedClips.Skip(mark).Select(c => c.Target + ":" + c.Clip).ToList();
 
     /// <summary>Turns every platform ahead away from the ball's path, so the next hop misses.</summary>
     private static void MissNextHop(TestHost host)
@@ -85,20 +85,20 @@ public class MenuFlowTests
         var menu = host.Refs.Menu;
         Assert.True(menu.titleText!.GameObject.ActiveSelf);
         Assert.True(host.App.firstRound);
-        Assert.Equal(("titleText", "text-grow"), menu.playedClips[0]);
+        Assert.Equal(("titleText", "text-grow"), host.PlayedClips[0]);
 
-        int mark = menu.playedClips.Count;
+        int mark = host.PlayedClips.Count;
         host.StartRound();
-        Assert.Equal(new[] { "bestText:text-shrink", "titleText:text-shrink", "settingsHolder:text-shrink", "fernquayButton_holder:brand-button-pop-away", "scoreText:text-grow" }, ClipsSince(menu, mark));
+        Assert.Equal(new[] { "bestText:text-shrink", "titleText:text-shrink", "settingsHolder:text-shrink", "fernquayButton_holder:brand-button-pop-away", "scoreText:text-grow" }, ClipsSince(host, mark));
         Assert.False(menu.fingerInstruction!.GameObject.ActiveSelf);
         Assert.True(menu.scoreText!.GameObject.ActiveSelf);
         Assert.False(menu.tutorialTitleText!.GameObject.ActiveSelf);
 
-        mark = menu.playedClips.Count;
+        mark = host.PlayedClips.Count;
         MissNextHop(host);
         host.StepUntil(() => menu.currentPage == Page.Home, 400);
         // The round end covers the playfield with the frost; the start menu comes back under it and the frost lifts.
-        Assert.Equal(new[] { "frost:frost-in", "bestText:text-grow", "scoreText:text-grow", "fernquayButton_holder:brand-button-pop-appear", "settingsHolder:text-appear", "frost:frost-out" }, ClipsSince(menu, mark));
+        Assert.Equal(new[] { "frost:frost-in", "bestText:text-grow", "scoreText:text-grow", "fernquayButton_holder:brand-button-pop-appear", "settingsHolder:text-appear", "frost:frost-out" }, ClipsSince(host, mark));
         Assert.False(menu.titleText.GameObject.ActiveSelf);
         Assert.True(menu.bestText!.GameObject.ActiveSelf);
         Assert.True(menu.scoreText.GameObject.ActiveSelf);
@@ -122,9 +122,9 @@ public class MenuFlowTests
         var menu = host.Refs.Menu;
         host.Click("settingsButton");
         host.Step(20);
-        int mark = menu.playedClips.Count;
+        int mark = host.PlayedClips.Count;
         host.StartRound();
-        Assert.Contains("settingsHolder:settings-shrink-close", ClipsSince(menu, mark));
+        Assert.Contains("settingsHolder:settings-shrink-close", ClipsSince(host, mark));
         Assert.False(menu.settingsOpen);
     }
 
@@ -254,9 +254,9 @@ public class MenuFlowTests
         var host = TestHost.Create(mode: GameMode.Challenges);
         var menu = host.Refs.Menu;
         menu.totalDistance = 9;
-        int mark = menu.playedClips.Count;
+        int mark = host.PlayedClips.Count;
         menu.BackToLevel();
-        Assert.Equal(new[] { "bestText:text-grow", "scoreText:text-grow", "settingsHolder:text-grow", "fernquayButton_holder:brand-button-pop-appear" }, ClipsSince(menu, mark));
+        Assert.Equal(new[] { "bestText:text-grow", "scoreText:text-grow", "settingsHolder:text-grow", "fernquayButton_holder:brand-button-pop-appear" }, ClipsSince(host, mark));
         Assert.Equal(0, menu.totalDistance);
         Assert.Equal(Page.Home, menu.currentPage);
         Assert.True(menu.fingerInstruction!.GameObject.ActiveSelf);
@@ -290,20 +290,20 @@ public class MenuFlowTests
         var zone = GoalFixture(host, "zone_fixture");
         menu.pointsScoredText = points;
         menu.colorZoneText = zone;
-        int mark = menu.playedClips.Count;
+        int mark = host.PlayedClips.Count;
         menu.ShowLevelGoal(level);
         Assert.Contains("select level index: " + level, host.World.Log.Recent);
         var target = shown == "points_fixture" ? points : shown == "zone_fixture" ? zone : null;
         if (target != null)
         {
             Assert.Equal(expected, target.GameObject.ActiveSelf);
-            Assert.Equal(expected, ClipsSince(menu, mark).Contains(shown + ":text-grow"));
+            Assert.Equal(expected, ClipsSince(host, mark).Contains(shown + ":text-grow"));
         }
         if (level >= 50)
         {
             Assert.False(points.GameObject.ActiveSelf);
             Assert.False(zone.GameObject.ActiveSelf);
-            Assert.Empty(ClipsSince(menu, mark));
+            Assert.Empty(ClipsSince(host, mark));
         }
     }
 
@@ -312,14 +312,14 @@ public class MenuFlowTests
     {
         var host = TestHost.Create(mode: GameMode.Challenges);
         var menu = host.Refs.Menu;
-        int mark = menu.playedClips.Count;
+        int mark = host.PlayedClips.Count;
         menu.CancelLevelMenu();
-        Assert.Equal(new[] { "frost:frost-in" }, ClipsSince(menu, mark));
+        Assert.Equal(new[] { "frost:frost-in" }, ClipsSince(host, mark));
         Assert.True(menu.frostAnim!.GameObject.ActiveSelf);
         host.Step(25);
-        Assert.DoesNotContain("frost:frost-out", ClipsSince(menu, mark));
+        Assert.DoesNotContain("frost:frost-out", ClipsSince(host, mark));
         host.Step(10);
-        Assert.Equal("frost:frost-out", ClipsSince(menu, mark).Last());
+        Assert.Equal("frost:frost-out", ClipsSince(host, mark).Last());
         Assert.Equal(Page.Home, menu.currentPage);
     }
 
@@ -333,7 +333,7 @@ public class MenuFlowTests
         Assert.True(menu.loading);
         Assert.True(menu.blackFrost!.GameObject.ActiveSelf);
         Assert.True(icon.icon!.Enabled);
-        Assert.Equal(("blackFrost", "black-frost-in"), menu.playedClips[^1]);
+        Assert.Equal(("blackFrost", "black-frost-in"), host.PlayedClips[^1]);
         float before = icon.Transform.LocalEulerAngles.Z;
         host.Step(6);
         Assert.NotEqual(before, icon.Transform.LocalEulerAngles.Z);
@@ -345,7 +345,7 @@ public class MenuFlowTests
         menu.HideLoadingIcon();
         Assert.False(menu.loading);
         Assert.False(icon.icon.Enabled);
-        Assert.Equal(("blackFrost", "black-frost-out"), menu.playedClips[^1]);
+        Assert.Equal(("blackFrost", "black-frost-out"), host.PlayedClips[^1]);
         float stopped = icon.Transform.LocalEulerAngles.Z;
         host.Step(10);
         Assert.Equal(stopped, icon.Transform.LocalEulerAngles.Z);

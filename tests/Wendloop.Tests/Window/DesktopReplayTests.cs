@@ -107,7 +107,7 @@ public sealed class DesktopReplayTests : IDisposable
 
         Assert.Equal(0, version.ExitCode);
         Assert.Matches(@"^Wendloop \d+\.\d+\.\d+ \(", Assert.Single(version.StdoutLines));
-        foreach (var text in new[] { "--record FILE", "--replay FILE", "--monkey N", "--trace-writes FILE", "--set KEY=VALUE", "Controls:", "F11", "Escape", "WENDLOOP_FONT", "WENDLOOP_FREEZE_AT", "XDG_DATA_HOME" })
+        foreach (var text in new[] { "--record FILE", "--replay FILE", "--monkey N", "--trace-writes FILE", "--set KEY=VALUE", "Controls:", "F11", "Escape", "WENDLOOP_FONT", "--freeze-at MOMENT", "XDG_DATA_HOME" })
         {
             Assert.Contains(text, help.Stdout);
         }

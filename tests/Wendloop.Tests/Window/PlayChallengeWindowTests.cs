@@ -120,13 +120,12 @@ public sealed class PlayChallengeWindowTests
         Task<List<Shot>>? watch = null;
 
         // The bot opens challenge 1 with taps on the trophy card, the circle and PLAY, lands ten platforms, taps through.
-        var r = DesktopProcess.Run(new[] { "--autoplay", "--frames", "1500", "--seed", "3", "--mode", "challenges", "--data-dir", dataDir }, Timeout,
+        var r = DesktopProcess.Run(new[] { "--autoplay", "--autoplay-challenge", "0", "--frames", "1500", "--seed", "3", "--mode", "challenges", "--data-dir", dataDir }, Timeout,
             process =>
             {
                 watch = Watch(process, dataDir);
                 watch.Wait();
-            },
-            new Dictionary<string, string?> { ["WENDLOOP_AUTOPLAY_CHALLENGE"] = "0" });
+            });
         var shots = watch!.GetAwaiter().GetResult();
 
         Assert.True(r.ExitCode == 0, r.ToString());

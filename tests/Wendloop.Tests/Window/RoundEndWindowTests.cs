@@ -57,10 +57,9 @@ public sealed class RoundEndWindowTests : IDisposable
         }
         SqliteConnection.ClearAllPools();
         string shot = Path.Combine(temp, screen + ".png");
-        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--screenshot", shot };
+        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--screenshot", shot, "--show-screen", screen };
         args.AddRange(extra);
-        var r = DesktopProcess.Run(args, TimeSpan.FromSeconds(180),
-            environment: new Dictionary<string, string?> { [RoundEndScreens.ShowScreenVariable] = screen });
+        var r = DesktopProcess.Run(args, TimeSpan.FromSeconds(180));
         Assert.True(r.ExitCode == 0 && File.Exists(shot), r.ToString());
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
