@@ -14,9 +14,6 @@ namespace Wendloop.Pieces;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
-    /// <summary>Challenges in which landing beside a platform's spot ends the round.</summary>
-    private static readonly HashSet<int> SpotRequiredChallenges = new() { 1, 10, 15, 19, 24, 25, 27, 28, 37, 47 };
-
     public AppController appController = null!;
     public GameController gameController = null!;
     public ChallengesController challengesController = null!;
@@ -194,7 +191,7 @@ public sealed class PlayerController : Behaviour
         else if (found != null && platformHadSpot)
         {
             gc.ResetProgressionIndex();
-            if (SpotRequiredChallenges.Contains(challengesController.GetCurrentLevel()))
+            if (ChallengeData.For(challengesController.GetCurrentLevel()).EverySpot)
             {
                 Misses++;
                 Die();

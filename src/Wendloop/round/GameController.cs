@@ -67,8 +67,11 @@ public sealed partial class GameController : Behaviour
     /// <summary>The default colour order: colour slot i takes colour i.</summary>
     public const string DefaultColorOrder = "0123456";
 
-    /// <summary>Sixteen colour orders, one per group of three challenges (the last group takes the rest).</summary>
-    public string[] challengeOrderStrings = Enumerable.Repeat(DefaultColorOrder, 16).ToArray();
+    /// <summary>
+    /// One colour order per tube group. Part of the game's interface; no restart reads it, since a
+    /// round's colours follow the level number (see <see cref="MenuController.GetColorOrder"/>).
+    /// </summary>
+    public string[] challengeOrderStrings = Enumerable.Repeat(DefaultColorOrder, ChallengeTable.GroupCount).ToArray();
 
     private readonly Dictionary<string, ObjectPool> pools = new();
     private ObjectPool? tubePool;
@@ -347,11 +350,8 @@ public sealed partial class GameController : Behaviour
         }
         StartCoroutine(challengesController.AfterStartButton(challengeRestart));
         menuController.FrostToLevel();
-        _Restart(true, challengeOrderStrings[ColorOrderIndexFor(levelIndex)], false, false, false);
+        _Restart(withLevel: true, DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: false, cameFromLevel: false);
     }
-
-    /// <summary>Which colour order a challenge uses: one per group of three, the last group taking the rest.</summary>
-    public static int ColorOrderIndexFor(int levelIndex) => levelIndex < 48 ? levelIndex / 3 : 15;
 
     public void HideForShop()
     {

@@ -105,16 +105,6 @@ public sealed partial class MenuController : Behaviour
 
     public const int ClipLogLength = 64;
 
-    /// <summary>Goal display of a level by index: 0 the progress slider, 1 the points text, 2 the colour-zone text.</summary>
-    public static readonly int[] LevelGoalDisplay =
-    {
-        0, 0, 1, 1, 2, 1, 1, 1, 2, 0,
-        0, 1, 0, 1, 1, 0, 1, 0, 0, 0,
-        0, 1, 2, 0, 0, 0, 0, 0, 0, 1,
-        2, 1, 1, 0, 2, 1, 1, 0, 0, 2,
-        0, 0, 1, 0, 1, 2, 1, 0, 2, 1,
-    };
-
     /// <summary>Where the tall-screen layout puts each element (anchored y; x is kept).</summary>
     public static class TallLayout
     {
@@ -271,17 +261,19 @@ public sealed partial class MenuController : Behaviour
         currentPage = Page.Null;
     }
 
-    /// <summary>Shows the goal display of level <paramref name="levelIndex"/> (none from 50 up) and logs the choice.</summary>
+    /// <summary>
+    /// Shows the goal display of challenge <paramref name="levelIndex"/> and logs the choice: the
+    /// progress slider for a platforms goal, the points text for points and spots, the colour-zone
+    /// text for zones; nothing for an index that names no challenge.
+    /// </summary>
     public void ShowLevelGoal(int levelIndex)
     {
         World.Log.Info("select level index: " + levelIndex.ToString(CultureInfo.InvariantCulture));
-        if ((uint)levelIndex >= (uint)LevelGoalDisplay.Length)
+        switch (ChallengeData.For(levelIndex).Kind)
         {
-            return;
-        }
-        switch (LevelGoalDisplay[levelIndex])
-        {
-            case 0:
+            case GoalKind.None:
+                return;
+            case GoalKind.Platforms or GoalKind.PlatformsEverySpot:
                 Show(progressSlider, true);
                 var sprite = shopController.GetCurrentBallSprite();
                 if (handleImage != null && sprite != null)
@@ -290,7 +282,7 @@ public sealed partial class MenuController : Behaviour
                 }
                 Play(progressSlider, "text-grow");
                 break;
-            case 1:
+            case GoalKind.Points or GoalKind.Spots:
                 Show(pointsScoredText, true);
                 Play(pointsScoredText, "text-grow");
                 break;
