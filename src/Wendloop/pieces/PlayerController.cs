@@ -18,9 +18,12 @@ public sealed class PlayerController : Behaviour
     public GameController gameController = null!;
     public ChallengesController challengesController = null!;
     public ParticleEffect[] confettiParticles = Array.Empty<ParticleEffect>();
-    public string[] flavorStrings = { "Nice!" };
+    /// <summary>The praise shown after a spot hit, one picked at random.</summary>
+    public string[] flavorStrings = { "Nice!", "Great!", "Perfect!", "Wow!", "Awesome!", "Sweet!" };
     public float jumpDuration = 0.25f;
-    public float jumpHeight = 1.6f;
+
+    /// <summary>Apex above the resting height: a lively hop that stays well inside the tube.</summary>
+    public float jumpHeight = 1.7f;
     public float jumpBase;
     public float jumpApex;
     public bool onPlatform;

@@ -6,9 +6,14 @@ namespace Wendloop.Round;
 /// <summary>Pole rotation from one finger: drag to turn, release to coast, touch to wake a waiting ball.</summary>
 public sealed partial class GameController
 {
+    /// <summary>A full-width drag turns the pole three quarters of a turn: precise yet quick.</summary>
     public float revolutionsToScreenWidths = 0.75f;
+
+    /// <summary>At most 20° in one frame, so a flick cannot whip the row past the ball.</summary>
     public float maxRotationSpeedInDegrees = 20f;
-    public float rotationDampening = 0.9f;
+
+    /// <summary>Inertia kept per frame: a flick coasts for about half a second.</summary>
+    public float rotationDampening = 0.88f;
     public float rotationVelocity;
     public Vector2 oldTouchPosition;
     public bool oldTouchNull = true;

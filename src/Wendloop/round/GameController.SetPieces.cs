@@ -15,7 +15,8 @@ public sealed partial class GameController
     public const float BaseHeight = 0.15f;
     public const float HeightStep = 0.05f;
 
-    public int platformColorCount = 7;
+    /// <summary>The colours of the scene's palette, which the colour index runs through; the scene sets it.</summary>
+    public int platformColorCount;
     public int platformColorIndex;
     public SpriteRenderer backgroundSprite = null!;
 

@@ -9,23 +9,38 @@ namespace Wendloop.Round;
 /// <summary>Platform spawning with the difficulty curve and the per-challenge rules, and the conveyor.</summary>
 public sealed partial class GameController
 {
+    /// <summary>Distance between platforms: one hop's worth of travel that still reads as a quick skip.</summary>
     public float platformZSeparation = 4f;
     public float lastPlatformAngle;
     public int platformsSpawnedThisLevel;
+    /// <summary>Narrowest plank: still about twice the ball, so late levels are hard but fair.</summary>
     public float minPlatformScale = 1.3f;
+
+    /// <summary>Spawns between two width steps: a slow squeeze within a level.</summary>
     public int platformScaleDownCount = 6;
     public float currentPlatformScale;
     public int platformScaleDownCounter;
+    /// <summary>Half-hop time until the first restart; every restart writes its record's hop times (endless play's outside challenges).</summary>
     public float startPlatformSpeed = 0.25f;
+
+    /// <summary>Shortest half-hop time until the first restart, written with <see cref="startPlatformSpeed"/>.</summary>
     public float minPlatformSpeed = 0.18f;
-    public float platformSpeedDelta = 0.005f;
-    public int platformSpeedCount = 10;
+
+    /// <summary>Half-hop time taken off per speed step: the pace tightens over a long run.</summary>
+    public float platformSpeedDelta = 0.004f;
+
+    /// <summary>Landings between two speed steps.</summary>
+    public int platformSpeedCount = 12;
     public float currentPlatformSpeed;
     public int platformSpeedCounter;
+    /// <summary>Largest angle spread: a zig-zag of up to ±55° between neighbours at its wildest.</summary>
     public float maxAngleRange = 110f;
+
+    /// <summary>Spawns between two spread steps: level 1 widens its wiggle slowly.</summary>
     public int platformAngleRangeCount = 8;
     public float currentAngleRange;
     public int platformAngleRangeCounter;
+    /// <summary>Base shooter gap; its start-up value gives the first round's first shooter, and endless play writes its own at every restart.</summary>
     public int shooterInterval = 20;
     public int shooterCounter;
     public int spotCounter;

@@ -33,16 +33,26 @@ public sealed partial class GameController : Behaviour
     public Dictionary<string, Template> prefabs = new();
     public Template ballPrefab = null!;
     public Template tubePrefab = null!;
-    public float tubeLength = 12f;
-    public float tubeSpeed = 0.05f;
+    /// <summary>Distance between consecutive tubes: the scene sets the length of its tube template.</summary>
+    public float tubeLength;
+
+    /// <summary>Tube travel per frame: slower than the platforms, so the wall drifts past as a gentle parallax.</summary>
+    public float tubeSpeed = 0.06f;
+
+    /// <summary>Tube segments laid per restart: 6 × 12 units reach past the far end of the row.</summary>
     public int tubeCount = 6;
+
+    /// <summary>Platforms laid per restart: seven ahead fill the view down the tube.</summary>
     public int initialPlatformCount = 7;
+
+    /// <summary>The first platform lies right under the ball's resting place.</summary>
     public float firstPlatZPos;
     public ParticleEffect checkerParticle = null!;
     public AudioSource clipPlayer = null!;
     public AudioClip levelSound = new("level");
     public AudioClip popSound = new("pop");
     public AudioClip unlockSound = new("unlock");
+    /// <summary>Pitch added per step in stepped sounds: a streak climbs a semitone at a time.</summary>
     public float platformPitchStep = 0.06f;
 
     public List<PlatformController> spawnedPlatforms = null!;

@@ -66,8 +66,6 @@ public static class SceneBuilder
         player.appController = app;
         player.gameController = game;
         player.challengesController = challenges;
-        player.flavorStrings = Tuning.FlavorStrings;
-        player.jumpHeight = Tuning.JumpHeight;
 
         game.appController = app;
         game.menuController = menu;
@@ -80,24 +78,6 @@ public static class SceneBuilder
         game.ballPrefab = new Template(Templates.SmallBallName, () => Templates.SmallBall(world));
         game.tubePrefab = new Template(Templates.TubeName, () => Templates.Tube(world));
         game.tubeLength = Tuning.TubeLength;
-        game.tubeSpeed = Tuning.TubeSpeed;
-        game.tubeCount = Tuning.TubeCount;
-        game.platformZSeparation = Tuning.PlatformZSeparation;
-        game.initialPlatformCount = Tuning.InitialPlatformCount;
-        game.firstPlatZPos = Tuning.FirstPlatZPos;
-        game.minPlatformScale = Tuning.MinPlatformScale;
-        game.platformScaleDownCount = Tuning.PlatformScaleDownCount;
-        game.platformSpeedDelta = Tuning.PlatformSpeedDelta;
-        game.platformSpeedCount = Tuning.PlatformSpeedCount;
-        game.maxAngleRange = Tuning.MaxAngleRange;
-        game.platformAngleRangeCount = Tuning.PlatformAngleRangeCount;
-        game.shooterInterval = Tuning.ShooterInterval;
-        game.startPlatformSpeed = Tuning.StartPlatformSpeed;
-        game.minPlatformSpeed = Tuning.MinPlatformSpeed;
-        game.revolutionsToScreenWidths = Tuning.RevolutionsToScreenWidths;
-        game.maxRotationSpeedInDegrees = Tuning.MaxRotationSpeedInDegrees;
-        game.rotationDampening = Tuning.RotationDampening;
-        game.platformPitchStep = Tuning.PlatformPitchStep;
         game.clipPlayer = game.GameObject.AddComponent<AudioSource>();
 
         var checker = new GameObject(world, "checker_particle");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Progress;
 using Wendloop.Round;
-using Wendloop.Scene;
 
 namespace Wendloop.Tests.Pieces;
 
@@ -261,7 +260,7 @@ public class BallTests
         Assert.Equal(1, host.Gc.platformProgressionIndex);
         Assert.Equal(2, host.Gc.score);
         Assert.True(spot.wonderfulText.GameObject.ActiveSelf);
-        Assert.Contains(spot.wonderfulText.Text, Tuning.FlavorStrings);
+        Assert.Contains(spot.wonderfulText.Text, host.Player.flavorStrings);
         Assert.Equal("+2", spot.plusText.Text);
 
         if (segment == TestHost.AutoSegment)
