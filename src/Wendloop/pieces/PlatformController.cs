@@ -488,7 +488,7 @@ public class PlatformController : Behaviour
 
     public virtual bool HasExploded() => exploded;
 
-    /// <summary>Keeps the score text upright while it shows.</summary>
+    /// <summary>Keeps the score text upright while it shows. Part of the game's interface: an animation clip of the template may call it; no code does.</summary>
     public void RotateText()
     {
         if (plusText.GameObject.ActiveInHierarchy)
@@ -497,7 +497,7 @@ public class PlatformController : Behaviour
         }
     }
 
-    /// <summary>Gives each explosion one of the first seven inner colours at random.</summary>
+    /// <summary>Gives each explosion one of the first seven inner colours at random. Part of the game's interface: an animation clip of the template may call it; no code does.</summary>
     public void SetExplosionColors()
     {
         int count = Math.Min(7, innerColors.Length);
@@ -518,6 +518,7 @@ public class PlatformController : Behaviour
 
     public float GetZPos() => Transform.Position.Z;
 
+    /// <summary>World height of the root. Part of the game's interface; no code calls it.</summary>
     public float GetY() => Transform.Position.Y;
 
     public Vector3 GetPos() => Transform.Position;
@@ -540,12 +541,14 @@ public class PlatformController : Behaviour
 
     public Vector3 GetSpotPos() => spotObject.Transform.Position;
 
+    /// <summary>Part of the game's interface; the game reads <see cref="platScale"/> directly.</summary>
     public float GetPlatformScale() => platScale;
 
     public float GetAngle() => startAngle;
 
     public float GetZRotation() => Transform.LocalEulerAngles.Z - 90f;
 
+    /// <summary>Lowers the platform by <paramref name="deltaY"/>. Part of the game's interface; no code calls it.</summary>
     public void MoveDown(float deltaY) => Transform.Position -= new Vector3(0f, deltaY, 0f);
 }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
@@ -85,10 +86,12 @@ public sealed class ChallengesController : Behaviour
     /// <summary>The challenge being played, 0 to 49, or -1 outside challenges.</summary>
     public int GetCurrentLevel() => challengeActive ? currentLevelIndex : -1;
 
+    /// <summary>The panel page while a challenge is active, else -1. Part of the game's interface; nothing in the game reads it.</summary>
     public int GetCurrentPage() => challengeActive ? currentPageIndex : -1;
 
     public bool GetChallengePanelOut() => challengePanelOut;
 
+    /// <summary>Part of the game's interface; the game reads <see cref="challengeActive"/> directly.</summary>
     public bool GetChallengeActive() => challengeActive;
 
     /// <summary>Makes challenge <paramref name="index"/> the current one (or none, with -1).</summary>
@@ -201,6 +204,8 @@ public sealed class ChallengesController : Behaviour
         UpdateChallengeCircles(pageIndex);
     }
 
+    /// <summary>Redraws the circles (not in the levels mode). Part of the game's interface: there is one page, so <paramref name="pageIndex"/> changes nothing.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public void UpdateChallengeCircles(int pageIndex)
     {
         if (appController.LEVELING_ENABLED)
@@ -384,7 +389,11 @@ public sealed class ChallengesController : Behaviour
         PlayButtonSound();
     }
 
-    /// <summary>Runs once the playfield of the chosen challenge is being laid: its tube, its title, the buttons out of the way.</summary>
+    /// <summary>
+    /// Runs once the playfield of the chosen challenge is being laid: its tube, its title, the
+    /// buttons out of the way. Part of the game's interface: <paramref name="restart"/> changes nothing here.
+    /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public IEnumerator AfterStartButton(bool restart)
     {
         tubeMaterial.Texture = TubeTexture(ChallengeTable.TubeGroup(currentLevelIndex));
@@ -513,6 +522,7 @@ public sealed class ChallengesController : Behaviour
         behindFrost?.GameObject.SetActive(false);
     }
 
+    /// <summary>Shows page <paramref name="index"/> of the circles. Part of the game's interface: a button binding, which no code calls.</summary>
     public void OnTitleButton(int index)
     {
         currentPageIndex = index;

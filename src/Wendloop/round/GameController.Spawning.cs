@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
@@ -113,6 +114,7 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>Part of the game's interface; the game reads <see cref="spawnedPlatforms"/> directly.</summary>
     public List<PlatformController> GetSpawnedPlatforms() => spawnedPlatforms;
 
     /// <summary>Step 10 of the restart: the difficulty counters and this round's challenge rules.</summary>
@@ -312,8 +314,10 @@ public sealed partial class GameController
     /// <paramref name="dur"/>, re-laying it at even spacing every frame, then recycles what has
     /// passed behind and fades the platform the hop left. The ball starts this routine before its
     /// own first hop step, so in every frame the move is applied before the hop, and the landing
-    /// test at the bottom of the hop sees the row where this move left it.
+    /// test at the bottom of the hop sees the row where this move left it. Part of the game's
+    /// interface: <paramref name="hitLastSpot"/> and <paramref name="bounceDur"/> change nothing here.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public IEnumerator MovePlatforms(float dur, PlatformController? hitPlatform, bool hitLastSpot, float bounceDur) =>
         conveyorMoves.Take().Set(this, dur, hitPlatform);
 

@@ -740,6 +740,7 @@ public sealed partial class MenuController : Behaviour
         currentPage = Page.Home;
     }
 
+    /// <summary>The challenges button's sound. Part of the game's interface: a button binding, which no code calls.</summary>
     public void OnChallengesButton()
     {
         if (currentPage != Page.Null)
@@ -754,6 +755,7 @@ public sealed partial class MenuController : Behaviour
         appController.ShowLeaderboard();
     }
 
+    /// <summary>The leaderboard by its other name. Part of the game's interface: a button binding, which no code calls.</summary>
     public void OnGamecenterButton() => OnLeaderboardButton();
 
     public void OnRestoreButton()
@@ -803,6 +805,7 @@ public sealed partial class MenuController : Behaviour
         BackToStart(false);
     }
 
+    /// <summary>The ad kit's mediation screen, in a development build. Part of the game's interface: a button binding, which no code calls.</summary>
     public void ShowMediationAdapters()
     {
         if (World.Log.DevelopmentBuild)
