@@ -96,7 +96,7 @@ public sealed class PlayerController : Behaviour
         currentBounce = StartCoroutine(Bounce(jumpDuration, moveForward: true));
         if (playSound)
         {
-            gameController.PlaySound(playerSource, bounceSound, 0, true);
+            gameController.PlaySound(playerSource, bounceSound, 0, shouldVibrate: true);
         }
         else
         {
@@ -124,7 +124,7 @@ public sealed class PlayerController : Behaviour
             return;
         }
         gameController.gameplayFrozen = false;
-        StartBounce(true);
+        StartBounce(playSound: true);
     }
 
     /// <summary>
@@ -217,7 +217,7 @@ public sealed class PlayerController : Behaviour
             found?.GetSpot(appController.VR);
             gc.OnSpot(platformHadSpot, platformWasMoving, platformHadShooter);
             gc.IncrementProgressionIndex();
-            gc.PlaySound(playerSource, spotSound, 0, false);
+            gc.PlaySound(playerSource, spotSound, 0, shouldVibrate: false);
             onSpot = false;
             hitLastSpot = true;
             return false;
@@ -250,7 +250,7 @@ public sealed class PlayerController : Behaviour
     {
         if (appController.AUTO || gc.fingerDown)
         {
-            StartBounce(!hitLastSpot);
+            StartBounce(playSound: !hitLastSpot);
         }
         else
         {
@@ -436,7 +436,7 @@ public sealed class PlayerController : Behaviour
                 {
                     StartCoroutine(platform.ShootShooter());
                 }
-                gameController.PlaySound(playerSource, shooterUpSound, 0, false);
+                gameController.PlaySound(playerSource, shooterUpSound, 0, shouldVibrate: false);
                 gameController.OnShooter();
                 onShooter = true;
                 break;
@@ -557,7 +557,7 @@ public sealed class PlayerController : Behaviour
     public void Die()
     {
         StartCoroutine(gameController.OnPlayerDeath());
-        gameController.PlaySound(playerSource, deathSound, 0, false);
+        gameController.PlaySound(playerSource, deathSound, 0, shouldVibrate: false);
     }
 
     /// <summary>Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>

@@ -286,7 +286,7 @@ public sealed class ChallengesController : Behaviour
         if (challengePanelOut)
         {
             Play(challengeButtonAnimation, "challenges-button-pop-back");
-            ReLayer(false);
+            ReLayer(challengeOut: false);
             gameController.StartCoroutine(gameController.WaitThenEnableInput(0.3f));
         }
         else
@@ -294,7 +294,7 @@ public sealed class ChallengesController : Behaviour
             Play(challengeButtonAnimation, "challenges-button-pop-out");
             circlesObject?.SetActive(true);
             levelPanel?.SetActive(false);
-            ReLayer(true);
+            ReLayer(challengeOut: true);
             menuController.SetStartButtonActive(false);
         }
         PlayButtonSound();
@@ -382,7 +382,7 @@ public sealed class ChallengesController : Behaviour
         }
         World.Log.Info("setting total distance...");
         menuController.SetTotalDistance(currentLevelIndex);
-        gameController.RestartWithLevel(currentLevelIndex, false);
+        gameController.RestartWithLevel(currentLevelIndex, challengeRestart: false);
         challengeActive = true;
         challengePanelOut = false;
         startButtonTapped = true;
@@ -413,7 +413,7 @@ public sealed class ChallengesController : Behaviour
     {
         gameController.StartLevelRound();
         ShowLevelTitle("text-shrink");
-        menuController.SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex), false);
+        menuController.SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex), remap: false);
     }
 
     /// <summary>Marks the current challenge finished (the goal was reached); its flags are stored 3 s later.</summary>

@@ -197,7 +197,7 @@ public sealed partial class GameController
         appController.totalDeathCount += 1;
         if (appController.LEVELING_ENABLED)
         {
-            UpdateBest(true);
+            UpdateBest(waitToSave: true);
         }
         lostPreviousRound = false;
         StartCoroutine(FinishChallenge(challengesController.GetCurrentLevel()));
@@ -283,7 +283,7 @@ public sealed partial class GameController
         player.StartCoroutine(player.FlipInPlace());
 
         yield return new WaitForSeconds(0f);
-        PlaySound(clipPlayer, levelSound, 0, false);
+        PlaySound(clipPlayer, levelSound, 0, shouldVibrate: false);
         yield return new WaitForSeconds(0.4f);
         player.Confetti();
         yield return new WaitForSeconds(0.1f);
@@ -331,7 +331,7 @@ public sealed partial class GameController
         {
             int first = indicesToUnlock[0];
             indicesToUnlock.RemoveAt(0);
-            StartCoroutine(ShowUnlockBall(first, false, cameFromLevel));
+            StartCoroutine(ShowUnlockBall(first, instant: false, cameFromLevel));
             presenting = true;
         }
         lastChallengeCount = level;
@@ -347,7 +347,7 @@ public sealed partial class GameController
         indicesToUnlock.Insert(0, ballIndex);
         int first = indicesToUnlock[0];
         indicesToUnlock.RemoveAt(0);
-        StartCoroutine(ShowUnlockBall(first, false, false));
+        StartCoroutine(ShowUnlockBall(first, instant: false, cameFromLevel: false));
     }
 
     /// <summary>Presents newly unlocked ball <paramref name="index"/>. Part of the game's interface: <paramref name="instant"/> changes nothing here.</summary>
@@ -380,7 +380,7 @@ public sealed partial class GameController
         {
             effect.Play();
         }
-        PlaySound(clipPlayer, unlockSound, 0, false);
+        PlaySound(clipPlayer, unlockSound, 0, shouldVibrate: false);
     }
 
     public void HideUnlockBall()

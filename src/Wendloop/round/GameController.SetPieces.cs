@@ -150,7 +150,7 @@ public sealed partial class GameController
                     }
                     State = -1;
                     gc.smallBallPool!.Return(ball);
-                    gc.PlaySound(gc.clipPlayer, gc.popSound, pitchIndex, false);
+                    gc.PlaySound(gc.clipPlayer, gc.popSound, pitchIndex, shouldVibrate: false);
                     if (!pc.recycled)
                     {
                         gc.StartCoroutine(pc.Revive(gc.platformColorRemap[gc.platformColorIndex], platformScale));
@@ -263,7 +263,7 @@ public sealed partial class GameController
     {
         float d = menuController.totalDistance + 1;
         float c = platformCount;
-        menuController.SetSliderPos(Tools.Lerp(c / d, (c + 1) / d, perc), true);
+        menuController.SetSliderPos(Tools.Lerp(c / d, (c + 1) / d, perc), lockstep: true);
     }
 
     /// <summary>Shows the background picture in place of the tubes, or the tubes again.</summary>

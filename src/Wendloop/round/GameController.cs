@@ -240,11 +240,11 @@ public sealed partial class GameController : Behaviour
             tutorialMoving = true;
         }
         menuController.StartGame();
-        menuController.UpdateScore(score, false, -1);
+        menuController.UpdateScore(score, newBest: false, -1);
         roundActive = true;
         RoundsStarted++;
         player.StopBounce();
-        player.StartBounce(true);
+        player.StartBounce(playSound: true);
         if (!challengesController.challengeActive)
         {
             appController.firstRound = false;

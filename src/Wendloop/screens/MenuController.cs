@@ -45,7 +45,7 @@ public sealed partial class MenuController : Behaviour
     /// <summary>The moving finger of the hint.</summary>
     public RectTransform? fingerTransform;
 
-    /// <summary>How far the finger swings either side of the middle, in canvas units (the full swing is 550).</summary>
+    /// <summary>The finger hint's full swing in canvas units: it moves up to 275 either side of the middle.</summary>
     public const float FingerSwing = 550f;
 
     public GameObject? removeAdsButtonObject;
@@ -342,7 +342,7 @@ public sealed partial class MenuController : Behaviour
         Show(secondBrandButtonObject, true);
         Play(secondBrandAnimation, "brand-button-pop-appear");
         SetProgressPerc(0, 0f);
-        SetSliderPos(0f, false);
+        SetSliderPos(0f, lockstep: false);
         if (!app.LEVELING_ENABLED)
         {
             totalDistance = 0;
@@ -398,12 +398,12 @@ public sealed partial class MenuController : Behaviour
         Play(scoreText, "text-grow");
         Show(settingsAnimation, true);
         Play(settingsAnimation, "text-grow");
-        challengesController.OnBackFromFinished(false);
+        challengesController.OnBackFromFinished(finished: false);
         shopController.OnBackToStart();
         Show(secondBrandButtonObject, true);
         Play(secondBrandAnimation, "brand-button-pop-appear");
         SetProgressPerc(0, 0f);
-        SetSliderPos(0f, false);
+        SetSliderPos(0f, lockstep: false);
         totalDistance = 0;
         World.Log.Info("Totaldistance set to ZERO 0 0 0");
         ClearFrost();
@@ -497,7 +497,7 @@ public sealed partial class MenuController : Behaviour
     }
 
     /// <summary>The tutorial's confirmation button: the tutorial ends and the start screen follows.</summary>
-    public void OnTutorialOkay() => gameController.EndTutorial(true);
+    public void OnTutorialOkay() => gameController.EndTutorial(restart: true);
 
     public void OnEndTutorial() => Show(tutorialTitleText, false);
 
@@ -802,7 +802,7 @@ public sealed partial class MenuController : Behaviour
         Show(frostAnim, true);
         Play(frostAnim, "frost-in");
         yield return WaitHalf;
-        BackToStart(false);
+        BackToStart(enableStartButton: false);
     }
 
     /// <summary>The ad kit's mediation screen, in a development build. Part of the game's interface: a button binding, which no code calls.</summary>
