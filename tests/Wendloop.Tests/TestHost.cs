@@ -299,7 +299,7 @@ internal sealed class TestHost : IDisposable
     }
 
     /// <summary>The signed turn from <paramref name="from"/> to <paramref name="to"/> in -180..180 degrees.</summary>
-    public static float DeltaAngle(float from, float to) => Wendloop.Pieces.Tools.DeltaAngle(from, to);
+    public static float DeltaAngle(float from, float to) => Wendloop.Platform.Tools.DeltaAngle(from, to);
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance)
     {

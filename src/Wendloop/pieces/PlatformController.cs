@@ -3,7 +3,7 @@ using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Progress;
 using Wendloop.Round;
-using static Wendloop.Pieces.Tools;
+using static Wendloop.Platform.Tools;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Pieces;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Wendloop.Pieces;
 using Wendloop.Platform;
-using static Wendloop.Pieces.Tools;
+using static Wendloop.Platform.Tools;
 
 namespace Wendloop.Round;
 

@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
-using static Wendloop.Pieces.Tools;
+using static Wendloop.Platform.Tools;
 
 namespace Wendloop.Round;
 
