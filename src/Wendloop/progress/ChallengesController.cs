@@ -150,31 +150,37 @@ public sealed class ChallengesController : Behaviour
             button?.OnClick.AddListener(() => OnLevelButton(index));
             circleButtons[i] = button;
             circleImages[i] = circle.GetComponent<Image>()!;
-            for (int c = 0; c < circle.Transform.ChildCount; c++)
-            {
-                var child = circle.Transform.GetChild(c).GameObject;
-                var text = child.GetComponent<Text>();
-                var image = child.GetComponent<Image>();
-                if (text != null)
-                {
-                    text.Content = (i + 1).ToString(CultureInfo.InvariantCulture);
-                    circleTexts[i] = text;
-                }
-                else if (child.Name == GlowName)
-                {
-                    glowObjects[i] = child;
-                }
-                else if (child.Name == TickName)
-                {
-                    tickObjects[i] = child;
-                }
-                else if (image != null)
-                {
-                    lockImages[i] = image;
-                }
-            }
+            TakeCircleParts(i, circle);
         }
         challengePanelGridLayoutGroup.Apply();
+    }
+
+    /// <summary>Finds circle <paramref name="i"/>'s number text (and writes its number), glow, tick and lock among its children.</summary>
+    private void TakeCircleParts(int i, GameObject circle)
+    {
+        for (int c = 0; c < circle.Transform.ChildCount; c++)
+        {
+            var child = circle.Transform.GetChild(c).GameObject;
+            var text = child.GetComponent<Text>();
+            var image = child.GetComponent<Image>();
+            if (text != null)
+            {
+                text.Content = (i + 1).ToString(CultureInfo.InvariantCulture);
+                circleTexts[i] = text;
+            }
+            else if (child.Name == GlowName)
+            {
+                glowObjects[i] = child;
+            }
+            else if (child.Name == TickName)
+            {
+                tickObjects[i] = child;
+            }
+            else if (image != null)
+            {
+                lockImages[i] = image;
+            }
+        }
     }
 
     private IEnumerator WaitThenUpdateAll()

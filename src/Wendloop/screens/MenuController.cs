@@ -292,7 +292,37 @@ public sealed partial class MenuController : Behaviour
         }
     }
 
+    /// <summary>Back to the start menu after a round: the menu's elements return, the round's texts go, the frost clears.</summary>
     public void BackToStart(bool enableStartButton)
+    {
+        LeaveTutorialLevel();
+        Show(restartButtonObject, false);
+        Show(reviveImage, false);
+        Show(titleText, false);
+        ShowModeProgress();
+        ShowMenuButtons();
+        HideRoundTexts();
+        ShowTitleOrScores();
+        challengesController.OnBackToStart();
+        shopController.OnBackToStart();
+        Show(secondBrandButtonObject, true);
+        Play(secondBrandAnimation, "brand-button-pop-appear");
+        SetProgressPerc(0, 0f);
+        SetSliderPos(0f, lockstep: false);
+        ResetModeProgress();
+        Show(settingsAnimation, true);
+        Play(settingsAnimation, "text-appear");
+        Play(frostAnim, "frost-out");
+        if (enableStartButton)
+        {
+            gameController.StartCoroutine(gameController.WaitThenEnableInput(0.5f));
+        }
+        Show(fingerInstruction, true);
+        currentPage = Page.Home;
+    }
+
+    /// <summary>The tutorial round is over: the level number becomes 1 and is stored.</summary>
+    private void LeaveTutorialLevel()
     {
         var app = appController;
         if (app.leveledChallengeNumber == 0)
@@ -301,13 +331,15 @@ public sealed partial class MenuController : Behaviour
             app.SaveLeveledChallengeNumber();
             Show(tutorialTitleText, false);
         }
-        Show(restartButtonObject, false);
-        Show(reviveImage, false);
-        Show(titleText, false);
-        if (app.LEVELING_ENABLED)
+    }
+
+    /// <summary>The levels mode shows its level bar (and the streak circle in the CH variation); the challenges mode its button.</summary>
+    private void ShowModeProgress()
+    {
+        if (appController.LEVELING_ENABLED)
         {
             Show(levelProgressSlider, true);
-            if (app.CH)
+            if (appController.CH)
             {
                 UpdateRadialCircle();
                 Show(radialCircleAnim, true);
@@ -317,31 +349,32 @@ public sealed partial class MenuController : Behaviour
         {
             Show(challengesController, true);
         }
-        ShowMenuButtons();
-        HideRoundTexts();
-        if (app.firstRound)
+    }
+
+    /// <summary>The title before the first round, else the best and the last score (and a new best's moment).</summary>
+    private void ShowTitleOrScores()
+    {
+        if (appController.firstRound)
         {
             Show(titleText, true);
             Play(titleText, "text-grow");
+            return;
         }
-        else
+        Show(bestText, true);
+        Show(scoreText, true);
+        Play(bestText, "text-grow");
+        Play(scoreText, "text-grow");
+        if (shownNewBest)
         {
-            Show(bestText, true);
-            Show(scoreText, true);
-            Play(bestText, "text-grow");
-            Play(scoreText, "text-grow");
-            if (shownNewBest)
-            {
-                // A new best gets its moment; it takes no touches and gives way to the next round.
-                GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
-            }
+            // A new best gets its moment; it takes no touches and gives way to the next round.
+            GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
         }
-        challengesController.OnBackToStart();
-        shopController.OnBackToStart();
-        Show(secondBrandButtonObject, true);
-        Play(secondBrandAnimation, "brand-button-pop-appear");
-        SetProgressPerc(0, 0f);
-        SetSliderPos(0f, lockstep: false);
+    }
+
+    /// <summary>After the bars are emptied: the challenges mode forgets the distance and hides the level bar; the levels mode keeps it shown.</summary>
+    private void ResetModeProgress()
+    {
+        var app = appController;
         if (!app.LEVELING_ENABLED)
         {
             totalDistance = 0;
@@ -360,15 +393,6 @@ public sealed partial class MenuController : Behaviour
                 Show(radialCircleAnim, true);
             }
         }
-        Show(settingsAnimation, true);
-        Play(settingsAnimation, "text-appear");
-        Play(frostAnim, "frost-out");
-        if (enableStartButton)
-        {
-            gameController.StartCoroutine(gameController.WaitThenEnableInput(0.5f));
-        }
-        Show(fingerInstruction, true);
-        currentPage = Page.Home;
     }
 
     public void BackToLevel()
