@@ -105,8 +105,7 @@ public sealed class ChallengesController : Behaviour
     {
         if (!appController.RED)
         {
-            levelPanelDescriptions[8] = ChallengeDescriptions.RedZone;
-            levelPanelDescriptions[22] = ChallengeDescriptions.RedZone;
+            ChallengeDescriptions.UseRedZoneTexts(levelPanelDescriptions);
         }
         BuildCircles();
         if (appController.LEVELING_ENABLED)

@@ -18,6 +18,7 @@ namespace Wendloop.Round;
 /// <param name="NoSpots">No platform carries a spot.</param>
 /// <param name="Movers">Which platforms move.</param>
 /// <param name="ShooterInterval">The base shooter gap from this round on.</param>
+/// <param name="BlueZone">The goal is the zone whose colour the red-blue switch trades: blue, or red with the switch off.</param>
 public sealed record ChallengeRecord(
     GoalKind Kind,
     int Count,
@@ -31,7 +32,8 @@ public sealed record ChallengeRecord(
     int? MoverGap = null,
     bool NoSpots = false,
     MoverRule Movers = MoverRule.Gaps,
-    int? ShooterInterval = null)
+    int? ShooterInterval = null,
+    bool BlueZone = false)
 {
     /// <summary>Every platform but the first carries a spot, and a landing beside it ends the round.</summary>
     public bool EverySpot => Kind == GoalKind.PlatformsEverySpot;
