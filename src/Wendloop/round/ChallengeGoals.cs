@@ -3,7 +3,7 @@ namespace Wendloop.Round;
 /// <summary>The goal of a round: a challenge's from its record, or a numbered level's length.</summary>
 public static class ChallengeGoals
 {
-    /// <summary>The goal of challenge <paramref name="index"/> (0 to 49); any other index has none.</summary>
+    /// <summary>The goal of challenge <paramref name="index"/> (0 to 49); any other index has none. The scoring and the in-round screens read it.</summary>
     public static (GoalKind Kind, int Count) For(int index)
     {
         var record = ChallengeData.For(index);
