@@ -262,7 +262,7 @@ internal sealed class TestHost : IDisposable
         Restart();
     }
 
-    public void Restart() => Gc._Restart(false, GameController.DefaultColorOrder, false, false, false);
+    public void Restart() => Gc._Restart(withLevel: false, GameController.DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: false, cameFromLevel: false);
 
     /// <summary>Spawns more platforms at the far end, as the end of a fade does.</summary>
     public List<PlatformController> SpawnMore(int count)
@@ -307,7 +307,7 @@ internal sealed class TestHost : IDisposable
     }
 
     /// <summary>The signed turn from <paramref name="from"/> to <paramref name="to"/> in -180..180 degrees.</summary>
-    public static float DeltaAngle(float from, float to) => Wendloop.Pieces.Tools.DeltaAngle(from, to);
+    public static float DeltaAngle(float from, float to) => Wendloop.Platform.Tools.DeltaAngle(from, to);
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance)
     {

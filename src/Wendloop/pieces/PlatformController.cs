@@ -3,7 +3,7 @@ using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Progress;
 using Wendloop.Round;
-using static Wendloop.Pieces.Tools;
+using static Wendloop.Platform.Tools;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Pieces;
@@ -488,7 +488,7 @@ public class PlatformController : Behaviour
 
     public virtual bool HasExploded() => exploded;
 
-    /// <summary>Keeps the score text upright while it shows.</summary>
+    /// <summary>Keeps the score text upright while it shows. Part of the game's interface: an animation clip of the template may call it; no code does.</summary>
     public void RotateText()
     {
         if (plusText.GameObject.ActiveInHierarchy)
@@ -497,7 +497,7 @@ public class PlatformController : Behaviour
         }
     }
 
-    /// <summary>Gives each explosion one of the first seven inner colours at random.</summary>
+    /// <summary>Gives each explosion one of the first seven inner colours at random. Part of the game's interface: an animation clip of the template may call it; no code does.</summary>
     public void SetExplosionColors()
     {
         int count = Math.Min(7, innerColors.Length);
@@ -518,6 +518,7 @@ public class PlatformController : Behaviour
 
     public float GetZPos() => Transform.Position.Z;
 
+    /// <summary>World height of the root. Part of the game's interface; no code calls it.</summary>
     public float GetY() => Transform.Position.Y;
 
     public Vector3 GetPos() => Transform.Position;
@@ -540,69 +541,13 @@ public class PlatformController : Behaviour
 
     public Vector3 GetSpotPos() => spotObject.Transform.Position;
 
+    /// <summary>Part of the game's interface; the game reads <see cref="platScale"/> directly.</summary>
     public float GetPlatformScale() => platScale;
 
     public float GetAngle() => startAngle;
 
     public float GetZRotation() => Transform.LocalEulerAngles.Z - 90f;
 
+    /// <summary>Lowers the platform by <paramref name="deltaY"/>. Part of the game's interface; no code calls it.</summary>
     public void MoveDown(float deltaY) => Transform.Position -= new Vector3(0f, deltaY, 0f);
-}
-
-/// <summary>
-/// The "+N" score texts, made ahead so that landings allocate no strings. A streak adds one per
-/// landing: the first thousand (about 30 KB) are made at once, and a streak that passes the
-/// end doubles the table in one go, so a long streak makes strings only at 1,000, 2,000, 4,000...
-/// </summary>
-public static class PlusTexts
-{
-    private static string[] cache = Make(Array.Empty<string>(), 1000);
-
-    public static string For(int delta)
-    {
-        if (delta < 0)
-        {
-            return "+" + delta.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        var table = cache;
-        if (delta >= table.Length)
-        {
-            // Worlds on other threads may grow it at the same time; either table is complete.
-            table = Make(table, Math.Max(2 * table.Length, delta + 1));
-            cache = table;
-        }
-        return table[delta];
-    }
-
-    private static string[] Make(string[] made, int length)
-    {
-        var table = new string[length];
-        made.CopyTo(table, 0);
-        for (int i = made.Length; i < length; i++)
-        {
-            table[i] = "+" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return table;
-    }
-}
-
-/// <summary>A trigger volume behind the ball that sends any platform entering it back to its pool.</summary>
-public sealed class DeathZone : Behaviour
-{
-    public GameController? gameController;
-
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (other.Tag != "platform")
-        {
-            return;
-        }
-        var pc = other.GameObject.GetComponentInParent<PlatformController>();
-        if (pc == null)
-        {
-            return;
-        }
-        pc._Recycle();
-        gameController?.OnDeathZoneDestroyPlatform(pc);
-    }
 }

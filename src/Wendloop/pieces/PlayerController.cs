@@ -3,7 +3,7 @@ using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Progress;
 using Wendloop.Round;
-using static Wendloop.Pieces.Tools;
+using static Wendloop.Platform.Tools;
 
 namespace Wendloop.Pieces;
 
@@ -14,16 +14,16 @@ namespace Wendloop.Pieces;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
-    /// <summary>Challenges in which landing beside a platform's spot ends the round.</summary>
-    private static readonly HashSet<int> SpotRequiredChallenges = new() { 1, 10, 15, 19, 24, 25, 27, 28, 37, 47 };
-
     public AppController appController = null!;
     public GameController gameController = null!;
     public ChallengesController challengesController = null!;
     public ParticleEffect[] confettiParticles = Array.Empty<ParticleEffect>();
-    public string[] flavorStrings = { "Nice!" };
+    /// <summary>The praise shown after a spot hit, one picked at random.</summary>
+    public string[] flavorStrings = { "Nice!", "Great!", "Perfect!", "Wow!", "Awesome!", "Sweet!" };
     public float jumpDuration = 0.25f;
-    public float jumpHeight = 1.6f;
+
+    /// <summary>Apex above the resting height: a lively hop that stays well inside the tube.</summary>
+    public float jumpHeight = 1.7f;
     public float jumpBase;
     public float jumpApex;
     public bool onPlatform;
@@ -96,7 +96,7 @@ public sealed class PlayerController : Behaviour
         currentBounce = StartCoroutine(Bounce(jumpDuration, moveForward: true));
         if (playSound)
         {
-            gameController.PlaySound(playerSource, bounceSound, 0, true);
+            gameController.PlaySound(playerSource, bounceSound, 0, shouldVibrate: true);
         }
         else
         {
@@ -124,7 +124,7 @@ public sealed class PlayerController : Behaviour
             return;
         }
         gameController.gameplayFrozen = false;
-        StartBounce(true);
+        StartBounce(playSound: true);
     }
 
     /// <summary>
@@ -177,67 +177,86 @@ public sealed class PlayerController : Behaviour
         gc.tutorialStepIndex += 1;
     }
 
-    /// <summary>The bottom of a forward hop: a landing (spot, score, the next hop) or a miss.</summary>
+    /// <summary>The bottom of a forward hop: the spot, then a landing (score, the next hop) or a miss.</summary>
     private void Land(GameController gc)
     {
         var found = GetPlatformBelow();
+        if (SpotEndsRound(gc, found))
+        {
+            Misses++;
+            Die();
+            return;
+        }
+        if (found != null && FinishesLevel(gc, found))
+        {
+            Landings++;
+            ClearKindFlags();
+            return;
+        }
+        if (onPlatform)
+        {
+            Landings++;
+            HopOnOrWait(gc);
+            gc.OnLandedOnPlatform(platformHadSpot, platformWasMoving, platformHadShooter);
+            ClearKindFlags();
+            return;
+        }
+        Misses++;
+        Die();
+        ClearKindFlags();
+    }
 
+    /// <summary>
+    /// The hop's spot: a hit scores it and builds the streak; a spot the ball landed beside
+    /// breaks the streak and, in an every-spot challenge, ends the round (true).
+    /// </summary>
+    private bool SpotEndsRound(GameController gc, PlatformController? found)
+    {
         if (onSpot)
         {
             found?.GetSpot(appController.VR);
             gc.OnSpot(platformHadSpot, platformWasMoving, platformHadShooter);
             gc.IncrementProgressionIndex();
-            gc.PlaySound(playerSource, spotSound, 0, false);
+            gc.PlaySound(playerSource, spotSound, 0, shouldVibrate: false);
             onSpot = false;
             hitLastSpot = true;
+            return false;
         }
-        else if (found != null && platformHadSpot)
+        if (found == null || !platformHadSpot)
         {
-            gc.ResetProgressionIndex();
-            if (SpotRequiredChallenges.Contains(challengesController.GetCurrentLevel()))
-            {
-                Misses++;
-                Die();
-                return;
-            }
+            return false;
         }
+        gc.ResetProgressionIndex();
+        return ChallengeData.For(challengesController.GetCurrentLevel()).EverySpot;
+    }
 
-        if (found != null)
+    /// <summary>Scores the landing on <paramref name="found"/>; true when it finishes the level, whose sequence then takes over.</summary>
+    private bool FinishesLevel(GameController gc, PlatformController found)
+    {
+        int delta = gc.GetScoreDelta();
+        if (gc.AddToScore(delta))
         {
-            int delta = gc.GetScoreDelta();
-            if (gc.AddToScore(delta))
-            {
-                Landings++;
-                ClearKindFlags();
-                return;
-            }
-            if (!gc.tutorialActive)
-            {
-                found.PlayAnim(delta, flavorStrings[World.Random.Range(0, flavorStrings.Length)], hitLastSpot);
-            }
+            return true;
         }
-
-        if (onPlatform)
+        if (!gc.tutorialActive)
         {
-            Landings++;
-            if (appController.AUTO || gc.fingerDown)
-            {
-                StartBounce(!hitLastSpot);
-            }
-            else
-            {
-                gc.gameplayFrozen = true;
-                stoppedOnPlatform = true;
-            }
-            gc.OnLandedOnPlatform(platformHadSpot, platformWasMoving, platformHadShooter);
-            ClearKindFlags();
-            return;
+            found.PlayAnim(delta, flavorStrings[World.Random.Range(0, flavorStrings.Length)], hitLastSpot);
         }
+        return false;
+    }
 
-        Misses++;
-        StartCoroutine(gc.OnPlayerDeath());
-        gc.PlaySound(playerSource, deathSound, 0, false);
-        ClearKindFlags();
+    /// <summary>After a landing the next hop starts at once in auto play or with a finger down; otherwise play waits for a touch.</summary>
+    private void HopOnOrWait(GameController gc)
+    {
+        if (appController.AUTO || gc.fingerDown)
+        {
+            StartBounce(playSound: !hitLastSpot);
+        }
+        else
+        {
+            gc.gameplayFrozen = true;
+            stoppedOnPlatform = true;
+        }
     }
 
     /// <summary>
@@ -268,69 +287,87 @@ public sealed class PlayerController : Behaviour
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            var p = player;
-            switch (State)
+            0 => Begin(),
+            Rising => Rise(),
+            Hanging => Hang(),
+            Falling => Fall(),
+            _ => false,
+        };
+
+        /// <summary>The first step: a forward hop starts the conveyor move before the hop's own first wait.</summary>
+        private bool Begin()
+        {
+            bottom = player.jumpBase;
+            apex = player.jumpApex;
+            elapsed = 0f;
+            gc = player.gameController;
+            if (moveForward)
             {
-                case 0:
-                    bottom = p.jumpBase;
-                    apex = p.jumpApex;
-                    elapsed = 0f;
-                    gc = p.gameController;
-                    if (moveForward)
-                    {
-                        p.BeginForwardHop(gc, d);
-                    }
-                    goto case Rising;
-                case Rising:
-                    if (elapsed < d)
-                    {
-                        elapsed += p.World.Clock.DeltaTime;
-                        float f = elapsed / d;
-                        p.SetHeight(bottom + (apex - bottom) * Math.Clamp(Cube(f - 1f) + 1f, 0f, 1f));
-                        if (moveForward && p.appController.LEVELING_ENABLED)
-                        {
-                            gc.SetSliderPos(elapsed / (2f * d));
-                        }
-                        return Yield(Rising, Wait.EndOfFrame);
-                    }
-                    if (moveForward && gc.tutorialActive && gc.tutorialPlatformsHit >= 2)
-                    {
-                        gc.TutPlayAnimToNextPlatform();
-                        goto case Hanging;
-                    }
-                    elapsed = 0f;
-                    goto case Falling;
-                case Hanging:
-                    if (!gc.tutorialGotCorrectInput)
-                    {
-                        gc.tutorialMoving = false;
-                        return Yield(Hanging, null);
-                    }
-                    p.LeaveTutorialApex(gc, d);
-                    elapsed = 0f;
-                    goto case Falling;
-                case Falling:
-                    if (elapsed < d)
-                    {
-                        elapsed += p.World.Clock.DeltaTime;
-                        float f = elapsed / d;
-                        p.SetHeight(apex + (bottom - apex) * Math.Clamp(Cube(f), 0f, 1f));
-                        if (moveForward && p.appController.LEVELING_ENABLED)
-                        {
-                            gc.SetSliderPos((d + elapsed) / (2f * d));
-                        }
-                        return Yield(Falling, Wait.EndOfFrame);
-                    }
-                    State = Over;
-                    if (moveForward)
-                    {
-                        p.Land(gc);
-                    }
-                    return false;
-                default:
-                    return false;
+                player.BeginForwardHop(gc, d);
+            }
+            return Rise();
+        }
+
+        /// <summary>Up to the apex on the cube ease-out; a tutorial hop from the third platform on then hangs.</summary>
+        private bool Rise()
+        {
+            if (elapsed < d)
+            {
+                elapsed += player.World.Clock.DeltaTime;
+                float f = elapsed / d;
+                player.SetHeight(bottom + (apex - bottom) * Math.Clamp(Cube(f - 1f) + 1f, 0f, 1f));
+                MoveSlider(elapsed);
+                return Yield(Rising, Wait.EndOfFrame);
+            }
+            if (moveForward && gc.tutorialActive && gc.tutorialPlatformsHit >= 2)
+            {
+                gc.TutPlayAnimToNextPlatform();
+                return Hang();
+            }
+            elapsed = 0f;
+            return Fall();
+        }
+
+        /// <summary>At the apex of a tutorial hop, one frame at a time until the player turns the next platform under the ball.</summary>
+        private bool Hang()
+        {
+            if (!gc.tutorialGotCorrectInput)
+            {
+                gc.tutorialMoving = false;
+                return Yield(Hanging, null);
+            }
+            player.LeaveTutorialApex(gc, d);
+            elapsed = 0f;
+            return Fall();
+        }
+
+        /// <summary>Down to the bottom on the cube ease-in; a forward hop ends in the landing test.</summary>
+        private bool Fall()
+        {
+            if (elapsed < d)
+            {
+                elapsed += player.World.Clock.DeltaTime;
+                float f = elapsed / d;
+                player.SetHeight(apex + (bottom - apex) * Math.Clamp(Cube(f), 0f, 1f));
+                MoveSlider(d + elapsed);
+                return Yield(Falling, Wait.EndOfFrame);
+            }
+            State = Over;
+            if (moveForward)
+            {
+                player.Land(gc);
+            }
+            return false;
+        }
+
+        /// <summary>In the levels mode a forward hop moves the progress bar by its share of the hop.</summary>
+        private void MoveSlider(float sinceTakeOff)
+        {
+            if (moveForward && player.appController.LEVELING_ENABLED)
+            {
+                gc.SetSliderPos(sinceTakeOff / (2f * d));
             }
         }
 
@@ -399,7 +436,7 @@ public sealed class PlayerController : Behaviour
                 {
                     StartCoroutine(platform.ShootShooter());
                 }
-                gameController.PlaySound(playerSource, shooterUpSound, 0, false);
+                gameController.PlaySound(playerSource, shooterUpSound, 0, shouldVibrate: false);
                 gameController.OnShooter();
                 onShooter = true;
                 break;
@@ -520,10 +557,12 @@ public sealed class PlayerController : Behaviour
     public void Die()
     {
         StartCoroutine(gameController.OnPlayerDeath());
-        gameController.PlaySound(playerSource, deathSound, 0, false);
+        gameController.PlaySound(playerSource, deathSound, 0, shouldVibrate: false);
     }
 
+    /// <summary>Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>
     public PlatformController? GetLastPlatform() => lastPlatform;
 
+    /// <summary>Part of the game's interface; the round writes <see cref="jumpDuration"/> directly.</summary>
     public void SetJumpDuration(float jumpDur) => jumpDuration = jumpDur;
 }

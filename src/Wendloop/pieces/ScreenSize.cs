@@ -3,13 +3,6 @@ using Wendloop.Platform;
 
 namespace Wendloop.Pieces;
 
-/// <summary>A rectangle on screen that can report its four corners in world space.</summary>
-public interface IWorldRect
-{
-    /// <summary>Writes bottom-left, top-left, top-right and bottom-right into <paramref name="corners"/> (at least 4 entries).</summary>
-    void GetWorldCorners(Vector3[] corners);
-}
-
 /// <summary>
 /// The screen's size in pixels and in world units as the game camera sees it. The host calls
 /// <see cref="Fill"/> at start-up and whenever the window changes size.

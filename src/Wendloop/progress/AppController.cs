@@ -68,7 +68,7 @@ public sealed class AppController : Singleton<AppController>
     public int maximumDaysInARow;
     public int lastFirebaseRefreshDate;
     public bool isPremium;
-    public bool[] challengeCompletions = new bool[50];
+    public bool[] challengeCompletions = new bool[ChallengeTable.Count];
     /// <summary>Which balls are unlocked; a fresh install starts with the first ball.</summary>
     public bool[] ballCompletions = FreshBallCompletions();
 

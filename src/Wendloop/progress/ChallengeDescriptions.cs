@@ -6,13 +6,13 @@ namespace Wendloop.Progress;
 /// <summary>The goal of each challenge in words, as the level panel and the round's title show it.</summary>
 public static class ChallengeDescriptions
 {
-    /// <summary>The text of challenges 8 and 22 when red and blue trade places.</summary>
+    /// <summary>The text of the blue-zone challenges when red and blue trade places.</summary>
     public const string RedZone = "Reach the red zone";
 
-    /// <summary>Challenges 8 and 22 end in the zone whose colour the red-blue switch trades.</summary>
+    /// <summary>The text of the challenges whose record ends them in the zone the red-blue switch trades.</summary>
     public const string BlueZone = "Reach the blue zone";
 
-    /// <summary>Fifty fresh descriptions, one per challenge; with <paramref name="red"/> off, 8 and 22 read <see cref="RedZone"/>.</summary>
+    /// <summary>Fresh descriptions, one per challenge; with <paramref name="red"/> off, the blue-zone ones read <see cref="RedZone"/>.</summary>
     public static string[] Build(bool red)
     {
         var texts = new string[ChallengeTable.Count];
@@ -22,16 +22,27 @@ public static class ChallengeDescriptions
         }
         if (!red)
         {
-            texts[8] = RedZone;
-            texts[22] = RedZone;
+            UseRedZoneTexts(texts);
         }
         return texts;
+    }
+
+    /// <summary>Gives the blue-zone challenges among <paramref name="texts"/> (indexed by challenge) the text <see cref="RedZone"/>.</summary>
+    public static void UseRedZoneTexts(string[] texts)
+    {
+        for (int i = 0; i < texts.Length; i++)
+        {
+            if (ChallengeData.For(i).BlueZone)
+            {
+                texts[i] = RedZone;
+            }
+        }
     }
 
     /// <summary>The goal of challenge <paramref name="index"/> (0 to 49) with the red switch on.</summary>
     public static string For(int index)
     {
-        if (index == 8 || index == 22)
+        if (ChallengeData.For(index).BlueZone)
         {
             return BlueZone;
         }

@@ -3,39 +3,32 @@ using Wendloop.Round;
 namespace Wendloop.Progress;
 
 /// <summary>
-/// The 50 challenges (index 0 to 49, shown as 1 to 50) as the panels see them: each one's goal
-/// (kept with the round's scoring in <see cref="ChallengeGoals"/>), the tube group of three that
-/// gives its look, the start colour of its round, the goal the level panel shows, and which
-/// circles can be played; and the length of a numbered level in the levels mode.
+/// The challenges as the panels see them, read from <see cref="ChallengeData"/>: each one's goal,
+/// the tube group of three that gives its look, the start colour of its round, the goal the level
+/// panel shows, and which circles can be played; and the length of a numbered level in the levels mode.
 /// </summary>
 public static class ChallengeTable
 {
-    public const int Count = 50;
+    /// <summary>The number of challenges.</summary>
+    public static int Count => ChallengeData.Count;
 
-    /// <summary>Tube textures and colour orders: one per group of three challenges, the last group taking 48 and 49 too.</summary>
-    public const int GroupCount = 16;
-
-    /// <summary>Colour index of groups 1 to 15; positions outside the table (group 0) give 0.</summary>
-    private static readonly int[] GroupColors = { 3, 4, 0, 5, 1, 2, 6, 2, 0, 3, 4, 0, 5, 1, 2 };
+    /// <summary>Tube textures and colour orders: one per tube group.</summary>
+    public static int GroupCount => ChallengeData.TubeGroupCount;
 
     /// <summary>True for 0 to 49.</summary>
-    public static bool IsChallenge(int index) => (uint)index < Count;
+    public static bool IsChallenge(int index) => (uint)index < (uint)Count;
 
     /// <summary>What challenge <paramref name="index"/> counts; <see cref="GoalKind.None"/> outside 0 to 49.</summary>
-    public static GoalKind Kind(int index) => ChallengeGoals.For(index).Kind;
+    public static GoalKind Kind(int index) => ChallengeData.For(index).Kind;
 
     /// <summary>How many of its goal challenge <paramref name="index"/> asks for; 0 outside 0 to 49.</summary>
-    public static int GoalCount(int index) => ChallengeGoals.For(index).Count;
+    public static int GoalCount(int index) => ChallengeData.For(index).Count;
 
-    /// <summary>The group of three that gives a challenge its tube texture and colour order: 0 to 15.</summary>
-    public static int TubeGroup(int index) => index < 48 ? Math.Max(0, index) / 3 : GroupCount - 1;
+    /// <summary>The group of three that gives a challenge its tube texture and colour order: 0 to 15 (the nearest challenge's outside 0 to 49).</summary>
+    public static int TubeGroup(int index) => ChallengeData.Nearest(index).TubeGroup;
 
-    /// <summary>The colour zone named when the challenge's round starts (0 to 6).</summary>
-    public static int ColorIndex(int index)
-    {
-        int position = index < 48 ? index / 3 - 1 : GroupColors.Length - 1;
-        return (uint)position < (uint)GroupColors.Length ? GroupColors[position] : 0;
-    }
+    /// <summary>The colour zone named when the challenge's round starts (0 to 6; the nearest challenge's outside 0 to 49).</summary>
+    public static int ColorIndex(int index) => ChallengeData.Nearest(index).ColorIndex;
 
     /// <summary>The goal the level panel shows after "/": the count of a points or spots challenge, else 0.</summary>
     public static int PointsGoalShown(int index) =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
@@ -85,10 +86,12 @@ public sealed class ChallengesController : Behaviour
     /// <summary>The challenge being played, 0 to 49, or -1 outside challenges.</summary>
     public int GetCurrentLevel() => challengeActive ? currentLevelIndex : -1;
 
+    /// <summary>The panel page while a challenge is active, else -1. Part of the game's interface; nothing in the game reads it.</summary>
     public int GetCurrentPage() => challengeActive ? currentPageIndex : -1;
 
     public bool GetChallengePanelOut() => challengePanelOut;
 
+    /// <summary>Part of the game's interface; the game reads <see cref="challengeActive"/> directly.</summary>
     public bool GetChallengeActive() => challengeActive;
 
     /// <summary>Makes challenge <paramref name="index"/> the current one (or none, with -1).</summary>
@@ -102,8 +105,7 @@ public sealed class ChallengesController : Behaviour
     {
         if (!appController.RED)
         {
-            levelPanelDescriptions[8] = ChallengeDescriptions.RedZone;
-            levelPanelDescriptions[22] = ChallengeDescriptions.RedZone;
+            ChallengeDescriptions.UseRedZoneTexts(levelPanelDescriptions);
         }
         BuildCircles();
         if (appController.LEVELING_ENABLED)
@@ -147,31 +149,37 @@ public sealed class ChallengesController : Behaviour
             button?.OnClick.AddListener(() => OnLevelButton(index));
             circleButtons[i] = button;
             circleImages[i] = circle.GetComponent<Image>()!;
-            for (int c = 0; c < circle.Transform.ChildCount; c++)
-            {
-                var child = circle.Transform.GetChild(c).GameObject;
-                var text = child.GetComponent<Text>();
-                var image = child.GetComponent<Image>();
-                if (text != null)
-                {
-                    text.Content = (i + 1).ToString(CultureInfo.InvariantCulture);
-                    circleTexts[i] = text;
-                }
-                else if (child.Name == GlowName)
-                {
-                    glowObjects[i] = child;
-                }
-                else if (child.Name == TickName)
-                {
-                    tickObjects[i] = child;
-                }
-                else if (image != null)
-                {
-                    lockImages[i] = image;
-                }
-            }
+            TakeCircleParts(i, circle);
         }
         challengePanelGridLayoutGroup.Apply();
+    }
+
+    /// <summary>Finds circle <paramref name="i"/>'s number text (and writes its number), glow, tick and lock among its children.</summary>
+    private void TakeCircleParts(int i, GameObject circle)
+    {
+        for (int c = 0; c < circle.Transform.ChildCount; c++)
+        {
+            var child = circle.Transform.GetChild(c).GameObject;
+            var text = child.GetComponent<Text>();
+            var image = child.GetComponent<Image>();
+            if (text != null)
+            {
+                text.Content = (i + 1).ToString(CultureInfo.InvariantCulture);
+                circleTexts[i] = text;
+            }
+            else if (child.Name == GlowName)
+            {
+                glowObjects[i] = child;
+            }
+            else if (child.Name == TickName)
+            {
+                tickObjects[i] = child;
+            }
+            else if (image != null)
+            {
+                lockImages[i] = image;
+            }
+        }
     }
 
     private IEnumerator WaitThenUpdateAll()
@@ -201,6 +209,8 @@ public sealed class ChallengesController : Behaviour
         UpdateChallengeCircles(pageIndex);
     }
 
+    /// <summary>Redraws the circles (not in the levels mode). Part of the game's interface: there is one page, so <paramref name="pageIndex"/> changes nothing.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public void UpdateChallengeCircles(int pageIndex)
     {
         if (appController.LEVELING_ENABLED)
@@ -281,7 +291,7 @@ public sealed class ChallengesController : Behaviour
         if (challengePanelOut)
         {
             Play(challengeButtonAnimation, "challenges-button-pop-back");
-            ReLayer(false);
+            ReLayer(challengeOut: false);
             gameController.StartCoroutine(gameController.WaitThenEnableInput(0.3f));
         }
         else
@@ -289,7 +299,7 @@ public sealed class ChallengesController : Behaviour
             Play(challengeButtonAnimation, "challenges-button-pop-out");
             circlesObject?.SetActive(true);
             levelPanel?.SetActive(false);
-            ReLayer(true);
+            ReLayer(challengeOut: true);
             menuController.SetStartButtonActive(false);
         }
         PlayButtonSound();
@@ -377,14 +387,18 @@ public sealed class ChallengesController : Behaviour
         }
         World.Log.Info("setting total distance...");
         menuController.SetTotalDistance(currentLevelIndex);
-        gameController.RestartWithLevel(currentLevelIndex, false);
+        gameController.RestartWithLevel(currentLevelIndex, challengeRestart: false);
         challengeActive = true;
         challengePanelOut = false;
         startButtonTapped = true;
         PlayButtonSound();
     }
 
-    /// <summary>Runs once the playfield of the chosen challenge is being laid: its tube, its title, the buttons out of the way.</summary>
+    /// <summary>
+    /// Runs once the playfield of the chosen challenge is being laid: its tube, its title, the
+    /// buttons out of the way. Part of the game's interface: <paramref name="restart"/> changes nothing here.
+    /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public IEnumerator AfterStartButton(bool restart)
     {
         tubeMaterial.Texture = TubeTexture(ChallengeTable.TubeGroup(currentLevelIndex));
@@ -404,7 +418,7 @@ public sealed class ChallengesController : Behaviour
     {
         gameController.StartLevelRound();
         ShowLevelTitle("text-shrink");
-        menuController.SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex), false);
+        menuController.SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex), remap: false);
     }
 
     /// <summary>Marks the current challenge finished (the goal was reached); its flags are stored 3 s later.</summary>
@@ -513,6 +527,7 @@ public sealed class ChallengesController : Behaviour
         behindFrost?.GameObject.SetActive(false);
     }
 
+    /// <summary>Shows page <paramref name="index"/> of the circles. Part of the game's interface: a button binding, which no code calls.</summary>
     public void OnTitleButton(int index)
     {
         currentPageIndex = index;

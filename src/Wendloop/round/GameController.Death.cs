@@ -1,7 +1,7 @@
 using System.Collections;
 using Wendloop.Pieces;
 using Wendloop.Platform;
-using static Wendloop.Pieces.Tools;
+using static Wendloop.Platform.Tools;
 
 namespace Wendloop.Round;
 
@@ -27,7 +27,7 @@ public sealed partial class GameController
             appController.totalDeathCount += 1;
         }
         bool wasTutorial = level == 0;
-        EndTutorial(false);
+        EndTutorial(restart: false);
         cameraRig.Shake();
         if (appController.vibrationEnabled)
         {
@@ -36,7 +36,7 @@ public sealed partial class GameController
         inputEnabled = false;
         ResetTouch();
         roundActive = false;
-        bool newBest = UpdateBest(false);
+        bool newBest = UpdateBest(waitToSave: false);
         lostPreviousRound = true;
         yield return new WaitForSeconds(0.3f);
 
@@ -94,7 +94,7 @@ public sealed partial class GameController
         yield return new WaitForSeconds(0.8f);
         inputEnabled = true;
         roundActive = true;
-        player.StartBounce(true);
+        player.StartBounce(playSound: true);
     }
 
     /// <summary>Eases one platform to a new angle, 0.03 s after the one before it in the row.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Platform;
 
@@ -6,9 +7,14 @@ namespace Wendloop.Round;
 /// <summary>Pole rotation from one finger: drag to turn, release to coast, touch to wake a waiting ball.</summary>
 public sealed partial class GameController
 {
+    /// <summary>A full-width drag turns the pole three quarters of a turn: precise yet quick.</summary>
     public float revolutionsToScreenWidths = 0.75f;
+
+    /// <summary>At most 20° in one frame, so a flick cannot whip the row past the ball.</summary>
     public float maxRotationSpeedInDegrees = 20f;
-    public float rotationDampening = 0.9f;
+
+    /// <summary>Inertia kept per frame: a flick coasts for about half a second.</summary>
+    public float rotationDampening = 0.88f;
     public float rotationVelocity;
     public Vector2 oldTouchPosition;
     public bool oldTouchNull = true;
@@ -31,10 +37,7 @@ public sealed partial class GameController
         fingerDown = input.TouchCount > 0;
         if (input.TouchCount == 0)
         {
-            oldTouchPosition = Vector2.Zero;
-            oldTouchNull = true;
-            rotationVelocity *= rotationDampening;
-            RotateBy(rotationVelocity);
+            Coast();
             return;
         }
         var touch = input.GetTouch(0);
@@ -58,24 +61,43 @@ public sealed partial class GameController
             player.RestartBounce();
             return;
         }
-        if (touch.Phase != TouchPhase.Moved)
+        if (touch.Phase == TouchPhase.Moved)
         {
-            fingerStillTime += World.Clock.DeltaTime;
-            if (fingerStillTime >= StillFingerSeconds)
-            {
-                rotationVelocity = 0f;
-            }
+            Drag(touch.Position, input.ScreenSize.X);
         }
         else
         {
-            fingerStillTime = 0f;
-            if (roundActive)
-            {
-                float width = MathF.Max(1f, input.ScreenSize.X);
-                OnDrag(-(touch.Position.X - oldTouchPosition.X) / width);
-            }
-            oldTouchPosition = touch.Position;
-            oldTouchNull = false;
+            HoldStill();
+        }
+    }
+
+    /// <summary>No finger down: the pole coasts on its velocity, which decays every frame.</summary>
+    private void Coast()
+    {
+        oldTouchPosition = Vector2.Zero;
+        oldTouchNull = true;
+        OnRubber();
+    }
+
+    /// <summary>The finger moved to <paramref name="position"/>: during a round the pole follows the drag.</summary>
+    private void Drag(Vector2 position, float screenWidth)
+    {
+        fingerStillTime = 0f;
+        if (roundActive)
+        {
+            OnDrag(-(position.X - oldTouchPosition.X) / MathF.Max(1f, screenWidth));
+        }
+        oldTouchPosition = position;
+        oldTouchNull = false;
+    }
+
+    /// <summary>The finger is down and still: held long enough, it stops the pole so its release leaves no spin.</summary>
+    private void HoldStill()
+    {
+        fingerStillTime += World.Clock.DeltaTime;
+        if (fingerStillTime >= StillFingerSeconds)
+        {
+            rotationVelocity = 0f;
         }
     }
 
@@ -115,14 +137,18 @@ public sealed partial class GameController
         poleRotator.EulerAngles = new Vector3(e.X, e.Y, rotationZ);
     }
 
+    /// <summary>One inertia step. Part of the game's interface; <see cref="CheckInput"/> runs it on every frame without a finger.</summary>
     public void OnRubber()
     {
         rotationVelocity *= rotationDampening;
         RotateBy(rotationVelocity);
     }
 
+    /// <summary>A drag begins: a ball waiting on a platform hops on. Part of the game's interface; the touch reading does the same itself.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public void OnBeginDrag(Vector2 fingerPos) => player.RestartBounce();
 
+    /// <summary>Shows or hides the finger hint. Part of the game's interface; no code of the game calls it.</summary>
     public void OnFingerEnabled(bool value) => fingerTransform?.SetActive(value);
 
     /// <summary>Forgets the finger and stops the spin (death, finished level).</summary>

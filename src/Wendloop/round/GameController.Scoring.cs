@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Wendloop.Platform;
 
 namespace Wendloop.Round;
@@ -70,6 +71,8 @@ public sealed partial class GameController
         (5, UnlockMeasure.Games, 500),
     };
 
+    /// <summary>The ball hit a spot. Part of the game's interface: the platform's kind flags it is given change nothing here.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public void OnSpot(bool hadSpot, bool wasMoving, bool hadShooter)
     {
         dotHitCount += 1;
@@ -152,21 +155,7 @@ public sealed partial class GameController
         int bestBefore = appController.bestScore;
         var (kind, count) = CurrentGoal();
         long progress = GoalProgress(kind);
-
-        int shown;
-        if (appController.LEVELING_ENABLED || kind == GoalKind.None)
-        {
-            shown = score;
-        }
-        else if (challengesController.GetCurrentLevel() == -1)
-        {
-            shown = (int)Math.Min(progress, int.MaxValue);
-        }
-        else
-        {
-            shown = (int)Math.Min(progress, count);
-        }
-        menuController.UpdateScore(shown, score > bestBefore, kind == GoalKind.Zones ? (int)shooterHitCount : -1);
+        menuController.UpdateScore(ShownScore(kind, count, progress), score > bestBefore, kind == GoalKind.Zones ? (int)shooterHitCount : -1);
 
         bool done = kind switch
         {
@@ -183,16 +172,36 @@ public sealed partial class GameController
             return false;
         }
 
+        FinishGoal();
+        return true;
+    }
+
+    /// <summary>The number the score text shows: the score, or the goal's progress in a challenge (at most its count).</summary>
+    private int ShownScore(GoalKind kind, int count, long progress)
+    {
+        if (appController.LEVELING_ENABLED || kind == GoalKind.None)
+        {
+            return score;
+        }
+        if (challengesController.GetCurrentLevel() == -1)
+        {
+            return (int)Math.Min(progress, int.MaxValue);
+        }
+        return (int)Math.Min(progress, count);
+    }
+
+    /// <summary>The goal is reached: the challenge or level is finished and its finish sequence starts.</summary>
+    private void FinishGoal()
+    {
         challengesController.FinishChallenge();
         appController.totalDeathCount += 1;
         if (appController.LEVELING_ENABLED)
         {
-            UpdateBest(true);
+            UpdateBest(waitToSave: true);
         }
         lostPreviousRound = false;
         StartCoroutine(FinishChallenge(challengesController.GetCurrentLevel()));
         challengesController.UpdatePanel();
-        return true;
     }
 
     public void OnLandedOnPlatform(bool hadSpot, bool wasMoving, bool hadShooter)
@@ -208,6 +217,8 @@ public sealed partial class GameController
         CompletedPlatform(hadSpot, wasMoving, hadShooter);
     }
 
+    /// <summary>Counts a landing and runs the speed step. Part of the game's interface: the kind flags it is given change nothing here.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public void CompletedPlatform(bool hadSpot, bool wasMoving, bool hadShooter)
     {
         platformCount += 1;
@@ -239,7 +250,11 @@ public sealed partial class GameController
         return newBest;
     }
 
-    /// <summary>The end of a finished level or challenge: the counters, the flip, the sound, the confetti, the screens.</summary>
+    /// <summary>
+    /// The end of a finished level or challenge: the counters, the flip, the sound, the confetti,
+    /// the screens. Part of the game's interface: <paramref name="levelIndex"/> changes nothing here.
+    /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public IEnumerator FinishChallenge(int levelIndex)
     {
         FinishesPlayed++;
@@ -268,7 +283,7 @@ public sealed partial class GameController
         player.StartCoroutine(player.FlipInPlace());
 
         yield return new WaitForSeconds(0f);
-        PlaySound(clipPlayer, levelSound, 0, false);
+        PlaySound(clipPlayer, levelSound, 0, shouldVibrate: false);
         yield return new WaitForSeconds(0.4f);
         player.Confetti();
         yield return new WaitForSeconds(0.1f);
@@ -316,7 +331,7 @@ public sealed partial class GameController
         {
             int first = indicesToUnlock[0];
             indicesToUnlock.RemoveAt(0);
-            StartCoroutine(ShowUnlockBall(first, false, cameFromLevel));
+            StartCoroutine(ShowUnlockBall(first, instant: false, cameFromLevel));
             presenting = true;
         }
         lastChallengeCount = level;
@@ -332,9 +347,11 @@ public sealed partial class GameController
         indicesToUnlock.Insert(0, ballIndex);
         int first = indicesToUnlock[0];
         indicesToUnlock.RemoveAt(0);
-        StartCoroutine(ShowUnlockBall(first, false, false));
+        StartCoroutine(ShowUnlockBall(first, instant: false, cameFromLevel: false));
     }
 
+    /// <summary>Presents newly unlocked ball <paramref name="index"/>. Part of the game's interface: <paramref name="instant"/> changes nothing here.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public IEnumerator ShowUnlockBall(int index, bool instant, bool cameFromLevel)
     {
         appController.ballCompletions[index] = true;
@@ -363,7 +380,7 @@ public sealed partial class GameController
         {
             effect.Play();
         }
-        PlaySound(clipPlayer, unlockSound, 0, false);
+        PlaySound(clipPlayer, unlockSound, 0, shouldVibrate: false);
     }
 
     public void HideUnlockBall()

@@ -15,7 +15,8 @@ public sealed partial class GameController
     public const float BaseHeight = 0.15f;
     public const float HeightStep = 0.05f;
 
-    public int platformColorCount = 7;
+    /// <summary>The colours of the scene's palette, which the colour index runs through; the scene sets it.</summary>
+    public int platformColorCount;
     public int platformColorIndex;
     public SpriteRenderer backgroundSprite = null!;
 
@@ -149,7 +150,7 @@ public sealed partial class GameController
                     }
                     State = -1;
                     gc.smallBallPool!.Return(ball);
-                    gc.PlaySound(gc.clipPlayer, gc.popSound, pitchIndex, false);
+                    gc.PlaySound(gc.clipPlayer, gc.popSound, pitchIndex, shouldVibrate: false);
                     if (!pc.recycled)
                     {
                         gc.StartCoroutine(pc.Revive(gc.platformColorRemap[gc.platformColorIndex], platformScale));
@@ -262,7 +263,7 @@ public sealed partial class GameController
     {
         float d = menuController.totalDistance + 1;
         float c = platformCount;
-        menuController.SetSliderPos(Tools.Lerp(c / d, (c + 1) / d, perc), true);
+        menuController.SetSliderPos(Tools.Lerp(c / d, (c + 1) / d, perc), lockstep: true);
     }
 
     /// <summary>Shows the background picture in place of the tubes, or the tubes again.</summary>

@@ -1,39 +1,52 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
-using static Wendloop.Pieces.Tools;
+using static Wendloop.Platform.Tools;
 
 namespace Wendloop.Round;
 
 /// <summary>Platform spawning with the difficulty curve and the per-challenge rules, and the conveyor.</summary>
 public sealed partial class GameController
 {
+    /// <summary>Distance between platforms: one hop's worth of travel that still reads as a quick skip.</summary>
     public float platformZSeparation = 4f;
     public float lastPlatformAngle;
     public int platformsSpawnedThisLevel;
+    /// <summary>Narrowest plank: still about twice the ball, so late levels are hard but fair.</summary>
     public float minPlatformScale = 1.3f;
+
+    /// <summary>Spawns between two width steps: a slow squeeze within a level.</summary>
     public int platformScaleDownCount = 6;
     public float currentPlatformScale;
     public int platformScaleDownCounter;
+    /// <summary>Half-hop time until the first restart; every restart writes its record's hop times (endless play's outside challenges).</summary>
     public float startPlatformSpeed = 0.25f;
+
+    /// <summary>Shortest half-hop time until the first restart, written with <see cref="startPlatformSpeed"/>.</summary>
     public float minPlatformSpeed = 0.18f;
-    public float platformSpeedDelta = 0.005f;
-    public int platformSpeedCount = 10;
+
+    /// <summary>Half-hop time taken off per speed step: the pace tightens over a long run.</summary>
+    public float platformSpeedDelta = 0.004f;
+
+    /// <summary>Landings between two speed steps.</summary>
+    public int platformSpeedCount = 12;
     public float currentPlatformSpeed;
     public int platformSpeedCounter;
+    /// <summary>Largest angle spread: a zig-zag of up to ±55° between neighbours at its wildest.</summary>
     public float maxAngleRange = 110f;
+
+    /// <summary>Spawns between two spread steps: level 1 widens its wiggle slowly.</summary>
     public int platformAngleRangeCount = 8;
     public float currentAngleRange;
     public int platformAngleRangeCounter;
+    /// <summary>Base shooter gap; its start-up value gives the first round's first shooter, and endless play writes its own at every restart.</summary>
     public int shooterInterval = 20;
     public int shooterCounter;
     public int spotCounter;
     public int movingCounter;
     public int[] platformColorRemap = { 0, 1, 2, 3, 4, 5, 6 };
-
-    /// <summary>Challenges in which every platform after the first carries a spot.</summary>
-    public static readonly int[] SpotEveryPlatformChallenges = { 1, 10, 15, 19, 24, 25, 27, 28, 37, 47 };
 
     private int n => appController.leveledChallengeNumber;
 
@@ -101,6 +114,7 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>Part of the game's interface; the game reads <see cref="spawnedPlatforms"/> directly.</summary>
     public List<PlatformController> GetSpawnedPlatforms() => spawnedPlatforms;
 
     /// <summary>Step 10 of the restart: the difficulty counters and this round's challenge rules.</summary>
@@ -113,90 +127,31 @@ public sealed partial class GameController
         platformAngleRangeCounter = platformAngleRangeCount;
         movingCounter = 40 + rng.Inclusive(0, 19);
         shooterCounter = shooterInterval + rng.Inclusive(0, 9);
-        ApplyChallengeReset(L);
+        ApplyChallengeReset(ChallengeData.For(L));
         spotCounter = 5 + rng.Inclusive(0, 9);
         currentPlatformSpeed = startPlatformSpeed;
         platformSpeedCounter = platformSpeedCount;
     }
 
-    /// <summary>The round-reset overrides of a challenge (L = -1 outside challenges).</summary>
-    private void ApplyChallengeReset(int challenge)
+    /// <summary>The round-reset rules of the current challenge's record (endless play's outside challenges).</summary>
+    private void ApplyChallengeReset(ChallengeRecord rules)
     {
-        void Hop(float start, float min)
+        if (rules.ShooterInterval is int interval)
+        {
+            shooterInterval = interval;
+        }
+        if (rules.Hop is var (start, min))
         {
             startPlatformSpeed = start;
             minPlatformSpeed = min;
         }
-        void Spread(float k) => currentAngleRange = startAngleRange * k;
-
-        switch (challenge)
+        if (rules.Spread is float k)
         {
-            case -1: shooterInterval = 20; Hop(0.25f, 0.18f); break;
-            case 4: shooterCounter = 10; break;
-            case 6: movingCounter = 10; break;
-            case 8: shooterCounter = 10; break;
-            case 9: Spread(1.5f); break;
-            case 10: Spread(1.5f); break;
-            case 12: Hop(0.2f, 0.18f); break;
-            case 13: Spread(3f); break;
-            case 14: movingCounter = 10; break;
-            case 15: Spread(3f); break;
-            case 17: Hop(0.5f, 0.18f); break;
-            case 18: Hop(0.18f, 0.18f); break;
-            case 19: Spread(2f); break;
-            case 20: movingCounter = 5; break;
-            case 22: shooterCounter = 5; break;
-            case 23: Spread(2f); Hop(0.23f, 0.18f); break;
-            case 25: movingCounter = 5; break;
-            case 26: Spread(3f); Hop(0.23f, 0.18f); break;
-            case 27: movingCounter = 2; break;
-            case 28: movingCounter = 2; break;
-            case 30: shooterCounter = 15; break;
-            case 31: currentAngleRange = 0f; shooterCounter = 5; Hop(0.18f, 0.18f); break;
-            case 32: shooterCounter = 2; break;
-            case 33: Spread(2f); Hop(0.2f, 0.18f); break;
-            case 34: movingCounter = 10; shooterCounter = 10; break;
-            case 35: currentAngleRange = 0f; movingCounter = 15; break;
-            case 36: currentAngleRange = 0f; break;
-            case 37: currentAngleRange = 0f; Hop(0.5f, 0.18f); movingCounter = 2; break;
-            case 38: Spread(4f); break;
-            case 39: movingCounter = 5; shooterCounter = 10; break;
-            case 40: Spread(4f); movingCounter = 10; break;
-            case 41: Spread(5f); movingCounter = 5; break;
-            case 42: Hop(0.2f, 0.18f); break;
-            case 43: currentAngleRange = 0f; movingCounter = 2; break;
-            case 44: Spread(3f); break;
-            case 45: shooterCounter = 15; break;
-            case 46: movingCounter = 10; break;
-            case 47: Hop(0.5f, 0.18f); movingCounter = 2; break;
-            case 48: shooterCounter = 10; Spread(3f); break;
-            case 49: currentAngleRange = 0f; shooterCounter = 5; Hop(0.18f, 0.18f); break;
+            currentAngleRange = startAngleRange * k;
         }
+        shooterCounter = rules.FirstShooter ?? shooterCounter;
+        movingCounter = rules.FirstMover ?? movingCounter;
     }
-
-    /// <summary>The gap a challenge puts after a shooter, or null for the normal gap.</summary>
-    private int? ShooterGapOverride(int challenge) => challenge switch
-    {
-        8 => 10,
-        22 => 5,
-        30 => 15,
-        32 => 2,
-        48 => World.Random.Inclusive(8, 19),
-        49 => 3,
-        _ => null,
-    };
-
-    /// <summary>The gap a challenge puts after a moving platform, or null for the normal gap.</summary>
-    private static int? MovingGapOverride(int challenge) => challenge switch
-    {
-        6 or 14 or 34 or 35 or 40 or 46 => 10,
-        20 or 41 => 5,
-        27 or 43 => 2,
-        28 => 29,
-        45 => 15,
-        47 => 1,
-        _ => null,
-    };
 
     /// <summary>From level 15 on, every few platforms come narrower, down to the minimum width.</summary>
     public void WidthStep()
@@ -215,35 +170,64 @@ public sealed partial class GameController
 
     public PlatformController SpawnPlatform(string prefabName, float zPos)
     {
-        var rng = World.Random;
         int i = platformsSpawnedThisLevel;
-        int level = n;
-        int challenge = L;
+        var rules = ChallengeData.For(L);
 
         WidthStep();
+        SpreadStep();
+        var (shooter, spot) = DrawShooterAndSpot(rules, i);
+        bool moving = DrawMoving(rules, shooter, spot);
 
+        var pool = pools[prefabName];
+        var pc = pool.Get(poleRotator, Vector3.Zero).GetComponent<PlatformController>()!;
+        pc.pool = pool;
+        float angle = NextAngle(i);
+
+        bool lv = n != 0;
+        int d = menuController.totalDistance;
+        pc.Setup(zPos, angle, currentPlatformScale, shooter && lv, false, spot && lv, moving && lv, this, appController,
+            platformColorRemap[platformColorIndex], lv && i != 1 && i == d + 1, lv && d > 3 && i > d + 1,
+            appController.RED, appController.LEVELING_ENABLED);
+        pc.SetVerticalScale(0.15f + 0.05f * platformHeightIndex);
+
+        lastSpawnedPlatform = pc;
+        platformsSpawnedThisLevel += 1;
+        spawnedPlatforms.Add(pc);
+        return pc;
+    }
+
+    /// <summary>Every few spawns the angle spread widens, up to its largest.</summary>
+    private void SpreadStep()
+    {
         platformAngleRangeCounter -= 1;
         if (platformAngleRangeCounter == 0)
         {
             currentAngleRange = MathF.Min(maxAngleRange, currentAngleRange + angleRangeDelta);
             platformAngleRangeCounter = platformAngleRangeCount;
         }
+    }
 
-        bool shooter;
+    /// <summary>
+    /// Whether spawn <paramref name="i"/> carries a shooter or a spot: the two counters run down
+    /// (a shooter counts the spot counter down without refilling it), then the record forces or
+    /// forbids spots.
+    /// </summary>
+    private (bool Shooter, bool Spot) DrawShooterAndSpot(ChallengeRecord rules, int i)
+    {
+        var rng = World.Random;
+        bool shooter = false;
         bool spot;
         shooterCounter -= 1;
+        spotCounter -= 1;
         if (shooterCounter <= 0)
         {
             shooter = true;
             shooterCounter = shooterInterval + rng.Inclusive(0, 9);
-            shooterCounter = ShooterGapOverride(challenge) ?? shooterCounter;
-            spotCounter -= 1;
+            shooterCounter = rules.ShooterGap?.Pick(rng) ?? shooterCounter;
             spot = false;
         }
         else
         {
-            shooter = false;
-            spotCounter -= 1;
             spot = spotCounter <= 0;
             if (spot)
             {
@@ -251,37 +235,46 @@ public sealed partial class GameController
             }
         }
 
-        if (challenge == 21 || challenge == 42)
+        if (rules.NoSpots)
         {
             spot = false;
         }
-        else if (i > 0 && Array.IndexOf(SpotEveryPlatformChallenges, challenge) >= 0)
+        else if (i > 0 && rules.EverySpot)
         {
             spot = true;
         }
+        return (shooter, spot);
+    }
 
-        bool moving;
+    /// <summary>Whether the spawn moves: the mover counter runs down, and the record adds or replaces movers.</summary>
+    private bool DrawMoving(ChallengeRecord rules, bool shooter, bool spot)
+    {
+        var rng = World.Random;
         movingCounter -= 1;
         if (movingCounter <= 0)
         {
             movingCounter = 5 + rng.Inclusive(0, 19);
-            movingCounter = MovingGapOverride(challenge) ?? movingCounter;
-            moving = challenge == 48 ? shooter : true;
+            movingCounter = rules.MoverGap ?? movingCounter;
+            return rules.Movers != MoverRule.ExactlyWithShooter || shooter;
         }
-        else
+        return rules.Movers switch
         {
-            moving = (challenge == 36 && spot) || (challenge == 48 && shooter) || (challenge == 49 && spot);
-        }
+            MoverRule.AlsoWithSpot => spot,
+            MoverRule.ExactlyWithShooter => shooter,
+            _ => false,
+        };
+    }
 
-        var pool = pools[prefabName];
-        var copy = pool.Get(poleRotator, Vector3.Zero);
-        var pc = copy.GetComponent<PlatformController>()!;
-        pc.pool = pool;
-
+    /// <summary>
+    /// The angle of spawn <paramref name="i"/>: a random step round the previous one, or in the
+    /// tutorial round the sine path, whose second spawn starts the tutorial.
+    /// </summary>
+    private float NextAngle(int i)
+    {
         float angle;
-        if (level != 0)
+        if (n != 0)
         {
-            angle = i == 0 ? 270f : lastPlatformAngle + currentAngleRange * rng.Value() - 0.5f * currentAngleRange;
+            angle = i == 0 ? 270f : lastPlatformAngle + currentAngleRange * World.Random.Value() - 0.5f * currentAngleRange;
         }
         else
         {
@@ -293,18 +286,7 @@ public sealed partial class GameController
             }
         }
         lastPlatformAngle = angle;
-
-        bool lv = level != 0;
-        int d = menuController.totalDistance;
-        pc.Setup(zPos, angle, currentPlatformScale, shooter && lv, false, spot && lv, moving && lv, this, appController,
-            platformColorRemap[platformColorIndex], lv && i != 1 && i == d + 1, lv && d > 3 && i > d + 1,
-            appController.RED, appController.LEVELING_ENABLED);
-        pc.SetVerticalScale(0.15f + 0.05f * platformHeightIndex);
-
-        lastSpawnedPlatform = pc;
-        platformsSpawnedThisLevel += 1;
-        spawnedPlatforms.Add(pc);
-        return pc;
+        return angle;
     }
 
     public void SpawnNextPlatform()
@@ -332,8 +314,10 @@ public sealed partial class GameController
     /// <paramref name="dur"/>, re-laying it at even spacing every frame, then recycles what has
     /// passed behind and fades the platform the hop left. The ball starts this routine before its
     /// own first hop step, so in every frame the move is applied before the hop, and the landing
-    /// test at the bottom of the hop sees the row where this move left it.
+    /// test at the bottom of the hop sees the row where this move left it. Part of the game's
+    /// interface: <paramref name="hitLastSpot"/> and <paramref name="bounceDur"/> change nothing here.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public IEnumerator MovePlatforms(float dur, PlatformController? hitPlatform, bool hitLastSpot, float bounceDur) =>
         conveyorMoves.Take().Set(this, dur, hitPlatform);
 

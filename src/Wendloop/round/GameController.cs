@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
@@ -19,7 +20,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>True while a round is in play (not frozen, not waiting at a tutorial step).</summary>
     public static bool isGamePlay;
 
-    /// <summary>Set while the consent overlay is shown.</summary>
+    /// <summary>Set while the consent overlay is shown; the consent warning stays hidden while it is set.</summary>
     public static bool isRescue;
 
     public AppController appController = null!;
@@ -33,16 +34,26 @@ public sealed partial class GameController : Behaviour
     public Dictionary<string, Template> prefabs = new();
     public Template ballPrefab = null!;
     public Template tubePrefab = null!;
-    public float tubeLength = 12f;
-    public float tubeSpeed = 0.05f;
+    /// <summary>Distance between consecutive tubes: the scene sets the length of its tube template.</summary>
+    public float tubeLength;
+
+    /// <summary>Tube travel per frame: slower than the platforms, so the wall drifts past as a gentle parallax.</summary>
+    public float tubeSpeed = 0.06f;
+
+    /// <summary>Tube segments laid per restart: 6 × 12 units reach past the far end of the row.</summary>
     public int tubeCount = 6;
+
+    /// <summary>Platforms laid per restart: seven ahead fill the view down the tube.</summary>
     public int initialPlatformCount = 7;
+
+    /// <summary>The first platform lies right under the ball's resting place.</summary>
     public float firstPlatZPos;
     public ParticleEffect checkerParticle = null!;
     public AudioSource clipPlayer = null!;
     public AudioClip levelSound = new("level");
     public AudioClip popSound = new("pop");
     public AudioClip unlockSound = new("unlock");
+    /// <summary>Pitch added per step in stepped sounds: a streak climbs a semitone at a time.</summary>
     public float platformPitchStep = 0.06f;
 
     public List<PlatformController> spawnedPlatforms = null!;
@@ -67,8 +78,11 @@ public sealed partial class GameController : Behaviour
     /// <summary>The default colour order: colour slot i takes colour i.</summary>
     public const string DefaultColorOrder = "0123456";
 
-    /// <summary>Sixteen colour orders, one per group of three challenges (the last group takes the rest).</summary>
-    public string[] challengeOrderStrings = Enumerable.Repeat(DefaultColorOrder, 16).ToArray();
+    /// <summary>
+    /// One colour order per tube group. Part of the game's interface; no restart reads it, since a
+    /// round's colours follow the level number (see <see cref="MenuController.GetColorOrder"/>).
+    /// </summary>
+    public string[] challengeOrderStrings = Enumerable.Repeat(DefaultColorOrder, ChallengeTable.GroupCount).ToArray();
 
     private readonly Dictionary<string, ObjectPool> pools = new();
     private ObjectPool? tubePool;
@@ -81,9 +95,9 @@ public sealed partial class GameController : Behaviour
 
     public ObjectPool? SmallBallPool => smallBallPool;
 
+    /// <summary>Runs on every change of <see cref="isGamePlay"/>. Part of the game's interface: its readers poll the flag, so the change itself does nothing.</summary>
     public static void OnGamePlayStatusChanged()
     {
-        // Readers poll the flag; nothing to do on the change itself.
     }
 
     private void _Start()
@@ -110,7 +124,32 @@ public sealed partial class GameController : Behaviour
         started = true;
     }
 
+    /// <summary>
+    /// Resets the playfield for a new round. Part of the game's interface: its callers pass
+    /// <paramref name="finishedLevel"/> and <paramref name="interstitialDuringChallenge"/>, which the
+    /// restart itself does not read.
+    /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "The callers' interface names every flag of a restart.")]
     public void _Restart(bool withLevel, string orderString, bool finishedLevel, bool interstitialDuringChallenge, bool cameFromLevel)
+    {
+        ResetRoundState(orderString);
+        ClearPlayfield();
+        ResetDifficulty();
+        LayPlayfield();
+
+        // An unlock being presented, or a restart from a level's end, leaves enabling input to what follows.
+        bool presenting = !withLevel && CheckForUnlock(cameFromLevel);
+        roundActive = false;
+        revivedOnce = false;
+        if (presenting || cameFromLevel)
+        {
+            return;
+        }
+        StartCoroutine(WaitThenEnableInput(0.5f));
+    }
+
+    /// <summary>The restart's first steps: the day timer, the round's counters, the tube texture and the colour order.</summary>
+    private void ResetRoundState(string orderString)
     {
         if (appController.LEVELING_ENABLED)
         {
@@ -139,7 +178,11 @@ public sealed partial class GameController : Behaviour
         platformProgressionIndex = 0;
         menuController.UpdateStarText();
         platformColorIndex = 0;
+    }
 
+    /// <summary>Recycles every platform and tube of the last round.</summary>
+    private void ClearPlayfield()
+    {
         foreach (var pc in spawnedPlatforms)
         {
             pc._Recycle();
@@ -154,9 +197,11 @@ public sealed partial class GameController : Behaviour
         tubesToRemove.Clear();
         lastSpawnedPlatform = null;
         lastSpawnedTube = null;
+    }
 
-        ResetDifficulty();
-
+    /// <summary>Lays the tubes and the first row, rests the ball on the first platform and squares the pole.</summary>
+    private void LayPlayfield()
+    {
         for (int i = 0; i < tubeCount; i++)
         {
             SpawnNextTube();
@@ -174,27 +219,6 @@ public sealed partial class GameController : Behaviour
 
         SetPoleRotation(0f);
         deltaRotation = Vector3.Zero;
-
-        if (withLevel)
-        {
-            roundActive = false;
-            revivedOnce = false;
-        }
-        else
-        {
-            bool presenting = CheckForUnlock(cameFromLevel);
-            roundActive = false;
-            revivedOnce = false;
-            if (presenting)
-            {
-                return;
-            }
-        }
-        if (cameFromLevel)
-        {
-            return;
-        }
-        StartCoroutine(WaitThenEnableInput(0.5f));
     }
 
     public bool TryStartRound()
@@ -216,11 +240,11 @@ public sealed partial class GameController : Behaviour
             tutorialMoving = true;
         }
         menuController.StartGame();
-        menuController.UpdateScore(score, false, -1);
+        menuController.UpdateScore(score, newBest: false, -1);
         roundActive = true;
         RoundsStarted++;
         player.StopBounce();
-        player.StartBounce(true);
+        player.StartBounce(playSound: true);
         if (!challengesController.challengeActive)
         {
             appController.firstRound = false;
@@ -332,13 +356,21 @@ public sealed partial class GameController : Behaviour
         inputEnabled = true;
     }
 
+    /// <summary>Part of the game's interface; the game reads <see cref="inputEnabled"/> directly.</summary>
     public bool GetInputEnabled() => inputEnabled;
 
+    /// <summary>Part of the game's interface; the game writes <see cref="inputEnabled"/> directly.</summary>
     public void SetInputEnabled(bool value) => inputEnabled = value;
 
-    public void RestartWithLevel(int levelIndex, bool challengeRestart) => StartCoroutine(RestartWithLevelRoutine(levelIndex, challengeRestart));
+    /// <summary>
+    /// Restarts the playfield for the chosen challenge, behind the frost unless it is a restart.
+    /// Part of the game's interface: the challenge is the challenges controller's current one, so
+    /// <paramref name="levelIndex"/> changes nothing here.
+    /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
+    public void RestartWithLevel(int levelIndex, bool challengeRestart) => StartCoroutine(RestartWithLevelRoutine(challengeRestart));
 
-    private IEnumerator RestartWithLevelRoutine(int levelIndex, bool challengeRestart)
+    private IEnumerator RestartWithLevelRoutine(bool challengeRestart)
     {
         if (!challengeRestart)
         {
@@ -347,11 +379,8 @@ public sealed partial class GameController : Behaviour
         }
         StartCoroutine(challengesController.AfterStartButton(challengeRestart));
         menuController.FrostToLevel();
-        _Restart(true, challengeOrderStrings[ColorOrderIndexFor(levelIndex)], false, false, false);
+        _Restart(withLevel: true, DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: false, cameFromLevel: false);
     }
-
-    /// <summary>Which colour order a challenge uses: one per group of three, the last group taking the rest.</summary>
-    public static int ColorOrderIndexFor(int levelIndex) => levelIndex < 48 ? levelIndex / 3 : 15;
 
     public void HideForShop()
     {
@@ -391,7 +420,11 @@ public sealed partial class GameController : Behaviour
         appController.SaveLifetimeTotalGamesPlayed();
     }
 
-    /// <summary>Plays one sound at a stepped pitch: 1 + step × index above index 0.</summary>
+    /// <summary>
+    /// Plays one sound at a stepped pitch: 1 + step × index above index 0. Part of the game's
+    /// interface: <paramref name="shouldVibrate"/> changes nothing; the haptic pulses have their own calls.
+    /// </summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
     public void PlaySound(AudioSource source, AudioClip clip, int pitchIndex, bool shouldVibrate)
     {
         source.Pitch = pitchIndex > 0 ? 1f + platformPitchStep * pitchIndex : 1f;
@@ -401,6 +434,7 @@ public sealed partial class GameController : Behaviour
         }
     }
 
+    /// <summary>Plays <paramref name="clip"/> on the controller's own source when sound is on. Part of the game's interface; no code calls it.</summary>
     public void PlaySound(AudioClip clip)
     {
         if (appController.soundEnabled)

@@ -9,22 +9,6 @@ using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Scene;
 
-/// <summary>The controllers and objects of a built scene, for the host, the bot and tests.</summary>
-public sealed class SceneRefs
-{
-    public required AppController App { get; init; }
-    public required GameController Game { get; init; }
-    public required MenuController Menu { get; init; }
-    public required ChallengesController Challenges { get; init; }
-    public required ShopController Shop { get; init; }
-    public required PlayerController Player { get; init; }
-    public required CameraRig CameraRig { get; init; }
-    public required Camera Camera { get; init; }
-
-    /// <summary>The scene's one canvas, which every screen and panel builds on.</summary>
-    public Wendloop.Platform.Ui.Canvas Canvas => App.World.Ui.MainCanvas!;
-}
-
 /// <summary>Builds every object of the game's scene with its configured values and wires the controllers.</summary>
 public static class SceneBuilder
 {
@@ -37,8 +21,7 @@ public static class SceneBuilder
     public static SceneRefs Build(World world, GameOptions options)
     {
         CanvasBuilder.Build(world);
-        var appObject = new GameObject(world, "AppController");
-        var app = appObject.AddComponent<AppController>();
+        var app = new GameObject(world, "AppController").AddComponent<AppController>();
         var menu = new GameObject(world, "MenuController").AddComponent<MenuController>();
         var challenges = new GameObject(world, "ChallengesController").AddComponent<ChallengesController>();
         var shop = new GameObject(world, "ShopController").AddComponent<ShopController>();
@@ -50,54 +33,62 @@ public static class SceneBuilder
         var player = BuildBall(world);
         BuildDeathZone(world, game);
 
-        app.gameController = game;
-        app.menuController = menu;
-        app.mainCamera = camera;
-        app.challengesController = challenges;
-        app.shopController = shop;
+        var refs = new SceneRefs
+        {
+            App = app,
+            Game = game,
+            Menu = menu,
+            Challenges = challenges,
+            Shop = shop,
+            Player = player,
+            CameraRig = rig,
+            Camera = camera,
+        };
+        WireControllers(refs, options);
+        WireRound(world, refs, pole.Transform);
+        BuildScreens(world, refs, options);
+        return refs;
+    }
+
+    /// <summary>The references between the application, the menu and the ball, and the build's mode and segment.</summary>
+    private static void WireControllers(SceneRefs refs, GameOptions options)
+    {
+        var app = refs.App;
+        app.gameController = refs.Game;
+        app.menuController = refs.Menu;
+        app.mainCamera = refs.Camera;
+        app.challengesController = refs.Challenges;
+        app.shopController = refs.Shop;
         app.LEVELING_ENABLED = options.Mode == GameMode.Levels;
         app.segment = (Segment)(options.Segment ?? 0);
 
-        menu.gameController = game;
+        var menu = refs.Menu;
+        menu.gameController = refs.Game;
         menu.appController = app;
-        menu.challengesController = challenges;
-        menu.shopController = shop;
+        menu.challengesController = refs.Challenges;
+        menu.shopController = refs.Shop;
 
+        var player = refs.Player;
         player.appController = app;
-        player.gameController = game;
-        player.challengesController = challenges;
-        player.flavorStrings = Tuning.FlavorStrings;
-        player.jumpHeight = Tuning.JumpHeight;
+        player.gameController = refs.Game;
+        player.challengesController = refs.Challenges;
+    }
 
-        game.appController = app;
-        game.menuController = menu;
-        game.challengesController = challenges;
-        game.shopController = shop;
-        game.player = player;
-        game.cameraRig = rig;
-        game.poleRotator = pole.Transform;
+    /// <summary>The round controller's references, templates, sound source and finish burst.</summary>
+    private static void WireRound(World world, SceneRefs refs, Transform pole)
+    {
+        var game = refs.Game;
+        game.appController = refs.App;
+        game.menuController = refs.Menu;
+        game.challengesController = refs.Challenges;
+        game.shopController = refs.Shop;
+        game.player = refs.Player;
+        game.cameraRig = refs.CameraRig;
+        game.poleRotator = pole;
         game._prefabs = new[] { new Template(Templates.PlatformName, () => Templates.Platform(world)) };
         game.ballPrefab = new Template(Templates.SmallBallName, () => Templates.SmallBall(world));
         game.tubePrefab = new Template(Templates.TubeName, () => Templates.Tube(world));
         game.tubeLength = Tuning.TubeLength;
-        game.tubeSpeed = Tuning.TubeSpeed;
-        game.tubeCount = Tuning.TubeCount;
-        game.platformZSeparation = Tuning.PlatformZSeparation;
-        game.initialPlatformCount = Tuning.InitialPlatformCount;
-        game.firstPlatZPos = Tuning.FirstPlatZPos;
-        game.minPlatformScale = Tuning.MinPlatformScale;
-        game.platformScaleDownCount = Tuning.PlatformScaleDownCount;
-        game.platformSpeedDelta = Tuning.PlatformSpeedDelta;
-        game.platformSpeedCount = Tuning.PlatformSpeedCount;
-        game.maxAngleRange = Tuning.MaxAngleRange;
-        game.platformAngleRangeCount = Tuning.PlatformAngleRangeCount;
-        game.shooterInterval = Tuning.ShooterInterval;
-        game.startPlatformSpeed = Tuning.StartPlatformSpeed;
-        game.minPlatformSpeed = Tuning.MinPlatformSpeed;
-        game.revolutionsToScreenWidths = Tuning.RevolutionsToScreenWidths;
-        game.maxRotationSpeedInDegrees = Tuning.MaxRotationSpeedInDegrees;
-        game.rotationDampening = Tuning.RotationDampening;
-        game.platformPitchStep = Tuning.PlatformPitchStep;
         game.clipPlayer = game.GameObject.AddComponent<AudioSource>();
 
         var checker = new GameObject(world, "checker_particle");
@@ -110,6 +101,12 @@ public static class SceneBuilder
         game.checkerParticle = checkerBurst;
         game.platformColorCount = Tuning.InnerColors.Length;
         game.webFetcher = HttpWebFetcher.Shared;
+    }
+
+    /// <summary>The screens and panels over the playfield, and the services that join them.</summary>
+    private static void BuildScreens(World world, SceneRefs refs, GameOptions options)
+    {
+        var (app, game, menu, challenges, shop) = (refs.App, refs.Game, refs.Menu, refs.Challenges, refs.Shop);
         UnlockDisplay.Build(world, game);
         TutorialScreen.Build(world.Ui.MainCanvas!.RectTransform, game, menu);
         RoundEndScreens.Build(world, app, menu, challenges);
@@ -118,23 +115,11 @@ public static class SceneBuilder
         ServiceSetup.Build(world, app, menu, options);
         // The window losing the focus or being minimised is the application's pause.
         world.ApplicationPaused += app.OnApplicationPause;
-        ChallengesPanel.Build(world, app, game, menu, challenges, shop, player);
+        ChallengesPanel.Build(world, app, game, menu, challenges, shop, refs.Player);
         if (world.Log.DevelopmentBuild)
         {
             DevTools.Build(world.Ui.MainCanvas!.RectTransform, game);
         }
-
-        return new SceneRefs
-        {
-            App = app,
-            Game = game,
-            Menu = menu,
-            Challenges = challenges,
-            Shop = shop,
-            Player = player,
-            CameraRig = rig,
-            Camera = camera,
-        };
     }
 
     private static (CameraRig Rig, Camera Camera) BuildCamera(World world)
@@ -189,6 +174,24 @@ public static class SceneBuilder
 
         var visual = new GameObject(world, "visual", ball.Transform);
         player.ballTransform = visual.Transform;
+        player.balls = BuildBallModels(world, visual);
+        player.visualRenderer = player.balls[0].GetComponent<MeshRenderer>()!;
+
+        var anim = ball.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("squash", 0.22f, WrapMode.Once,
+            new AnimTrack("visual", AnimProperty.LocalScale,
+                Key(0f, new Vector3(1.25f, 0.72f, 1.25f)),
+                Key(0.09f, new Vector3(0.88f, 1.16f, 0.88f)),
+                Key(0.22f, Vector3.One))));
+        player.ballAnim = anim;
+
+        player.confettiParticles = BuildConfetti(world, ball);
+        return player;
+    }
+
+    /// <summary>One model per shop ball under the ball's spinning visual; the first is shown.</summary>
+    private static GameObject[] BuildBallModels(World world, GameObject visual)
+    {
         var models = new GameObject[18];
         for (int i = 0; i < models.Length; i++)
         {
@@ -200,17 +203,12 @@ public static class SceneBuilder
             model.SetActive(i == 0);
             models[i] = model;
         }
-        player.balls = models;
-        player.visualRenderer = models[0].GetComponent<MeshRenderer>()!;
+        return models;
+    }
 
-        var anim = ball.AddComponent<Animation>();
-        anim.AddClip(new AnimationClip("squash", 0.22f, WrapMode.Once,
-            new AnimTrack("visual", AnimProperty.LocalScale,
-                Key(0f, new Vector3(1.25f, 0.72f, 1.25f)),
-                Key(0.09f, new Vector3(0.88f, 1.16f, 0.88f)),
-                Key(0.22f, Vector3.One))));
-        player.ballAnim = anim;
-
+    /// <summary>The two confetti bursts of a level's end, in the palette's colours.</summary>
+    private static ParticleEffect[] BuildConfetti(World world, GameObject ball)
+    {
         var confetti = new ParticleEffect[2];
         for (int i = 0; i < confetti.Length; i++)
         {
@@ -226,8 +224,7 @@ public static class SceneBuilder
             effect.Colors = Tuning.InnerColors;
             confetti[i] = effect;
         }
-        player.confettiParticles = confetti;
-        return player;
+        return confetti;
     }
 
     private static void BuildDeathZone(World world, GameController game)

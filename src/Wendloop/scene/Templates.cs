@@ -22,9 +22,21 @@ public static class Templates
     {
         var root = new GameObject(world, PlatformName);
         var pc = root.AddComponent<PlatformController>();
-
         var visual = new GameObject(world, "visual", root.Transform);
+        pc.platformTransform = visual.Transform;
 
+        BuildPlank(world, visual, pc);
+        BuildSpot(world, visual, pc);
+        BuildShooter(world, visual, pc);
+        BuildChecker(world, visual, pc);
+        BuildLandingTexts(world, visual, pc);
+        BuildBursts(world, visual, pc);
+        return root;
+    }
+
+    /// <summary>The plank: its top in the inner colour, the rim under it, the bubble over it and the collider tagged "platform".</summary>
+    private static void BuildPlank(World world, GameObject visual, PlatformController pc)
+    {
         var inner = new GameObject(world, "inner", visual.Transform);
         var innerRenderer = inner.AddComponent<MeshRenderer>();
         innerRenderer.Shape = MeshShape.Box;
@@ -57,7 +69,18 @@ public static class Templates
         var plankCollider = plankHit.AddComponent<BoxCollider>();
         plankCollider.Size = new Vector3(1f, 3f, 1f);
 
-        // Spot marker: a target disc on the plank's top face.
+        pc.platformInner = inner.Transform;
+        pc.innerRenderer = innerRenderer;
+        pc.outerRenderer = outerRenderer;
+        pc.bubbleRenderer = bubbleRenderer;
+        pc.bubbleAnim = bubbleAnim;
+        pc.outerColors = Tuning.OuterColors;
+        pc.innerColors = Tuning.InnerColors;
+    }
+
+    /// <summary>The spot marker: a target disc on the plank's top face, tagged "spot".</summary>
+    private static void BuildSpot(World world, GameObject visual, PlatformController pc)
+    {
         var spot = new GameObject(world, "spot", visual.Transform) { Tag = "spot" };
         spot.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.01f, 0f);
         var spotCollider = spot.AddComponent<SphereCollider>();
@@ -68,7 +91,14 @@ public static class Templates
         spotSprite.Size = new Vector2(0.62f, 0.62f);
         spotSprite.Color = Color.White;
 
-        // Shooter knob, its rod and its pulsing bubble.
+        pc.spotObject = spot;
+        pc.spotCollider = spotCollider;
+        pc.spotSprite = spotSprite;
+    }
+
+    /// <summary>The shooter knob, tagged "shooter", with its rod and its pulsing bubble.</summary>
+    private static void BuildShooter(World world, GameObject visual, PlatformController pc)
+    {
         var shooter = new GameObject(world, "shooter", visual.Transform) { Tag = "shooter" };
         shooter.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.2f, 0f);
         shooter.Transform.LocalScale = new Vector3(0.34f, 0.34f, 0.34f);
@@ -89,7 +119,18 @@ public static class Templates
         shooterBubbleRenderer.Material = new Material(Color.Hex(0xFFE14D, 0.22f), glossiness: 0.9f) { Transparent = true, Emission = 0.4f };
         shooterBubbleRenderer.CastsShadow = false;
 
-        // Finish decoration: a checkered band across the plank.
+        pc.shooterObject = shooter;
+        pc.shooterRenderer = shooterRenderer;
+        pc.shooterCollider = shooterCollider;
+        pc.shooterRodObject = rod;
+        pc.shooterBubbleObject = shooterBubble;
+        pc.shooterChangeColorDuration = Tuning.ShooterChangeColorDuration;
+        pc.shooterColors = Tuning.ShooterColors;
+    }
+
+    /// <summary>The finish decoration, a checkered band across the plank, and the hidden star.</summary>
+    private static void BuildChecker(World world, GameObject visual, PlatformController pc)
+    {
         var checker = new GameObject(world, "checker", visual.Transform);
         checker.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.012f, 0f);
         checker.Transform.LocalScale = new Vector3(2.4f, 1f, 0.8f);
@@ -103,6 +144,13 @@ public static class Templates
         var star = new GameObject(world, "star", visual.Transform);
         star.SetActive(false);
 
+        pc.checkerObject = checker;
+        pc.starObject = star;
+    }
+
+    /// <summary>The landing feedback: the score text rises and fades, the praise text pops above it and fades.</summary>
+    private static void BuildLandingTexts(World world, GameObject visual, PlatformController pc)
+    {
         var plus = new GameObject(world, "plus_text", visual.Transform);
         plus.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var plusText = plus.AddComponent<TextMesh>();
@@ -119,7 +167,6 @@ public static class Templates
         praiseText.Outline = UiStyle.Ink;
         praise.SetActive(false);
 
-        // The landing feedback: the score text rises and fades, the praise text pops above it and fades.
         var plusAnim = visual.AddComponent<Animation>();
         plusAnim.AddClip(new AnimationClip("plus-rise", 0.5f, WrapMode.Once,
             new AnimTrack("plus_text", AnimProperty.LocalPosition, Key(0f, new Vector3(0f, 0.45f, 0f)), Key(0.5f, new Vector3(0f, 1.5f, 0f))),
@@ -128,6 +175,14 @@ public static class Templates
             new AnimTrack("wonderful_text", AnimProperty.LocalScale, Key(0f, new Vector3(0.4f)), Key(0.12f, new Vector3(1.15f)), Key(0.22f, Vector3.One)),
             new AnimTrack("wonderful_text", AnimProperty.Alpha, Key(0f, 1f), Key(0.32f, 1f), Key(0.5f, 0f))));
 
+        pc.plusText = plusText;
+        pc.wonderfulText = praiseText;
+        pc.plusTextAnim = plusAnim;
+    }
+
+    /// <summary>The shooter's explosion and the sparks a spot hit throws.</summary>
+    private static void BuildBursts(World world, GameObject visual, PlatformController pc)
+    {
         var explosion = new GameObject(world, "explosion", visual.Transform);
         var burst = explosion.AddComponent<ParticleEffect>();
         burst.BurstCount = 36;
@@ -146,32 +201,8 @@ public static class Templates
         snakeBurst.Lifetime = 0.5f;
         snakeBurst.Colors = new[] { Color.White, Color.Hex(0xFFE14D) };
 
-        pc.platformTransform = visual.Transform;
-        pc.platformInner = inner.Transform;
-        pc.checkerObject = checker;
-        pc.outerRenderer = outerRenderer;
-        pc.innerRenderer = innerRenderer;
-        pc.bubbleRenderer = bubbleRenderer;
-        pc.snakeParticles = snakeBurst;
         pc.explosionParticles = new[] { burst };
-        pc.outerColors = Tuning.OuterColors;
-        pc.innerColors = Tuning.InnerColors;
-        pc.starObject = star;
-        pc.spotObject = spot;
-        pc.spotCollider = spotCollider;
-        pc.spotSprite = spotSprite;
-        pc.shooterObject = shooter;
-        pc.shooterRenderer = shooterRenderer;
-        pc.shooterCollider = shooterCollider;
-        pc.shooterRodObject = rod;
-        pc.shooterBubbleObject = shooterBubble;
-        pc.shooterChangeColorDuration = Tuning.ShooterChangeColorDuration;
-        pc.shooterColors = Tuning.ShooterColors;
-        pc.plusText = plusText;
-        pc.wonderfulText = praiseText;
-        pc.bubbleAnim = bubbleAnim;
-        pc.plusTextAnim = plusAnim;
-        return root;
+        pc.snakeParticles = snakeBurst;
     }
 
     /// <summary>One tube segment: an inward-facing cylinder with a banded wall and two glowing rings.</summary>

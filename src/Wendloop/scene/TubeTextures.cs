@@ -1,4 +1,5 @@
 using Wendloop.Platform;
+using Wendloop.Progress;
 
 namespace Wendloop.Scene;
 
@@ -9,7 +10,8 @@ namespace Wendloop.Scene;
 /// </summary>
 public static class TubeTextures
 {
-    public const int Count = 16;
+    /// <summary>One tube look per challenge group.</summary>
+    public static int Count => ChallengeTable.GroupCount;
 
     private static readonly TexturePattern[] Patterns =
     {

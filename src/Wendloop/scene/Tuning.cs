@@ -4,7 +4,10 @@ using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Scene;
 
-/// <summary>The values the game is tuned by, each with the reason it has that value.</summary>
+/// <summary>
+/// The values the scene is built with (sizes, palettes, textures), each with the reason it has that
+/// value. The round's and the ball's tunables are the initial values of their controllers' fields.
+/// </summary>
 public static class Tuning
 {
     // Playfield geometry.
@@ -12,53 +15,12 @@ public static class Tuning
     public const float TubeRadius = 4.6f;
     /// <summary>Length of one tube segment: long enough that few segments cover the view.</summary>
     public const float TubeLength = 12f;
-    /// <summary>Tube travel per frame: slower than the platforms, so the wall drifts past as a gentle parallax.</summary>
-    public const float TubeSpeed = 0.06f;
-    /// <summary>Tube segments laid per restart: 6 × 12 units reach past the far end of the row.</summary>
-    public const int TubeCount = 6;
-    /// <summary>Distance between platforms: one hop's worth of travel that still reads as a quick skip.</summary>
-    public const float PlatformZSeparation = 4f;
-    /// <summary>Platforms laid per restart: seven ahead fill the view down the tube.</summary>
-    public const int InitialPlatformCount = 7;
-    /// <summary>The first platform lies right under the ball's resting place.</summary>
-    public const float FirstPlatZPos = 0f;
-
-    // Difficulty.
-    /// <summary>Narrowest plank: still about twice the ball, so late levels are hard but fair.</summary>
-    public const float MinPlatformScale = 1.3f;
-    /// <summary>Spawns between two width steps: a slow squeeze within a level.</summary>
-    public const int PlatformScaleDownCount = 6;
-    /// <summary>Half-hop time taken off per speed step: the pace tightens over a long run.</summary>
-    public const float PlatformSpeedDelta = 0.004f;
-    /// <summary>Landings between two speed steps.</summary>
-    public const int PlatformSpeedCount = 12;
-    /// <summary>Largest angle spread: a zig-zag of up to ±55° between neighbours at its wildest.</summary>
-    public const float MaxAngleRange = 110f;
-    /// <summary>Spawns between two spread steps: level 1 widens its wiggle slowly.</summary>
-    public const int PlatformAngleRangeCount = 8;
-    /// <summary>First shooter gap after start-up (every restart outside challenges sets 20).</summary>
-    public const int ShooterInterval = 20;
-    /// <summary>Editor hop times; every restart outside challenges writes 0.25 / 0.18.</summary>
-    public const float StartPlatformSpeed = 0.25f;
-    public const float MinPlatformSpeed = 0.18f;
-
-    // Pole rotation.
-    /// <summary>A full-width drag turns the pole three quarters of a turn: precise yet quick.</summary>
-    public const float RevolutionsToScreenWidths = 0.75f;
-    /// <summary>At most 20° in one frame, so a flick cannot whip the row past the ball.</summary>
-    public const float MaxRotationSpeedInDegrees = 20f;
-    /// <summary>Inertia kept per frame: a flick coasts for about half a second.</summary>
-    public const float RotationDampening = 0.88f;
 
     // Ball.
     /// <summary>Radius of the ball: a third of the widest plank's half width.</summary>
     public const float BallRadius = 0.3f;
-    /// <summary>Apex above the resting height: a lively hop that stays well inside the tube.</summary>
-    public const float JumpHeight = 1.7f;
     /// <summary>Top of a plank of thickness 0.15 (a unit cube scaled to 0.15 high).</summary>
     public const float PlankTop = 0.075f;
-    /// <summary>Pitch added per step in stepped sounds: a streak climbs a semitone at a time.</summary>
-    public const float PlatformPitchStep = 0.06f;
 
     /// <summary>Where the ball rests: on top of a plank at 270°.</summary>
     public static Vector3 BallRestPosition => new(0f, -3f + PlankTop + BallRadius, 0f);
@@ -93,8 +55,6 @@ public static class Tuning
 
     /// <summary>Seconds between shooter colour steps: a quick shimmer.</summary>
     public const float ShooterChangeColorDuration = 0.09f;
-
-    public static readonly string[] FlavorStrings = { "Nice!", "Great!", "Perfect!", "Wow!", "Awesome!", "Sweet!" };
 
     /// <summary>The tube's wall: deep indigo with soft lighter bands.</summary>
     public static readonly ProceduralTexture TubeTexture =

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Round;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Device;
 using Wendloop.Platform.Ui;
@@ -45,7 +44,7 @@ public sealed partial class MenuController : Behaviour
     /// <summary>The moving finger of the hint.</summary>
     public RectTransform? fingerTransform;
 
-    /// <summary>How far the finger swings either side of the middle, in canvas units (the full swing is 550).</summary>
+    /// <summary>The finger hint's full swing in canvas units: it moves up to 275 either side of the middle.</summary>
     public const float FingerSwing = 550f;
 
     public GameObject? removeAdsButtonObject;
@@ -102,16 +101,6 @@ public sealed partial class MenuController : Behaviour
 
     /// <summary>Told the element's name and the clip's of every clip the menu plays (<see cref="TestHooks.ClipPlayed"/>); null tells no one.</summary>
     public Action<string, string>? clipPlayed;
-
-    /// <summary>Goal display of a level by index: 0 the progress slider, 1 the points text, 2 the colour-zone text.</summary>
-    public static readonly int[] LevelGoalDisplay =
-    {
-        0, 0, 1, 1, 2, 1, 1, 1, 2, 0,
-        0, 1, 0, 1, 1, 0, 1, 0, 0, 0,
-        0, 1, 2, 0, 0, 0, 0, 0, 0, 1,
-        2, 1, 1, 0, 2, 1, 1, 0, 0, 2,
-        0, 0, 1, 0, 1, 2, 1, 0, 2, 1,
-    };
 
     /// <summary>Where the tall-screen layout puts each element (anchored y; x is kept).</summary>
     public static class TallLayout
@@ -269,17 +258,19 @@ public sealed partial class MenuController : Behaviour
         currentPage = Page.Null;
     }
 
-    /// <summary>Shows the goal display of level <paramref name="levelIndex"/> (none from 50 up) and logs the choice.</summary>
+    /// <summary>
+    /// Shows the goal display of challenge <paramref name="levelIndex"/> and logs the choice: the
+    /// progress slider for a platforms goal, the points text for points and spots, the colour-zone
+    /// text for zones; nothing for an index that names no challenge.
+    /// </summary>
     public void ShowLevelGoal(int levelIndex)
     {
         World.Log.Info("select level index: " + levelIndex.ToString(CultureInfo.InvariantCulture));
-        if ((uint)levelIndex >= (uint)LevelGoalDisplay.Length)
+        switch (ChallengeData.For(levelIndex).Kind)
         {
-            return;
-        }
-        switch (LevelGoalDisplay[levelIndex])
-        {
-            case 0:
+            case GoalKind.None:
+                return;
+            case GoalKind.Platforms or GoalKind.PlatformsEverySpot:
                 Show(progressSlider, true);
                 var sprite = shopController.GetCurrentBallSprite();
                 if (handleImage != null && sprite != null)
@@ -288,7 +279,7 @@ public sealed partial class MenuController : Behaviour
                 }
                 Play(progressSlider, "text-grow");
                 break;
-            case 1:
+            case GoalKind.Points or GoalKind.Spots:
                 Show(pointsScoredText, true);
                 Play(pointsScoredText, "text-grow");
                 break;
@@ -299,7 +290,37 @@ public sealed partial class MenuController : Behaviour
         }
     }
 
+    /// <summary>Back to the start menu after a round: the menu's elements return, the round's texts go, the frost clears.</summary>
     public void BackToStart(bool enableStartButton)
+    {
+        LeaveTutorialLevel();
+        Show(restartButtonObject, false);
+        Show(reviveImage, false);
+        Show(titleText, false);
+        ShowModeProgress();
+        ShowMenuButtons();
+        HideRoundTexts();
+        ShowTitleOrScores();
+        challengesController.OnBackToStart();
+        shopController.OnBackToStart();
+        Show(secondBrandButtonObject, true);
+        Play(secondBrandAnimation, "brand-button-pop-appear");
+        SetProgressPerc(0, 0f);
+        SetSliderPos(0f, lockstep: false);
+        ResetModeProgress();
+        Show(settingsAnimation, true);
+        Play(settingsAnimation, "text-appear");
+        Play(frostAnim, "frost-out");
+        if (enableStartButton)
+        {
+            gameController.StartCoroutine(gameController.WaitThenEnableInput(0.5f));
+        }
+        Show(fingerInstruction, true);
+        currentPage = Page.Home;
+    }
+
+    /// <summary>The tutorial round is over: the level number becomes 1 and is stored.</summary>
+    private void LeaveTutorialLevel()
     {
         var app = appController;
         if (app.leveledChallengeNumber == 0)
@@ -308,13 +329,15 @@ public sealed partial class MenuController : Behaviour
             app.SaveLeveledChallengeNumber();
             Show(tutorialTitleText, false);
         }
-        Show(restartButtonObject, false);
-        Show(reviveImage, false);
-        Show(titleText, false);
-        if (app.LEVELING_ENABLED)
+    }
+
+    /// <summary>The levels mode shows its level bar (and the streak circle in the CH variation); the challenges mode its button.</summary>
+    private void ShowModeProgress()
+    {
+        if (appController.LEVELING_ENABLED)
         {
             Show(levelProgressSlider, true);
-            if (app.CH)
+            if (appController.CH)
             {
                 UpdateRadialCircle();
                 Show(radialCircleAnim, true);
@@ -324,31 +347,32 @@ public sealed partial class MenuController : Behaviour
         {
             Show(challengesController, true);
         }
-        ShowMenuButtons();
-        HideRoundTexts();
-        if (app.firstRound)
+    }
+
+    /// <summary>The title before the first round, else the best and the last score (and a new best's moment).</summary>
+    private void ShowTitleOrScores()
+    {
+        if (appController.firstRound)
         {
             Show(titleText, true);
             Play(titleText, "text-grow");
+            return;
         }
-        else
+        Show(bestText, true);
+        Show(scoreText, true);
+        Play(bestText, "text-grow");
+        Play(scoreText, "text-grow");
+        if (shownNewBest)
         {
-            Show(bestText, true);
-            Show(scoreText, true);
-            Play(bestText, "text-grow");
-            Play(scoreText, "text-grow");
-            if (shownNewBest)
-            {
-                // A new best gets its moment; it takes no touches and gives way to the next round.
-                GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
-            }
+            // A new best gets its moment; it takes no touches and gives way to the next round.
+            GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
         }
-        challengesController.OnBackToStart();
-        shopController.OnBackToStart();
-        Show(secondBrandButtonObject, true);
-        Play(secondBrandAnimation, "brand-button-pop-appear");
-        SetProgressPerc(0, 0f);
-        SetSliderPos(0f, false);
+    }
+
+    /// <summary>After the bars are emptied: the challenges mode forgets the distance and hides the level bar; the levels mode keeps it shown.</summary>
+    private void ResetModeProgress()
+    {
+        var app = appController;
         if (!app.LEVELING_ENABLED)
         {
             totalDistance = 0;
@@ -367,15 +391,6 @@ public sealed partial class MenuController : Behaviour
                 Show(radialCircleAnim, true);
             }
         }
-        Show(settingsAnimation, true);
-        Play(settingsAnimation, "text-appear");
-        Play(frostAnim, "frost-out");
-        if (enableStartButton)
-        {
-            gameController.StartCoroutine(gameController.WaitThenEnableInput(0.5f));
-        }
-        Show(fingerInstruction, true);
-        currentPage = Page.Home;
     }
 
     public void BackToLevel()
@@ -404,12 +419,12 @@ public sealed partial class MenuController : Behaviour
         Play(scoreText, "text-grow");
         Show(settingsAnimation, true);
         Play(settingsAnimation, "text-grow");
-        challengesController.OnBackFromFinished(false);
+        challengesController.OnBackFromFinished(finished: false);
         shopController.OnBackToStart();
         Show(secondBrandButtonObject, true);
         Play(secondBrandAnimation, "brand-button-pop-appear");
         SetProgressPerc(0, 0f);
-        SetSliderPos(0f, false);
+        SetSliderPos(0f, lockstep: false);
         totalDistance = 0;
         World.Log.Info("Totaldistance set to ZERO 0 0 0");
         ClearFrost();
@@ -503,7 +518,7 @@ public sealed partial class MenuController : Behaviour
     }
 
     /// <summary>The tutorial's confirmation button: the tutorial ends and the start screen follows.</summary>
-    public void OnTutorialOkay() => gameController.EndTutorial(true);
+    public void OnTutorialOkay() => gameController.EndTutorial(restart: true);
 
     public void OnEndTutorial() => Show(tutorialTitleText, false);
 
@@ -746,6 +761,7 @@ public sealed partial class MenuController : Behaviour
         currentPage = Page.Home;
     }
 
+    /// <summary>The challenges button's sound. Part of the game's interface: a button binding, which no code calls.</summary>
     public void OnChallengesButton()
     {
         if (currentPage != Page.Null)
@@ -760,6 +776,7 @@ public sealed partial class MenuController : Behaviour
         appController.ShowLeaderboard();
     }
 
+    /// <summary>The leaderboard by its other name. Part of the game's interface: a button binding, which no code calls.</summary>
     public void OnGamecenterButton() => OnLeaderboardButton();
 
     public void OnRestoreButton()
@@ -806,9 +823,10 @@ public sealed partial class MenuController : Behaviour
         Show(frostAnim, true);
         Play(frostAnim, "frost-in");
         yield return WaitHalf;
-        BackToStart(false);
+        BackToStart(enableStartButton: false);
     }
 
+    /// <summary>The ad kit's mediation screen, in a development build. Part of the game's interface: a button binding, which no code calls.</summary>
     public void ShowMediationAdapters()
     {
         if (World.Log.DevelopmentBuild)

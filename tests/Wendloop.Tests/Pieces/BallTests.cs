@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wendloop.Pieces;
+using Wendloop.Progress;
 using Wendloop.Round;
-using Wendloop.Scene;
 
 namespace Wendloop.Tests.Pieces;
 
@@ -260,7 +260,7 @@ public class BallTests
         Assert.Equal(1, host.Gc.platformProgressionIndex);
         Assert.Equal(2, host.Gc.score);
         Assert.True(spot.wonderfulText.GameObject.ActiveSelf);
-        Assert.Contains(spot.wonderfulText.Text, Tuning.FlavorStrings);
+        Assert.Contains(spot.wonderfulText.Text, host.Player.flavorStrings);
         Assert.Equal("+2", spot.plusText.Text);
 
         if (segment == TestHost.AutoSegment)
@@ -278,10 +278,19 @@ public class BallTests
         }
     }
 
+    /// <summary>Endless play and every challenge, with whether its description asks for every spot.</summary>
+    public static TheoryData<int, bool> EverySpotCases()
+    {
+        var data = new TheoryData<int, bool> { { -1, false } };
+        for (int i = 0; i < ChallengeTable.Count; i++)
+        {
+            data.Add(i, ChallengeDescriptions.For(i).EndsWith("and hit every spot", StringComparison.Ordinal));
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(24, true)]
-    [InlineData(23, false)]
-    [InlineData(-1, false)]
+    [MemberData(nameof(EverySpotCases))]
     public void MissingASpotKillsOnlyInTheChallengesThatRequireIt(int challenge, bool dies)
     {
         var host = TestHost.Create(segment: TestHost.ManualSegment);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wendloop.Pieces;
-using static Wendloop.Pieces.Tools;
+using Wendloop.Platform;
+using static Wendloop.Platform.Tools;
 
 namespace Wendloop.Tests.Pieces;
 

@@ -75,7 +75,6 @@ public class ChallengeTableTests
     {
         Assert.Equal(group, ChallengeTable.TubeGroup(index));
         Assert.Equal(colour, ChallengeTable.ColorIndex(index));
-        Assert.Equal(group, GameController.ColorOrderIndexFor(index));
     }
 
     public static TheoryData<int[], string> CircleCases() => new()

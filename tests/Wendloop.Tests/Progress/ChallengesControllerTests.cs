@@ -179,7 +179,7 @@ public class ChallengesControllerTests
         }
         ch.OnStartGame();
         ch.OnBackToStart();
-        ch.OnBackFromFinished(false);
+        ch.OnBackFromFinished(finished: false);
         ch.UpdateAll(0);
 
         Assert.Equal(2, host.App.leveledChallengeNumber);

@@ -1,4 +1,5 @@
 using Wendloop.Pieces;
+using Wendloop.Platform;
 
 namespace Wendloop.Tests.Round;
 

@@ -1,5 +1,5 @@
 using Wendloop.Pieces;
-using Wendloop.Round;
+using Wendloop.Progress;
 
 namespace Wendloop.Tests.Round;
 
@@ -212,25 +212,27 @@ public class DifficultyTests
         Assert.Contains(19, gaps);
     }
 
+    /// <summary>Every challenge, with whether its description asks for every spot.</summary>
+    public static TheoryData<int, bool> EverySpotCases()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int i = 0; i < ChallengeTable.Count; i++)
+        {
+            data.Add(i, ChallengeDescriptions.For(i).EndsWith("and hit every spot", StringComparison.Ordinal));
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(10)]
-    [InlineData(15)]
-    [InlineData(19)]
-    [InlineData(24)]
-    [InlineData(25)]
-    [InlineData(27)]
-    [InlineData(28)]
-    [InlineData(37)]
-    [InlineData(47)]
-    public void SpotEveryPlatformChallengesGiveEveryPlatformButTheFirstASpot(int challenge)
+    [MemberData(nameof(EverySpotCases))]
+    public void EverySpotChallengesGiveEveryPlatformButTheFirstASpot(int challenge, bool everySpot)
     {
         var host = TestHost.Create();
         host.SetChallenge(challenge);
         host.SpawnMore(30);
 
         Assert.False(host.Row[0].GetSpotEnabled());
-        Assert.All(host.Row.Skip(1), pc => Assert.True(pc.GetSpotEnabled()));
+        Assert.Equal(everySpot, host.Row.Skip(1).All(pc => pc.GetSpotEnabled()));
     }
 
     [Theory]
@@ -382,19 +384,6 @@ public class DifficultyTests
         {
             Assert.Equal(expected[k], row[k].GetZPos(), 4);
         }
-    }
-
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(2, 0)]
-    [InlineData(3, 1)]
-    [InlineData(46, 15)]
-    [InlineData(47, 15)]
-    [InlineData(48, 15)]
-    [InlineData(49, 15)]
-    public void EachGroupOfThreeChallengesSharesAColourOrder(int challenge, int order)
-    {
-        Assert.Equal(order, GameController.ColorOrderIndexFor(challenge));
     }
 
     private static void RunMove(TestHost host)

@@ -302,10 +302,10 @@ public class ScoringTests
         var app = host.App;
         int games = app.lifetimeTotalGamesPlayed;
         gc.score = 40;
-        Assert.True(gc.UpdateBest(false));
+        Assert.True(gc.UpdateBest(waitToSave: false));
         Assert.Equal(40, app.bestScore);
         Assert.Equal(40, host.Refs.Menu.shownBest);
-        Assert.False(gc.UpdateBest(false));
+        Assert.False(gc.UpdateBest(waitToSave: false));
         Assert.Equal(games + 2, app.lifetimeTotalGamesPlayed);
 
         // A finished level counts two games: one at the settling, one in the finish sequence.

@@ -95,7 +95,7 @@ public class TutorialTests
         Assert.True(host.StepToHopEnd());
         Assert.True(gc.tutorialMoving);
 
-        gc.EndTutorial(true);
+        gc.EndTutorial(restart: true);
         Assert.True(gc.tutorialActive, "the tutorial ended while the playfield moved");
         Assert.Equal(0, host.App.leveledChallengeNumber);
 

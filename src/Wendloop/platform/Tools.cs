@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Wendloop.Pieces;
+namespace Wendloop.Platform;
 
 /// <summary>Easing curves and the interpolation helpers that the tween loops use.</summary>
 public static class Tools
