@@ -96,6 +96,9 @@ public sealed class World
     /// <summary>Runs after every frame's last phase (frame probes of tests and benchmarks).</summary>
     public Action? AfterFrame { get; set; }
 
+    /// <summary>Called at the end of every phase of a frame (the benchmark's phase timing); null in play.</summary>
+    internal Action<FramePhase>? PhaseProbe { get; set; }
+
     /// <summary>While loading, creation hooks wait until <see cref="EndLoad"/>, so that they run after the whole scene exists.</summary>
     public void BeginLoad() => loading = true;
 
@@ -135,6 +138,8 @@ public sealed class World
     public void Step(float frameSeconds)
     {
         Clock.BeginFrame(frameSeconds);
+        var probe = PhaseProbe;
+        probe?.Invoke(FramePhase.Begin);
         // Only what was queued before this frame runs now; an action that queues more waits a frame.
         for (int pending = mainThread.Count; pending > 0 && mainThread.TryDequeue(out var action); pending--)
         {
@@ -143,9 +148,13 @@ public sealed class World
         BeforeInput?.Invoke();
         Keys.Feed(Input, Clock.UnscaledDeltaTime);
         Input.Sample();
+        probe?.Invoke(FramePhase.MainThreadAndInput);
         Ui.Step(Clock.UnscaledDeltaTime);
+        probe?.Invoke(FramePhase.UiStep);
         Triggers.Step();
+        probe?.Invoke(FramePhase.Triggers);
         RunStarts();
+        probe?.Invoke(FramePhase.Starts);
         int n = behaviours.Count;
         for (int i = 0; i < n; i++)
         {
@@ -155,12 +164,15 @@ public sealed class World
                 b.Update();
             }
         }
+        probe?.Invoke(FramePhase.Update);
         Routines.RunFramePhase();
+        probe?.Invoke(FramePhase.FrameRoutines);
         float dt = Clock.DeltaTime;
         for (int i = 0; i < animations.Count; i++)
         {
             animations[i].Step(dt);
         }
+        probe?.Invoke(FramePhase.Animations);
         n = behaviours.Count;
         for (int i = 0; i < n; i++)
         {
@@ -170,6 +182,7 @@ public sealed class World
                 b.LateUpdate();
             }
         }
+        probe?.Invoke(FramePhase.LateUpdate);
         for (int i = 0; i < particleEffects.Count; i++)
         {
             particleEffects[i].Step(dt);
@@ -178,10 +191,15 @@ public sealed class World
         {
             trails[i].Step(dt);
         }
+        probe?.Invoke(FramePhase.Effects);
         Ui.ApplyLayout();
+        probe?.Invoke(FramePhase.Layout);
         Render?.Invoke();
+        probe?.Invoke(FramePhase.Render);
         Routines.RunEndOfFramePhase();
+        probe?.Invoke(FramePhase.EndOfFrameRoutines);
         AfterFrame?.Invoke();
+        probe?.Invoke(FramePhase.AfterFrame);
     }
 
     internal int NextObjectId() => nextObjectId++;
