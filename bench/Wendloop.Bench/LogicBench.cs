@@ -22,10 +22,11 @@ public static class LogicBench
     {
         var inv = CultureInfo.InvariantCulture;
 
-        // Warm the JIT on a short run first so that neither measurement pays for it.
+        // Warm the JIT on a run of the same length first, so that every path of the measured run
+        // (later rounds, level ends) is compiled at its final tier before the clock starts.
         var warm = WendloopGame.Create(Options(seed));
         var warmWorld = new World(1);
-        for (int i = 0; i < 2_000; i++)
+        for (int i = 0; i < frames; i++)
         {
             warm.Step(Dt);
             warmWorld.Step(Dt);

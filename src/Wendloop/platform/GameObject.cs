@@ -5,6 +5,7 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private string name;
 
     // ActiveInHierarchy as last worked out, valid while the world's hierarchy epoch is unchanged.
     private bool activeInHierarchy;
@@ -13,7 +14,8 @@ public sealed class GameObject
     public GameObject(World scene, string name, Transform? parent = null)
     {
         World = scene;
-        Name = name;
+        this.name = name;
+        scene.IndexName(this, null, name);
         Id = scene.NextObjectId();
         Transform = new Transform(this);
         scene.AddRoot(this);
@@ -27,7 +29,16 @@ public sealed class GameObject
 
     public int Id { get; }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            string old = name;
+            name = value;
+            World.IndexName(this, old, value);
+        }
+    }
 
     public string Tag { get; set; } = "Untagged";
 

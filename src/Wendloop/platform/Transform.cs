@@ -249,13 +249,56 @@ public sealed class Transform
             }
             return current;
         }
+        var named = GameObject.World.ObjectsNamed(nameOrPath);
+        if (named == null)
+        {
+            return null;
+        }
+        if (named.Count <= IndexedSearchLimit)
+        {
+            // The one descendant that bears the name is the answer; with two or more, the first
+            // in depth-first order is, and the walk finds it.
+            Transform? only = null;
+            foreach (var candidate in named)
+            {
+                if (candidate.Transform.IsBelow(this))
+                {
+                    if (only != null)
+                    {
+                        return Walk(nameOrPath);
+                    }
+                    only = candidate.Transform;
+                }
+            }
+            return only;
+        }
+        return Walk(nameOrPath);
+    }
+
+    // Beyond this many objects of one name, walking the subtree is the cheaper search.
+    private const int IndexedSearchLimit = 8;
+
+    private bool IsBelow(Transform ancestor)
+    {
+        for (var t = parent; t != null; t = t.parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Transform? Walk(string name)
+    {
         foreach (var child in children)
         {
-            if (child.GameObject.Name == nameOrPath)
+            if (child.GameObject.Name == name)
             {
                 return child;
             }
-            var deeper = child.Find(nameOrPath);
+            var deeper = child.Walk(name);
             if (deeper != null)
             {
                 return deeper;

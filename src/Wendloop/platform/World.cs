@@ -21,6 +21,8 @@ public sealed class World
     private readonly List<ParticleEffect> particleEffects = new();
     private readonly List<TrailRenderer> trails = new();
     private readonly ConcurrentQueue<Action> mainThread = new();
+    // Every object by name, so that a search for a name borne once needs no walk of the scene.
+    private readonly Dictionary<string, List<GameObject>> byName = new(StringComparer.Ordinal);
     private int nextObjectId = 1;
     private bool loading;
 
@@ -118,8 +120,24 @@ public sealed class World
     /// <summary>Queues an action for the start of the next frame; safe from any thread.</summary>
     public void RunOnMainThread(Action action) => mainThread.Enqueue(action);
 
+    /// <summary>
+    /// Finds an object by name (the roots in order, each before its descendants, depth first) or
+    /// by a path "root/child/...".
+    /// </summary>
     public GameObject? Find(string name)
     {
+        if (!name.Contains('/'))
+        {
+            var named = ObjectsNamed(name);
+            if (named == null)
+            {
+                return null;
+            }
+            if (named.Count == 1)
+            {
+                return named[0];
+            }
+        }
         foreach (var root in roots)
         {
             if (root.Name == name)
@@ -133,6 +151,27 @@ public sealed class World
             }
         }
         return null;
+    }
+
+    /// <summary>The objects that bear <paramref name="name"/>, in the order they took it, or null when none does.</summary>
+    internal List<GameObject>? ObjectsNamed(string name) => byName.TryGetValue(name, out var list) && list.Count > 0 ? list : null;
+
+    internal void IndexName(GameObject go, string? oldName, string newName)
+    {
+        if (oldName == newName)
+        {
+            return;
+        }
+        if (oldName != null && byName.TryGetValue(oldName, out var old))
+        {
+            old.Remove(go);
+        }
+        if (!byName.TryGetValue(newName, out var list))
+        {
+            list = new List<GameObject>(1);
+            byName[newName] = list;
+        }
+        list.Add(go);
     }
 
     public void Step(float frameSeconds)
