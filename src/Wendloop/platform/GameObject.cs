@@ -68,6 +68,18 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The object's first rect transform, or null (the UI reads it for every element in every layout).</summary>
+    internal Ui.RectTransform? Rect { get; private set; }
+
+    /// <summary>The object's first canvas, or null.</summary>
+    internal Ui.Canvas? CanvasHere { get; private set; }
+
+    /// <summary>The object's first grid layout, or null.</summary>
+    internal Ui.GridLayoutGroup? Grid { get; private set; }
+
+    /// <summary>Tells the grid that lays this object out (its parent's, if any) that a cell changed.</summary>
+    internal void CellChanged() => Transform.Parent?.GameObject.Grid?.MarkDirty();
+
     public void SetActive(bool value)
     {
         if (activeSelf == value)
@@ -77,6 +89,7 @@ public sealed class GameObject
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
         World.HierarchyEpoch++;
+        CellChanged();
         OnHierarchyActiveChanged(wasActive);
     }
 
@@ -85,6 +98,19 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        if (component is Ui.RectTransform rect)
+        {
+            Rect ??= rect;
+            CellChanged();
+        }
+        else if (component is Ui.Canvas canvas)
+        {
+            CanvasHere ??= canvas;
+        }
+        else if (component is Ui.GridLayoutGroup grid)
+        {
+            Grid ??= grid;
+        }
         World.Register(component);
         return component;
     }

@@ -203,12 +203,14 @@ public sealed class Transform
         if (parent != null)
         {
             parent.children.Remove(this);
+            parent.GameObject.Grid?.MarkDirty();
         }
         else
         {
             GameObject.World.RemoveRoot(GameObject);
         }
         parent = newParent;
+        parent?.GameObject.Grid?.MarkDirty();
         GameObject.World.HierarchyEpoch++;
         if (parent != null)
         {
@@ -233,6 +235,7 @@ public sealed class Transform
         }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        parent!.GameObject.Grid?.MarkDirty();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
