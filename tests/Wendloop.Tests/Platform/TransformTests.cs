@@ -236,6 +236,93 @@ public class TransformTests
         Assert.Equal(siblingVersion, sibling.Transform.Version);
     }
 
+    // Random trees whose names repeat (and one name borne by many objects), changed by renames,
+    // new parents and new sibling orders: every search by name gives what a plain depth-first
+    // walk of the scene gives.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void FindByNameMatchesAPlainWalkAfterRenamesAndMoves(int seed)
+    {
+        var rng = new Random(seed);
+        var world = new World();
+        string[] names = ["a", "b", "c", "d", "e", "lone", "many"];
+        string Pick() => rng.Next(3) == 0 ? "many" : names[rng.Next(names.Length)];
+        var all = new List<GameObject>();
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = all.Count > 0 && rng.Next(5) > 0 ? all[rng.Next(all.Count)].Transform : null;
+            all.Add(Make(world, Pick(), parent));
+        }
+        for (int round = 0; round < 30; round++)
+        {
+            var go = all[rng.Next(all.Count)];
+            switch (rng.Next(3))
+            {
+                case 0:
+                    go.Name = Pick();
+                    break;
+                case 1:
+                    var target = all[rng.Next(all.Count)].Transform;
+                    if (target != go.Transform && !IsUnder(target, go.Transform))
+                    {
+                        go.Transform.SetParent(rng.Next(6) == 0 ? null : target);
+                    }
+                    break;
+                default:
+                    go.Transform.SetSiblingIndex(rng.Next(4));
+                    break;
+            }
+            foreach (var name in names.Append("missing"))
+            {
+                Assert.Same(WalkWorld(world, name), world.Find(name));
+                var under = all[rng.Next(all.Count)];
+                Assert.Same(Walk(under.Transform, name), under.Find(name));
+            }
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static GameObject? WalkWorld(World world, string name)
+    {
+        foreach (var root in world.Roots)
+        {
+            var found = root.Name == name ? root : Walk(root.Transform, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? Walk(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var found = child.GameObject.Name == name ? child.GameObject : Walk(child, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     [Fact]
     public void FindLooksUpByNameDepthFirstAndByPath()
     {
