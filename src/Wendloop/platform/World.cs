@@ -14,7 +14,11 @@ namespace Wendloop.Platform;
 public sealed class World
 {
     private readonly List<GameObject> roots = new();
-    private readonly List<Behaviour> behaviours = new();
+    // The behaviours whose type has its own per-frame or late per-frame hook, in the order they
+    // were made: the frame calls only these.
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
+    private readonly Dictionary<Type, (bool Update, bool Late)> hooksByType = new();
     private readonly List<Behaviour> toStart = new();
     private readonly List<Behaviour> deferredAwake = new();
     private readonly List<Animation> animations = new();
@@ -194,10 +198,10 @@ public sealed class World
         probe?.Invoke(FramePhase.Triggers);
         RunStarts();
         probe?.Invoke(FramePhase.Starts);
-        int n = behaviours.Count;
+        int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 b.Update();
@@ -212,10 +216,10 @@ public sealed class World
             animations[i].Step(dt);
         }
         probe?.Invoke(FramePhase.Animations);
-        n = behaviours.Count;
+        n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = lateUpdaters[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 b.LateUpdate();
@@ -255,7 +259,15 @@ public sealed class World
         switch (c)
         {
             case Behaviour b:
-                behaviours.Add(b);
+                var (update, late) = HooksOf(b.GetType());
+                if (update)
+                {
+                    updaters.Add(b);
+                }
+                if (late)
+                {
+                    lateUpdaters.Add(b);
+                }
                 if (b.GameObject.ActiveInHierarchy)
                 {
                     AwakeBehaviour(b);
@@ -278,6 +290,19 @@ public sealed class World
                 break;
         }
     }
+
+    private (bool Update, bool Late) HooksOf(Type type)
+    {
+        if (!hooksByType.TryGetValue(type, out var hooks))
+        {
+            hooks = (Overrides(type, nameof(Behaviour.Update)), Overrides(type, nameof(Behaviour.LateUpdate)));
+            hooksByType[type] = hooks;
+        }
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     internal void AwakeBehaviour(Behaviour b)
     {
