@@ -15,7 +15,14 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The world matrix is stale; the local matrix only after a change of this transform's own
+    // values (a moving ancestor leaves it as it is); the world rotation and scale are worked out
+    // when first read after a refresh of the world matrix.
     private bool dirty = true;
+    private bool localStale = true;
+    private bool rotationStale = true;
+    private bool scaleStale = true;
+    private Matrix4x4 localMatrix;
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
     private Vector3 worldScale;
@@ -103,6 +110,11 @@ public sealed class Transform
         get
         {
             Refresh();
+            if (rotationStale)
+            {
+                worldRotation = parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationStale = false;
+            }
             return worldRotation;
         }
         set
@@ -123,6 +135,11 @@ public sealed class Transform
         get
         {
             Refresh();
+            if (scaleStale)
+            {
+                worldScale = parent == null ? localScale : parent.LossyScale * localScale;
+                scaleStale = false;
+            }
             return worldScale;
         }
     }
@@ -325,6 +342,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         ownVersion++;
+        localStale = true;
         MarkDirtyDeep();
     }
 
@@ -352,20 +370,15 @@ public sealed class Transform
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-        if (parent == null)
+        if (localStale)
         {
-            worldMatrix = local;
-            worldRotation = localRotation;
-            worldScale = localScale;
+            localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            localStale = false;
         }
-        else
-        {
-            worldMatrix = local * parent.WorldMatrix;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-            worldScale = parent.LossyScale * localScale;
-        }
+        worldMatrix = parent == null ? localMatrix : localMatrix * parent.WorldMatrix;
         dirty = false;
         inverseStale = true;
+        rotationStale = true;
+        scaleStale = true;
     }
 }
