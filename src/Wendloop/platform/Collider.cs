@@ -37,6 +37,11 @@ public abstract class Collider : Component
 
     internal bool IsLive => Enabled && GameObject.ActiveInHierarchy;
 
+    /// <summary>The trigger system's stamp when it last checked this volume, and whether it was live then.</summary>
+    internal long CheckedStamp { get; set; } = -1;
+
+    internal bool WasLive { get; set; }
+
     /// <summary>Lower corner of the world-space box that holds the volume (valid after <see cref="RefreshWorldShape"/>).</summary>
     internal Vector3 BoundsMin { get; private protected set; }
 

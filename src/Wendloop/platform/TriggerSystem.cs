@@ -12,6 +12,9 @@ public sealed class TriggerSystem
     private HashSet<long> previous = new(256);
     private readonly List<long> ended = new(256);
     private int nextId = 1;
+    // Moves with every step and every contact reported: between two moves no game code runs,
+    // so a volume's liveness and world shape, once checked, hold until the stamp moves.
+    private long stamp;
 
     public int ContactCount => current.Count;
 
@@ -26,27 +29,26 @@ public sealed class TriggerSystem
     {
         (previous, current) = (current, previous);
         current.Clear();
+        stamp++;
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
-            if (!a.IsBody || !a.IsLive)
+            if (!a.IsBody || !Ready(a))
             {
                 continue;
             }
             for (int j = 0; j < colliders.Count; j++)
             {
-                if (!a.IsLive)
+                if (!Ready(a))
                 {
                     // A contact callback switched this body off.
                     break;
                 }
                 var b = colliders[j];
-                if (j == i || (b.IsBody && j < i) || b.GameObject == a.GameObject || !b.IsLive)
+                if (j == i || (b.IsBody && j < i) || b.GameObject == a.GameObject || !Ready(b))
                 {
                     continue;
                 }
-                a.RefreshWorldShape();
-                b.RefreshWorldShape();
                 if (!BoundsMeet(a, b) || !Touching(a, b))
                 {
                     continue;
@@ -77,10 +79,26 @@ public sealed class TriggerSystem
         }
     }
 
+    /// <summary>True when the volume is live; its world shape is then up to date.</summary>
+    private bool Ready(Collider c)
+    {
+        if (c.CheckedStamp != stamp)
+        {
+            c.CheckedStamp = stamp;
+            c.WasLive = c.IsLive;
+            if (c.WasLive)
+            {
+                c.RefreshWorldShape();
+            }
+        }
+        return c.WasLive;
+    }
+
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static void Report(Collider a, Collider b, bool entering)
+    private void Report(Collider a, Collider b, bool entering)
     {
+        stamp++;
         Deliver(a.GameObject, b, entering);
         Deliver(b.GameObject, a, entering);
     }

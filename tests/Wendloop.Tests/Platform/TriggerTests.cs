@@ -172,6 +172,36 @@ public class TriggerTests
         Assert.Equal(new[] { "wall enter ball", "wall enter ball" }, contacts);
     }
 
+    private sealed class PullOnEnter : Behaviour
+    {
+        public Transform? Pulled { get; set; }
+
+        public override void OnTriggerEnter(Collider other) => Pulled!.Position = Vector3.Zero;
+    }
+
+    // A volume already looked at in this frame (by the first body) is moved by a contact
+    // callback of the second body's test: the second body sees it where the callback put it.
+    [Fact]
+    public void AVolumeMovedByAContactCallbackIsTestedWhereItNowIs()
+    {
+        var far = Make(world, "far");
+        far.AddComponent<SphereCollider>().IsBody = true;
+        far.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var near = Make(world, "near");
+        near.AddComponent<SphereCollider>().IsBody = true;
+        var (puller, pull) = Make<PullOnEnter>(world, "puller");
+        puller.AddComponent<BoxCollider>();
+        var pulled = Make(world, "pulled");
+        pulled.AddComponent<BoxCollider>();
+        pulled.Transform.LocalPosition = new Vector3(20, 0, 0);
+        pull.Pulled = pulled.Transform;
+
+        world.Step(Kit.Frame);
+
+        Assert.Equal(2, world.Triggers.ContactCount);
+        Assert.True(world.Triggers.InContact(near.GetComponent<SphereCollider>()!, pulled.GetComponent<BoxCollider>()!));
+    }
+
     // A random scene of spheres and boxes, some under moving, turning and scaled parents, some
     // bodies, changed between frames (moves, turns, scales, new parents, new sizes and centres,
     // volumes switched off and on). After every frame the contacts are exactly the pairs the
