@@ -56,8 +56,11 @@ public sealed class Transform
         get => localPosition;
         set
         {
-            localPosition = value;
-            MarkDirty();
+            if (!Same(localPosition, value))
+            {
+                localPosition = value;
+                MarkDirty();
+            }
         }
     }
 
@@ -66,8 +69,12 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            localRotation = Unit(value);
-            MarkDirty();
+            var unit = Unit(value);
+            if (!Same(localRotation, unit))
+            {
+                localRotation = unit;
+                MarkDirty();
+            }
         }
     }
 
@@ -76,6 +83,10 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (Same(localScale, value))
+            {
+                return;
+            }
             localScale = value;
             MarkDirty();
         }
@@ -193,6 +204,15 @@ public sealed class Transform
         localRotation = Unit(rotation);
         MarkDirty();
     }
+
+    // A value written again bit for bit changes nothing, so it leaves the subtree's caches and versions alone.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     /// <summary>Normalises only a rotation that is off unit length, so a stored pose restores exactly.</summary>
     private static Quaternion Unit(Quaternion q)
