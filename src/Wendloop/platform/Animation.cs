@@ -155,13 +155,13 @@ public sealed class Animation : Component
                     SetAlpha(target.GameObject, v.X);
                     break;
                 case AnimProperty.AnchoredPosition:
-                    if (target.GameObject.GetComponent<RectTransform>() is { } moved)
+                    if (target.GameObject.Rect is { } moved)
                     {
                         moved.AnchoredPosition = new Vector2(v.X, v.Y);
                     }
                     break;
                 case AnimProperty.SizeDelta:
-                    if (target.GameObject.GetComponent<RectTransform>() is { } sized)
+                    if (target.GameObject.Rect is { } sized)
                     {
                         sized.SizeDelta = new Vector2(v.X, v.Y);
                     }

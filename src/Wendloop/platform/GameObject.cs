@@ -5,6 +5,7 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private string name;
 
     // ActiveInHierarchy as last worked out, valid while the world's hierarchy epoch is unchanged.
     private bool activeInHierarchy;
@@ -13,7 +14,8 @@ public sealed class GameObject
     public GameObject(World scene, string name, Transform? parent = null)
     {
         World = scene;
-        Name = name;
+        this.name = name;
+        scene.IndexName(this, null, name);
         Id = scene.NextObjectId();
         Transform = new Transform(this);
         scene.AddRoot(this);
@@ -27,7 +29,16 @@ public sealed class GameObject
 
     public int Id { get; }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            string old = name;
+            name = value;
+            World.IndexName(this, old, value);
+        }
+    }
 
     public string Tag { get; set; } = "Untagged";
 
@@ -57,6 +68,18 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The object's first rect transform, or null (the UI reads it for every element in every layout).</summary>
+    internal Ui.RectTransform? Rect { get; private set; }
+
+    /// <summary>The object's first canvas, or null.</summary>
+    internal Ui.Canvas? CanvasHere { get; private set; }
+
+    /// <summary>The object's first grid layout, or null.</summary>
+    internal Ui.GridLayoutGroup? Grid { get; private set; }
+
+    /// <summary>Tells the grid that lays this object out (its parent's, if any) that a cell changed.</summary>
+    internal void CellChanged() => Transform.Parent?.GameObject.Grid?.MarkDirty();
+
     public void SetActive(bool value)
     {
         if (activeSelf == value)
@@ -66,6 +89,7 @@ public sealed class GameObject
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
         World.HierarchyEpoch++;
+        CellChanged();
         OnHierarchyActiveChanged(wasActive);
     }
 
@@ -74,6 +98,19 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        if (component is Ui.RectTransform rect)
+        {
+            Rect ??= rect;
+            CellChanged();
+        }
+        else if (component is Ui.Canvas canvas)
+        {
+            CanvasHere ??= canvas;
+        }
+        else if (component is Ui.GridLayoutGroup grid)
+        {
+            Grid ??= grid;
+        }
         World.Register(component);
         return component;
     }

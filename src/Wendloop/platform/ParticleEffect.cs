@@ -9,6 +9,8 @@ namespace Wendloop.Platform;
 public sealed class ParticleEffect : Component
 {
     private Particle[] particles = new Particle[32];
+    // Particles alive now, so that a quiet emitter's frame is one comparison.
+    private int alive;
 
     public struct Particle
     {
@@ -31,6 +33,7 @@ public sealed class ParticleEffect : Component
             if (particles.Length < value)
             {
                 particles = new Particle[value];
+                alive = 0;
             }
         }
     }
@@ -63,20 +66,7 @@ public sealed class ParticleEffect : Component
 
     public int PlayCount { get; private set; }
 
-    public bool IsPlaying
-    {
-        get
-        {
-            foreach (ref readonly var p in particles.AsSpan())
-            {
-                if (p.Alive)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
+    public bool IsPlaying => alive > 0;
 
     public ReadOnlySpan<Particle> Particles => particles;
 
@@ -87,6 +77,7 @@ public sealed class ParticleEffect : Component
         if (particles.Length < BurstCount)
         {
             particles = new Particle[BurstCount];
+            alive = 0;
         }
         var rng = World.Random;
         var origin = Transform.Position;
@@ -118,6 +109,7 @@ public sealed class ParticleEffect : Component
             };
             emitted++;
         }
+        alive += emitted;
     }
 
     public void Stop()
@@ -126,10 +118,15 @@ public sealed class ParticleEffect : Component
         {
             particles[i].Alive = false;
         }
+        alive = 0;
     }
 
     internal void Step(float dt)
     {
+        if (alive == 0)
+        {
+            return;
+        }
         for (int i = 0; i < particles.Length; i++)
         {
             ref var p = ref particles[i];
@@ -141,6 +138,7 @@ public sealed class ParticleEffect : Component
             if (p.Age >= p.Life)
             {
                 p.Alive = false;
+                alive--;
                 continue;
             }
             p.Velocity += Gravity * dt;

@@ -4,7 +4,17 @@ namespace Wendloop.Platform;
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
@@ -13,7 +23,20 @@ public sealed class SphereCollider : Collider
         get
         {
             var s = Transform.LossyScale;
-            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            return radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         }
+    }
+
+    /// <summary><see cref="WorldCenter"/> as of the last refresh of the world shape.</summary>
+    internal Vector3 CachedCentre { get; private set; }
+
+    /// <summary><see cref="WorldRadius"/> as of the last refresh of the world shape.</summary>
+    internal float CachedRadius { get; private set; }
+
+    private protected override void ComputeWorldShape()
+    {
+        CachedCentre = WorldCenter;
+        CachedRadius = WorldRadius;
+        SetBounds(CachedCentre, new Vector3(MathF.Abs(CachedRadius)));
     }
 }

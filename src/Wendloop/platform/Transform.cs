@@ -15,7 +15,14 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The world matrix is stale; the local matrix only after a change of this transform's own
+    // values (a moving ancestor leaves it as it is); the world rotation and scale are worked out
+    // when first read after a refresh of the world matrix.
     private bool dirty = true;
+    private bool localStale = true;
+    private bool rotationStale = true;
+    private bool scaleStale = true;
+    private Matrix4x4 localMatrix;
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
     private Vector3 worldScale;
@@ -49,8 +56,11 @@ public sealed class Transform
         get => localPosition;
         set
         {
-            localPosition = value;
-            MarkDirty();
+            if (!Same(localPosition, value))
+            {
+                localPosition = value;
+                MarkDirty();
+            }
         }
     }
 
@@ -59,8 +69,12 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            localRotation = Unit(value);
-            MarkDirty();
+            var unit = Unit(value);
+            if (!Same(localRotation, unit))
+            {
+                localRotation = unit;
+                MarkDirty();
+            }
         }
     }
 
@@ -69,6 +83,10 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (Same(localScale, value))
+            {
+                return;
+            }
             localScale = value;
             MarkDirty();
         }
@@ -103,6 +121,11 @@ public sealed class Transform
         get
         {
             Refresh();
+            if (rotationStale)
+            {
+                worldRotation = parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationStale = false;
+            }
             return worldRotation;
         }
         set
@@ -123,6 +146,11 @@ public sealed class Transform
         get
         {
             Refresh();
+            if (scaleStale)
+            {
+                worldScale = parent == null ? localScale : parent.LossyScale * localScale;
+                scaleStale = false;
+            }
             return worldScale;
         }
     }
@@ -177,6 +205,15 @@ public sealed class Transform
         MarkDirty();
     }
 
+    // A value written again bit for bit changes nothing, so it leaves the subtree's caches and versions alone.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
     /// <summary>Normalises only a rotation that is off unit length, so a stored pose restores exactly.</summary>
     private static Quaternion Unit(Quaternion q)
     {
@@ -203,12 +240,14 @@ public sealed class Transform
         if (parent != null)
         {
             parent.children.Remove(this);
+            parent.GameObject.Grid?.MarkDirty();
         }
         else
         {
             GameObject.World.RemoveRoot(GameObject);
         }
         parent = newParent;
+        parent?.GameObject.Grid?.MarkDirty();
         GameObject.World.HierarchyEpoch++;
         if (parent != null)
         {
@@ -233,6 +272,7 @@ public sealed class Transform
         }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        parent!.GameObject.Grid?.MarkDirty();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -249,13 +289,56 @@ public sealed class Transform
             }
             return current;
         }
+        var named = GameObject.World.ObjectsNamed(nameOrPath);
+        if (named == null)
+        {
+            return null;
+        }
+        if (named.Count <= IndexedSearchLimit)
+        {
+            // The one descendant that bears the name is the answer; with two or more, the first
+            // in depth-first order is, and the walk finds it.
+            Transform? only = null;
+            foreach (var candidate in named)
+            {
+                if (candidate.Transform.IsBelow(this))
+                {
+                    if (only != null)
+                    {
+                        return Walk(nameOrPath);
+                    }
+                    only = candidate.Transform;
+                }
+            }
+            return only;
+        }
+        return Walk(nameOrPath);
+    }
+
+    // Beyond this many objects of one name, walking the subtree is the cheaper search.
+    private const int IndexedSearchLimit = 8;
+
+    private bool IsBelow(Transform ancestor)
+    {
+        for (var t = parent; t != null; t = t.parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Transform? Walk(string name)
+    {
         foreach (var child in children)
         {
-            if (child.GameObject.Name == nameOrPath)
+            if (child.GameObject.Name == name)
             {
                 return child;
             }
-            var deeper = child.Find(nameOrPath);
+            var deeper = child.Walk(name);
             if (deeper != null)
             {
                 return deeper;
@@ -279,6 +362,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         ownVersion++;
+        localStale = true;
         MarkDirtyDeep();
     }
 
@@ -306,77 +390,15 @@ public sealed class Transform
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-        if (parent == null)
+        if (localStale)
         {
-            worldMatrix = local;
-            worldRotation = localRotation;
-            worldScale = localScale;
+            localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            localStale = false;
         }
-        else
-        {
-            worldMatrix = local * parent.WorldMatrix;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-            worldScale = parent.LossyScale * localScale;
-        }
+        worldMatrix = parent == null ? localMatrix : localMatrix * parent.WorldMatrix;
         dirty = false;
         inverseStale = true;
-    }
-}
-
-/// <summary>Conversions between quaternions and Euler angles in the engine's z-x-y order.</summary>
-public static class EulerMath
-{
-    private const float DegToRad = MathF.PI / 180f;
-    private const float RadToDeg = 180f / MathF.PI;
-
-    /// <summary>Rotation that turns about z first, then x, then y (all in degrees).</summary>
-    public static Quaternion FromEuler(Vector3 degrees)
-    {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * DegToRad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * DegToRad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * DegToRad);
-        return qy * qx * qz;
-    }
-
-    public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
-
-    /// <summary>Euler angles of a rotation, each in 0..360.</summary>
-    public static Vector3 ToEuler(Quaternion q)
-    {
-        q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        float m02 = 2f * (x * z + y * w);
-        float m12 = 2f * (y * z - x * w);
-        float m22 = 1f - 2f * (x * x + y * y);
-        float m10 = 2f * (x * y + z * w);
-        float m11 = 1f - 2f * (x * x + z * z);
-        float m00 = 1f - 2f * (y * y + z * z);
-        float m20 = 2f * (x * z - y * w);
-
-        float sinX = Math.Clamp(-m12, -1f, 1f);
-        float ex = MathF.Asin(sinX);
-        float ey, ez;
-        if (MathF.Abs(sinX) < 0.99999f)
-        {
-            ey = MathF.Atan2(m02, m22);
-            ez = MathF.Atan2(m10, m11);
-        }
-        else
-        {
-            ey = MathF.Atan2(-m20, m00);
-            ez = 0f;
-        }
-        return new Vector3(Wrap360(ex * RadToDeg), Wrap360(ey * RadToDeg), Wrap360(ez * RadToDeg));
-    }
-
-    public static float Wrap360(float degrees)
-    {
-        float r = degrees % 360f;
-        if (r < 0f)
-        {
-            r += 360f;
-        }
-        return r >= 360f ? r - 360f : r;
+        rotationStale = true;
+        scaleStale = true;
     }
 }

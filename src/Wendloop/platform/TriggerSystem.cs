@@ -12,6 +12,9 @@ public sealed class TriggerSystem
     private HashSet<long> previous = new(256);
     private readonly List<long> ended = new(256);
     private int nextId = 1;
+    // Moves with every step and every contact reported: between two moves no game code runs,
+    // so a volume's liveness and world shape, once checked, hold until the stamp moves.
+    private long stamp;
 
     public int ContactCount => current.Count;
 
@@ -26,26 +29,27 @@ public sealed class TriggerSystem
     {
         (previous, current) = (current, previous);
         current.Clear();
+        stamp++;
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
-            if (!a.IsBody || !a.IsLive)
+            if (!a.IsBody || !Ready(a))
             {
                 continue;
             }
             for (int j = 0; j < colliders.Count; j++)
             {
-                if (!a.IsLive)
+                if (!Ready(a))
                 {
                     // A contact callback switched this body off.
                     break;
                 }
                 var b = colliders[j];
-                if (j == i || (b.IsBody && j < i) || b.GameObject == a.GameObject || !b.IsLive)
+                if (j == i || (b.IsBody && j < i) || b.GameObject == a.GameObject || !Ready(b))
                 {
                     continue;
                 }
-                if (!Overlaps(a, b))
+                if (!BoundsMeet(a, b) || !Touching(a, b))
                 {
                     continue;
                 }
@@ -75,10 +79,26 @@ public sealed class TriggerSystem
         }
     }
 
+    /// <summary>True when the volume is live; its world shape is then up to date.</summary>
+    private bool Ready(Collider c)
+    {
+        if (c.CheckedStamp != stamp)
+        {
+            c.CheckedStamp = stamp;
+            c.WasLive = c.IsLive;
+            if (c.WasLive)
+            {
+                c.RefreshWorldShape();
+            }
+        }
+        return c.WasLive;
+    }
+
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static void Report(Collider a, Collider b, bool entering)
+    private void Report(Collider a, Collider b, bool entering)
     {
+        stamp++;
         Deliver(a.GameObject, b, entering);
         Deliver(b.GameObject, a, entering);
     }
@@ -102,9 +122,32 @@ public sealed class TriggerSystem
         }
     }
 
-    internal static bool Overlaps(Collider a, Collider b) => (a, b) switch
+    /// <summary>True when the two volumes are in contact now.</summary>
+    internal bool InContact(Collider a, Collider b) => current.Contains(Key(a.ColliderId, b.ColliderId));
+
+    /// <summary>
+    /// The plain overlap test of two volumes: their world shapes worked out afresh, no bounds
+    /// check first. <see cref="Step"/> gives the same answers through its shortcuts.
+    /// </summary>
+    internal static bool PlainOverlap(Collider a, Collider b)
     {
-        (SphereCollider s, SphereCollider t) => Vector3.DistanceSquared(s.WorldCenter, t.WorldCenter) <= Square(s.WorldRadius + t.WorldRadius),
+        a.RecomputeWorldShape();
+        b.RecomputeWorldShape();
+        return Touching(a, b);
+    }
+
+    private static bool BoundsMeet(Collider a, Collider b)
+    {
+        Vector3 aMin = a.BoundsMin, aMax = a.BoundsMax, bMin = b.BoundsMin, bMax = b.BoundsMax;
+        return aMin.X <= bMax.X && bMin.X <= aMax.X
+            && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y
+            && aMin.Z <= bMax.Z && bMin.Z <= aMax.Z;
+    }
+
+    /// <summary>The exact test, on world shapes that are up to date.</summary>
+    private static bool Touching(Collider a, Collider b) => (a, b) switch
+    {
+        (SphereCollider s, SphereCollider t) => Vector3.DistanceSquared(s.CachedCentre, t.CachedCentre) <= Square(s.CachedRadius + t.CachedRadius),
         (SphereCollider s, BoxCollider box) => SphereBox(s, box),
         (BoxCollider box, SphereCollider s) => SphereBox(s, box),
         (BoxCollider p, BoxCollider q) => BoxBox(p, q),
@@ -115,22 +158,21 @@ public sealed class TriggerSystem
 
     private static bool SphereBox(SphereCollider s, BoxCollider box)
     {
-        var c = s.WorldCenter;
+        var c = s.CachedCentre;
         var local = box.Transform.InverseTransformPoint(c);
         var half = box.Size * 0.5f;
         var clamped = Vector3.Clamp(local, box.Center - half, box.Center + half);
         var closest = box.Transform.TransformPoint(clamped);
-        return Vector3.DistanceSquared(closest, c) <= Square(s.WorldRadius);
+        return Vector3.DistanceSquared(closest, c) <= Square(s.CachedRadius);
     }
 
     /// <summary>Separating-axis test of two oriented boxes.</summary>
     private static bool BoxBox(BoxCollider p, BoxCollider q)
     {
-        Span<Vector3> axesP = stackalloc Vector3[3];
-        Span<Vector3> axesQ = stackalloc Vector3[3];
-        var (cp, hp) = Frame(p, axesP);
-        var (cq, hq) = Frame(q, axesQ);
-        var d = cq - cp;
+        Span<Vector3> axesP = [p.AxisX, p.AxisY, p.AxisZ];
+        Span<Vector3> axesQ = [q.AxisX, q.AxisY, q.AxisZ];
+        Vector3 hp = p.WorldHalf, hq = q.WorldHalf;
+        var d = q.WorldCentre - p.WorldCentre;
         for (int i = 0; i < 3; i++)
         {
             if (Separated(axesP[i], d, axesP, hp, axesQ, hq) || Separated(axesQ[i], d, axesP, hp, axesQ, hq))
@@ -151,21 +193,6 @@ public sealed class TriggerSystem
         }
         return true;
     }
-
-    private static (Vector3 Centre, Vector3 Half) Frame(BoxCollider box, Span<Vector3> axes)
-    {
-        var m = box.Transform.WorldMatrix;
-        var ax = new Vector3(m.M11, m.M12, m.M13);
-        var ay = new Vector3(m.M21, m.M22, m.M23);
-        var az = new Vector3(m.M31, m.M32, m.M33);
-        var half = box.Size * 0.5f * new Vector3(ax.Length(), ay.Length(), az.Length());
-        axes[0] = SafeNormalize(ax);
-        axes[1] = SafeNormalize(ay);
-        axes[2] = SafeNormalize(az);
-        return (box.Transform.TransformPoint(box.Center), half);
-    }
-
-    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitX;
 
     private static bool Separated(Vector3 axis, Vector3 d, Span<Vector3> ap, Vector3 hp, Span<Vector3> aq, Vector3 hq)
     {

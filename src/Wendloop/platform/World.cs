@@ -14,13 +14,19 @@ namespace Wendloop.Platform;
 public sealed class World
 {
     private readonly List<GameObject> roots = new();
-    private readonly List<Behaviour> behaviours = new();
+    // The behaviours whose type has its own per-frame or late per-frame hook, in the order they
+    // were made: the frame calls only these.
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
+    private readonly Dictionary<Type, (bool Update, bool Late)> hooksByType = new();
     private readonly List<Behaviour> toStart = new();
     private readonly List<Behaviour> deferredAwake = new();
     private readonly List<Animation> animations = new();
     private readonly List<ParticleEffect> particleEffects = new();
     private readonly List<TrailRenderer> trails = new();
     private readonly ConcurrentQueue<Action> mainThread = new();
+    // Every object by name, so that a search for a name borne once needs no walk of the scene.
+    private readonly Dictionary<string, List<GameObject>> byName = new(StringComparer.Ordinal);
     private int nextObjectId = 1;
     private bool loading;
 
@@ -96,6 +102,9 @@ public sealed class World
     /// <summary>Runs after every frame's last phase (frame probes of tests and benchmarks).</summary>
     public Action? AfterFrame { get; set; }
 
+    /// <summary>Called at the end of every phase of a frame (the benchmark's phase timing); null in play.</summary>
+    internal Action<FramePhase>? PhaseProbe { get; set; }
+
     /// <summary>While loading, creation hooks wait until <see cref="EndLoad"/>, so that they run after the whole scene exists.</summary>
     public void BeginLoad() => loading = true;
 
@@ -115,8 +124,24 @@ public sealed class World
     /// <summary>Queues an action for the start of the next frame; safe from any thread.</summary>
     public void RunOnMainThread(Action action) => mainThread.Enqueue(action);
 
+    /// <summary>
+    /// Finds an object by name (the roots in order, each before its descendants, depth first) or
+    /// by a path "root/child/...".
+    /// </summary>
     public GameObject? Find(string name)
     {
+        if (!name.Contains('/'))
+        {
+            var named = ObjectsNamed(name);
+            if (named == null)
+            {
+                return null;
+            }
+            if (named.Count == 1)
+            {
+                return named[0];
+            }
+        }
         foreach (var root in roots)
         {
             if (root.Name == name)
@@ -132,9 +157,32 @@ public sealed class World
         return null;
     }
 
+    /// <summary>The objects that bear <paramref name="name"/>, in the order they took it, or null when none does.</summary>
+    internal List<GameObject>? ObjectsNamed(string name) => byName.TryGetValue(name, out var list) && list.Count > 0 ? list : null;
+
+    internal void IndexName(GameObject go, string? oldName, string newName)
+    {
+        if (oldName == newName)
+        {
+            return;
+        }
+        if (oldName != null && byName.TryGetValue(oldName, out var old))
+        {
+            old.Remove(go);
+        }
+        if (!byName.TryGetValue(newName, out var list))
+        {
+            list = new List<GameObject>(1);
+            byName[newName] = list;
+        }
+        list.Add(go);
+    }
+
     public void Step(float frameSeconds)
     {
         Clock.BeginFrame(frameSeconds);
+        var probe = PhaseProbe;
+        probe?.Invoke(FramePhase.Begin);
         // Only what was queued before this frame runs now; an action that queues more waits a frame.
         for (int pending = mainThread.Count; pending > 0 && mainThread.TryDequeue(out var action); pending--)
         {
@@ -143,33 +191,41 @@ public sealed class World
         BeforeInput?.Invoke();
         Keys.Feed(Input, Clock.UnscaledDeltaTime);
         Input.Sample();
+        probe?.Invoke(FramePhase.MainThreadAndInput);
         Ui.Step(Clock.UnscaledDeltaTime);
+        probe?.Invoke(FramePhase.UiStep);
         Triggers.Step();
+        probe?.Invoke(FramePhase.Triggers);
         RunStarts();
-        int n = behaviours.Count;
+        probe?.Invoke(FramePhase.Starts);
+        int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 b.Update();
             }
         }
+        probe?.Invoke(FramePhase.Update);
         Routines.RunFramePhase();
+        probe?.Invoke(FramePhase.FrameRoutines);
         float dt = Clock.DeltaTime;
         for (int i = 0; i < animations.Count; i++)
         {
             animations[i].Step(dt);
         }
-        n = behaviours.Count;
+        probe?.Invoke(FramePhase.Animations);
+        n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = lateUpdaters[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 b.LateUpdate();
             }
         }
+        probe?.Invoke(FramePhase.LateUpdate);
         for (int i = 0; i < particleEffects.Count; i++)
         {
             particleEffects[i].Step(dt);
@@ -178,10 +234,15 @@ public sealed class World
         {
             trails[i].Step(dt);
         }
+        probe?.Invoke(FramePhase.Effects);
         Ui.ApplyLayout();
+        probe?.Invoke(FramePhase.Layout);
         Render?.Invoke();
+        probe?.Invoke(FramePhase.Render);
         Routines.RunEndOfFramePhase();
+        probe?.Invoke(FramePhase.EndOfFrameRoutines);
         AfterFrame?.Invoke();
+        probe?.Invoke(FramePhase.AfterFrame);
     }
 
     internal int NextObjectId() => nextObjectId++;
@@ -198,7 +259,15 @@ public sealed class World
         switch (c)
         {
             case Behaviour b:
-                behaviours.Add(b);
+                var (update, late) = HooksOf(b.GetType());
+                if (update)
+                {
+                    updaters.Add(b);
+                }
+                if (late)
+                {
+                    lateUpdaters.Add(b);
+                }
                 if (b.GameObject.ActiveInHierarchy)
                 {
                     AwakeBehaviour(b);
@@ -221,6 +290,19 @@ public sealed class World
                 break;
         }
     }
+
+    private (bool Update, bool Late) HooksOf(Type type)
+    {
+        if (!hooksByType.TryGetValue(type, out var hooks))
+        {
+            hooks = (Overrides(type, nameof(Behaviour.Update)), Overrides(type, nameof(Behaviour.LateUpdate)));
+            hooksByType[type] = hooks;
+        }
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     internal void AwakeBehaviour(Behaviour b)
     {

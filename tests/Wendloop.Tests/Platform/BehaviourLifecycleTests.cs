@@ -14,7 +14,43 @@ public class BehaviourLifecycleTests
         public override void OnEnable() => World.Log.Info($"{GameObject.Name} enable");
     }
 
+    private class Ticker : Behaviour
+    {
+        public override void Update() => World.Log.Info($"{GameObject.Name} update");
+    }
+
+    /// <summary>Takes its per-frame hook from its base type.</summary>
+    private sealed class InheritedTicker : Ticker
+    {
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public override void LateUpdate() => World.Log.Info($"{GameObject.Name} late");
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+    }
+
     private readonly World world = new();
+
+    // The frame calls only behaviours whose type has the hook, its own or inherited, and still in the order they were made.
+    [Fact]
+    public void PerFrameHooksReachEveryTypeThatHasThemInTheOrderMade()
+    {
+        Make<LateOnly>(world, "late1");
+        Make<Quiet>(world, "quiet");
+        Make<InheritedTicker>(world, "inherited");
+        Make<Probe>(world, "probe");
+        Make<Ticker>(world, "ticker");
+        world.Step(Kit.Frame);
+        int from = world.Log.Recent.Count;
+
+        world.Step(Kit.Frame);
+
+        Assert.Equal(new[] { "inherited update", "probe update", "ticker update", "late1 late", "probe late" }, Lines(world, from));
+    }
 
     [Fact]
     public void LoadingDefersCreationHooksUntilTheWholeSceneExists()

@@ -59,6 +59,45 @@ public class EffectsTests
         Assert.False(effect.IsPlaying);
     }
 
+    // Bursts that overlap, a stop, a burst into a buffer grown mid-play: the effect counts its
+    // live particles, so it must keep ageing every one of them and report playing exactly while any lives.
+    [Fact]
+    public void OverlappingBurstsStopsAndAGrownBufferKeepEveryLiveParticleMoving()
+    {
+        var effect = Effect(10);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var before = effect.Particles.ToArray();
+                world.Step(0.05f);
+                Assert.Equal(Alive(effect) > 0, effect.IsPlaying);
+                for (int k = 0; k < before.Length && k < effect.Particles.Length; k++)
+                {
+                    if (before[k].Alive && effect.Particles[k].Alive)
+                    {
+                        Assert.True(effect.Particles[k].Age > before[k].Age, $"particle {k} did not age");
+                    }
+                }
+            }
+        }
+
+        effect.Play();
+        Frames(4);
+        effect.Play();
+        Frames(3);
+        effect.Stop();
+        Assert.False(effect.IsPlaying);
+        Frames(1);
+        effect.Play();
+        Frames(2);
+        effect.BurstCount = 40;
+        effect.Play();
+        Assert.Equal(40, Alive(effect));
+        Frames(20);
+        Assert.Equal(0, Alive(effect));
+    }
+
     [Fact]
     public void RepeatedPlayAllocatesNothingOnceSized()
     {

@@ -236,6 +236,160 @@ public class TransformTests
         Assert.Equal(siblingVersion, sibling.Transform.Version);
     }
 
+    // A random hierarchy changed a little between reads (a position, a turn, a scale, a new
+    // parent) and read in random order: every world value equals the one worked out afresh from
+    // the local values up the chain, to the bit.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void WorldValuesEqualAFreshComputationAfterRandomChanges(int seed)
+    {
+        var rng = new Random(seed);
+        float R(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
+        var world = new World();
+        var all = new List<Transform>();
+        for (int i = 0; i < 30; i++)
+        {
+            var parent = all.Count > 0 && rng.Next(4) > 0 ? all[rng.Next(all.Count)] : null;
+            all.Add(Make(world, "t" + i, parent).Transform);
+        }
+        for (int round = 0; round < 200; round++)
+        {
+            var t = all[rng.Next(all.Count)];
+            switch (rng.Next(4))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(R(5), R(5), R(5));
+                    break;
+                case 1:
+                    t.LocalEulerAngles = new Vector3(R(180), R(180), R(180));
+                    break;
+                case 2:
+                    t.LocalScale = new Vector3(0.5f + R(0.4f), 1f, 1.5f + R(0.4f));
+                    break;
+                default:
+                    var target = all[rng.Next(all.Count)];
+                    if (target != t && !IsUnder(target, t))
+                    {
+                        t.SetParent(target);
+                    }
+                    break;
+            }
+            var read = all[rng.Next(all.Count)];
+            switch (rng.Next(3))
+            {
+                case 0:
+                    Assert.Equal(FreshMatrix(read), read.WorldMatrix);
+                    break;
+                case 1:
+                    Assert.Equal(FreshRotation(read), read.Rotation);
+                    break;
+                default:
+                    Assert.Equal(FreshScale(read), read.LossyScale);
+                    break;
+            }
+        }
+    }
+
+    private static Matrix4x4 FreshMatrix(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent == null ? local : local * FreshMatrix(t.Parent);
+    }
+
+    private static Quaternion FreshRotation(Transform t) =>
+        t.Parent == null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
+    private static Vector3 FreshScale(Transform t) => t.Parent == null ? t.LocalScale : FreshScale(t.Parent) * t.LocalScale;
+
+    // Random trees whose names repeat (and one name borne by many objects), changed by renames,
+    // new parents and new sibling orders: every search by name gives what a plain depth-first
+    // walk of the scene gives.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void FindByNameMatchesAPlainWalkAfterRenamesAndMoves(int seed)
+    {
+        var rng = new Random(seed);
+        var world = new World();
+        string[] names = ["a", "b", "c", "d", "e", "lone", "many"];
+        string Pick() => rng.Next(3) == 0 ? "many" : names[rng.Next(names.Length)];
+        var all = new List<GameObject>();
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = all.Count > 0 && rng.Next(5) > 0 ? all[rng.Next(all.Count)].Transform : null;
+            all.Add(Make(world, Pick(), parent));
+        }
+        for (int round = 0; round < 30; round++)
+        {
+            var go = all[rng.Next(all.Count)];
+            switch (rng.Next(3))
+            {
+                case 0:
+                    go.Name = Pick();
+                    break;
+                case 1:
+                    var target = all[rng.Next(all.Count)].Transform;
+                    if (target != go.Transform && !IsUnder(target, go.Transform))
+                    {
+                        go.Transform.SetParent(rng.Next(6) == 0 ? null : target);
+                    }
+                    break;
+                default:
+                    go.Transform.SetSiblingIndex(rng.Next(4));
+                    break;
+            }
+            foreach (var name in names.Append("missing"))
+            {
+                Assert.Same(WalkWorld(world, name), world.Find(name));
+                var under = all[rng.Next(all.Count)];
+                Assert.Same(Walk(under.Transform, name), under.Find(name));
+            }
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static GameObject? WalkWorld(World world, string name)
+    {
+        foreach (var root in world.Roots)
+        {
+            var found = root.Name == name ? root : Walk(root.Transform, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? Walk(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var found = child.GameObject.Name == name ? child.GameObject : Walk(child, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     [Fact]
     public void FindLooksUpByNameDepthFirstAndByPath()
     {

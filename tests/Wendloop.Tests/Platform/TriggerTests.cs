@@ -171,4 +171,117 @@ public class TriggerTests
         var contacts = Lines(world, from).Where(l => l.Contains("enter") || l.Contains("exit"));
         Assert.Equal(new[] { "wall enter ball", "wall enter ball" }, contacts);
     }
+
+    private sealed class PullOnEnter : Behaviour
+    {
+        public Transform? Pulled { get; set; }
+
+        public override void OnTriggerEnter(Collider other) => Pulled!.Position = Vector3.Zero;
+    }
+
+    // A volume already looked at in this frame (by the first body) is moved by a contact
+    // callback of the second body's test: the second body sees it where the callback put it.
+    [Fact]
+    public void AVolumeMovedByAContactCallbackIsTestedWhereItNowIs()
+    {
+        var far = Make(world, "far");
+        far.AddComponent<SphereCollider>().IsBody = true;
+        far.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var near = Make(world, "near");
+        near.AddComponent<SphereCollider>().IsBody = true;
+        var (puller, pull) = Make<PullOnEnter>(world, "puller");
+        puller.AddComponent<BoxCollider>();
+        var pulled = Make(world, "pulled");
+        pulled.AddComponent<BoxCollider>();
+        pulled.Transform.LocalPosition = new Vector3(20, 0, 0);
+        pull.Pulled = pulled.Transform;
+
+        world.Step(Kit.Frame);
+
+        Assert.Equal(2, world.Triggers.ContactCount);
+        Assert.True(world.Triggers.InContact(near.GetComponent<SphereCollider>()!, pulled.GetComponent<BoxCollider>()!));
+    }
+
+    // A random scene of spheres and boxes, some under moving, turning and scaled parents, some
+    // bodies, changed between frames (moves, turns, scales, new parents, new sizes and centres,
+    // volumes switched off and on). After every frame the contacts are exactly the pairs the
+    // plain pairwise test finds, with every world shape worked out afresh.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void ContactsMatchThePlainPairwiseTestOnARandomScene(int seed)
+    {
+        var rng = new Random(seed);
+        float R(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
+        Vector3 Around(float range) => new(R(range), R(range), R(range));
+        var holders = Enumerable.Range(0, 4).Select(i => Make(world, "holder" + i)).ToArray();
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var go = Make(world, "v" + i, rng.Next(2) == 0 ? holders[rng.Next(holders.Length)].Transform : null);
+            go.Transform.LocalPosition = Around(3f);
+            Collider c = rng.Next(2) == 0 ? go.AddComponent<SphereCollider>() : go.AddComponent<BoxCollider>();
+            c.IsBody = rng.Next(4) == 0;
+            colliders.Add(c);
+        }
+        int touching = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var holder in holders)
+            {
+                holder.Transform.LocalPosition += Around(0.3f);
+                holder.Transform.LocalEulerAngles += Around(20f);
+                holder.Transform.LocalScale = Vector3.One * (0.6f + (float)rng.NextDouble());
+            }
+            for (int k = 0; k < 8; k++)
+            {
+                var c = colliders[rng.Next(colliders.Count)];
+                switch (rng.Next(6))
+                {
+                    case 0:
+                        c.Transform.LocalPosition = Around(3f);
+                        break;
+                    case 1:
+                        c.Transform.LocalEulerAngles = Around(180f);
+                        break;
+                    case 2:
+                        c.Transform.SetParent(rng.Next(3) == 0 ? null : holders[rng.Next(holders.Length)].Transform);
+                        break;
+                    case 3:
+                        c.Center = Around(0.5f);
+                        break;
+                    case 4:
+                        if (c is BoxCollider box)
+                        {
+                            box.Size = new Vector3(0.2f + (float)rng.NextDouble() * 2, 0.2f + (float)rng.NextDouble() * 2, 0.2f + (float)rng.NextDouble() * 2);
+                        }
+                        else
+                        {
+                            ((SphereCollider)c).Radius = 0.1f + (float)rng.NextDouble();
+                        }
+                        break;
+                    default:
+                        c.Enabled = !c.Enabled;
+                        break;
+                }
+            }
+
+            world.Step(Kit.Frame);
+
+            foreach (var a in colliders.Where(c => c.IsBody && c.IsLive))
+            {
+                foreach (var b in colliders.Where(c => c != a && c.IsLive))
+                {
+                    bool expected = TriggerSystem.PlainOverlap(a, b);
+                    Assert.True(expected == world.Triggers.InContact(a, b), $"seed {seed} frame {frame}: {a.GameObject.Name} and {b.GameObject.Name} overlap {expected}");
+                    touching += expected ? 1 : 0;
+                }
+            }
+        }
+        // The scene is dense enough that contacts come and go.
+        Assert.InRange(touching, 20, int.MaxValue);
+    }
 }

@@ -112,6 +112,65 @@ public sealed class CanvasAndLayoutTests
         AssertRect(new UiRect(185, 1780, 200, 100), cells[5].CanvasRect);
     }
 
+    // After a first layout, one change to something the grid reads: the next frame's layout is
+    // what laying the grid out afresh gives (and a cell moved by someone else is put back).
+    [Theory]
+    [InlineData("cell moved")]
+    [InlineData("cell resized")]
+    [InlineData("cell pivot")]
+    [InlineData("cell off")]
+    [InlineData("cell on")]
+    [InlineData("cell first")]
+    [InlineData("cell added")]
+    [InlineData("cell taken away")]
+    [InlineData("cell size setting")]
+    [InlineData("columns")]
+    [InlineData("alignment")]
+    [InlineData("grid resized")]
+    [InlineData("holder resized")]
+    public void A_grid_lays_out_again_after_any_change_it_reads(string change)
+    {
+        var rig = new UiRig();
+        var holder = UiFactory.Element(rig.Root, "holder", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 900));
+        var area = UiFactory.Element(holder, "grid", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = Vector2.One;
+        var grid = area.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(200, 100);
+        grid.Columns = 3;
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        var cells = Enumerable.Range(0, 5).Select(i => UiFactory.Element(area, "cell" + i)).ToList();
+        cells[4].GameObject.SetActive(false);
+        rig.Step();
+
+        switch (change)
+        {
+            case "cell moved": cells[1].AnchoredPosition += new Vector2(33, 0); break;
+            case "cell resized": cells[1].SizeDelta = new Vector2(10, 10); break;
+            case "cell pivot": cells[2].Pivot = new Vector2(0, 1); break;
+            case "cell off": cells[0].GameObject.SetActive(false); break;
+            case "cell on": cells[4].GameObject.SetActive(true); break;
+            case "cell first": cells[3].Transform.SetSiblingIndex(0); break;
+            case "cell added": cells.Add(UiFactory.Element(area, "late")); break;
+            case "cell taken away": cells[0].Transform.SetParent(rig.Root.Transform); cells.RemoveAt(0); break;
+            case "cell size setting": grid.CellSize = new Vector2(150, 150); break;
+            case "columns": grid.Columns = 2; break;
+            case "alignment": grid.ChildAlignment = TextAnchor.LowerRight; break;
+            case "grid resized": area.SizeDelta = new Vector2(-300, 0); break;
+            default: holder.SizeDelta = new Vector2(700, 500); break;
+        }
+        rig.Step();
+        var stepped = cells.Select(c => c.CanvasRect).ToArray();
+
+        grid.Apply();
+
+        var fresh = cells.Select(c => c.CanvasRect).ToArray();
+        for (int i = 0; i < cells.Count; i++)
+        {
+            AssertRect(fresh[i], stepped[i]);
+        }
+    }
+
     internal static void AssertRect(UiRect expected, UiRect actual)
     {
         Assert.True(

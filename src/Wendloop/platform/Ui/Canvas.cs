@@ -23,7 +23,7 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later (above) and are hit first.</summary>
     public int SortOrder { get; set; }
 
-    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()!;
+    public RectTransform RectTransform => GameObject.Rect!;
 
     /// <summary>The screen size in pixels the canvas is fitted to; an unusable size counts as the reference resolution.</summary>
     public Vector2 ScreenSize

@@ -6,36 +6,98 @@ namespace Wendloop.Platform.Ui;
 /// Lays its active children out in a grid of equal cells, row by row in sibling order, from the
 /// top-left inside the padding; the block of cells is aligned inside the padded area by
 /// <see cref="ChildAlignment"/>. Children keep their pivot and scale (so a cell can pop about
-/// its centre). The layout runs in the UI step and again just before drawing; <see cref="Apply"/>
-/// runs it at once.
+/// its centre). The layout runs in the UI step and again just before drawing, each time only if
+/// something it reads changed since it last ran: a setting, its own size, a child added, moved
+/// in the sibling order, switched on or off, or a child's anchors, pivot, position or size (so a
+/// cell moved by anyone else is put back); <see cref="Apply"/> runs it at once.
 /// </summary>
 public sealed class GridLayoutGroup : UiComponent
 {
     private int columns = 1;
+    private Vector2 cellSize = new(100f, 100f);
+    private Vector2 spacing;
+    private float paddingLeft;
+    private float paddingRight;
+    private float paddingTop;
+    private float paddingBottom;
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private bool fitHeight;
+    private bool dirty = true;
+    private Vector2 laidOutSize;
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => Change(ref cellSize, value);
+    }
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set => Change(ref spacing, value);
+    }
 
-    public float PaddingLeft { get; set; }
+    public float PaddingLeft
+    {
+        get => paddingLeft;
+        set => Change(ref paddingLeft, value);
+    }
 
-    public float PaddingRight { get; set; }
+    public float PaddingRight
+    {
+        get => paddingRight;
+        set => Change(ref paddingRight, value);
+    }
 
-    public float PaddingTop { get; set; }
+    public float PaddingTop
+    {
+        get => paddingTop;
+        set => Change(ref paddingTop, value);
+    }
 
-    public float PaddingBottom { get; set; }
+    public float PaddingBottom
+    {
+        get => paddingBottom;
+        set => Change(ref paddingBottom, value);
+    }
 
     /// <summary>Cells per row, at least 1.</summary>
     public int Columns
     {
         get => columns;
-        set => columns = Math.Max(1, value);
+        set => Change(ref columns, Math.Max(1, value));
     }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get => childAlignment;
+        set => Change(ref childAlignment, value);
+    }
 
     /// <summary>When on, the group's own height is set to hold every row (for the content of a scroll view).</summary>
-    public bool FitHeight { get; set; }
+    public bool FitHeight
+    {
+        get => fitHeight;
+        set => Change(ref fitHeight, value);
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        field = value;
+        dirty = true;
+    }
+
+    /// <summary>Something the layout reads has changed: the next layout pass runs it.</summary>
+    internal void MarkDirty() => dirty = true;
+
+    /// <summary>Runs the layout if anything it reads changed since it last ran.</summary>
+    internal void ApplyIfChanged()
+    {
+        if (dirty || RectTransform.Size != laidOutSize)
+        {
+            Apply();
+        }
+    }
 
     /// <summary>The height the rows need, padding included.</summary>
     public float PreferredHeight => HeightFor(ActiveChildCount());
@@ -56,7 +118,7 @@ public sealed class GridLayoutGroup : UiComponent
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).GameObject;
-            var cell = child.ActiveSelf ? child.GetComponent<RectTransform>() : null;
+            var cell = child.ActiveSelf ? child.Rect : null;
             if (cell != null)
             {
                 cells.Add(cell);
@@ -87,6 +149,9 @@ public sealed class GridLayoutGroup : UiComponent
             rect.SizeDelta = CellSize;
             rect.AnchoredPosition = new Vector2(x + rect.Pivot.X * CellSize.X, -(y + (1f - rect.Pivot.Y) * CellSize.Y));
         }
+        // The cells' own writes above marked the group; what it wrote is what it reads next time.
+        dirty = false;
+        laidOutSize = own.Size;
     }
 
     private int ActiveChildCount()
@@ -95,7 +160,7 @@ public sealed class GridLayoutGroup : UiComponent
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).GameObject;
-            if (child.ActiveSelf && child.GetComponent<RectTransform>() != null)
+            if (child.ActiveSelf && child.Rect != null)
             {
                 n++;
             }

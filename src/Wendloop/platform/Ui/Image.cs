@@ -1,32 +1,5 @@
 namespace Wendloop.Platform.Ui;
 
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple,
-    /// <summary>The sprite stretched with its corners kept at their size (rounded panels).</summary>
-    Sliced,
-    /// <summary>Only the part given by <see cref="Image.FillAmount"/> is drawn.</summary>
-    Filled,
-}
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-    /// <summary>A sweep round the centre.</summary>
-    Radial360,
-}
-
-/// <summary>Where a fill starts: the side a bar grows from, or the direction a radial sweep starts at.</summary>
-public enum FillOrigin
-{
-    Left,
-    Right,
-    Bottom,
-    Top,
-}
-
 /// <summary>An image: a sprite tinted by the colour, drawn whole, sliced or partly filled.</summary>
 public sealed class Image : Graphic
 {

@@ -12,15 +12,53 @@ namespace Wendloop.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    // Each setter tells the grid that lays the element out (if any), so the grid runs again only after a change.
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        bool same = BitConverter.SingleToInt32Bits(field.X) == BitConverter.SingleToInt32Bits(value.X)
+            && BitConverter.SingleToInt32Bits(field.Y) == BitConverter.SingleToInt32Bits(value.Y);
+        field = value;
+        if (!same)
+        {
+            GameObject.CellChanged();
+        }
+    }
 
     /// <summary>
     /// The rect transform of the nearest ancestor that has one (a plain object in between passes its
@@ -36,7 +74,7 @@ public sealed class RectTransform : Component
             }
             for (var t = Transform.Parent; t != null; t = t.Parent)
             {
-                var rect = t.GameObject.GetComponent<RectTransform>();
+                var rect = t.GameObject.Rect;
                 if (rect != null)
                 {
                     return rect;
@@ -50,14 +88,14 @@ public sealed class RectTransform : Component
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 
     /// <summary>True on the canvas object: its rectangle is the reference resolution, from the origin.</summary>
-    internal bool IsCanvasRoot => GameObject.GetComponent<Canvas>() != null;
+    internal bool IsCanvasRoot => GameObject.CanvasHere != null;
 
     /// <summary>Width and height in the element's own units (before its scale).</summary>
     public Vector2 Size
     {
         get
         {
-            var canvas = GameObject.GetComponent<Canvas>();
+            var canvas = GameObject.CanvasHere;
             if (canvas != null)
             {
                 return canvas.ReferenceResolution;

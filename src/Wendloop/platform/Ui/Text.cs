@@ -2,20 +2,6 @@ using System.Globalization;
 
 namespace Wendloop.Platform.Ui;
 
-/// <summary>Where a text sits in its rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>
 /// A text drawn in the bold TTF font. Setting the same content again changes nothing, so a
 /// display that writes its value every frame changes only when the value changes.

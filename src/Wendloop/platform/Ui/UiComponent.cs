@@ -11,7 +11,7 @@ public abstract class UiComponent : Component
     internal bool IsAttached { get; set; }
 
     /// <summary>The element's rect transform (added on first use when the object has none).</summary>
-    public RectTransform RectTransform => rect ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => rect ??= GameObject.Rect ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>Enabled, on an active object.</summary>
     public bool IsActiveAndEnabled => Enabled && GameObject.ActiveInHierarchy;

@@ -1,47 +1,5 @@
 namespace Wendloop.Platform.Ui;
 
-public enum UiSpriteKind
-{
-    /// <summary>A plain rectangle.</summary>
-    Rectangle,
-    /// <summary>A rectangle with rounded corners of <see cref="UiSprite.CornerRadius"/> canvas units (a pill when the radius reaches half the shorter side).</summary>
-    RoundedRect,
-    /// <summary>An ellipse filling the rectangle (a circle in a square).</summary>
-    Circle,
-    /// <summary>A circle's outline, <see cref="UiSprite.Thickness"/> as a fraction of the radius.</summary>
-    Ring,
-    /// <summary>One of the icons the host draws in code.</summary>
-    Icon,
-}
-
-/// <summary>The icons drawn in code, white on transparent, tinted by the image's colour.</summary>
-public enum UiIcon
-{
-    None,
-    Play,
-    Pause,
-    Close,
-    Check,
-    Lock,
-    Star,
-    Gear,
-    SoundOn,
-    SoundOff,
-    VibrateOn,
-    VibrateOff,
-    Trophy,
-    Info,
-    NoAds,
-    Hand,
-    Controls,
-    Back,
-    Restart,
-    Camera,
-    Heart,
-    Crown,
-    Video,
-}
-
 /// <summary>
 /// What an image draws: a shape made in code (rectangle, rounded rectangle, circle, ring or an
 /// icon), optionally filled with a generated texture (a ball's look). Sprites are shared

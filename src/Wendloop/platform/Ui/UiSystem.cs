@@ -103,7 +103,7 @@ public sealed class UiSystem
             var g = grids[i];
             if (g.IsActiveAndEnabled)
             {
-                g.Apply();
+                g.ApplyIfChanged();
             }
         }
     }
@@ -532,14 +532,14 @@ public sealed class UiSystem
     /// <summary>The element's matrix to canvas units and its own rectangle; an object without a rect transform passes its parent's on.</summary>
     private static void Space(GameObject go, in Matrix3x2 parentMatrix, UiRect parentRect, out Matrix3x2 m, out UiRect rect)
     {
-        var canvas = go.GetComponent<Canvas>();
+        var canvas = go.CanvasHere;
         if (canvas != null)
         {
             m = Matrix3x2.Identity;
             rect = new UiRect(0f, 0f, canvas.ReferenceResolution.X, canvas.ReferenceResolution.Y);
             return;
         }
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.Rect;
         if (rt == null)
         {
             m = parentMatrix;

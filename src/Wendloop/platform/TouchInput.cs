@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Wendloop.Platform;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-}
-
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
 /// <summary>
 /// Touches as the game reads them, sampled once per frame from raw pointers. Positions are in
 /// pixels with the origin at the bottom-left of the screen. A pointer that lifts is reported

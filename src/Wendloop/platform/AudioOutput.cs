@@ -1,30 +1,5 @@
 namespace Wendloop.Platform;
 
-/// <summary>A sound by name; the host resolves the name to samples.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name)
-    {
-        Name = name;
-    }
-
-    public string Name { get; }
-
-    public override string ToString() => Name;
-}
-
-public readonly record struct PlayedSound(AudioClip Clip, float Pitch, float Volume, int Frame);
-
-/// <summary>Plays clips once at its pitch; the plays go to the scene's audio output.</summary>
-public sealed class AudioSource : Component
-{
-    public float Pitch { get; set; } = 1f;
-
-    public float Volume { get; set; } = 1f;
-
-    public void PlayOneShot(AudioClip clip) => World.Audio.Play(new PlayedSound(clip, Pitch, Volume, World.Clock.FrameCount));
-}
-
 /// <summary>The sounds played, queued for the host and counted for tests.</summary>
 public sealed class AudioOutput
 {
@@ -74,29 +49,5 @@ public sealed class AudioOutput
         head = (head + 1) % queue.Length;
         count--;
         return true;
-    }
-}
-
-public enum HapticStrength
-{
-    Light,
-    Medium,
-    Heavy,
-}
-
-/// <summary>Haptic pulses, recorded (a desktop has no vibration motor).</summary>
-public sealed class Haptics
-{
-    /// <summary>Whether the device can vibrate; false on a desktop, where a vibration switch would have nothing to switch.</summary>
-    public bool Available { get; set; }
-
-    public int Count { get; private set; }
-
-    public HapticStrength? Last { get; private set; }
-
-    public void Pulse(HapticStrength strength)
-    {
-        Count++;
-        Last = strength;
     }
 }

@@ -1,0 +1,8 @@
+namespace Wendloop.Platform;
+
+public enum HapticStrength
+{
+    Light,
+    Medium,
+    Heavy,
+}

@@ -1,0 +1,9 @@
+namespace Wendloop.Platform;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
