@@ -79,6 +79,7 @@ public static class StartMenuScreen
         NewBestBurst.Build(menu.GameObject, root, menu.bestText, () => game.roundActive);
         BuildLoadingOverlay(overlays, menu);
         BuildFrost(overlays, menu);
+        TopBarLayout.Attach(menu);
 
         var layering = root.GameObject.AddComponent<StartMenuLayering>();
         layering.topLayer = overlays;

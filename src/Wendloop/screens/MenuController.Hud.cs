@@ -27,6 +27,9 @@ public sealed partial class MenuController
     public Text? pointsScoredText;
     public Text? colorZoneText;
 
+    /// <summary>Lays out the top of the screen for the window as it is now (set by the scene); the tall-screen layout is one of its cases.</summary>
+    public Action? layoutTop;
+
     /// <summary>Tint of the colour-zone text, by colour number.</summary>
     public Color[] colorZoneColors = new Color[ZoneColorCount];
 
