@@ -35,6 +35,7 @@ public static class HudScreen
         menu.bestText.GameObject.SetActive(false);
         menu.pointsScoredText.GameObject.SetActive(false);
         menu.colorZoneText.GameObject.SetActive(false);
+        menu.colorZoneMark = ColourPatterns.BuildZoneMark(menu.colorZoneText.RectTransform);
 
         BuildStarChip(layer, menu);
         BuildDistanceBar(layer, menu);

@@ -80,6 +80,7 @@ public static class StartMenuScreen
         BuildLoadingOverlay(overlays, menu);
         BuildFrost(overlays, menu);
         TopBarLayout.Attach(menu);
+        ColourPatterns.Attach(menu);
 
         var layering = root.GameObject.AddComponent<StartMenuLayering>();
         layering.topLayer = overlays;
@@ -163,7 +164,7 @@ public static class StartMenuScreen
     private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu)
     {
         var holder = ChallengesPanel.Place(UiFactory.Element(root, "settingsHolder"), new Vector2(0f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(40f + ItemSize * 0.6f, SettingsY), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 4f * ItemGap));
+            new Vector2(40f + ItemSize * 0.6f, SettingsY), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 6f * ItemGap));
         holder.GameObject.AddComponent<CanvasGroup>();
         menu.settingsHolder = holder;
 
@@ -172,7 +173,7 @@ public static class StartMenuScreen
         ChallengesPanel.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
         gear.OnClick.AddListener(menu.OnSettingsButton);
 
-        var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 4f * ItemGap));
+        var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 6f * ItemGap));
         var itemsGroup = items.GameObject.AddComponent<CanvasGroup>();
         itemsGroup.Alpha = 0f;
         itemsGroup.BlocksRaycasts = false;
@@ -190,7 +191,8 @@ public static class StartMenuScreen
             menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, "Vibration", next++, menu.OnVibrateButton);
         }
         Item(items, "infoButton", UiIcon.Info, "About", next++, menu.OnInfoButton);
-        Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next, menu.OnShowSettingsPanel);
+        Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next++, menu.OnShowSettingsPanel);
+        BuildPatternsButton(items, menu, next);
         BuildVolumeSlider(items, next + 1);
 
         var anim = holder.GameObject.AddComponent<Animation>();
@@ -220,6 +222,15 @@ public static class StartMenuScreen
         anim.DefaultClip = null;
         menu.settingsAnimation = anim;
         return itemsGroup;
+    }
+
+    /// <summary>The colour patterns switch: its icon is a pattern, bright while on, and its caption says which.</summary>
+    private static void BuildPatternsButton(RectTransform items, MenuController menu, int row)
+    {
+        var icon = Item(items, "patternsButton", UiIcon.Check, MenuController.PatternsOffLabel, row, menu.OnColourPatternsButton);
+        icon.Sprite = ColourPatterns.MarkSprites[0];
+        menu.patternsButtonImage = icon;
+        menu.patternsCaption = icon.Transform.Parent!.Find("captionBacking")!.Find("caption")!.GameObject.GetComponent<Text>();
     }
 
     /// <summary>The volume slider on a pill in the row under the last item, from the column's left edge.</summary>

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Wendloop.Platform;
+using Wendloop.Platform.Ui;
+using Wendloop.Screens;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// The colour patterns setting, for players who cannot tell some of the seven colours apart:
+/// each colour number has a pattern of its own (stripes, dots, checks, diamonds, zig-zags, waves,
+/// bricks) that shows on the platform tops of that colour and in a round mark beside the zone's
+/// name. The patterns are light and dark tones of white, so a material's colour tints them and a
+/// top keeps its colour. This behaviour reads the saved setting once the saved state is loaded.
+/// </summary>
+public sealed class ColourPatterns : Behaviour
+{
+    /// <summary>The pattern of each colour number (red, blue, yellow, pink, orange, teal, green).</summary>
+    public static readonly TexturePattern[] Patterns =
+    {
+        TexturePattern.Stripes,
+        TexturePattern.Dots,
+        TexturePattern.Checker,
+        TexturePattern.Diamonds,
+        TexturePattern.Zigzag,
+        TexturePattern.Waves,
+        TexturePattern.Bricks,
+    };
+
+    /// <summary>The dark tone of a pattern, as a share of the colour.</summary>
+    public const float DarkTone = 0.55f;
+
+    /// <summary>Repeats of a pattern across a platform top.</summary>
+    public const int TopRepeats = 4;
+
+    /// <summary>Repeats across the zone mark.</summary>
+    public const int MarkRepeats = 3;
+
+    public const float MarkSize = 110f;
+
+    public static readonly ProceduralTexture[] TopTextures = Array.ConvertAll(Numbers(), k =>
+        new ProceduralTexture("colour-pattern-" + k, Patterns[k], Color.White, Tone(DarkTone), TopRepeats, size: 128));
+
+    public static readonly ProceduralTexture[] MarkTextures = Array.ConvertAll(Numbers(), k =>
+        new ProceduralTexture("colour-mark-" + k, Patterns[k], Color.White, Tone(DarkTone), MarkRepeats, size: 128));
+
+    public static readonly UiSprite[] MarkSprites = Array.ConvertAll(MarkTextures, t => new UiSprite(t.Name, UiSpriteKind.Circle, texture: t));
+
+    public MenuController? menu;
+
+    private static int[] Numbers()
+    {
+        var numbers = new int[Patterns.Length];
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            numbers[i] = i;
+        }
+        return numbers;
+    }
+
+    private static Color Tone(float share) => new(share, share, share);
+
+    /// <summary>Hands the patterns to the menu and puts the setting's loader on the menu's object.</summary>
+    public static ColourPatterns Attach(MenuController menu)
+    {
+        menu.colourPatternTextures = TopTextures;
+        menu.colorZoneMarkSprites = MarkSprites;
+        var setting = menu.GameObject.AddComponent<ColourPatterns>();
+        setting.menu = menu;
+        return setting;
+    }
+
+    /// <summary>The round mark beside the colour-zone name: the pattern in the zone's colour inside a dark rim.</summary>
+    public static Image BuildZoneMark(RectTransform zoneText)
+    {
+        var mark = UiFactory.Image(zoneText, "colorZoneMark", MarkSprites[0], Color.White);
+        mark.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MarkSize, MarkSize));
+        mark.RaycastTarget = false;
+        var rim = UiFactory.Image(mark.RectTransform, "rim", UiSprite.Ring(0.12f), UiStyle.Ink);
+        rim.RectTransform.Stretch(-6f);
+        rim.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        return mark;
+    }
+
+    public override void Start() => menu?.LoadColourPatterns();
+}
