@@ -71,6 +71,7 @@ public static class StartMenuScreen
         BuildFingerHint(root, menu);
         game.fingerTransform = menu.fingerInstruction!.GameObject;
         var settingsItems = BuildSettingsCluster(root, menu);
+        SettingsLogoFade.Attach(menu, menu.titleText!.GameObject, root.Transform.Find("titleLogo")!.GameObject);
         BuildSideButtons(root, menu, shop);
 
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();

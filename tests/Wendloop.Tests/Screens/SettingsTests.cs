@@ -42,6 +42,26 @@ public class SettingsTests
     }
 
     [Fact]
+    public void TheLogoStepsBackWhileTheClusterIsOpenSoItsCaptionsReadAlone()
+    {
+        var host = TestHost.Create();
+        var menu = host.Refs.Menu;
+        var fade = menu.GameObject.GetComponent<Wendloop.Scene.SettingsLogoFade>()!;
+        Assert.All(fade.groups, g => Assert.Equal(1f, g.Alpha));
+
+        host.Click("settingsButton");
+        host.Step(30);
+        // The open cluster's captions lie over the logo's place: that is why it steps back.
+        var caption = menu.soundButtonImage!.Transform.Parent!.Find("captionBacking")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var title = menu.titleText!.RectTransform.CanvasRect;
+        Assert.True(caption.Max.X > title.Min.X && caption.Min.Y < title.Max.Y && caption.Max.Y > title.Min.Y, $"{caption} {title}");
+        Assert.All(fade.groups, g => Assert.Equal(Wendloop.Scene.SettingsLogoFade.OpenAlpha, g.Alpha));
+        host.Click("settingsButton");
+        host.Step(30);
+        Assert.All(fade.groups, g => Assert.Equal(1f, g.Alpha));
+    }
+
+    [Fact]
     public void TheSoundToggleSavesItsValueSwapsItsSpriteAndSoundsOnlyWhenOn()
     {
         var host = OpenCluster();
