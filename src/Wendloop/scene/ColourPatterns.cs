@@ -28,7 +28,7 @@ public sealed class ColourPatterns : Behaviour
     };
 
     /// <summary>The dark tone of a pattern, as a share of the colour.</summary>
-    public const float DarkTone = 0.55f;
+    public const float DarkTone = 0.4f;
 
     /// <summary>Repeats of a pattern across a platform top.</summary>
     public const int TopRepeats = 4;
