@@ -1,13 +1,15 @@
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Screens;
+using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Scene;
 
 /// <summary>
 /// Fades the title logo back while the settings cluster is open, so the captions beside the
 /// settings buttons read on their own instead of over the logo, and brings it back when the
-/// cluster closes. It only dims what the title's own clips show: a hidden title stays hidden.
+/// cluster closes. It dims through the title's tint and the loops' group, which no clip writes, so
+/// the title's own clips (their alpha) keep working: a shrunk title stays gone.
 /// </summary>
 public sealed class SettingsLogoFade : Behaviour
 {
@@ -18,14 +20,19 @@ public sealed class SettingsLogoFade : Behaviour
     public const float FadeTime = 0.2f;
 
     public MenuController? menu;
-    public CanvasGroup[] groups = Array.Empty<CanvasGroup>();
+    public Graphic? title;
+    public CanvasGroup? loops;
 
-    /// <summary>Dims <paramref name="parts"/> (the title and its loops) with the menu's settings cluster.</summary>
-    public static SettingsLogoFade Attach(MenuController menu, params GameObject[] parts)
+    /// <summary>How much of the logo shows now, OpenAlpha to 1.</summary>
+    public float Level { get; private set; } = 1f;
+
+    /// <summary>Dims <paramref name="titleText"/> and the logo's loops (<paramref name="logo"/>) with the menu's settings cluster.</summary>
+    public static SettingsLogoFade Attach(MenuController menu, Graphic titleText, GameObject logo)
     {
         var fade = menu.GameObject.AddComponent<SettingsLogoFade>();
         fade.menu = menu;
-        fade.groups = Array.ConvertAll(parts, p => p.GetComponent<CanvasGroup>() ?? p.AddComponent<CanvasGroup>());
+        fade.title = titleText;
+        fade.loops = logo.GetComponent<CanvasGroup>() ?? logo.AddComponent<CanvasGroup>();
         return fade;
     }
 
@@ -36,11 +43,19 @@ public sealed class SettingsLogoFade : Behaviour
             return;
         }
         float target = menu.settingsOpen ? OpenAlpha : 1f;
-        float step = World.Clock.UnscaledDeltaTime / FadeTime;
-        for (int i = 0; i < groups.Length; i++)
+        if (Level == target)
         {
-            var g = groups[i];
-            g.Alpha = g.Alpha < target ? MathF.Min(target, g.Alpha + step) : MathF.Max(target, g.Alpha - step);
+            return;
+        }
+        float step = World.Clock.UnscaledDeltaTime / FadeTime;
+        Level = Level < target ? MathF.Min(target, Level + step) : MathF.Max(target, Level - step);
+        if (title != null)
+        {
+            title.Tint = Color.White.WithAlpha(Level);
+        }
+        if (loops != null)
+        {
+            loops.Alpha = Level;
         }
     }
 }

@@ -71,7 +71,7 @@ public static class StartMenuScreen
         BuildFingerHint(root, menu);
         game.fingerTransform = menu.fingerInstruction!.GameObject;
         var settingsItems = BuildSettingsCluster(root, menu);
-        SettingsLogoFade.Attach(menu, menu.titleText!.GameObject, root.Transform.Find("titleLogo")!.GameObject);
+        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject);
         BuildSideButtons(root, menu, shop);
 
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
@@ -82,6 +82,10 @@ public static class StartMenuScreen
         BuildFrost(overlays, menu);
         TopBarLayout.Attach(menu);
         ColourPatterns.Attach(menu);
+        if (menu.levelFailText != null)
+        {
+            LevelCompleteCelebration.Build(menu, menu.levelFailText, () => game.roundActive);
+        }
 
         var layering = root.GameObject.AddComponent<StartMenuLayering>();
         layering.topLayer = overlays;

@@ -84,6 +84,9 @@ public sealed partial class MenuController
 
     private Routine? reviveCountdown;
 
+    /// <summary>Starts the celebration around the passed-level text (set by the scene).</summary>
+    public Action? celebrateLevelComplete;
+
     /// <summary>Whether this level's finish has had its first display (the texts and bars of <see cref="FinishChallenge"/>).</summary>
     private bool levelCompleteDisplayed;
 
@@ -294,6 +297,7 @@ public sealed partial class MenuController
                 : CompleteText;
             levelFailText.GameObject.SetActive(true);
             levelFailText.GameObject.GetComponent<Animation>()?.Play("text-grow");
+            celebrateLevelComplete?.Invoke();
         }
         yield return new WaitForSeconds(0.3f);
         ShowInterstitial();

@@ -47,7 +47,7 @@ public class SettingsTests
         var host = TestHost.Create();
         var menu = host.Refs.Menu;
         var fade = menu.GameObject.GetComponent<Wendloop.Scene.SettingsLogoFade>()!;
-        Assert.All(fade.groups, g => Assert.Equal(1f, g.Alpha));
+        Assert.Equal(1f, fade.Level);
 
         host.Click("settingsButton");
         host.Step(30);
@@ -55,10 +55,16 @@ public class SettingsTests
         var caption = menu.soundButtonImage!.Transform.Parent!.Find("captionBacking")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
         var title = menu.titleText!.RectTransform.CanvasRect;
         Assert.True(caption.Max.X > title.Min.X && caption.Min.Y < title.Max.Y && caption.Max.Y > title.Min.Y, $"{caption} {title}");
-        Assert.All(fade.groups, g => Assert.Equal(Wendloop.Scene.SettingsLogoFade.OpenAlpha, g.Alpha));
+        Assert.Equal(Wendloop.Scene.SettingsLogoFade.OpenAlpha, fade.Level);
+        Assert.Equal(Wendloop.Scene.SettingsLogoFade.OpenAlpha, menu.titleText.Tint.A);
         host.Click("settingsButton");
         host.Step(30);
-        Assert.All(fade.groups, g => Assert.Equal(1f, g.Alpha));
+        Assert.Equal(1f, menu.titleText.Tint.A);
+
+        // The title's own clips still hide it: a round's start shrinks it away for good.
+        host.StartRound();
+        host.Step(40);
+        Assert.True(menu.titleText.Color.A < 0.01f || !menu.titleText.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
