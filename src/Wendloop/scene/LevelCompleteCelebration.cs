@@ -16,7 +16,7 @@ namespace Wendloop.Scene;
 public sealed class LevelCompleteCelebration : Behaviour
 {
     public const int CannonPieces = 64;
-    public const int RainPieces = 40;
+    public const int RainPieces = 60;
     public const int RayCount = 14;
 
     /// <summary>Seconds the cannons' pieces fly before they are spent; the rain keeps going after.</summary>

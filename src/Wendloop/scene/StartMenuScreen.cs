@@ -43,7 +43,7 @@ public static class StartMenuScreen
 
     private const float ClipTime = 0.35f;
     private const float ItemSize = 116f;
-    private const float ItemGap = 136f;
+    private const float ItemGap = 126f;
 
     /// <summary>The right-hand column's step: a button and its caption under it.</summary>
     private const float SideGap = 176f;
