@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
@@ -274,6 +275,7 @@ public sealed partial class MenuController
     /// The round's platform colour order: two colours that alternate along the row (b, a, b, a,
     /// b, a, b), a pair that moves on with every level number. The order text does not change it.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The round engine's restart passes its order text; the order follows the level number alone.")]
     public int[] GetColorOrder(string orderString)
     {
         int k = (appController.leveledChallengeNumber - 1) % ZoneColorCount;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
@@ -91,6 +92,7 @@ public sealed partial class MenuController
     private bool levelCompleteDisplayed;
 
     /// <summary>Offers the one revive of the round, unless the round was already revived.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The round engine tells whether the round set a new best; the offer is the same either way.")]
     public void ShowRevive(bool newBest, bool alreadyRevived)
     {
         if (alreadyRevived)
