@@ -83,5 +83,78 @@ public sealed class ColourPatterns : Behaviour
         return mark;
     }
 
-    public override void Start() => menu?.LoadColourPatterns();
+    /// <summary>The texts that can name a zone by its colour (a challenge's goal in its panel and over its round), each with its mark.</summary>
+    private (Text Text, Image Mark, int Version, bool Patterns)[] named = Array.Empty<(Text, Image, int, bool)>();
+
+    public override void Start()
+    {
+        if (menu == null)
+        {
+            return;
+        }
+        menu.LoadColourPatterns();
+        var challenges = menu.challengesController;
+        var texts = new List<Text>();
+        foreach (var text in new[] { challenges?.levelPanelDescriptionText, challenges?.levelMenuTitleText })
+        {
+            if (text != null)
+            {
+                texts.Add(text);
+            }
+        }
+        named = texts.ConvertAll(t => (t, BuildZoneMark(t.RectTransform), -1, false)).ToArray();
+    }
+
+    /// <summary>A goal that names a zone by its colour ("Reach the red zone") carries that colour's mark while the setting is on.</summary>
+    public override void Update()
+    {
+        if (menu == null)
+        {
+            return;
+        }
+        for (int i = 0; i < named.Length; i++)
+        {
+            var (text, mark, version, patterns) = named[i];
+            if (text.Version == version && patterns == menu.colourPatterns)
+            {
+                continue;
+            }
+            named[i] = (text, mark, text.Version, menu.colourPatterns);
+            int k = MenuController.ZoneNamedIn(text.Content);
+            bool shown = menu.colourPatterns && k >= 0 && k < MarkSprites.Length;
+            mark.GameObject.SetActive(shown);
+            if (shown)
+            {
+                mark.Sprite = MarkSprites[k];
+                mark.Color = k < menu.colorZoneColors.Length ? menu.colorZoneColors[k] : Color.White;
+                mark.RectTransform.AnchoredPosition = new Vector2(-BeforeText(text), 0f);
+            }
+        }
+    }
+
+    /// <summary>How far left of a centred text's middle its mark goes: past the longest line (letters counted at an average width), held inside the text's box.</summary>
+    private static float BeforeText(Text text)
+    {
+        const float letterWidth = 0.6f;
+        float box = text.RectTransform.SizeDelta.X;
+        float line = MathF.Min(box, LongestLine(text.Content, box / (text.FontSize * letterWidth)) * text.FontSize * letterWidth);
+        return MathF.Min(line * 0.5f + MarkSize * 0.5f + 24f, box * 0.5f + MarkSize * 0.5f);
+    }
+
+    /// <summary>The letters of the longest line once a text wraps at <paramref name="perLine"/> letters (at spaces).</summary>
+    private static int LongestLine(string content, float perLine)
+    {
+        int longest = 0, line = 0;
+        foreach (var word in content.Split(' ', '\n'))
+        {
+            int next = line == 0 ? word.Length : line + 1 + word.Length;
+            if (next > perLine && line > 0)
+            {
+                longest = Math.Max(longest, line);
+                next = word.Length;
+            }
+            line = next;
+        }
+        return Math.Max(longest, line);
+    }
 }

@@ -258,6 +258,19 @@ public sealed partial class MenuController
 
     private bool IsPattern(ProceduralTexture? texture) => texture != null && Array.IndexOf(colourPatternTextures, texture) >= 0;
 
+    /// <summary>The colour number of the zone a text names ("... the red zone"), or -1 when it names none.</summary>
+    public static int ZoneNamedIn(string text)
+    {
+        for (int i = 0; i < ZoneNames.Length; i++)
+        {
+            if (text.Contains("the " + ZoneNames[i] + " zone", StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     /// <summary>The colour number of a zone colour, or -1.</summary>
     private int ColourNumberOf(Color colour)
     {

@@ -99,6 +99,42 @@ public class ColourPatternsTests
     }
 
     [Fact]
+    public void AGoalThatNamesAZoneByItsColourCarriesThatColoursMark()
+    {
+        using var host = TestHost.Create();
+        var menu = host.Refs.Menu;
+        var challenges = host.Refs.Challenges;
+        challenges.levelPanelDescriptions[8] = Wendloop.Progress.ChallengeDescriptions.RedZone;
+        challenges.UpdateLevelPanel(8);
+        host.Step();
+        var panelText = challenges.levelPanelDescriptionText!;
+        var mark = panelText.Transform.Find("colorZoneMark")!.GameObject.GetComponent<Wendloop.Platform.Ui.Image>()!;
+        Assert.False(mark.GameObject.ActiveSelf);
+
+        menu.SetColourPatterns(true);
+        host.Step();
+        Assert.True(mark.GameObject.ActiveSelf);
+        Assert.Same(ColourPatterns.MarkSprites[0], mark.Sprite);
+        Assert.Equal(menu.colorZoneColors[0], mark.Color);
+        Assert.True(mark.RectTransform.AnchoredPosition.X < -200f, "the mark is not beside the goal");
+        // The title over the round names it too.
+        var roundTitle = challenges.levelMenuTitleText!.Transform.Find("colorZoneMark")!;
+        Assert.True(roundTitle.GameObject.ActiveSelf);
+
+        // A goal that names no colour carries no mark; the blue zone carries blue's.
+        challenges.UpdateLevelPanel(0);
+        host.Step();
+        Assert.False(mark.GameObject.ActiveSelf);
+        challenges.levelPanelDescriptions[22] = Wendloop.Progress.ChallengeDescriptions.BlueZone;
+        challenges.UpdateLevelPanel(22);
+        host.Step();
+        Assert.Same(ColourPatterns.MarkSprites[1], mark.Sprite);
+        menu.SetColourPatterns(false);
+        host.Step();
+        Assert.False(mark.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void EveryColoursPatternIsItsOwnAndShowsTwoTones()
     {
         var painted = Array.ConvertAll(ColourPatterns.TopTextures, TexturePainter.Paint);
