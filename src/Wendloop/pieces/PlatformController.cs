@@ -514,6 +514,7 @@ public class PlatformController : Behaviour
         innerRenderer.Material.Color = inner;
         outerRenderer.Material.Color = outerColors[colorIndex];
         bubbleRenderer.Material.Color = inner.WithAlpha(0.35f);
+        gameController?.menuController?.DressPlatformTop(innerRenderer, inner);
     }
 
     public float GetZPos() => Transform.Position.Z;

@@ -27,14 +27,15 @@ public static class HudScreen
         var layer = UiFactory.Element(canvas, "hud_layer").Stretch();
         menu.colorZoneColors = (Color[])Tuning.InnerColors.Clone();
 
-        menu.scoreText = TopText(layer, "scoreText", "0", UiStyle.FontHuge, -150f, 260f, UiStyle.TextColor);
-        menu.bestText = TopText(layer, "bestText", MenuController.BestPrefix + "0", UiStyle.FontHeading, -400f, 110f, UiStyle.TextMuted);
-        menu.pointsScoredText = TopText(layer, "pointsScoredText", "0", UiStyle.FontTitle, -170f, 180f, UiStyle.TextColor);
-        menu.colorZoneText = TopText(layer, "colorZoneText", string.Empty, UiStyle.FontTitle, -180f, 180f, UiStyle.TextColor);
+        menu.scoreText = TopText(layer, "scoreText", "0", UiStyle.FontHuge, UiStyle.TextColor);
+        menu.bestText = TopText(layer, "bestText", MenuController.BestPrefix + "0", UiStyle.FontHeading, UiStyle.TextMuted);
+        menu.pointsScoredText = TopText(layer, "pointsScoredText", "0", UiStyle.FontTitle, UiStyle.TextColor);
+        menu.colorZoneText = TopText(layer, "colorZoneText", string.Empty, UiStyle.FontTitle, UiStyle.TextColor);
         menu.scoreText.GameObject.SetActive(false);
         menu.bestText.GameObject.SetActive(false);
         menu.pointsScoredText.GameObject.SetActive(false);
         menu.colorZoneText.GameObject.SetActive(false);
+        menu.colorZoneMark = ColourPatterns.BuildZoneMark(menu.colorZoneText.RectTransform);
 
         BuildStarChip(layer, menu);
         BuildDistanceBar(layer, menu);
@@ -42,11 +43,10 @@ public static class HudScreen
         BuildChapterCircle(layer, menu);
     }
 
-    /// <summary>A text pinned to the top centre, with a shadow over the 3D scene and the pop clips.</summary>
-    private static Text TopText(RectTransform layer, string name, string content, float fontSize, float y, float height, Color color)
+    /// <summary>A text of the top of the screen (placed by <see cref="TopBarLayout"/>), with a shadow over the 3D scene and the pop clips.</summary>
+    private static Text TopText(RectTransform layer, string name, string content, float fontSize, Color color)
     {
         var text = UiStyle.Label(layer, name, content, fontSize, color);
-        text.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(1000f, height));
         text.ShadowColor = UiStyle.TextShadow;
         text.RaycastTarget = false;
         AddPopClips(text.GameObject);
@@ -69,8 +69,7 @@ public static class HudScreen
 
     private static void BuildStarChip(RectTransform layer, MenuController menu)
     {
-        var chip = UiStyle.RoundedPanel(layer, "starChip", new Vector2(230f, 96f), UiStyle.Ink.WithAlpha(0.6f), UiStyle.PillSprite);
-        chip.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-36f, -40f), new Vector2(230f, 96f));
+        var chip = UiStyle.RoundedPanel(layer, "starChip", TopBarLayout.StarChipSize, UiStyle.Ink.WithAlpha(0.6f), UiStyle.PillSprite);
         chip.RaycastTarget = false;
         var star = UiStyle.Icon(chip.RectTransform, "star", UiIcon.Star, 68f, UiStyle.Gold);
         star.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(68f, 68f));
@@ -84,7 +83,7 @@ public static class HudScreen
     /// <summary>The distance bar: a track, its filled part, two ends and the ball riding between them.</summary>
     private static void BuildDistanceBar(RectTransform layer, MenuController menu)
     {
-        var root = UiFactory.Element(layer, "progressSlider", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(BarLength, HandleSize));
+        var root = UiFactory.Element(layer, "progressSlider", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(BarLength, HandleSize));
         menu.progressSlider = root.GameObject.AddComponent<Slider>();
         AddPopClips(root.GameObject);
 
@@ -116,7 +115,7 @@ public static class HudScreen
     private static void BuildLevelBar(RectTransform layer, MenuController menu)
     {
         const float length = 640f;
-        var root = UiFactory.Element(layer, "levelProgressSlider", new Vector2(0.5f, 1f), new Vector2(0f, -332f), new Vector2(length, 40f));
+        var root = UiFactory.Element(layer, "levelProgressSlider", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(length, 40f));
         var slider = root.GameObject.AddComponent<Slider>();
         var track = UiStyle.RoundedPanel(root, "track", new Vector2(length, 40f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
         track.RectTransform.Stretch();

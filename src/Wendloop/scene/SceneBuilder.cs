@@ -110,7 +110,7 @@ public static class SceneBuilder
         UnlockDisplay.Build(world, game);
         TutorialScreen.Build(world.Ui.MainCanvas!.RectTransform, game, menu);
         RoundEndScreens.Build(world, app, menu, challenges);
-        StartMenuScreen.Build(world, app, game, menu, challenges, shop);
+        StartMenuScreen.Build(world, game, menu, shop);
         // The services after the start menu: the manage-data button joins the info panel.
         ServiceSetup.Build(world, app, menu, options);
         // The window losing the focus or being minimised is the application's pause.
@@ -218,9 +218,11 @@ public static class SceneBuilder
             effect.Shape = EmitShape.Cone;
             effect.ConeAngle = 40f;
             effect.Speed = 7f;
-            effect.Lifetime = 1.4f;
+            effect.Lifetime = 2.8f;
+            effect.StartSize = 0.22f;
+            effect.EndSize = 0.16f;
             effect.Flakes = true;
-            effect.Gravity = new Vector3(0f, -7f, 0f);
+            effect.Gravity = new Vector3(0f, -4.5f, 0f);
             effect.Colors = Tuning.InnerColors;
             confetti[i] = effect;
         }

@@ -40,7 +40,7 @@ public static class StartMenuScreen
 
     private const float ClipTime = 0.35f;
     private const float ItemSize = 116f;
-    private const float ItemGap = 136f;
+    private const float ItemGap = 126f;
 
     /// <summary>The right-hand column's step: a button and its caption under it.</summary>
     private const float SideGap = 176f;
@@ -50,8 +50,7 @@ public static class StartMenuScreen
     /// <summary>Where the right-hand column starts: below the star count in the top-right corner.</summary>
     private const float SideColumnTop = -160f;
 
-    public static void Build(World world, AppController app, GameController game, MenuController menu,
-        ChallengesController challenges, ShopController shop)
+    public static void Build(World world, GameController game, MenuController menu, ShopController shop)
     {
         var canvas = world.Ui.MainCanvas!.RectTransform;
         menu.clipPlayer = menu.GameObject.AddComponent<AudioSource>();
@@ -68,6 +67,7 @@ public static class StartMenuScreen
         BuildFingerHint(root, menu);
         game.fingerTransform = menu.fingerInstruction!.GameObject;
         var settingsItems = BuildSettingsCluster(root, menu);
+        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject);
         BuildSideButtons(root, menu, shop);
 
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
@@ -76,6 +76,12 @@ public static class StartMenuScreen
         NewBestBurst.Build(menu.GameObject, root, menu.bestText, () => game.roundActive);
         BuildLoadingOverlay(overlays, menu);
         BuildFrost(overlays, menu);
+        TopBarLayout.Attach(menu);
+        ColourPatterns.Attach(menu);
+        if (menu.levelFailText != null)
+        {
+            LevelCompleteCelebration.Build(menu, menu.levelFailText, () => game.roundActive);
+        }
 
         var layering = root.GameObject.AddComponent<StartMenuLayering>();
         layering.topLayer = overlays;
@@ -151,7 +157,7 @@ public static class StartMenuScreen
     private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu)
     {
         var holder = PanelKit.Place(UiFactory.Element(root, "settingsHolder"), new Vector2(0f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(40f + ItemSize * 0.6f, SettingsY), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 4f * ItemGap));
+            new Vector2(40f + ItemSize * 0.6f, SettingsY), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 6f * ItemGap));
         holder.GameObject.AddComponent<CanvasGroup>();
         menu.settingsHolder = holder;
 
@@ -160,7 +166,7 @@ public static class StartMenuScreen
         PanelKit.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
         gear.OnClick.AddListener(menu.OnSettingsButton);
 
-        var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 4f * ItemGap));
+        var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 6f * ItemGap));
         var itemsGroup = items.GameObject.AddComponent<CanvasGroup>();
         itemsGroup.Alpha = 0f;
         itemsGroup.BlocksRaycasts = false;
@@ -178,7 +184,8 @@ public static class StartMenuScreen
             menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, "Vibration", next++, menu.OnVibrateButton);
         }
         Item(items, "infoButton", UiIcon.Info, "About", next++, menu.OnInfoButton);
-        Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next, menu.OnShowSettingsPanel);
+        Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next++, menu.OnShowSettingsPanel);
+        BuildPatternsButton(items, menu, next);
         BuildVolumeSlider(items, next + 1);
 
         var anim = holder.GameObject.AddComponent<Animation>();
@@ -208,6 +215,15 @@ public static class StartMenuScreen
         anim.DefaultClip = null;
         menu.settingsAnimation = anim;
         return itemsGroup;
+    }
+
+    /// <summary>The colour patterns switch: its icon is a pattern, bright while on, and its caption says which.</summary>
+    private static void BuildPatternsButton(RectTransform items, MenuController menu, int row)
+    {
+        var icon = Item(items, "patternsButton", UiIcon.Check, MenuController.PatternsOffLabel, row, menu.OnColourPatternsButton);
+        icon.Sprite = ColourPatterns.MarkSprites[0];
+        menu.patternsButtonImage = icon;
+        menu.patternsCaption = icon.Transform.Parent!.Find("captionBacking")!.Find("caption")!.GameObject.GetComponent<Text>();
     }
 
     /// <summary>The volume slider on a pill in the row under the last item, from the column's left edge.</summary>

@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
+using Wendloop.Progress;
 using Wendloop.Round;
 
 namespace Wendloop.Screens;
@@ -25,6 +27,26 @@ public sealed partial class MenuController
     public Text? starText;
     public Text? pointsScoredText;
     public Text? colorZoneText;
+
+    /// <summary>Lays out the top of the screen for the window as it is now (set by the scene); the tall-screen layout is one of its cases.</summary>
+    public Action? layoutTop;
+
+    /// <summary>The saved key of the colour patterns setting (1 on, 0 or missing off).</summary>
+    public const string ColourPatternsKey = "patterns";
+
+    /// <summary>Whether each colour shows its own pattern on the platform tops and beside the zone name.</summary>
+    public bool colourPatterns;
+
+    /// <summary>Pattern of each colour number on a platform top: light and dark tones that the material's colour tints.</summary>
+    public ProceduralTexture[] colourPatternTextures = Array.Empty<ProceduralTexture>();
+
+    /// <summary>The pattern mark beside the colour-zone name, and its sprite for each colour number.</summary>
+    public Image? colorZoneMark;
+    public UiSprite[] colorZoneMarkSprites = Array.Empty<UiSprite>();
+
+    /// <summary>The patterns button's icon and caption in the settings cluster.</summary>
+    public Image? patternsButtonImage;
+    public Text? patternsCaption;
 
     /// <summary>Tint of the colour-zone text, by colour number.</summary>
     public Color[] colorZoneColors = new Color[ZoneColorCount];
@@ -135,12 +157,137 @@ public sealed partial class MenuController
         {
             colorZoneText.Color = colorZoneColors[colorZone];
         }
+        shownZoneColour = colorZone;
+        ShowZoneMark();
+    }
+
+    private int shownZoneColour = -1;
+
+    /// <summary>Approximate width of one letter of the colour-zone text, as a share of its font size.</summary>
+    private const float ZoneLetterWidth = 0.66f;
+
+    /// <summary>The zone's pattern beside its name, while the patterns setting is on and the name is one of the seven.</summary>
+    private void ShowZoneMark()
+    {
+        if (colorZoneMark == null)
+        {
+            return;
+        }
+        int k = shownZoneColour;
+        bool shown = colourPatterns && (uint)k < (uint)colorZoneMarkSprites.Length && (uint)k < (uint)colorZoneColors.Length;
+        colorZoneMark.GameObject.SetActive(shown);
+        if (!shown || colorZoneText == null)
+        {
+            return;
+        }
+        colorZoneMark.Sprite = colorZoneMarkSprites[k];
+        colorZoneMark.Color = colorZoneColors[k];
+        // Left of the centred name, a little apart from its first letter.
+        var mark = colorZoneMark.RectTransform;
+        float halfName = ZoneNames[k].Length * colorZoneText.FontSize * ZoneLetterWidth * 0.5f;
+        mark.AnchoredPosition = new Vector2(-halfName - mark.SizeDelta.X * 0.5f - 30f, 0f);
+    }
+
+    /// <summary>The patterns button: turns the colour patterns on or off, saves the setting, applies it at once.</summary>
+    public void OnColourPatternsButton()
+    {
+        SetColourPatterns(!colourPatterns);
+        Native.SetKeychainBool(ColourPatternsKey, colourPatterns);
+        PlayButtonSound();
+    }
+
+    /// <summary>Reads the saved colour patterns setting and applies it.</summary>
+    public void LoadColourPatterns() => SetColourPatterns(Native.GetKeychainBool(ColourPatternsKey, false));
+
+    /// <summary>Turns the colour patterns on or off: every platform in play, the zone mark and the button follow.</summary>
+    public void SetColourPatterns(bool on)
+    {
+        colourPatterns = on;
+        var platforms = gameController.spawnedPlatforms;
+        for (int i = 0; i < platforms.Count; i++)
+        {
+            var top = platforms[i].innerRenderer;
+            if (top != null)
+            {
+                DressPlatformTop(top, top.Material.Color);
+            }
+        }
+        ShowZoneMark();
+        if (patternsCaption != null)
+        {
+            patternsCaption.Content = on ? PatternsOnLabel : PatternsOffLabel;
+        }
+        if (patternsButtonImage != null)
+        {
+            patternsButtonImage.Color = on ? Color.White : Color.White.WithAlpha(0.4f);
+        }
+    }
+
+    public const string PatternsOnLabel = "Patterns on";
+    public const string PatternsOffLabel = "Patterns off";
+
+    /// <summary>The texture a platform top had before any pattern (the look of a plain top).</summary>
+    private ProceduralTexture? plainTop;
+    private bool plainTopKnown;
+
+    /// <summary>
+    /// Gives a platform top the pattern of its colour while the setting is on, and its plain look
+    /// otherwise. The colour is the one the top shows, so a palette that swaps two colours keeps
+    /// each pattern with its colour; a colour outside the seven (a finish platform's flashing
+    /// top) keeps the top as it is.
+    /// </summary>
+    public void DressPlatformTop(MeshRenderer top, Color colour)
+    {
+        var material = top.Material;
+        if (!IsPattern(material.Texture) && !plainTopKnown)
+        {
+            plainTop = material.Texture;
+            plainTopKnown = true;
+        }
+        int k = ColourNumberOf(colour);
+        if (colourPatterns && k >= 0 && k < colourPatternTextures.Length)
+        {
+            material.Texture = colourPatternTextures[k];
+        }
+        else if (!colourPatterns && IsPattern(material.Texture))
+        {
+            material.Texture = plainTop;
+        }
+    }
+
+    private bool IsPattern(ProceduralTexture? texture) => texture != null && Array.IndexOf(colourPatternTextures, texture) >= 0;
+
+    /// <summary>The colour number of the zone a text names ("... the red zone"), or -1 when it names none.</summary>
+    public static int ZoneNamedIn(string text)
+    {
+        for (int i = 0; i < ZoneNames.Length; i++)
+        {
+            if (text.Contains("the " + ZoneNames[i] + " zone", StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The colour number of a zone colour, or -1.</summary>
+    private int ColourNumberOf(Color colour)
+    {
+        for (int i = 0; i < colorZoneColors.Length; i++)
+        {
+            if (colorZoneColors[i] == colour)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>
     /// The round's platform colour order: two colours that alternate along the row (b, a, b, a,
     /// b, a, b), a pair that moves on with every level number. The order text does not change it.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The round engine's restart passes its order text; the order follows the level number alone.")]
     public int[] GetColorOrder(string orderString)
     {
         int k = (appController.leveledChallengeNumber - 1) % ZoneColorCount;

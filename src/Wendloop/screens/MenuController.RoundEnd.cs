@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
@@ -84,10 +85,14 @@ public sealed partial class MenuController
 
     private Routine? reviveCountdown;
 
+    /// <summary>Starts the celebration around the passed-level text (set by the scene).</summary>
+    public Action? celebrateLevelComplete;
+
     /// <summary>Whether this level's finish has had its first display (the texts and bars of <see cref="FinishChallenge"/>).</summary>
     private bool levelCompleteDisplayed;
 
     /// <summary>Offers the one revive of the round, unless the round was already revived.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "The round engine tells whether the round set a new best; the offer is the same either way.")]
     public void ShowRevive(bool newBest, bool alreadyRevived)
     {
         if (alreadyRevived)
@@ -294,6 +299,7 @@ public sealed partial class MenuController
                 : CompleteText;
             levelFailText.GameObject.SetActive(true);
             levelFailText.GameObject.GetComponent<Animation>()?.Play("text-grow");
+            celebrateLevelComplete?.Invoke();
         }
         yield return new WaitForSeconds(0.3f);
         ShowInterstitial();
@@ -345,9 +351,9 @@ public sealed partial class MenuController
         levelCompletedShown = false;
         StartFrostToLevel();
         yield return new WaitForSeconds(0.5f);
-        BackToStart(false);
-        challengesController.OnBackFromFinished(true);
-        gameController._Restart(false, GameController.DefaultColorOrder, true, appController.interstitialDuringChallenge, true);
+        BackToStart(enableStartButton: false);
+        challengesController.OnBackFromFinished(finished: true);
+        gameController._Restart(withLevel: false, GameController.DefaultColorOrder, finishedLevel: true, appController.interstitialDuringChallenge, cameFromLevel: true);
         startButtonClickable = true;
     }
 
@@ -415,10 +421,10 @@ public sealed partial class MenuController
         appController.firstRound = false;
         if (gc.shouldRelayerAfterEquip)
         {
-            challengesController.ReLayer(false);
+            challengesController.ReLayer(challengeOut: false);
         }
         SetStartScreenButtonsShown(true);
-        BackToStart(true);
+        BackToStart(enableStartButton: true);
         // Input comes back half a second later, as the return to the start menu with its start button enabled does.
         gc.StartCoroutine(gc.WaitThenEnableInput(0.5f));
     }

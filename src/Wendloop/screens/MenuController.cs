@@ -102,22 +102,6 @@ public sealed partial class MenuController : Behaviour
     /// <summary>Told the element's name and the clip's of every clip the menu plays (<see cref="TestHooks.ClipPlayed"/>); null tells no one.</summary>
     public Action<string, string>? clipPlayed;
 
-    /// <summary>Where the tall-screen layout puts each element (anchored y; x is kept).</summary>
-    public static class TallLayout
-    {
-        public const float Finger = 380f;
-        public const float ControlsText = 500f;
-        public const float ChallengeBanner = 928.3f;
-        public const float LevelProgressSlider = -332f;
-        public const float Title = 927f;
-        public const float LevelFail = 484f;
-        public const float Score = 866f;
-        public const float PointsScored = 950f;
-        public const float ColorZone = 900f;
-        public const float Best = 701f;
-        public const float SettingsHolder = -215f;
-    }
-
     private static readonly WaitForSeconds WaitHalf = new(0.5f);
 
     /// <summary>The device service for addresses, handed to every link button of the screens.</summary>
@@ -166,21 +150,8 @@ public sealed partial class MenuController : Behaviour
         currentPage = Page.Home;
     }
 
-    /// <summary>Moves the elements to the tall screen's places, keeping their horizontal positions.</summary>
-    public void ApplyTallLayout()
-    {
-        SetY(fingerInstruction, TallLayout.Finger);
-        SetY(controlsInvertedText, TallLayout.ControlsText);
-        SetY(challengeBannerTransform, TallLayout.ChallengeBanner);
-        SetY(levelProgressSlider, TallLayout.LevelProgressSlider);
-        SetY(titleText, TallLayout.Title);
-        SetY(levelFailText, TallLayout.LevelFail);
-        SetY(scoreText, TallLayout.Score);
-        SetY(pointsScoredText, TallLayout.PointsScored);
-        SetY(colorZoneText, TallLayout.ColorZone);
-        SetY(bestText, TallLayout.Best);
-        SetY(settingsHolder, TallLayout.SettingsHolder);
-    }
+    /// <summary>Moves the elements to the tall screen's places, keeping their horizontal positions (the scene's layout of the top of the screen, <see cref="layoutTop"/>, holds the places).</summary>
+    public void ApplyTallLayout() => layoutTop?.Invoke();
 
     public void _Update()
     {
@@ -874,15 +845,6 @@ public sealed partial class MenuController : Behaviour
         if (image != null && i < sprites.Length)
         {
             image.Sprite = sprites[i];
-        }
-    }
-
-    private static void SetY(Component? element, float y)
-    {
-        var rect = element as RectTransform ?? element?.GameObject.GetComponent<RectTransform>();
-        if (rect != null)
-        {
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
@@ -114,5 +115,35 @@ public class LevelCompleteTests
         Assert.True(menu.startButtonClickable);
         Assert.Equal(0, host.Gc.platformCount);
         Assert.True(host.Refs.Challenges.challengePanelOut);
+    }
+
+    [Fact]
+    public void TheFinishIsCelebratedWithConfettiThatTakesNoTouchAndClearsWithTheScreen()
+    {
+        var host = TestHost.Create(mode: GameMode.Levels);
+        var menu = host.Refs.Menu;
+        var party = menu.GameObject.GetComponent<LevelCompleteCelebration>()!;
+        host.StartRound();
+        Assert.False(party.Playing);
+        PlayToTheEnd(host);
+        Assert.True(party.Playing);
+
+        // Pieces are flying over the screen, and they move.
+        var canvas = host.Refs.Canvas.RectTransform.CanvasRect;
+        int InView() => party.Pieces.Count(p => p.Enabled && canvas.Contains(p.RectTransform.CanvasRect.Center));
+        var before = party.Pieces.Select(p => p.RectTransform.CanvasRect.Center).ToArray();
+        host.Step(30);
+        Assert.True(InView() > 40, $"only {InView()} pieces in view");
+        Assert.True(party.Pieces.Where((p, i) => Vector2.Distance(p.RectTransform.CanvasRect.Center, before[i]) > 20f).Count() > 80);
+        Assert.All(party.Pieces, p => Assert.False(p.RaycastTarget));
+
+        // It keeps the screen festive while it waits, then leaves with it: the tap still ends the round.
+        host.Step(300);
+        Assert.True(party.Playing && InView() > 10);
+        host.Click(menu.continueTextAnim!.RectTransform);
+        Assert.Equal(1, menu.roundEndFrosts);
+        host.StepUntil(() => host.Gc.inputEnabled, 90);
+        Assert.False(party.Playing);
+        Assert.False(party.holder!.GameObject.ActiveSelf);
     }
 }

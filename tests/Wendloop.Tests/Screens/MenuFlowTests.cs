@@ -355,22 +355,6 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void TheTallLayoutMovesElementsVerticallyOnly()
-    {
-        var host = TestHost.Create();
-        var menu = host.Refs.Menu;
-        float titleX = menu.titleText!.RectTransform.AnchoredPosition.X;
-        float settingsX = menu.settingsHolder!.AnchoredPosition.X;
-        menu.ApplyTallLayout();
-        Assert.Equal(new Vector2(titleX, 927f), menu.titleText.RectTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(settingsX, -215f), menu.settingsHolder.AnchoredPosition);
-        Assert.Equal(380f, menu.fingerInstruction!.RectTransform.AnchoredPosition.Y);
-        Assert.Equal(500f, menu.controlsInvertedText!.RectTransform.AnchoredPosition.Y);
-        Assert.Equal(701f, menu.bestText!.RectTransform.AnchoredPosition.Y);
-        Assert.Equal(866f, menu.scoreText!.RectTransform.AnchoredPosition.Y);
-    }
-
-    [Fact]
     public void ButtonFeedbackFollowsTheSoundAndVibrationSettings()
     {
         var host = TestHost.Create();

@@ -42,6 +42,32 @@ public class SettingsTests
     }
 
     [Fact]
+    public void TheLogoStepsBackWhileTheClusterIsOpenSoItsCaptionsReadAlone()
+    {
+        var host = TestHost.Create();
+        var menu = host.Refs.Menu;
+        var fade = menu.GameObject.GetComponent<Wendloop.Scene.SettingsLogoFade>()!;
+        Assert.Equal(1f, fade.Level);
+
+        host.Click("settingsButton");
+        host.Step(30);
+        // The open cluster's captions lie over the logo's place: that is why it steps back.
+        var caption = menu.soundButtonImage!.Transform.Parent!.Find("captionBacking")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var title = menu.titleText!.RectTransform.CanvasRect;
+        Assert.True(caption.Max.X > title.Min.X && caption.Min.Y < title.Max.Y && caption.Max.Y > title.Min.Y, $"{caption} {title}");
+        Assert.Equal(Wendloop.Scene.SettingsLogoFade.OpenAlpha, fade.Level);
+        Assert.Equal(Wendloop.Scene.SettingsLogoFade.OpenAlpha, menu.titleText.Tint.A);
+        host.Click("settingsButton");
+        host.Step(30);
+        Assert.Equal(1f, menu.titleText.Tint.A);
+
+        // The title's own clips still hide it: a round's start shrinks it away for good.
+        host.StartRound();
+        host.Step(40);
+        Assert.True(menu.titleText.Color.A < 0.01f || !menu.titleText.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheSoundToggleSavesItsValueSwapsItsSpriteAndSoundsOnlyWhenOn()
     {
         var host = OpenCluster();

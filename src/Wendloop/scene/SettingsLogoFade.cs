@@ -1,0 +1,61 @@
+using Wendloop.Platform;
+using Wendloop.Platform.Ui;
+using Wendloop.Screens;
+using Color = Wendloop.Platform.Color;
+
+namespace Wendloop.Scene;
+
+/// <summary>
+/// Fades the title logo back while the settings cluster is open, so the captions beside the
+/// settings buttons read on their own instead of over the logo, and brings it back when the
+/// cluster closes. It dims through the title's tint and the loops' group, which no clip writes, so
+/// the title's own clips (their alpha) keep working: a shrunk title stays gone.
+/// </summary>
+public sealed class SettingsLogoFade : Behaviour
+{
+    /// <summary>How much of the logo shows while the cluster is open.</summary>
+    public const float OpenAlpha = 0.12f;
+
+    /// <summary>Seconds for a full fade either way.</summary>
+    public const float FadeTime = 0.2f;
+
+    public MenuController? menu;
+    public Graphic? title;
+    public CanvasGroup? loops;
+
+    /// <summary>How much of the logo shows now, OpenAlpha to 1.</summary>
+    public float Level { get; private set; } = 1f;
+
+    /// <summary>Dims <paramref name="titleText"/> and the logo's loops (<paramref name="logo"/>) with the menu's settings cluster.</summary>
+    public static SettingsLogoFade Attach(MenuController menu, Graphic titleText, GameObject logo)
+    {
+        var fade = menu.GameObject.AddComponent<SettingsLogoFade>();
+        fade.menu = menu;
+        fade.title = titleText;
+        fade.loops = logo.GetComponent<CanvasGroup>() ?? logo.AddComponent<CanvasGroup>();
+        return fade;
+    }
+
+    public override void Update()
+    {
+        if (menu == null)
+        {
+            return;
+        }
+        float target = menu.settingsOpen ? OpenAlpha : 1f;
+        if (Level == target)
+        {
+            return;
+        }
+        float step = World.Clock.UnscaledDeltaTime / FadeTime;
+        Level = Level < target ? MathF.Min(target, Level + step) : MathF.Max(target, Level - step);
+        if (title != null)
+        {
+            title.Tint = Color.White.WithAlpha(Level);
+        }
+        if (loops != null)
+        {
+            loops.Alpha = Level;
+        }
+    }
+}
