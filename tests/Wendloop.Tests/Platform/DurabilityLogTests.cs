@@ -15,7 +15,7 @@ public sealed class DurabilityLogTests : IDisposable
     [InlineData("a\r\nb\tc", "a\\r\\nb\\tc")]
     [InlineData("bell\u0007 nel\u0085 sep\u2028 esc\u001b", "bell\\u0007 nel\\u0085 sep\\u2028 esc\\u001b")]
     [InlineData("plain ünï text", "plain ünï text")]
-    public void A_value_with_control_characters_stays_on_its_line(string value, string written)
+    public void AValueWithControlCharactersStaysOnItsLine(string value, string written)
     {
         string path = Path.Combine(dir, "wendloop.log");
         var log = new Log();
@@ -31,7 +31,7 @@ public sealed class DurabilityLogTests : IDisposable
     }
 
     [Fact]
-    public void Lines_logged_before_the_file_opens_come_first_in_it()
+    public void LinesLoggedBeforeTheFileOpensComeFirstInIt()
     {
         string path = Path.Combine(dir, "wendloop.log");
         File.WriteAllText(path, "an earlier run\n");
@@ -45,7 +45,7 @@ public sealed class DurabilityLogTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_log_on_a_full_disk_drops_its_file_with_one_line_and_goes_on()
+    public void ALogOnAFullDiskDropsItsFileWithOneLineAndGoesOn()
     {
         using var disk = DurabilityDisk.TryMount(64, out string why);
         Skip.If(disk == null, why);

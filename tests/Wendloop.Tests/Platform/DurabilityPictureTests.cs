@@ -62,14 +62,14 @@ public sealed class DurabilityPictureTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Every_format_gives_its_size_from_the_header(string format, int w, int h)
+    public void EveryFormatGivesItsSizeFromTheHeader(string format, int w, int h)
     {
         Assert.True(PictureHeader.TryRead(Header(format, w, h), out string read, out long width, out long height));
         Assert.Equal((format, (long)w, (long)Math.Abs(h)), (read, width, height));
     }
 
     [Fact]
-    public void A_cut_header_or_another_format_gives_no_size()
+    public void ACutHeaderOrAnotherFormatGivesNoSize()
     {
         Assert.False(PictureHeader.TryRead(Header(".jpg", 10, 10)[..20], out _, out _, out _));
         Assert.False(PictureHeader.TryRead(Header(".bmp", 10, 10)[..20], out _, out _, out _));
@@ -103,7 +103,7 @@ public sealed class DurabilityPictureTests
     }
 
     [Fact]
-    public void A_download_whose_header_claims_a_huge_picture_never_reaches_the_decoder()
+    public void ADownloadWhoseHeaderClaimsAHugePictureNeverReachesTheDecoder()
     {
         var decoder = new WatchedDecoder();
         using var request = WebImageRequest.Start("https://example.com/a.bmp", new Fetcher(Header(".bmp", 12000, 12000)), decoder);
@@ -115,7 +115,7 @@ public sealed class DurabilityPictureTests
     }
 
     [Fact]
-    public void Decoding_runs_off_the_thread_that_polls()
+    public void DecodingRunsOffTheThreadThatPolls()
     {
         var decoder = new WatchedDecoder();
         decoder.Release.Reset();

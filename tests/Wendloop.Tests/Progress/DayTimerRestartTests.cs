@@ -11,7 +11,7 @@ public sealed class DayTimerRestartTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_end_of_a_round_lays_a_fresh_playfield_and_steps_the_streak(bool inChallenge)
+    public void TheEndOfARoundLaysAFreshPlayfieldAndStepsTheStreak(bool inChallenge)
     {
         var clock = ManualUtcClock.AtUnix(1_800_000_000);
         using var host = TestHost.Create(mode: GameMode.Levels, clock: clock);

@@ -28,7 +28,7 @@ public sealed class DayTimerTests
     [InlineData(172_800, 1, 3, true)]
     [InlineData(900_000, 1, 3, true)]
     [InlineData(-5_000, 3, 3, false)]
-    public void One_step_after_d_seconds(int d, int days, int max, bool stepped)
+    public void OneStepAfterDSeconds(int d, int days, int max, bool stepped)
     {
         var (app, store, clock) = Setup(Last, 3, 3);
         clock.UtcNow = DateTime.UnixEpoch.AddSeconds(Last + (long)d);
@@ -43,7 +43,7 @@ public sealed class DayTimerTests
     }
 
     [Fact]
-    public void The_maximum_moves_only_when_the_streak_grows_past_it()
+    public void TheMaximumMovesOnlyWhenTheStreakGrowsPastIt()
     {
         var (app, store, clock) = Setup(Last, 2, 5);
 
@@ -58,7 +58,7 @@ public sealed class DayTimerTests
     }
 
     [Fact]
-    public void From_a_fresh_install_the_first_step_starts_at_1_and_the_maximum_first_moves_at_2()
+    public void FromAFreshInstallTheFirstStepStartsAt1AndTheMaximumFirstMovesAt2()
     {
         var clock = ManualUtcClock.AtUnix(Last);
         var store = new MemoryPrefs();
@@ -78,7 +78,7 @@ public sealed class DayTimerTests
     [InlineData(1969, 12, 31)]
     [InlineData(1970, 1, 1)]
     [InlineData(1, 1, 1)]
-    public void A_clock_at_or_before_1970_leaves_the_streak_alone(int year, int month, int day)
+    public void AClockAtOrBefore1970LeavesTheStreakAlone(int year, int month, int day)
     {
         var (app, store, clock) = Setup(0, 3, 3);
         clock.UtcNow = new DateTime(year, month, day, 0, 0, 0, DateTimeKind.Utc);
@@ -91,7 +91,7 @@ public sealed class DayTimerTests
     }
 
     [Fact]
-    public void With_sdks_not_loaded_the_streak_never_changes()
+    public void WithSdksNotLoadedTheStreakNeverChanges()
     {
         var (app, store, clock) = Setup(Last, 3, 3);
         app.sdksLoaded = false;
@@ -111,7 +111,7 @@ public sealed class DayTimerTests
     [InlineData(1.9, 1)]
     [InlineData(-0.5, -1)]
     [InlineData(4_000_000_000.0, int.MaxValue)]
-    public void Unix_time_is_whole_seconds_rounded_down(double secondsAfterEpoch, int expected)
+    public void UnixTimeIsWholeSecondsRoundedDown(double secondsAfterEpoch, int expected)
     {
         var app = new AppController();
 
@@ -119,7 +119,7 @@ public sealed class DayTimerTests
     }
 
     [Fact]
-    public void A_local_time_is_converted_to_utc_first()
+    public void ALocalTimeIsConvertedToUtcFirst()
     {
         var app = new AppController();
         var utc = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);

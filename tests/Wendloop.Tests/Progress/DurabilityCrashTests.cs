@@ -31,7 +31,7 @@ public sealed class DurabilityCrashTests
         key is "bests" or "gampL" or "reviL" or "mdayL" || key.StartsWith("cha", StringComparison.Ordinal) || key.StartsWith("bal", StringComparison.Ordinal);
 
     [Fact]
-    public void Runs_killed_at_random_moments_lose_no_acknowledged_write()
+    public void RunsKilledAtRandomMomentsLoseNoAcknowledgedWrite()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_CRASH_KILLS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) ? k : 30;
         int seed = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_CRASH_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 1;

@@ -194,7 +194,7 @@ public sealed class DurabilityDamageTests
     private sealed class SkipException(string reason) : Exception(reason);
 
     [Fact]
-    public void Every_damaged_data_folder_starts_plays_and_keeps_the_file_it_could_not_read()
+    public void EveryDamagedDataFolderStartsPlaysAndKeepsTheFileItCouldNotRead()
     {
         int extra = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_DAMAGE_EXTRA"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int e) ? e : 0;
         var cases = Cases(extra);

@@ -9,7 +9,7 @@ namespace Wendloop.Tests.Progress;
 public sealed class DurabilityGameTests
 {
     [SkippableFact]
-    public void On_a_full_disk_the_game_plays_from_the_saved_progress_and_the_file_survives_for_the_next_start()
+    public void OnAFullDiskTheGamePlaysFromTheSavedProgressAndTheFileSurvivesForTheNextStart()
     {
         using var disk = DurabilityDisk.TryMount(512, out string why);
         Skip.If(disk == null, why);

@@ -22,7 +22,7 @@ public sealed class DurabilitySoakTests
     }
 
     [SkippableFact]
-    public void Memory_stays_flat_through_a_long_run_in_both_modes()
+    public void MemoryStaysFlatThroughALongRunInBothModes()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "resident memory is read from /proc");
         bool set = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_SOAK_FRAMES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames);

@@ -53,7 +53,7 @@ public sealed class DurabilityStoreTests : IDisposable
     private string[] Kept(string pattern) => Directory.GetFiles(dir, pattern);
 
     [SkippableFact]
-    public void A_full_disk_leaves_the_saved_file_as_it_was_and_the_run_keeps_its_progress_in_memory()
+    public void AFullDiskLeavesTheSavedFileAsItWasAndTheRunKeepsItsProgressInMemory()
     {
         using var disk = DurabilityDisk.TryMount(512, out string why);
         Skip.If(disk == null, why);
@@ -84,7 +84,7 @@ public sealed class DurabilityStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_store_on_one_data_folder_is_refused_while_the_first_is_open()
+    public void ASecondStoreOnOneDataFolderIsRefusedWhileTheFirstIsOpen()
     {
         var first = SqlitePrefs.Open(dir, log);
         first.SetInt("lvlcn", 9);
@@ -101,7 +101,7 @@ public sealed class DurabilityStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_database_locked_by_another_program_is_not_treated_as_damaged()
+    public void ADatabaseLockedByAnotherProgramIsNotTreatedAsDamaged()
     {
         WriteSavedGame(DbPath);
         using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
@@ -123,7 +123,7 @@ public sealed class DurabilityStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_whose_index_is_broken_is_set_aside_keeping_every_value_that_reads()
+    public void AFileWhoseIndexIsBrokenIsSetAsideKeepingEveryValueThatReads()
     {
         WriteSavedGame(DbPath);
         // One byte short: the last page, the key index, loses its end; the quick check still passes.
@@ -142,7 +142,7 @@ public sealed class DurabilityStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_long_integrity_report_is_one_line_with_the_first_problem_and_a_count()
+    public void ALongIntegrityReportIsOneLineWithTheFirstProblemAndACount()
     {
         WriteSavedGame(DbPath);
         var whole = File.ReadAllBytes(DbPath);
@@ -156,7 +156,7 @@ public sealed class DurabilityStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_whose_values_cannot_all_be_read_is_copied_aside_before_the_game_writes()
+    public void AStoreWhoseValuesCannotAllBeReadIsCopiedAsideBeforeTheGameWrites()
     {
         using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
         {
@@ -179,7 +179,7 @@ public sealed class DurabilityStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_foreign_database_is_left_alone_and_a_fresh_store_is_made_beside_it()
+    public void AForeignDatabaseIsLeftAloneAndAFreshStoreIsMadeBesideIt()
     {
         using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
         {

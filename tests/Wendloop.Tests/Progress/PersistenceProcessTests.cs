@@ -29,7 +29,7 @@ public sealed partial class PersistenceProcessTests : IDisposable
     private string LogPath => Path.Combine(dir, "wendloop.log");
 
     [Fact]
-    public void Two_runs_with_one_data_folder_share_their_saved_state()
+    public void TwoRunsWithOneDataFolderShareTheirSavedState()
     {
         var first = DesktopProcess.Run(new[] { "--headless", "--autoplay", "--frames", "600", "--segment", "7", "--data-dir", dir }, Timeout);
         Assert.True(first.ExitCode == 0, first.ToString());
@@ -51,7 +51,7 @@ public sealed partial class PersistenceProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_run_killed_at_any_moment_loses_nothing_it_wrote()
+    public void ARunKilledAtAnyMomentLosesNothingItWrote()
     {
         int[] delaysMs = { 0, 0, 1, 1, 2, 3, 5, 8, 13, 20, 40, 80 };
         int cutShort = 0;

@@ -53,7 +53,7 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
-    public void A_second_run_starts_with_what_the_first_saved()
+    public void ASecondRunStartsWithWhatTheFirstSaved()
     {
         int best;
         using (var first = TestHost.Create(segment: 14, dataDir: dir))
@@ -90,7 +90,7 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
-    public void A_garbage_file_is_kept_beside_a_fresh_store_and_the_game_plays()
+    public void AGarbageFileIsKeptBesideAFreshStoreAndTheGamePlays()
     {
         byte[] garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 131 % 256)).ToArray();
         File.WriteAllBytes(Path.Combine(dir, SqlitePrefs.FileName), garbage);
@@ -107,7 +107,7 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
-    public void Restarts_step_the_streak_on_the_injected_clock()
+    public void RestartsStepTheStreakOnTheInjectedClock()
     {
         var clock = ManualUtcClock.AtUnix(1_800_000_000);
         using var host = TestHost.Create(prefs: new MemoryPrefs(), clock: clock);
@@ -121,7 +121,7 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
-    public void A_game_built_in_another_flow_of_execution_still_saves_to_its_own_store()
+    public void AGameBuiltInAnotherFlowOfExecutionStillSavesToItsOwnStore()
     {
         var store = new MemoryPrefs();
         var clock = ManualUtcClock.AtUnix(1_800_000_000);

@@ -14,7 +14,7 @@ public sealed class SavedStateTests
     [InlineData(10, "cha10", "bal10")]
     [InlineData(17, "cha17", "bal17")]
     [InlineData(49, "cha49", "bal49")]
-    public void Item_keys_have_two_digits(int index, string challengeKey, string ballKey)
+    public void ItemKeysHaveTwoDigits(int index, string challengeKey, string ballKey)
     {
         var app = new AppController();
 
@@ -29,7 +29,7 @@ public sealed class SavedStateTests
     [InlineData(-1, true, false)]
     [InlineData(null, true, true)]
     [InlineData(null, false, false)]
-    public void A_boolean_is_true_only_when_the_stored_integer_is_1(int? stored, bool defaultValue, bool expected)
+    public void ABooleanIsTrueOnlyWhenTheStoredIntegerIs1(int? stored, bool defaultValue, bool expected)
     {
         var store = new MemoryPrefs();
         if (stored is int v)
@@ -42,7 +42,7 @@ public sealed class SavedStateTests
     }
 
     [Fact]
-    public void The_first_launch_marker_is_true_once_per_install()
+    public void TheFirstLaunchMarkerIsTrueOncePerInstall()
     {
         var store = new MemoryPrefs();
         Native.Use(store);
@@ -57,7 +57,7 @@ public sealed class SavedStateTests
     }
 
     [Fact]
-    public void A_fresh_install_writes_its_initial_values_in_one_transaction()
+    public void AFreshInstallWritesItsInitialValuesInOneTransaction()
     {
         var store = new MemoryPrefs();
         var app = SavedStateFixture.Launch(store, a =>
@@ -85,7 +85,7 @@ public sealed class SavedStateTests
     }
 
     [Fact]
-    public void A_later_launch_reads_every_value_back_and_unlocks_ball_0()
+    public void ALaterLaunchReadsEveryValueBackAndUnlocksBall0()
     {
         var store = SavedStateFixture.Installed();
         var values = new Dictionary<string, int>
@@ -118,7 +118,7 @@ public sealed class SavedStateTests
     }
 
     [Fact]
-    public void Multi_key_saves_are_one_transaction_each()
+    public void MultiKeySavesAreOneTransactionEach()
     {
         var store = SavedStateFixture.Installed();
         var app = SavedStateFixture.Launch(store);
@@ -137,7 +137,7 @@ public sealed class SavedStateTests
     }
 
     [Fact]
-    public void Singleton_hands_out_the_one_instance_of_the_current_scene()
+    public void SingletonHandsOutTheOneInstanceOfTheCurrentScene()
     {
         var world = new World();
         SingletonScene.World = world;
@@ -156,7 +156,7 @@ public sealed class SavedStateTests
     }
 
     [Fact]
-    public void The_application_controller_is_found_in_the_scene_on_first_access()
+    public void TheApplicationControllerIsFoundInTheSceneOnFirstAccess()
     {
         var app = SavedStateFixture.Launch(new MemoryPrefs());
         SingletonScene.World = app.World;

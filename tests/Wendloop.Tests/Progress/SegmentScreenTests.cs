@@ -15,7 +15,7 @@ public sealed class SegmentScreenTests
     [InlineData(1125, 2436, true)]
     [InlineData(1242, 2688, true)]
     [InlineData(1080, 1920, false)]
-    public void The_screen_values_are_filled_and_tall_notched_heights_are_marked(int width, int height, bool notched)
+    public void TheScreenValuesAreFilledAndTallNotchedHeightsAreMarked(int width, int height, bool notched)
     {
         var app = SavedStateFixture.Launch(new MemoryPrefs());
         var camera = new GameObject(app.World, "camera").AddComponent<Camera>();

@@ -18,7 +18,7 @@ public sealed class SegmentTests
 
     [Theory]
     [MemberData(nameof(EverySegment))]
-    public void The_switches_match_what_the_segment_name_spells(int s)
+    public void TheSwitchesMatchWhatTheSegmentNameSpells(int s)
     {
         string name = ((Segment)s).ToString();
         var switches = SegmentSwitches.From(s);
@@ -37,13 +37,13 @@ public sealed class SegmentTests
     [InlineData(-2, true, true, false, true)]
     [InlineData(int.MinValue, true, true, false, true)]
     [InlineData(int.MaxValue, false, false, false, false)]
-    public void Odd_stored_values_follow_the_arithmetic(int s, bool red, bool auto, bool ch, bool vr)
+    public void OddStoredValuesFollowTheArithmetic(int s, bool red, bool auto, bool ch, bool vr)
     {
         Assert.Equal(new SegmentSwitches(red, auto, ch, vr), SegmentSwitches.From(s));
     }
 
     [Fact]
-    public void A_fresh_install_stores_its_configured_segment_and_later_launches_keep_it()
+    public void AFreshInstallStoresItsConfiguredSegmentAndLaterLaunchesKeepIt()
     {
         var store = new MemoryPrefs();
         var first = SavedStateFixture.Launch(store, a => a.segment = (Segment)9);
@@ -58,7 +58,7 @@ public sealed class SegmentTests
     }
 
     [Fact]
-    public void A_stored_segment_outside_the_range_stays_as_stored()
+    public void AStoredSegmentOutsideTheRangeStaysAsStored()
     {
         var store = SavedStateFixture.Installed();
         store.SetInt("segmi", 30);

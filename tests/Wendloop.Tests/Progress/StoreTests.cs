@@ -20,7 +20,7 @@ public sealed class StoreTests : IDisposable
     private string DbPath => Path.Combine(dir, SqlitePrefs.FileName);
 
     [Fact]
-    public void Values_survive_a_reopen_and_keys_are_only_ever_parameters()
+    public void ValuesSurviveAReopenAndKeysAreOnlyEverParameters()
     {
         string[] keys = { "bests", "it's", "x'); DROP TABLE prefs; --", "ünï", "" };
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
@@ -50,7 +50,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_in_write_ahead_log_mode_with_full_sync_and_the_one_table()
+    public void TheFileIsInWriteAheadLogModeWithFullSyncAndTheOneTable()
     {
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
         {
@@ -66,7 +66,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void A_batch_is_one_transaction_and_batches_nest()
+    public void ABatchIsOneTransactionAndBatchesNest()
     {
         using var prefs = SqlitePrefs.OpenFile(DbPath);
         prefs.SetInt("a", 1);
@@ -87,7 +87,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void Stored_entries_that_are_not_32_bit_integers_read_as_missing()
+    public void StoredEntriesThatAreNot32BitIntegersReadAsMissing()
     {
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
         {
@@ -112,7 +112,7 @@ public sealed class StoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_and_a_fresh_store_starts(string what, byte[] content)
+    public void ADamagedFileIsKeptAsideAndAFreshStoreStarts(string what, byte[] content)
     {
         File.WriteAllBytes(DbPath, content);
 
@@ -130,7 +130,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void Truncated_files_are_kept_aside_under_distinct_names_and_one_of_another_layout_is_left_alone()
+    public void TruncatedFilesAreKeptAsideUnderDistinctNamesAndOneOfAnotherLayoutIsLeftAlone()
     {
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
         {
@@ -161,7 +161,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_file_and_a_missing_folder_are_simply_a_fresh_store()
+    public void AnEmptyFileAndAMissingFolderAreSimplyAFreshStore()
     {
         File.WriteAllBytes(DbPath, Array.Empty<byte>());
         using (var a = Open())
@@ -177,7 +177,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_exist_gives_an_in_memory_store_and_one_line()
+    public void AFolderThatCannotExistGivesAnInMemoryStoreAndOneLine()
     {
         string notAFolder = Path.Combine(dir, "file");
         File.WriteAllText(notAFolder, "x");
@@ -191,7 +191,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_read_only_file_is_left_as_it_is_and_the_run_keeps_its_values_in_memory()
+    public void AReadOnlyFileIsLeftAsItIsAndTheRunKeepsItsValuesInMemory()
     {
         Skip.If(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
@@ -211,7 +211,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_read_only_folder_runs_in_memory_from_the_values_it_could_read()
+    public void AReadOnlyFolderRunsInMemoryFromTheValuesItCouldRead()
     {
         Skip.If(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
@@ -234,7 +234,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_after_the_store_is_closed_are_kept_in_memory_and_logged_once()
+    public void WritesAfterTheStoreIsClosedAreKeptInMemoryAndLoggedOnce()
     {
         var prefs = SqlitePrefs.OpenFile(DbPath, log);
         prefs.Dispose();

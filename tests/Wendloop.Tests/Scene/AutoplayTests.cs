@@ -73,7 +73,7 @@ public class AutoplayTests
     [InlineData("palette", 0)]
     [InlineData("palette:3", 3)]
     [InlineData("streak", -1)]
-    public void A_freeze_hook_stops_game_time_shortly_after_its_moment(string moment, int firstColour)
+    public void AFreezeHookStopsGameTimeShortlyAfterItsMoment(string moment, int firstColour)
     {
         var game = Run(seed: 2, frames: 1500, hooks: new TestHooks { FreezeAt = moment });
 
@@ -88,7 +88,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void A_challenge_hook_that_names_no_challenge_is_logged_and_the_bot_plays_on()
+    public void AChallengeHookThatNamesNoChallengeIsLoggedAndTheBotPlaysOn()
     {
         var game = Run(seed: 3, frames: 600, hooks: new TestHooks { AutoplayChallenge = 50 });
 

@@ -24,7 +24,7 @@ public sealed class DurabilityMonkeyTests
     }
 
     [Fact]
-    public void Three_seeded_storms_end_with_no_exception_and_no_broken_invariant()
+    public void ThreeSeededStormsEndWithNoExceptionAndNoBrokenInvariant()
     {
         int events = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_MONKEY_EVENTS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 20000;
         var seeds = new[] { 1, 2, 3 };
@@ -64,7 +64,7 @@ public sealed class DurabilityMonkeyTests
 
     [Theory]
     [MemberData(nameof(Breakages))]
-    public void Each_invariant_catches_its_broken_state(string breakage, string reported)
+    public void EachInvariantCatchesItsBrokenState(string breakage, string reported)
     {
         using var host = TestHost.Create();
         var checks = new MonkeyInvariants(host.World);
@@ -105,7 +105,7 @@ public sealed class DurabilityMonkeyTests
     }
 
     [Fact]
-    public void A_start_button_timer_running_out_during_a_new_balls_presentation_leaves_the_start_button_hidden()
+    public void AStartButtonTimerRunningOutDuringANewBallsPresentationLeavesTheStartButtonHidden()
     {
         using var host = TestHost.Create();
         var menu = host.Refs.Menu;

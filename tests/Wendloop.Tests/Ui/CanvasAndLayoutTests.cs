@@ -14,7 +14,7 @@ public sealed class CanvasAndLayoutTests
     [InlineData(1000, 1000, 0.5208333f, 218.75f, 0f)]
     [InlineData(540, 1200, 0.5f, 0f, 120f)] // taller than 9:16: bars above and below
     [InlineData(0, 0, 1f, 0f, 0f)] // an unusable size counts as the reference resolution
-    public void The_canvas_fits_the_window_keeping_its_proportions_and_centred(int w, int h, float scale, float offsetX, float offsetY)
+    public void TheCanvasFitsTheWindowKeepingItsProportionsAndCentred(int w, int h, float scale, float offsetX, float offsetY)
     {
         var rig = new UiRig(w, h);
         var canvas = rig.Canvas;
@@ -41,7 +41,7 @@ public sealed class CanvasAndLayoutTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void A_rect_follows_its_anchors_pivot_position_and_size(string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 position, Vector2 size, UiRect expected)
+    public void ARectFollowsItsAnchorsPivotPositionAndSize(string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 position, Vector2 size, UiRect expected)
     {
         var rig = new UiRig();
         var rect = UiFactory.Element(rig.Root, name);
@@ -55,7 +55,7 @@ public sealed class CanvasAndLayoutTests
     }
 
     [Fact]
-    public void A_child_is_placed_in_its_parents_rectangle_and_scaled_about_its_own_pivot()
+    public void AChildIsPlacedInItsParentsRectangleAndScaledAboutItsOwnPivot()
     {
         var rig = new UiRig();
         var panel = UiFactory.Element(rig.Root, "panel", Vector2.Zero, new Vector2(100, 200), new Vector2(400, 600));
@@ -82,7 +82,7 @@ public sealed class CanvasAndLayoutTests
     }
 
     [Fact]
-    public void A_grid_places_active_children_row_by_row_in_sibling_order()
+    public void AGridPlacesActiveChildrenRowByRowInSiblingOrder()
     {
         var rig = new UiRig();
         var area = UiFactory.Element(rig.Root, "grid", new Vector2(0, 1), Vector2.Zero, new Vector2(1000, 800));
@@ -128,7 +128,7 @@ public sealed class CanvasAndLayoutTests
     [InlineData("alignment")]
     [InlineData("grid resized")]
     [InlineData("holder resized")]
-    public void A_grid_lays_out_again_after_any_change_it_reads(string change)
+    public void AGridLaysOutAgainAfterAnyChangeItReads(string change)
     {
         var rig = new UiRig();
         var holder = UiFactory.Element(rig.Root, "holder", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 900));

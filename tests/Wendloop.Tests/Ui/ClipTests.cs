@@ -9,7 +9,7 @@ namespace Wendloop.Tests.Ui;
 public sealed class ClipTests
 {
     [Fact]
-    public void A_clip_moves_a_panel_in_while_its_group_fades_in_and_leaves_it_at_the_last_keys()
+    public void AClipMovesAPanelInWhileItsGroupFadesInAndLeavesItAtTheLastKeys()
     {
         var rig = new UiRig();
         var panel = rig.Box("panel", new Vector2(540, -400), new Vector2(800, 600));
@@ -42,7 +42,7 @@ public sealed class ClipTests
     }
 
     [Fact]
-    public void Alpha_fill_and_group_tracks_reach_the_component_they_name()
+    public void AlphaFillAndGroupTracksReachTheComponentTheyName()
     {
         var rig = new UiRig();
         var ring = rig.Box("ring", new Vector2(540, 960), new Vector2(300, 300));

@@ -32,7 +32,7 @@ public sealed class ControlTests
     }
 
     [Fact]
-    public void A_scroll_view_follows_the_finger_within_its_range_and_a_drag_is_no_click()
+    public void AScrollViewFollowsTheFingerWithinItsRangeAndADragIsNoClick()
     {
         var (rig, scroll, _, clicks) = ScrollFixture();
         Assert.Equal(1200f, scroll.ScrollRange.Y);
@@ -67,7 +67,7 @@ public sealed class ControlTests
     }
 
     [Fact]
-    public void A_scroll_view_clips_its_content_for_drawing_and_for_touches()
+    public void AScrollViewClipsItsContentForDrawingAndForTouches()
     {
         var (rig, scroll, rows, clicks) = ScrollFixture();
         var items = new List<UiDrawItem>();
@@ -92,7 +92,7 @@ public sealed class ControlTests
     }
 
     [Fact]
-    public void A_slider_shows_its_value_with_its_fill_and_handle_and_can_be_dragged_when_interactable()
+    public void ASliderShowsItsValueWithItsFillAndHandleAndCanBeDraggedWhenInteractable()
     {
         var rig = new UiRig();
         var bar = rig.Box("bar", new Vector2(540, 960), new Vector2(800, 40));
@@ -128,7 +128,7 @@ public sealed class ControlTests
     }
 
     [Fact]
-    public void An_input_field_takes_typed_characters_while_focused()
+    public void AnInputFieldTakesTypedCharactersWhileFocused()
     {
         var rig = new UiRig();
         var box = rig.Box("field", new Vector2(540, 960), new Vector2(600, 100));
@@ -180,7 +180,7 @@ public sealed class ControlTests
     [InlineData(ImageType.Filled, float.NaN, 0f)]
     [InlineData(ImageType.Simple, 0.3f, 1f)] // only a filled image is drawn in part
     [InlineData(ImageType.Sliced, 0.3f, 1f)]
-    public void An_images_fill_is_clamped_and_only_a_filled_image_is_drawn_in_part(ImageType type, float amount, float drawn)
+    public void AnImagesFillIsClampedAndOnlyAFilledImageIsDrawnInPart(ImageType type, float amount, float drawn)
     {
         var rig = new UiRig();
         var image = rig.Box("img", new Vector2(500, 500), new Vector2(100, 100));

@@ -10,7 +10,7 @@ namespace Wendloop.Tests.Ui;
 public sealed class DesktopKeyboardTests
 {
     [Fact]
-    public void A_round_is_played_with_the_turning_keys_alone()
+    public void ARoundIsPlayedWithTheTurningKeysAlone()
     {
         using var host = TestHost.Create(seed: 4);
         host.World.Ui.QueueKey(UiKey.Activate);
@@ -28,7 +28,7 @@ public sealed class DesktopKeyboardTests
     }
 
     [Fact]
-    public void A_held_key_turns_the_pole_through_the_drag_path_and_a_release_leaves_little_spin()
+    public void AHeldKeyTurnsThePoleThroughTheDragPathAndAReleaseLeavesLittleSpin()
     {
         using var host = TestHost.Create(seed: 2);
         host.World.Ui.QueueKey(UiKey.Activate);
@@ -55,7 +55,7 @@ public sealed class DesktopKeyboardTests
     }
 
     [Fact]
-    public void Tab_shows_a_ring_round_each_reachable_button_in_turn_and_activate_clicks_it()
+    public void TabShowsARingRoundEachReachableButtonInTurnAndActivateClicksIt()
     {
         using var host = TestHost.Create(seed: 1);
         var nav = host.World.Ui.Navigator;
@@ -97,7 +97,7 @@ public sealed class DesktopKeyboardTests
     }
 
     [Fact]
-    public void Escape_clicks_the_topmost_marked_close_button_and_nothing_else()
+    public void EscapeClicksTheTopmostMarkedCloseButtonAndNothingElse()
     {
         using var host = TestHost.Create(seed: 1);
         // With no marked button the key changes nothing.
@@ -128,7 +128,7 @@ public sealed class DesktopKeyboardTests
     [Theory]
     [InlineData("shop")]
     [InlineData("challenges")]
-    public void Escape_closes_the_games_open_panel(string panel)
+    public void EscapeClosesTheGamesOpenPanel(string panel)
     {
         using var host = TestHost.Create(seed: 1, mode: panel == "challenges" ? GameMode.Challenges : GameMode.Levels);
         Func<bool> isOut = panel == "shop" ? host.Refs.Shop.GetShopPanelOut : host.Refs.Challenges.GetChallengePanelOut;

@@ -10,7 +10,7 @@ public sealed class PointerTests
     private static readonly Vector2 Size = new(200, 200);
 
     [Fact]
-    public void The_topmost_element_that_catches_touches_is_hit()
+    public void TheTopmostElementThatCatchesTouchesIsHit()
     {
         var rig = new UiRig();
         var back = rig.Box("back", new Vector2(500, 500), new Vector2(600, 600));
@@ -44,7 +44,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void A_turned_or_shrunk_element_is_hit_where_it_is_drawn()
+    public void ATurnedOrShrunkElementIsHitWhereItIsDrawn()
     {
         var rig = new UiRig();
         var bar = rig.Box("bar", new Vector2(540, 960), new Vector2(400, 100));
@@ -61,7 +61,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void A_click_is_a_press_and_a_release_on_the_same_button()
+    public void AClickIsAPressAndAReleaseOnTheSameButton()
     {
         var rig = new UiRig();
         var clicks = new List<string>();
@@ -89,7 +89,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void Listeners_run_in_subscription_order_before_the_frames_per_frame_hooks()
+    public void ListenersRunInSubscriptionOrderBeforeTheFramesPerFrameHooks()
     {
         var rig = new UiRig();
         var order = new List<string>();
@@ -110,7 +110,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void A_button_that_is_not_interactable_or_switched_off_takes_no_click_and_shields_what_lies_below()
+    public void AButtonThatIsNotInteractableOrSwitchedOffTakesNoClickAndShieldsWhatLiesBelow()
     {
         var rig = new UiRig();
         var clicks = new List<string>();
@@ -142,7 +142,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void A_button_hidden_while_held_is_released_without_a_click()
+    public void AButtonHiddenWhileHeldIsReleasedWithoutAClick()
     {
         var rig = new UiRig();
         var clicks = new List<string>();
@@ -159,7 +159,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void The_game_still_reads_every_raw_touch_including_those_on_buttons()
+    public void TheGameStillReadsEveryRawTouchIncludingThoseOnButtons()
     {
         var rig = new UiRig();
         rig.ButtonAt("b", new Vector2(540, 960), Size, new List<string>());
@@ -172,7 +172,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void Canvases_with_a_higher_sort_order_are_hit_first()
+    public void CanvasesWithAHigherSortOrderAreHitFirst()
     {
         var rig = new UiRig();
         var low = rig.Box("low", new Vector2(540, 960), Size);

@@ -8,7 +8,7 @@ namespace Wendloop.Tests.Ui;
 public sealed class UiAllocationTests
 {
     [Fact]
-    public void Steady_frames_with_touches_clicks_drags_and_clips_allocate_nothing()
+    public void SteadyFramesWithTouchesClicksDragsAndClipsAllocateNothing()
     {
         var rig = new UiRig();
         int clicks = 0;

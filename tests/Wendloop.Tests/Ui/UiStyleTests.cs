@@ -10,7 +10,7 @@ namespace Wendloop.Tests.Ui;
 public sealed class UiStyleTests
 {
     [Fact]
-    public void The_documented_panel_builds_and_its_buttons_grid_and_clip_work()
+    public void TheDocumentedPanelBuildsAndItsButtonsGridAndClipWork()
     {
         var world = new World(1);
         world.Input.ScreenSize = new Vector2(540, 960);
