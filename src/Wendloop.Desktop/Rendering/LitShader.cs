@@ -88,6 +88,10 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef SLAB
+        // The face's own uv, whether it faces the box's up, and the height within the box (0 bottom, 1 top).
+        out vec4 fragSlab;
+        #endif
 
         void main()
         {
@@ -95,6 +99,9 @@ public sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            #ifdef SLAB
+            fragSlab = vec4(vertexTexCoord, step(0.5, vertexNormal.y), vertexPosition.y + 0.5);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -110,11 +117,35 @@ public sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         """ + LightUniforms + LightTerms + Shade + """
 
+        #ifdef SLAB
+        in vec4 fragSlab;
+        uniform float slab;
+
+        // A slab's surface: the texture on the top face only, a bright line along the top's
+        // border (about 3.5% of the face, never thinner than a pixel), the sides darker toward
+        // the bottom.
+        vec4 slabBase(vec4 color)
+        {
+            float top = fragSlab.z;
+            vec4 base = mix(vec4(1.0), texture(texture0, fragTexCoord), max(top, 1.0 - slab)) * color;
+            vec2 border = min(fragSlab.xy, 1.0 - fragSlab.xy);
+            vec2 width = max(vec2(0.035), fwidth(fragSlab.xy));
+            vec2 line = 1.0 - smoothstep(width * 0.6, width, border);
+            float edge = max(line.x, line.y) * top * slab;
+            float side = mix(1.0, mix(0.52, 0.8, clamp(fragSlab.w, 0.0, 1.0)), (1.0 - top) * slab);
+            return vec4(mix(base.rgb * side, base.rgb * 0.55 + 0.5, edge * 0.6), base.a);
+        }
+        #endif
+
         out vec4 finalColor;
 
         void main()
         {
+            #ifdef SLAB
+            vec4 base = slabBase(colDiffuse * fragColor);
+            #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing)
             {
@@ -182,6 +213,7 @@ public sealed class LitShader : IDisposable
     private readonly int locFogRange;
     private readonly int locUvScale;
     private readonly int locUvOffset;
+    private readonly int locSlab;
 
     private LitShader(Shader shader)
     {
@@ -197,6 +229,7 @@ public sealed class LitShader : IDisposable
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
         locUvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
+        locSlab = Raylib.GetShaderLocation(shader, "slab");
     }
 
     public Shader Shader { get; }
@@ -204,9 +237,23 @@ public sealed class LitShader : IDisposable
     /// <summary>Compiles the per-pixel program; null (after a log line) when the driver refuses it.</summary>
     public static LitShader? Load(Action<string> log) => Load(log, VertexSource, FragmentSource, "render: the lighting shader did not compile; drawing unlit");
 
+    /// <summary>Compiles the per-pixel program with slab shading for boxes; null (after a log line) when the driver refuses it.</summary>
+    public static LitShader? LoadSlab(Action<string> log) =>
+        Load(log, WithDefine(VertexSource, SlabDefine), WithDefine(FragmentSource, SlabDefine), "render: the slab lighting shader did not compile; lighting boxes without it");
+
     /// <summary>Compiles the per-vertex program for smooth surfaces; null (after a log line) when the driver refuses it.</summary>
     public static LitShader? LoadSmooth(Action<string> log) =>
         Load(log, SmoothVertexSource, SmoothFragmentSource, "render: the smooth-surface lighting shader did not compile; lighting those surfaces per pixel");
+
+    /// <summary>The preprocessor name that turns a program into its slab variant.</summary>
+    public const string SlabDefine = "SLAB";
+
+    /// <summary>The source with a preprocessor definition right after its version line.</summary>
+    public static string WithDefine(string source, string name)
+    {
+        int end = source.IndexOf('\n');
+        return source[..(end + 1)] + "#define " + name + "\n" + source[(end + 1)..];
+    }
 
     private static LitShader? Load(Action<string> log, string vertex, string fragment, string failure)
     {
@@ -246,6 +293,9 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, locUvOffset, uvOffset, ShaderUniformDataType.Vec2);
         }
     }
+
+    /// <summary>How strongly the slab program shades the box drawn next (the other programs have no such uniform).</summary>
+    public void SetSlab(float strength) => Set(locSlab, strength);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 

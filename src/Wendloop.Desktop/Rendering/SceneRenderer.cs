@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> behind = new(32);
     private readonly List<DrawItem> transparent = new(128);
+    private readonly List<DrawItem> glows = new(16);
     private readonly List<TextItem> texts = new(32);
     /// <summary>
     /// The text being drawn as null-terminated UTF-8: one buffer for every text, encoded as it is
@@ -47,6 +48,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private LitShader? lit;
     private LitShader? smooth;
+    private LitShader? slab;
+    private GlowShader? glow;
     private RlMaterial material;
     private Font font;
     private bool loaded;
@@ -71,6 +74,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         gpu.Load();
         lit = LitShader.Load(log);
         smooth = lit != null ? LitShader.LoadSmooth(log) : null;
+        slab = lit != null ? LitShader.LoadSlab(log) : null;
+        glow = lit != null ? GlowShader.Load(log) : null;
         material = Raylib.LoadMaterialDefault();
         if (lit != null)
         {
@@ -98,6 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         behind.Clear();
         transparent.Clear();
+        glows.Clear();
         texts.Clear();
         light = null;
         var roots = world.Roots;
@@ -133,6 +139,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SortBackToFront(CollectionsMarshal.AsSpan(transparent));
         Rlgl.DisableDepthMask();
+        DrawGlows();
         for (int i = 0; i < transparent.Count; i++)
         {
             Draw(transparent[i]);
@@ -157,6 +164,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         gpu.Dispose();
         lit?.Dispose();
         smooth?.Dispose();
+        slab?.Dispose();
+        glow?.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
             Raylib.UnloadFont(font);
@@ -218,6 +227,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             float start = world.Translation.Z / circumference;
             item.UvScale = new Vector2(1f, along);
             item.UvOffset = new Vector2(0f, start - MathF.Floor(start));
+        }
+        if (mat.Glow > 0f && mr.Shape == MeshShape.Tube)
+        {
+            glows.Add(Halo(item, world, t.LossyScale.Z, mat.Glow));
         }
         if (mat.Transparent || mat.Color.A < 0.995f)
         {
@@ -291,6 +304,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fogRange = new Vector2(far * FogStart, far * FogEnd);
         lit.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
         smooth?.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
+        slab?.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
+        glow?.SetFrame(view.Position, fogRange);
     }
 
     private void Draw(in DrawItem item)
@@ -300,12 +315,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mr = item.Mesh;
             Material mat = mr.Material;
             SetMap(mat.Color, gpu.Texture(mat.Texture));
-            var shader = mr.Shape == MeshShape.Tube && smooth != null ? smooth : lit;
+            var shader = ShaderFor(mr.Shape, mat);
             if (shader != null)
             {
                 material.Shader = shader.Shader;
             }
             shader?.SetSurface(Math.Clamp(mat.Metallic, 0f, 1f), Math.Clamp(mat.Glossiness, 0f, 1f), Math.Clamp(mat.Emission, 0f, 1f), item.UvScale, item.UvOffset);
+            if (shader == slab)
+            {
+                slab?.SetSlab(Math.Clamp(mat.SlabShading, 0f, 1f));
+            }
             bool flat = mr.Shape is MeshShape.Quad or MeshShape.Ring;
             if (flat)
             {
@@ -327,6 +346,53 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(gpu.Mesh(MeshShape.Quad), material, item.Model);
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>The tube's wall and bands are lit per vertex, slab-shaded boxes by their own variant, the rest per pixel.</summary>
+    private LitShader? ShaderFor(MeshShape shape, Material mat) => shape switch
+    {
+        MeshShape.Tube when smooth != null => smooth,
+        MeshShape.Sphere when smooth != null && mat.Transparent => smooth,
+        MeshShape.Box when slab != null && mat.SlabShading > 0f => slab,
+        _ => lit,
+    };
+
+    /// <summary>
+    /// The halo of a glowing tube band: the same tube a hair inside the band, stretched along
+    /// its axis by <paramref name="reach"/> on both sides of the band's middle.
+    /// </summary>
+    private static DrawItem Halo(DrawItem band, Matrix4x4 world, float length, float reach)
+    {
+        float along = 1f + 2f * reach / MathF.Max(MathF.Abs(length), 0.01f);
+        var local = Matrix4x4.CreateTranslation(0f, 0f, -0.5f) * Matrix4x4.CreateScale(HaloInset, HaloInset, along) * Matrix4x4.CreateTranslation(0f, 0f, 0.5f);
+        band.Model = CoordinateSpace.ToRaylibModel(local * world);
+        return band;
+    }
+
+    /// <summary>How far inside its band a halo lies (as a share of the radius), so it covers the band and the wall behind it.</summary>
+    private const float HaloInset = 0.997f;
+
+    /// <summary>How opaque a halo is at its middle.</summary>
+    private const float HaloStrength = 0.6f;
+
+    /// <summary>The bands' halos, added onto the opaque picture with the depth test on and depth writes off.</summary>
+    private void DrawGlows()
+    {
+        if (glow == null || glows.Count == 0)
+        {
+            return;
+        }
+        material.Shader = glow.Shader;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        for (int i = 0; i < glows.Count; i++)
+        {
+            var item = glows[i];
+            var c = item.Mesh!.Material.Color;
+            SetMap(c.WithAlpha(c.A * HaloStrength), gpu.White);
+            Raylib.DrawMesh(gpu.Mesh(MeshShape.Tube), material, item.Model);
+        }
+        Raylib.EndBlendMode();
+        UseLit();
     }
 
     private void UseLit()

@@ -22,6 +22,19 @@ public sealed class Material
     /// <summary>Drawn after the opaque objects, blended by alpha.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// Shades a box as a slab, 0 (off) to 1: the top face keeps the full light and gets a bright
+    /// line along its border, the sides darken toward the bottom, and the texture shows on the
+    /// top face only.
+    /// </summary>
+    public float SlabShading { get; set; }
+
+    /// <summary>
+    /// Half the length, in world units along the tube's axis, of the soft additive halo drawn
+    /// round a tube band of this material; 0 draws none.
+    /// </summary>
+    public float Glow { get; set; }
+
     public float Metallic => GetFloat("_Metallic");
 
     public float Glossiness => GetFloat("_Glossiness");
@@ -32,7 +45,7 @@ public sealed class Material
 
     public Material Clone()
     {
-        var m = new Material(Color) { Texture = Texture, Emission = Emission, Transparent = Transparent };
+        var m = new Material(Color) { Texture = Texture, Emission = Emission, Transparent = Transparent, SlabShading = SlabShading, Glow = Glow };
         foreach (var kv in floats)
         {
             m.floats[kv.Key] = kv.Value;
