@@ -230,7 +230,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (mat.Glow > 0f && mr.Shape == MeshShape.Tube)
         {
-            glows.Add(Halo(item, world, t.LossyScale.Z, mat.Glow));
+            var halo = Halo(item, world, t.LossyScale.Z, mat.Glow);
+            halo.Depth = view.Depth(CoordinateSpace.ToRaylib(t.TransformPoint(new Vector3(0f, 0f, 0.5f))));
+            if (halo.Depth > HaloNear)
+            {
+                glows.Add(halo);
+            }
         }
         if (mat.Transparent || mat.Color.A < 0.995f)
         {
@@ -375,6 +380,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How opaque a halo is at its middle.</summary>
     private const float HaloStrength = 0.6f;
 
+    /// <summary>
+    /// A band's halo fades in as the band moves away from the camera between these depths: a
+    /// band passing the camera fills the picture's rim, where a halo would cost the most and show
+    /// the least.
+    /// </summary>
+    private const float HaloNear = 2.5f;
+    private const float HaloFull = 6f;
+
     /// <summary>The bands' halos, added onto the opaque picture with the depth test on and depth writes off.</summary>
     private void DrawGlows()
     {
@@ -388,7 +401,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var item = glows[i];
             var c = item.Mesh!.Material.Color;
-            SetMap(c.WithAlpha(c.A * HaloStrength), gpu.White);
+            float ramp = Math.Clamp((item.Depth - HaloNear) / (HaloFull - HaloNear), 0f, 1f);
+            SetMap(c.WithAlpha(c.A * HaloStrength * ramp * ramp * (3f - 2f * ramp)), gpu.White);
             Raylib.DrawMesh(gpu.Mesh(MeshShape.Tube), material, item.Model);
         }
         Raylib.EndBlendMode();

@@ -36,7 +36,7 @@ public class PerfDrawAllocationTests
     }
 
     /// <summary>The benchmark built in the same configuration as these tests.</summary>
-    private static string BenchDll()
+    public static string BenchDll()
     {
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = baseDir.Name;
@@ -52,7 +52,7 @@ public class PerfDrawAllocationTests
         throw new FileNotFoundException($"Wendloop.Bench.dll ({configuration}/{framework}) not found; build the solution first");
     }
 
-    private static void RequireDisplay()
+    public static void RequireDisplay()
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (!hasDisplay && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1")
