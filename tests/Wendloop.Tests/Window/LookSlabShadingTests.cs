@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text.Json.Nodes;
-
 namespace Wendloop.Tests.Window;
 
 /// <summary>
@@ -13,21 +10,11 @@ public class LookSlabShadingTests
     [SkippableFact]
     public void ASlabHasALitBorderAndShadedSidesAndAPlainBoxHasNeither()
     {
-        PerfDrawAllocationTests.RequireDisplay();
+        BenchProcess.RequireDisplay();
         string dir = Directory.CreateTempSubdirectory("wendloop-look-").FullName;
         string png = Path.Combine(dir, "look.png");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { PerfDrawAllocationTests.BenchDll(), "--look", png })
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        string stdout = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000), "the look fixture did not finish");
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\n{stdout}\n{stderr.Result}");
-        Assert.DoesNotContain("did not compile", stderr.Result);
-        var json = JsonNode.Parse(stdout[stdout.IndexOf('{')..])!;
+        var (json, stderr) = BenchProcess.Run(TimeSpan.FromMinutes(2), "--look", png);
+        Assert.DoesNotContain("did not compile", stderr);
         var image = PngImage.Read(png);
 
         int Sample(string box, string point)
