@@ -219,7 +219,7 @@ public static class StartupBench
         world.Render = () =>
         {
             scene.Draw(world, game.Camera, w, h);
-            ui.Draw(world, w, h);
+            ui.Draw(world, h);
         };
         game.SetScreenSize(w, h);
         Raylib.BeginDrawing();

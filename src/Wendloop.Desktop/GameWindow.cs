@@ -288,7 +288,7 @@ public sealed class GameWindow
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(game.World, game.Camera, renderWidth, renderHeight);
         long uiBefore = Stopwatch.GetTimestamp();
-        ui.Draw(game.World, renderWidth, renderHeight);
+        ui.Draw(game.World, renderHeight);
         if (++framesDrawn > WarmUpFrames)
         {
             drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

@@ -164,14 +164,20 @@ public sealed class LitShader : IDisposable
     /// </summary>
     public const string SmoothVertexSource = Attributes + LightUniforms + LightTerms + """
 
+        uniform float core;
+
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragTerms;
         out float fragFog;
+        out float fragCore;
 
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            // A glowing band runs hot along its middle: toward white, fading out to its edges.
+            float across = 1.0 - abs(vertexTexCoord.y * 2.0 - 1.0);
+            fragCore = core * across * across;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 toEye = viewPos - position;
             float dist = length(toEye);
@@ -189,6 +195,7 @@ public sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragTerms;
         in float fragFog;
+        in float fragCore;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -198,7 +205,8 @@ public sealed class LitShader : IDisposable
 
         void main()
         {
-            finalColor = shade(texture(texture0, fragTexCoord) * colDiffuse * fragColor, fragTerms, fragFog);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = shade(vec4(mix(base.rgb, vec3(1.0), fragCore), base.a), fragTerms, fragFog);
         }
         """;
 
@@ -214,6 +222,7 @@ public sealed class LitShader : IDisposable
     private readonly int locUvScale;
     private readonly int locUvOffset;
     private readonly int locSlab;
+    private readonly int locCore;
 
     private LitShader(Shader shader)
     {
@@ -230,6 +239,7 @@ public sealed class LitShader : IDisposable
         locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
         locUvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
         locSlab = Raylib.GetShaderLocation(shader, "slab");
+        locCore = Raylib.GetShaderLocation(shader, "core");
     }
 
     public Shader Shader { get; }
@@ -296,6 +306,9 @@ public sealed class LitShader : IDisposable
 
     /// <summary>How strongly the slab program shades the box drawn next (the other programs have no such uniform).</summary>
     public void SetSlab(float strength) => Set(locSlab, strength);
+
+    /// <summary>How hot the middle of the tube band drawn next runs with the smooth program, 0 (not at all) to 1 (white).</summary>
+    public void SetCore(float strength) => Set(locCore, strength);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 

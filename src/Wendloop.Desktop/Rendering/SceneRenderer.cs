@@ -228,7 +228,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             item.UvScale = new Vector2(1f, along);
             item.UvOffset = new Vector2(0f, start - MathF.Floor(start));
         }
-        if (mat.Glow > 0f && mr.Shape == MeshShape.Tube)
+        if (mat.Glow >= MinHaloReach && mr.Shape == MeshShape.Tube)
         {
             var halo = Halo(item, world, t.LossyScale.Z, mat.Glow);
             halo.Depth = view.Depth(CoordinateSpace.ToRaylib(t.TransformPoint(new Vector3(0f, 0f, 0.5f))));
@@ -330,6 +330,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 slab?.SetSlab(Math.Clamp(mat.SlabShading, 0f, 1f));
             }
+            else if (shader == smooth)
+            {
+                smooth?.SetCore(mat.Glow > 0f && mr.Shape == MeshShape.Tube ? BandCore : 0f);
+            }
             bool flat = mr.Shape is MeshShape.Quad or MeshShape.Ring;
             if (flat)
             {
@@ -376,6 +380,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>How far inside its band a halo lies (as a share of the radius), so it covers the band and the wall behind it.</summary>
     private const float HaloInset = 0.997f;
+
+    /// <summary>How far toward white the middle of a glowing band runs.</summary>
+    private const float BandCore = 0.6f;
+
+    /// <summary>A halo shorter than this (world units on each side of its band) is not drawn: the band's hot middle alone shows its glow.</summary>
+    private const float MinHaloReach = 0.05f;
 
     /// <summary>How opaque a halo is at its middle.</summary>
     private const float HaloStrength = 0.6f;

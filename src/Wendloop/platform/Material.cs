@@ -30,8 +30,9 @@ public sealed class Material
     public float SlabShading { get; set; }
 
     /// <summary>
-    /// Half the length, in world units along the tube's axis, of the soft additive halo drawn
-    /// round a tube band of this material; 0 draws none.
+    /// Makes a tube band of this material glow: its middle runs hot (toward white) and, from
+    /// 0.05 up, a soft additive halo reaches this far (world units along the tube's axis) beyond
+    /// its middle on both sides; 0 for no glow.
     /// </summary>
     public float Glow { get; set; }
 
