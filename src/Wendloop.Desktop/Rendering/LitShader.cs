@@ -7,10 +7,11 @@ namespace Wendloop.Desktop.Rendering;
 /// The scene's lighting: one directional light with wrapped diffuse, ambient, a faint fill from
 /// the eye, Blinn-Phong specular from the glossiness, a metallic tint, a soft rim, emission and a distance fog toward
 /// the background colour. Two programs share the uniforms: <see cref="FragmentSource"/> lights every
-/// pixel (flat faces, small sharp highlights); <see cref="SmoothVertexSource"/> lights the vertices
-/// of finely divided smooth surfaces (the tube's wall and rings, which fill most of the picture),
-/// where the same terms vary too little between vertices for the per-pixel work to show, and the
-/// pixel only applies the texture.
+/// pixel (the ball, small sharp highlights); <see cref="SmoothVertexSource"/> lights the vertices
+/// of finely divided smooth surfaces (the tube's wall and rings, which fill most of the picture,
+/// and the translucent bubbles), where the same terms vary too little between vertices for the
+/// per-pixel work to show, and the pixel only applies the texture. Its slab variant
+/// (<see cref="SlabDefine"/>) lights boxes the same way and shades their faces per pixel.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -88,10 +89,6 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        #ifdef SLAB
-        // The face's own uv, whether it faces the box's up, and the height within the box (0 bottom, 1 top).
-        out vec4 fragSlab;
-        #endif
 
         void main()
         {
@@ -99,9 +96,6 @@ public sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            #ifdef SLAB
-            fragSlab = vec4(vertexTexCoord, step(0.5, vertexNormal.y), vertexPosition.y + 0.5);
-            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -116,6 +110,73 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         """ + LightUniforms + LightTerms + Shade + """
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing)
+            {
+                n = -n;
+            }
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            finalColor = shade(base, lightTerms(n, v), smoothstep(fogRange.x, fogRange.y, dist));
+        }
+        """;
+
+    /// <summary>
+    /// The same lighting worked out per vertex and interpolated, for surfaces drawn with back-face
+    /// culling (so the normal always faces the viewer's side).
+    /// </summary>
+    public const string SmoothVertexSource = Attributes + LightUniforms + LightTerms + """
+
+        uniform float core;
+
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragTerms;
+        out float fragFog;
+        out float fragCore;
+        #ifdef SLAB
+        // The face's own uv, whether it faces the box's up, and the height within the box (0 bottom, 1 top).
+        out vec4 fragSlab;
+        #endif
+
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            #ifdef SLAB
+            fragSlab = vec4(vertexTexCoord, step(0.5, vertexNormal.y), vertexPosition.y + 0.5);
+            #endif
+            // A glowing band runs hot along its middle: toward white, fading out to its edges.
+            float across = 1.0 - abs(vertexTexCoord.y * 2.0 - 1.0);
+            fragCore = core * across * across;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = viewPos - position;
+            float dist = length(toEye);
+            fragTerms = lightTerms(n, toEye / max(dist, 1e-4));
+            fragFog = smoothstep(fogRange.x, fogRange.y, dist);
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SmoothFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragTerms;
+        in float fragFog;
+        in float fragCore;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        """ + LightUniforms + Shade + """
 
         #ifdef SLAB
         in vec4 fragSlab;
@@ -146,66 +207,6 @@ public sealed class LitShader : IDisposable
             #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             #endif
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing)
-            {
-                n = -n;
-            }
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-            finalColor = shade(base, lightTerms(n, v), smoothstep(fogRange.x, fogRange.y, dist));
-        }
-        """;
-
-    /// <summary>
-    /// The same lighting worked out per vertex and interpolated, for surfaces drawn with back-face
-    /// culling (so the normal always faces the viewer's side).
-    /// </summary>
-    public const string SmoothVertexSource = Attributes + LightUniforms + LightTerms + """
-
-        uniform float core;
-
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragTerms;
-        out float fragFog;
-        out float fragCore;
-
-        void main()
-        {
-            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
-            // A glowing band runs hot along its middle: toward white, fading out to its edges.
-            float across = 1.0 - abs(vertexTexCoord.y * 2.0 - 1.0);
-            fragCore = core * across * across;
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 toEye = viewPos - position;
-            float dist = length(toEye);
-            fragTerms = lightTerms(n, toEye / max(dist, 1e-4));
-            fragFog = smoothstep(fogRange.x, fogRange.y, dist);
-            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string SmoothFragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragTerms;
-        in float fragFog;
-        in float fragCore;
-
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        """ + LightUniforms + Shade + """
-
-        out vec4 finalColor;
-
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             finalColor = shade(vec4(mix(base.rgb, vec3(1.0), fragCore), base.a), fragTerms, fragFog);
         }
         """;
@@ -247,9 +248,13 @@ public sealed class LitShader : IDisposable
     /// <summary>Compiles the per-pixel program; null (after a log line) when the driver refuses it.</summary>
     public static LitShader? Load(Action<string> log) => Load(log, VertexSource, FragmentSource, "render: the lighting shader did not compile; drawing unlit");
 
-    /// <summary>Compiles the per-pixel program with slab shading for boxes; null (after a log line) when the driver refuses it.</summary>
+    /// <summary>
+    /// Compiles the slab program for boxes: lit per vertex (a box's faces are flat, so the light
+    /// terms vary only with the view across a face), with the slab's border and side shading per
+    /// pixel; null (after a log line) when the driver refuses it.
+    /// </summary>
     public static LitShader? LoadSlab(Action<string> log) =>
-        Load(log, WithDefine(VertexSource, SlabDefine), WithDefine(FragmentSource, SlabDefine), "render: the slab lighting shader did not compile; lighting boxes without it");
+        Load(log, WithDefine(SmoothVertexSource, SlabDefine), WithDefine(SmoothFragmentSource, SlabDefine), "render: the slab lighting shader did not compile; lighting boxes without it");
 
     /// <summary>Compiles the per-vertex program for smooth surfaces; null (after a log line) when the driver refuses it.</summary>
     public static LitShader? LoadSmooth(Action<string> log) =>
