@@ -134,13 +134,13 @@ public sealed class LitShader : IDisposable
     /// </summary>
     public const string SmoothVertexSource = Attributes + LightUniforms + LightTerms + """
 
-        uniform float core;
+        uniform float glow;
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragTerms;
         out float fragFog;
-        out float fragCore;
+        out vec2 fragGlow;
         #ifdef SLAB
         // The face's own uv, whether it faces the box's up, and the height within the box (0 bottom, 1 top).
         out vec4 fragSlab;
@@ -152,9 +152,10 @@ public sealed class LitShader : IDisposable
             #ifdef SLAB
             fragSlab = vec4(vertexTexCoord, step(0.5, vertexNormal.y), vertexPosition.y + 0.5);
             #endif
-            // A glowing band runs hot along its middle: toward white, fading out to its edges.
+            // A glowing band runs hot along its middle (toward white) and dims toward its edges,
+            // so it reads as a soft light; x: how far toward white, y: the brightness kept.
             float across = 1.0 - abs(vertexTexCoord.y * 2.0 - 1.0);
-            fragCore = core * across * across;
+            fragGlow = vec2(glow * 0.7 * across * across, 1.0 - glow * 0.55 * (1.0 - smoothstep(0.0, 0.45, across)));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 toEye = viewPos - position;
             float dist = length(toEye);
@@ -172,7 +173,7 @@ public sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragTerms;
         in float fragFog;
-        in float fragCore;
+        in vec2 fragGlow;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -207,7 +208,7 @@ public sealed class LitShader : IDisposable
             #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             #endif
-            finalColor = shade(vec4(mix(base.rgb, vec3(1.0), fragCore), base.a), fragTerms, fragFog);
+            finalColor = shade(vec4(mix(base.rgb, vec3(1.0), fragGlow.x) * fragGlow.y, base.a), fragTerms, fragFog);
         }
         """;
 
@@ -223,7 +224,7 @@ public sealed class LitShader : IDisposable
     private readonly int locUvScale;
     private readonly int locUvOffset;
     private readonly int locSlab;
-    private readonly int locCore;
+    private readonly int locGlow;
 
     private LitShader(Shader shader)
     {
@@ -240,7 +241,7 @@ public sealed class LitShader : IDisposable
         locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
         locUvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
         locSlab = Raylib.GetShaderLocation(shader, "slab");
-        locCore = Raylib.GetShaderLocation(shader, "core");
+        locGlow = Raylib.GetShaderLocation(shader, "glow");
     }
 
     public Shader Shader { get; }
@@ -312,8 +313,8 @@ public sealed class LitShader : IDisposable
     /// <summary>How strongly the slab program shades the box drawn next (the other programs have no such uniform).</summary>
     public void SetSlab(float strength) => Set(locSlab, strength);
 
-    /// <summary>How hot the middle of the tube band drawn next runs with the smooth program, 0 (not at all) to 1 (white).</summary>
-    public void SetCore(float strength) => Set(locCore, strength);
+    /// <summary>How strongly the tube band drawn next with the smooth program glows, 0 (not at all) to 1.</summary>
+    public void SetGlow(float strength) => Set(locGlow, strength);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 

@@ -35,7 +35,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> behind = new(32);
     private readonly List<DrawItem> transparent = new(128);
-    private readonly List<DrawItem> glows = new(16);
     private readonly List<TextItem> texts = new(32);
     /// <summary>
     /// The text being drawn as null-terminated UTF-8: one buffer for every text, encoded as it is
@@ -49,7 +48,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LitShader? lit;
     private LitShader? smooth;
     private LitShader? slab;
-    private GlowShader? glow;
     private RlMaterial material;
     private Font font;
     private bool loaded;
@@ -75,7 +73,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit = LitShader.Load(log);
         smooth = lit != null ? LitShader.LoadSmooth(log) : null;
         slab = lit != null ? LitShader.LoadSlab(log) : null;
-        glow = lit != null ? GlowShader.Load(log) : null;
         material = Raylib.LoadMaterialDefault();
         if (lit != null)
         {
@@ -103,7 +100,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         behind.Clear();
         transparent.Clear();
-        glows.Clear();
         texts.Clear();
         light = null;
         var roots = world.Roots;
@@ -139,7 +135,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SortBackToFront(CollectionsMarshal.AsSpan(transparent));
         Rlgl.DisableDepthMask();
-        DrawGlows();
         for (int i = 0; i < transparent.Count; i++)
         {
             Draw(transparent[i]);
@@ -165,7 +160,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit?.Dispose();
         smooth?.Dispose();
         slab?.Dispose();
-        glow?.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
             Raylib.UnloadFont(font);
@@ -228,15 +222,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             item.UvScale = new Vector2(1f, along);
             item.UvOffset = new Vector2(0f, start - MathF.Floor(start));
         }
-        if (mat.Glow >= MinHaloReach && mr.Shape == MeshShape.Tube)
-        {
-            var halo = Halo(item, world, t.LossyScale.Z, mat.Glow);
-            halo.Depth = view.Depth(CoordinateSpace.ToRaylib(t.TransformPoint(new Vector3(0f, 0f, 0.5f))));
-            if (halo.Depth > HaloNear)
-            {
-                glows.Add(halo);
-            }
-        }
         if (mat.Transparent || mat.Color.A < 0.995f)
         {
             item.Depth = view.Depth(CoordinateSpace.ToRaylib(world.Translation));
@@ -244,7 +229,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            (mr.Shape == MeshShape.Tube ? behind : opaque).Add(item);
+            // A glowing band lies in front of the wall: drawn first, it hides the wall behind it from shading.
+            (mr.Shape == MeshShape.Tube && mat.Glow <= 0f ? behind : opaque).Add(item);
         }
     }
 
@@ -310,7 +296,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
         smooth?.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
         slab?.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
-        glow?.SetFrame(view.Position, fogRange);
     }
 
     private void Draw(in DrawItem item)
@@ -332,7 +317,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else if (shader == smooth)
             {
-                smooth?.SetCore(mat.Glow > 0f && mr.Shape == MeshShape.Tube ? BandCore : 0f);
+                smooth?.SetGlow(mr.Shape == MeshShape.Tube ? Math.Clamp(mat.Glow, 0f, 1f) : 0f);
             }
             bool flat = mr.Shape is MeshShape.Quad or MeshShape.Ring;
             if (flat)
@@ -365,59 +350,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         MeshShape.Box when slab != null && mat.SlabShading > 0f => slab,
         _ => lit,
     };
-
-    /// <summary>
-    /// The halo of a glowing tube band: the same tube a hair inside the band, stretched along
-    /// its axis by <paramref name="reach"/> on both sides of the band's middle.
-    /// </summary>
-    private static DrawItem Halo(DrawItem band, Matrix4x4 world, float length, float reach)
-    {
-        float along = 1f + 2f * reach / MathF.Max(MathF.Abs(length), 0.01f);
-        var local = Matrix4x4.CreateTranslation(0f, 0f, -0.5f) * Matrix4x4.CreateScale(HaloInset, HaloInset, along) * Matrix4x4.CreateTranslation(0f, 0f, 0.5f);
-        band.Model = CoordinateSpace.ToRaylibModel(local * world);
-        return band;
-    }
-
-    /// <summary>How far inside its band a halo lies (as a share of the radius), so it covers the band and the wall behind it.</summary>
-    private const float HaloInset = 0.997f;
-
-    /// <summary>How far toward white the middle of a glowing band runs.</summary>
-    private const float BandCore = 0.6f;
-
-    /// <summary>A halo shorter than this (world units on each side of its band) is not drawn: the band's hot middle alone shows its glow.</summary>
-    private const float MinHaloReach = 0.05f;
-
-    /// <summary>How opaque a halo is at its middle.</summary>
-    private const float HaloStrength = 0.6f;
-
-    /// <summary>
-    /// A band's halo fades in as the band moves away from the camera between these depths: a
-    /// band passing the camera fills the picture's rim, where a halo would cost the most and show
-    /// the least.
-    /// </summary>
-    private const float HaloNear = 2.5f;
-    private const float HaloFull = 6f;
-
-    /// <summary>The bands' halos, added onto the opaque picture with the depth test on and depth writes off.</summary>
-    private void DrawGlows()
-    {
-        if (glow == null || glows.Count == 0)
-        {
-            return;
-        }
-        material.Shader = glow.Shader;
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        for (int i = 0; i < glows.Count; i++)
-        {
-            var item = glows[i];
-            var c = item.Mesh!.Material.Color;
-            float ramp = Math.Clamp((item.Depth - HaloNear) / (HaloFull - HaloNear), 0f, 1f);
-            SetMap(c.WithAlpha(c.A * HaloStrength * ramp * ramp * (3f - 2f * ramp)), gpu.White);
-            Raylib.DrawMesh(gpu.Mesh(MeshShape.Tube), material, item.Model);
-        }
-        Raylib.EndBlendMode();
-        UseLit();
-    }
 
     private void UseLit()
     {

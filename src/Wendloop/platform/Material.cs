@@ -30,9 +30,8 @@ public sealed class Material
     public float SlabShading { get; set; }
 
     /// <summary>
-    /// Makes a tube band of this material glow: its middle runs hot (toward white) and, from
-    /// 0.05 up, a soft additive halo reaches this far (world units along the tube's axis) beyond
-    /// its middle on both sides; 0 for no glow.
+    /// How strongly a tube band of this material glows, 0 (not at all) to 1: its middle runs hot,
+    /// toward white, and it dims toward its edges along the tube's axis, so it reads as a soft light.
     /// </summary>
     public float Glow { get; set; }
 
