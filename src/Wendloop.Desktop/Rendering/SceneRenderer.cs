@@ -371,7 +371,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var particles = effect.Particles;
-            var mesh = gpu.Mesh(effect.Flakes ? MeshShape.Box : MeshShape.Sphere);
+            var mesh = effect.Flakes ? gpu.Mesh(MeshShape.Box) : gpu.ParticleSphere;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
