@@ -97,6 +97,11 @@ public static class Program
         var building = Task.Run(() =>
         {
             var built = Start(options, replay, Log);
+            if (built != null)
+            {
+                // The worker is done before the window is open: it paints the textures of the first frame meanwhile.
+                Rendering.BallPictures.Prepaint(built.World);
+            }
             return (Game: built, Context: ExecutionContext.Capture());
         });
         var hostLog = new Host.DeferredLog();
