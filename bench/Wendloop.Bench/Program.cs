@@ -6,6 +6,7 @@ using Wendloop.Bench;
 //   --window     the window's frame cost against a bare raylib scene, in one window (needs a display)
 //   --startup    process start to first drawn frame, the game against a bare raylib window
 //   --allocation-sites  what steady headless play allocates, sampled by type
+//   --look FILE  a fixed scene of the renderer's surfaces saved as a PNG, with its sample points as JSON (for pixel tests)
 // Usage: dotnet run -c Release --project bench/Wendloop.Bench [-- MODE] [--frames N] [--seed S] [--runs R] [--rounds R] [--only bare|game] [--warm-up N]
 
 string mode = "logic";
@@ -14,6 +15,7 @@ int seed = 1;
 int runs = 7;
 int rounds = 1;
 string? only = null;
+string? lookPath = null;
 int warmUp = WindowBench.DefaultWarmUp;
 for (int i = 0; i < args.Length; i++)
 {
@@ -23,6 +25,7 @@ for (int i = 0; i < args.Length; i++)
         case "--window": mode = "window"; break;
         case "--startup": mode = "startup"; break;
         case "--allocation-sites": mode = "sites"; break;
+        case "--look" when value != null: mode = "look"; lookPath = value; i++; break;
         case StartupBench.BareFlag: mode = "bare"; break;
         case StartupBench.StepsFlag: mode = "steps"; break;
         case "--frames" when value != null: frames = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
@@ -32,7 +35,7 @@ for (int i = 0; i < args.Length; i++)
         case "--warm-up" when value != null: warmUp = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
         case "--rounds" when value != null: rounds = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'; modes: --window, --startup, --allocation-sites; options: --frames N --seed S --runs R --rounds R --only bare|game --warm-up N");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'; modes: --window, --startup, --allocation-sites, --look FILE; options: --frames N --seed S --runs R --rounds R --only bare|game --warm-up N");
             return 2;
     }
 }
@@ -44,5 +47,6 @@ return mode switch
     "bare" => StartupBench.BareWindow(),
     "steps" => StartupBench.PrintSteps(),
     "sites" => AllocationSites.Run(frames ?? 200_000, seed),
+    "look" => LookFixture.Run(lookPath!),
     _ => LogicBench.Run(frames ?? 36_000, seed),
 };

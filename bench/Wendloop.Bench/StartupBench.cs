@@ -216,17 +216,16 @@ public static class StartupBench
         Mark("soundOpen");
         var world = game.World;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        world.Render = () =>
-        {
-            scene.Draw(world, game.Camera, w, h);
-            ui.Draw(world, w, h);
-        };
         game.SetScreenSize(w, h);
-        Raylib.BeginDrawing();
+        // The first frame in two parts: the game's first step (its start hooks, the code's first
+        // compilation), then the first drawing of the scene and the interface.
         game.Step(1f / 60f);
+        Mark("firstStep");
+        Raylib.BeginDrawing();
+        scene.Draw(world, game.Camera, w, h);
+        ui.Draw(world, h);
         Raylib.EndDrawing();
-        Mark("firstFrame");
-        world.Render = null;
+        Mark("firstDraw");
         sound.Dispose();
         ui.Dispose();
         scene.Dispose();

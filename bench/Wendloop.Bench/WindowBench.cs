@@ -65,7 +65,7 @@ public static class WindowBench
             long t0 = Stopwatch.GetTimestamp();
             renderer.Draw(world, game.Camera, w, h);
             long t1 = Stopwatch.GetTimestamp();
-            ui.Draw(world, w, h);
+            ui.Draw(world, h);
             long t2 = Stopwatch.GetTimestamp();
             scenePass = t1 - t0;
             uiPass = t2 - t1;

@@ -20,7 +20,7 @@ public sealed class GameWindow
     public const int DefaultHeight = 960;
     public const string Title = "Wendloop";
 
-    private readonly IHostedGame game;
+    private IHostedGame game;
     private readonly DesktopOptions options;
     private readonly TextWriter output;
     private readonly Action<string> log;
@@ -44,9 +44,13 @@ public sealed class GameWindow
     private long uiTicks;
     private long sceneTicks;
 
-    public GameWindow(IHostedGame game, DesktopOptions options, TextWriter output, Action<string> log)
+    /// <summary>
+    /// A window for <paramref name="game"/>; with null, the game is handed over by <see cref="Run(IHostedGame)"/>
+    /// once <see cref="Open"/> has opened the window (the game can be built while it opens).
+    /// </summary>
+    public GameWindow(IHostedGame? game, DesktopOptions options, TextWriter output, Action<string> log)
     {
-        this.game = game;
+        this.game = game!;
         this.options = options;
         this.output = output;
         this.log = log;
@@ -58,7 +62,14 @@ public sealed class GameWindow
     /// <summary>Pause before the one retry of a window that could not be opened.</summary>
     public static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(500);
 
-    public int Run()
+    /// <summary>Opens the window and plays the game given to the constructor; the exit code.</summary>
+    public int Run() => Open() ? Run(game) : 1;
+
+    /// <summary>
+    /// Opens the window (false, with a log line, when there is no display or it refuses the
+    /// window). After true, either <see cref="Run(IHostedGame)"/> or <see cref="Close"/> follows.
+    /// </summary>
+    public bool Open()
     {
         // The display check's connection stays open until the window is up (an X server left
         // without clients resets itself and refuses the window's connection meanwhile); it then
@@ -68,18 +79,32 @@ public sealed class GameWindow
         {
             display.Dispose();
             log($"window: {noDisplay}");
-            return 1;
+            return false;
         }
         Host.NativeLog.Install(log, options.Dev);
         if (!OpenWindow())
         {
             // No raylib call may follow a failed set-up: its state is half made.
             display.Dispose();
-            return 1;
+            return false;
         }
         rawClicks = Host.RawClicks.Listen(display, log);
-        placement = new Host.WindowPlacement(game.Prefs, log);
         display.Dispose();
+        return true;
+    }
+
+    /// <summary>Closes a window that <see cref="Open"/> opened when no game can be played in it.</summary>
+    public void Close()
+    {
+        rawClicks?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Plays <paramref name="hosted"/> in the window <see cref="Open"/> opened, until it closes or the frame count is reached; the exit code.</summary>
+    public int Run(IHostedGame hosted)
+    {
+        game = hosted;
+        placement = new Host.WindowPlacement(game.Prefs, log);
         int exitCode = 0;
         try
         {
@@ -263,7 +288,7 @@ public sealed class GameWindow
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(game.World, game.Camera, renderWidth, renderHeight);
         long uiBefore = Stopwatch.GetTimestamp();
-        ui.Draw(game.World, renderWidth, renderHeight);
+        ui.Draw(game.World, renderHeight);
         if (++framesDrawn > WarmUpFrames)
         {
             drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

@@ -39,8 +39,6 @@ public static class Program
             return 0;
         }
 
-        static void Log(string line) => Console.Error.WriteLine(line);
-
         if (options.DataDir == null)
         {
             options.DataDir = DataFolder.Default();
@@ -66,50 +64,120 @@ public static class Program
             replay = Desktop.Replay.ReplaySession.Record(options, DateTime.UtcNow);
         }
 
-        IHostedGame game;
-        try
+        if (!options.Headless && options.Monkey == null)
         {
-            game = GameFactory.Create(options, replay);
+            return RunWindow(options, replay);
         }
-        catch (DataFolderInUseException e)
+        var game = Start(options, replay, Log);
+        if (game == null)
         {
-            Log(e.Message);
             return 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log($"start-up failed: {e.Message}");
-            return 1;
-        }
-
-        // The game's own log lines go to the console from here on, after those of its start-up.
-        var gameLog = game.World.Log;
-        foreach (var line in gameLog.Recent)
-        {
-            Log(line);
-        }
-        gameLog.ToConsole = true;
-        // The host's own lines (window, audio, fonts, raylib) go where the game's go: the console and the log file.
-        Action<string> hostLog = gameLog.Info;
-
+        var hostLog = AttachLog(game);
         try
         {
-            if (options.Monkey != null)
-            {
-                return Gates.MonkeyHost.Run(game, options, Console.Out, hostLog);
-            }
-            return options.Headless
-                ? HeadlessHost.Run(game, options, Console.Out, hostLog)
-                : new GameWindow(game, options, Console.Out, hostLog).Run();
+            return options.Monkey != null
+                ? Gates.MonkeyHost.Run(game, options, Console.Out, hostLog)
+                : HeadlessHost.Run(game, options, Console.Out, hostLog);
         }
         finally
         {
-            if (replay != null && !replay.Save(hostLog))
-            {
-                Environment.ExitCode = 1;
-            }
-            (game as IDisposable)?.Dispose();
-            gameLog.Close();
+            Finish(game, replay, hostLog);
         }
+    }
+
+    /// <summary>
+    /// The window's run: the game is built on a worker thread while the window opens. The
+    /// game's construction binds its store and scene to the flow of execution that builds it,
+    /// so the window plays it inside that flow's captured context. The host's lines logged
+    /// before the game exists wait and follow the game's own start-up lines.
+    /// </summary>
+    private static int RunWindow(DesktopOptions options, Desktop.Replay.ReplaySession? replay)
+    {
+        var building = Task.Run(() =>
+        {
+            var built = Start(options, replay, Log);
+            if (built != null)
+            {
+                // The worker is done before the window is open: it paints the textures of the first frame meanwhile.
+                Rendering.BallPictures.Prepaint(built.World);
+            }
+            return (Game: built, Context: ExecutionContext.Capture());
+        });
+        var hostLog = new Host.DeferredLog();
+        var window = new GameWindow(null, options, Console.Out, hostLog.Write);
+        bool opened = window.Open();
+        var (game, context) = building.Result;
+        if (game == null || context == null)
+        {
+            hostLog.Attach(Log);
+            if (opened)
+            {
+                window.Close();
+            }
+            return 1;
+        }
+        int exitCode = 1;
+        ExecutionContext.Run(context, _ =>
+        {
+            var gameLog = AttachLog(game);
+            hostLog.Attach(gameLog);
+            try
+            {
+                exitCode = opened ? window.Run(game) : 1;
+            }
+            finally
+            {
+                Finish(game, replay, gameLog);
+            }
+        }, null);
+        return exitCode;
+    }
+
+    private static void Log(string line) => Console.Error.WriteLine(line);
+
+    /// <summary>Builds the game; null (after a log line) when its data folder is in use or cannot be opened.</summary>
+    private static IHostedGame? Start(DesktopOptions options, Desktop.Replay.ReplaySession? replay, Action<string> log)
+    {
+        try
+        {
+            return GameFactory.Create(options, replay);
+        }
+        catch (DataFolderInUseException e)
+        {
+            log(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log($"start-up failed: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Sends the game's own log lines to the console from here on, after those of its start-up,
+    /// and gives the host's log: the host's lines (window, audio, fonts, raylib) go where the
+    /// game's go, the console and the log file.
+    /// </summary>
+    private static Action<string> AttachLog(IHostedGame game)
+    {
+        var gameLog = game.World.Log;
+        foreach (var line in gameLog.Recent)
+        {
+            Console.Error.WriteLine(line);
+        }
+        gameLog.ToConsole = true;
+        return gameLog.Info;
+    }
+
+    /// <summary>Saves the replay being recorded, closes the game and its log.</summary>
+    private static void Finish(IHostedGame game, Desktop.Replay.ReplaySession? replay, Action<string> hostLog)
+    {
+        if (replay != null && !replay.Save(hostLog))
+        {
+            Environment.ExitCode = 1;
+        }
+        (game as IDisposable)?.Dispose();
+        game.World.Log.Close();
     }
 }

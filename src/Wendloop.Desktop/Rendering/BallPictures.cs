@@ -1,6 +1,8 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using Wendloop.Platform;
 using Wendloop.Scene;
+using Transform = Wendloop.Platform.Transform;
 
 namespace Wendloop.Desktop.Rendering;
 
@@ -8,12 +10,14 @@ namespace Wendloop.Desktop.Rendering;
 /// Paints procedural textures for upload. A ball's picture (every ball, every turn) and the
 /// locked ball's silhouette are painted as lit spheres; they are all painted on worker threads
 /// from start-up on, and one asked for before its painting is done is painted there and then.
-/// Any other texture is its flat, repeating pattern.
+/// Any other texture is its flat, repeating pattern; those of the objects a world shows at start
+/// can be painted ahead on a worker thread (<see cref="Prepaint"/>).
 /// </summary>
 public static class BallPictures
 {
     private static readonly object Gate = new();
     private static Task<byte[][][]>? job;
+    private static readonly ConcurrentDictionary<ProceduralTexture, byte[]> Ahead = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Starts painting every ball's pictures (once per process).</summary>
     public static Task Start()
@@ -37,7 +41,46 @@ public static class BallPictures
             var done = job is { IsCompletedSuccessfully: true } ? job.Result : null;
             return TextureUpload.FromPixels(done?[ball][frame] ?? Paint(ball, frame), size, size, TextureWrap.Clamp);
         }
-        return TextureUpload.FromPixels(TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
+        return TextureUpload.FromPixels(Ahead.TryRemove(texture, out var pixels) ? pixels : TexturePainter.Paint(texture), size, size, TextureWrap.Repeat);
+    }
+
+    /// <summary>
+    /// Paints the flat textures of the meshes <paramref name="world"/> shows now, so that their
+    /// first draw only uploads them; call it on a worker thread before the world is drawn or
+    /// stepped. The number painted.
+    /// </summary>
+    public static int Prepaint(World world)
+    {
+        int painted = 0;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            painted += PrepaintTree(roots[i].Transform);
+        }
+        return painted;
+    }
+
+    private static int PrepaintTree(Transform t)
+    {
+        if (!t.GameObject.ActiveSelf)
+        {
+            return 0;
+        }
+        int painted = 0;
+        foreach (var component in t.GameObject.Components)
+        {
+            if (component is MeshRenderer { Enabled: true, Material.Texture: { } texture }
+                && !ReferenceEquals(texture, BallLooks.Silhouette.Texture) && !BallLooks.IsPicture(texture, out _, out _)
+                && !Ahead.ContainsKey(texture) && Ahead.TryAdd(texture, TexturePainter.Paint(texture)))
+            {
+                painted++;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            painted += PrepaintTree(t.GetChild(i));
+        }
+        return painted;
     }
 
     private static byte[][][] PaintAll()

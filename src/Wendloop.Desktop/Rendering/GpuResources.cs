@@ -29,6 +29,12 @@ public sealed class GpuResources : IDisposable
 
     public Texture2D White { get; private set; }
 
+    /// <summary>
+    /// A coarse sphere for particles: a few dozen specks a few pixels across each, where the
+    /// full sphere's thousand triangles apiece only load the renderer's vertex work.
+    /// </summary>
+    public Mesh ParticleSphere { get; private set; }
+
     public void Load()
     {
         meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -37,6 +43,7 @@ public sealed class GpuResources : IDisposable
         meshes[(int)MeshShape.Cylinder] = Upload(MeshBuilder.Cylinder());
         meshes[(int)MeshShape.Tube] = Upload(MeshBuilder.Tube());
         meshes[(int)MeshShape.Ring] = Upload(MeshBuilder.Ring());
+        ParticleSphere = Raylib.GenMeshSphere(0.5f, 8, 10);
 
         var white = Raylib.GenImageColor(1, 1, RlColor.White);
         White = Raylib.LoadTextureFromImage(white);
@@ -90,6 +97,10 @@ public sealed class GpuResources : IDisposable
             Raylib.UnloadTexture(tex);
         }
         pictures.Clear();
+        if (ParticleSphere.VertexCount > 0)
+        {
+            Raylib.UnloadMesh(ParticleSphere);
+        }
         foreach (var mesh in meshes)
         {
             if (mesh.VertexCount > 0)

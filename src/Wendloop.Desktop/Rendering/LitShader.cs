@@ -7,10 +7,11 @@ namespace Wendloop.Desktop.Rendering;
 /// The scene's lighting: one directional light with wrapped diffuse, ambient, a faint fill from
 /// the eye, Blinn-Phong specular from the glossiness, a metallic tint, a soft rim, emission and a distance fog toward
 /// the background colour. Two programs share the uniforms: <see cref="FragmentSource"/> lights every
-/// pixel (flat faces, small sharp highlights); <see cref="SmoothVertexSource"/> lights the vertices
-/// of finely divided smooth surfaces (the tube's wall and rings, which fill most of the picture),
-/// where the same terms vary too little between vertices for the per-pixel work to show, and the
-/// pixel only applies the texture.
+/// pixel (the ball, small sharp highlights); <see cref="SmoothVertexSource"/> lights the vertices
+/// of finely divided smooth surfaces (the tube's wall and rings, which fill most of the picture,
+/// and the translucent bubbles), where the same terms vary too little between vertices for the
+/// per-pixel work to show, and the pixel only applies the texture. Its slab variant
+/// (<see cref="SlabDefine"/>) lights boxes the same way and shades their faces per pixel.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -133,14 +134,28 @@ public sealed class LitShader : IDisposable
     /// </summary>
     public const string SmoothVertexSource = Attributes + LightUniforms + LightTerms + """
 
+        uniform float glow;
+
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragTerms;
         out float fragFog;
+        out vec2 fragGlow;
+        #ifdef SLAB
+        // The face's own uv, whether it faces the box's up, and the height within the box (0 bottom, 1 top).
+        out vec4 fragSlab;
+        #endif
 
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            #ifdef SLAB
+            fragSlab = vec4(vertexTexCoord, step(0.5, vertexNormal.y), vertexPosition.y + 0.5);
+            #endif
+            // A glowing band runs hot along its middle (toward white) and dims toward its edges,
+            // so it reads as a soft light; x: how far toward white, y: the brightness kept.
+            float across = 1.0 - abs(vertexTexCoord.y * 2.0 - 1.0);
+            fragGlow = vec2(glow * 0.7 * across * across, 1.0 - glow * 0.55 * (1.0 - smoothstep(0.0, 0.45, across)));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 toEye = viewPos - position;
             float dist = length(toEye);
@@ -158,16 +173,42 @@ public sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragTerms;
         in float fragFog;
+        in vec2 fragGlow;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         """ + LightUniforms + Shade + """
 
+        #ifdef SLAB
+        in vec4 fragSlab;
+        uniform float slab;
+
+        // A slab's surface: the texture on the top face only, a bright line along the top's
+        // border (about 3.5% of the face, never thinner than a pixel), the sides darker toward
+        // the bottom.
+        vec4 slabBase(vec4 color)
+        {
+            float top = fragSlab.z;
+            vec4 base = mix(vec4(1.0), texture(texture0, fragTexCoord), max(top, 1.0 - slab)) * color;
+            vec2 border = min(fragSlab.xy, 1.0 - fragSlab.xy);
+            vec2 width = max(vec2(0.035), fwidth(fragSlab.xy));
+            vec2 line = 1.0 - smoothstep(width * 0.6, width, border);
+            float edge = max(line.x, line.y) * top * slab;
+            float side = mix(1.0, mix(0.52, 0.8, clamp(fragSlab.w, 0.0, 1.0)), (1.0 - top) * slab);
+            return vec4(mix(base.rgb * side, base.rgb * 0.55 + 0.5, edge * 0.6), base.a);
+        }
+        #endif
+
         out vec4 finalColor;
 
         void main()
         {
-            finalColor = shade(texture(texture0, fragTexCoord) * colDiffuse * fragColor, fragTerms, fragFog);
+            #ifdef SLAB
+            vec4 base = slabBase(colDiffuse * fragColor);
+            #else
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            #endif
+            finalColor = shade(vec4(mix(base.rgb, vec3(1.0), fragGlow.x) * fragGlow.y, base.a), fragTerms, fragFog);
         }
         """;
 
@@ -182,6 +223,8 @@ public sealed class LitShader : IDisposable
     private readonly int locFogRange;
     private readonly int locUvScale;
     private readonly int locUvOffset;
+    private readonly int locSlab;
+    private readonly int locGlow;
 
     private LitShader(Shader shader)
     {
@@ -197,6 +240,8 @@ public sealed class LitShader : IDisposable
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
         locUvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
+        locSlab = Raylib.GetShaderLocation(shader, "slab");
+        locGlow = Raylib.GetShaderLocation(shader, "glow");
     }
 
     public Shader Shader { get; }
@@ -204,9 +249,27 @@ public sealed class LitShader : IDisposable
     /// <summary>Compiles the per-pixel program; null (after a log line) when the driver refuses it.</summary>
     public static LitShader? Load(Action<string> log) => Load(log, VertexSource, FragmentSource, "render: the lighting shader did not compile; drawing unlit");
 
+    /// <summary>
+    /// Compiles the slab program for boxes: lit per vertex (a box's faces are flat, so the light
+    /// terms vary only with the view across a face), with the slab's border and side shading per
+    /// pixel; null (after a log line) when the driver refuses it.
+    /// </summary>
+    public static LitShader? LoadSlab(Action<string> log) =>
+        Load(log, WithDefine(SmoothVertexSource, SlabDefine), WithDefine(SmoothFragmentSource, SlabDefine), "render: the slab lighting shader did not compile; lighting boxes without it");
+
     /// <summary>Compiles the per-vertex program for smooth surfaces; null (after a log line) when the driver refuses it.</summary>
     public static LitShader? LoadSmooth(Action<string> log) =>
         Load(log, SmoothVertexSource, SmoothFragmentSource, "render: the smooth-surface lighting shader did not compile; lighting those surfaces per pixel");
+
+    /// <summary>The preprocessor name that turns a program into its slab variant.</summary>
+    public const string SlabDefine = "SLAB";
+
+    /// <summary>The source with a preprocessor definition right after its version line.</summary>
+    public static string WithDefine(string source, string name)
+    {
+        int end = source.IndexOf('\n');
+        return source[..(end + 1)] + "#define " + name + "\n" + source[(end + 1)..];
+    }
 
     private static LitShader? Load(Action<string> log, string vertex, string fragment, string failure)
     {
@@ -246,6 +309,12 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, locUvOffset, uvOffset, ShaderUniformDataType.Vec2);
         }
     }
+
+    /// <summary>How strongly the slab program shades the box drawn next (the other programs have no such uniform).</summary>
+    public void SetSlab(float strength) => Set(locSlab, strength);
+
+    /// <summary>How strongly the tube band drawn next with the smooth program glows, 0 (not at all) to 1.</summary>
+    public void SetGlow(float strength) => Set(locGlow, strength);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 

@@ -47,6 +47,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private LitShader? lit;
     private LitShader? smooth;
+    private LitShader? slab;
     private RlMaterial material;
     private Font font;
     private bool loaded;
@@ -71,6 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         gpu.Load();
         lit = LitShader.Load(log);
         smooth = lit != null ? LitShader.LoadSmooth(log) : null;
+        slab = lit != null ? LitShader.LoadSlab(log) : null;
         material = Raylib.LoadMaterialDefault();
         if (lit != null)
         {
@@ -157,6 +159,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         gpu.Dispose();
         lit?.Dispose();
         smooth?.Dispose();
+        slab?.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
             Raylib.UnloadFont(font);
@@ -226,7 +229,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            (mr.Shape == MeshShape.Tube ? behind : opaque).Add(item);
+            // A glowing band lies in front of the wall: drawn first, it hides the wall behind it from shading.
+            (mr.Shape == MeshShape.Tube && mat.Glow <= 0f ? behind : opaque).Add(item);
         }
     }
 
@@ -291,6 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fogRange = new Vector2(far * FogStart, far * FogEnd);
         lit.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
         smooth?.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
+        slab?.SetFrame(dir, color, ambient, view.Position, fogColor, fogRange);
     }
 
     private void Draw(in DrawItem item)
@@ -300,12 +305,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mr = item.Mesh;
             Material mat = mr.Material;
             SetMap(mat.Color, gpu.Texture(mat.Texture));
-            var shader = mr.Shape == MeshShape.Tube && smooth != null ? smooth : lit;
+            var shader = ShaderFor(mr.Shape, mat);
             if (shader != null)
             {
                 material.Shader = shader.Shader;
             }
             shader?.SetSurface(Math.Clamp(mat.Metallic, 0f, 1f), Math.Clamp(mat.Glossiness, 0f, 1f), Math.Clamp(mat.Emission, 0f, 1f), item.UvScale, item.UvOffset);
+            if (shader == slab)
+            {
+                slab?.SetSlab(Math.Clamp(mat.SlabShading, 0f, 1f));
+            }
+            else if (shader == smooth)
+            {
+                smooth?.SetGlow(mr.Shape == MeshShape.Tube ? Math.Clamp(mat.Glow, 0f, 1f) : 0f);
+            }
             bool flat = mr.Shape is MeshShape.Quad or MeshShape.Ring;
             if (flat)
             {
@@ -329,6 +342,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The tube's wall and bands are lit per vertex, slab-shaded boxes by their own variant, the rest per pixel.</summary>
+    private LitShader? ShaderFor(MeshShape shape, Material mat) => shape switch
+    {
+        MeshShape.Tube when smooth != null => smooth,
+        MeshShape.Sphere when smooth != null && mat.Transparent => smooth,
+        MeshShape.Box when slab != null && mat.SlabShading > 0f => slab,
+        _ => lit,
+    };
+
     private void UseLit()
     {
         if (lit != null)
@@ -349,7 +371,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var particles = effect.Particles;
-            var mesh = gpu.Mesh(effect.Flakes ? MeshShape.Box : MeshShape.Sphere);
+            var mesh = effect.Flakes ? gpu.Mesh(MeshShape.Box) : gpu.ParticleSphere;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];

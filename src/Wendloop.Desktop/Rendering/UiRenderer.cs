@@ -80,8 +80,8 @@ public sealed unsafe class UiRenderer : IDisposable
         icons = TextureUpload.Upload(iconJob.Result, TextureWrap.Clamp);
     }
 
-    /// <summary>Draws every canvas; <paramref name="width"/> and <paramref name="height"/> are the frame's size in pixels.</summary>
-    public void Draw(World world, int width, int height)
+    /// <summary>Draws every canvas; <paramref name="height"/> is the frame's height in pixels (canvases carry their own scale and offset).</summary>
+    public void Draw(World world, int height)
     {
         screenHeight = height;
         timeForCaret = world.Clock.UnscaledTime;

@@ -2,9 +2,6 @@ using System.Text;
 
 namespace Wendloop.Desktop.Rendering;
 
-/// <summary>Width of a piece of text in units of the font size.</summary>
-public delegate float UiTextMeasure(ReadOnlySpan<char> text);
-
 /// <summary>
 /// The lines of one text as drawn: null-terminated UTF-8 for raylib and each line's width in
 /// units of the font size. Rebuilt only when the text's content, size or the width it wraps to

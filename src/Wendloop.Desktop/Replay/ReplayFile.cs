@@ -1,14 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Wendloop.Platform;
-using Wendloop.Platform.Device;
 using Wendloop.Scene;
 
 namespace Wendloop.Desktop.Replay;
-
-/// <summary>One logic step's input: finger 0 as the next sample sees it, the turning keys, and the queued UI keys and characters.</summary>
-public readonly record struct StepInput(bool Down, Vector2 Position, float Turn, int[] Keys);
 
 /// <summary>
 /// A recorded run: the options that shape it (seed, mode, segment, service settings), the saved
@@ -179,20 +174,4 @@ public sealed class ReplayFile
     private static string Escape(string s) => Uri.EscapeDataString(s);
 
     private static string Unescape(string s) => Uri.UnescapeDataString(s);
-}
-
-/// <summary>The wall clock of a recorded or replayed run: its start time plus the steps played, so both runs see the same dates.</summary>
-public sealed class StepClock : IUtcClock
-{
-    private readonly DateTime start;
-
-    public StepClock(DateTime start)
-    {
-        this.start = start;
-    }
-
-    /// <summary>The world whose steps count; until it is set the clock shows the start.</summary>
-    public World? World { get; set; }
-
-    public DateTime UtcNow => start.AddSeconds((World?.Clock.FrameCount ?? 0) / 60.0);
 }

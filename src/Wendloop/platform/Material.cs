@@ -22,6 +22,19 @@ public sealed class Material
     /// <summary>Drawn after the opaque objects, blended by alpha.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// Shades a box as a slab, 0 (off) to 1: the top face keeps the full light and gets a bright
+    /// line along its border, the sides darken toward the bottom, and the texture shows on the
+    /// top face only.
+    /// </summary>
+    public float SlabShading { get; set; }
+
+    /// <summary>
+    /// How strongly a tube band of this material glows, 0 (not at all) to 1: its middle runs hot,
+    /// toward white, and it dims toward its edges along the tube's axis, so it reads as a soft light.
+    /// </summary>
+    public float Glow { get; set; }
+
     public float Metallic => GetFloat("_Metallic");
 
     public float Glossiness => GetFloat("_Glossiness");
@@ -32,7 +45,7 @@ public sealed class Material
 
     public Material Clone()
     {
-        var m = new Material(Color) { Texture = Texture, Emission = Emission, Transparent = Transparent };
+        var m = new Material(Color) { Texture = Texture, Emission = Emission, Transparent = Transparent, SlabShading = SlabShading, Glow = Glow };
         foreach (var kv in floats)
         {
             m.floats[kv.Key] = kv.Value;

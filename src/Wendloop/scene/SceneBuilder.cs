@@ -83,6 +83,7 @@ public static class SceneBuilder
         game.challengesController = refs.Challenges;
         game.shopController = refs.Shop;
         game.player = refs.Player;
+        BallShadow.Build(world, refs.Player, game);
         game.cameraRig = refs.CameraRig;
         game.poleRotator = pole;
         game._prefabs = new[] { new Template(Templates.PlatformName, () => Templates.Platform(world)) };

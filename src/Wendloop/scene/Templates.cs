@@ -40,14 +40,14 @@ public static class Templates
         var inner = new GameObject(world, "inner", visual.Transform);
         var innerRenderer = inner.AddComponent<MeshRenderer>();
         innerRenderer.Shape = MeshShape.Box;
-        innerRenderer.Material = new Material(Tuning.InnerColors[0], metallic: 0.05f, glossiness: 0.75f);
+        innerRenderer.Material = new Material(Tuning.InnerColors[0], metallic: 0.05f, glossiness: 0.75f) { SlabShading = 1f };
 
         // The rim: a slightly larger slab under the top, in the darker outer colour.
         var outer = new GameObject(world, "outer", inner.Transform);
         outer.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
         outer.Transform.LocalScale = new Vector3(1.06f, 0.8f, 1.04f);
         var outerRenderer = outer.AddComponent<MeshRenderer>();
-        outerRenderer.Material = new Material(Tuning.OuterColors[0], glossiness: 0.4f);
+        outerRenderer.Material = new Material(Tuning.OuterColors[0], glossiness: 0.4f) { SlabShading = 0.7f };
 
         // The bubble: a low translucent dome over the plank that pops on a landing.
         var bubble = new GameObject(world, "bubble", inner.Transform);
@@ -188,13 +188,13 @@ public static class Templates
         burst.BurstCount = 36;
         burst.Speed = 5f;
         burst.Lifetime = 0.7f;
-        burst.StartSize = 0.22f;
+        burst.StartSize = 0.34f;
         burst.Colors = Tuning.ShooterColors;
         var snake = new GameObject(world, "snake", visual.Transform);
         snake.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.05f, 0f);
         var snakeBurst = snake.AddComponent<ParticleEffect>();
         snakeBurst.BurstCount = 26;
-        snakeBurst.StartSize = 0.2f;
+        snakeBurst.StartSize = 0.32f;
         snakeBurst.Shape = EmitShape.Cone;
         snakeBurst.ConeAngle = 50f;
         snakeBurst.Speed = 3.5f;
@@ -219,10 +219,10 @@ public static class Templates
         {
             var ring = new GameObject(world, $"ring{i}", root.Transform);
             ring.Transform.LocalPosition = new Vector3(0f, 0f, i * Tuning.TubeLength * 0.5f);
-            ring.Transform.LocalScale = new Vector3(Tuning.TubeRadius * 0.985f, Tuning.TubeRadius * 0.985f, 0.28f);
+            ring.Transform.LocalScale = new Vector3(Tuning.TubeRadius * 0.985f, Tuning.TubeRadius * 0.985f, 0.45f);
             var ringRenderer = ring.AddComponent<MeshRenderer>();
             ringRenderer.Shape = MeshShape.Tube;
-            ringRenderer.Material = new Material(Color.Hex(0x9D95FF), glossiness: 0.3f) { Emission = 1f };
+            ringRenderer.Material = new Material(Color.Hex(0x9D95FF), glossiness: 0.3f) { Emission = 1f, Glow = 1f };
             ringRenderer.CastsShadow = false;
         }
         return root;
@@ -232,15 +232,17 @@ public static class Templates
     public static GameObject SmallBall(World world)
     {
         var root = new GameObject(world, SmallBallName);
-        root.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+        root.Transform.LocalScale = new Vector3(0.45f, 0.45f, 0.45f);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Shape = MeshShape.Sphere;
         renderer.Material = new Material(Color.White, metallic: 0.2f, glossiness: 0.9f) { Emission = 0.7f };
         var trail = root.AddComponent<TrailRenderer>();
         trail.Lifetime = 0.3f;
-        trail.StartWidth = 0.34f;
+        trail.StartWidth = 0.5f;
         trail.Color = Color.Hex(0xFFE14D, 0.85f);
         var collider = root.AddComponent<SphereCollider>();
+        // Drawn larger than it hits: the collider keeps its world radius of 0.15.
+        collider.Radius = 0.15f / 0.45f;
         collider.IsBody = true;
         return root;
     }
