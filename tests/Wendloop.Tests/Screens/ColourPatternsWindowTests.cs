@@ -36,12 +36,12 @@ public sealed class ColourPatternsWindowTests : IDisposable
 
     /// <summary>
     /// The shares of pixels well below and well above the average brightness on the near
-    /// platform's top, left of the ball and above the cards at the foot of the start menu.
+    /// platform's top inside its lit border, left of the ball and above the cards at the foot of the start menu.
     /// </summary>
     private static (float Dark, float Light) Tones(PngImage png)
     {
         var values = new List<int>();
-        for (int x = 110; x < 230; x++)
+        for (int x = 150; x < 230; x++)
         {
             for (int y = 705; y < 740; y++)
             {
