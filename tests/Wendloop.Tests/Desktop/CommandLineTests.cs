@@ -1,12 +1,13 @@
 using Wendloop.Desktop;
 using Wendloop.Scene;
+using Wendloop.Tests.Window;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop;
 
 public class CommandLineTests
 {
     [Fact]
-    public void Every_option_reaches_its_field()
+    public void EveryOptionReachesItsField()
     {
         var r = CommandLine.Parse(new[]
         {
@@ -29,7 +30,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Defaults_are_a_plain_interactive_run()
+    public void DefaultsAreAPlainInteractiveRun()
     {
         var o = CommandLine.Parse(Array.Empty<string>()).Options!;
 
@@ -45,7 +46,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--frames=30", "--mode=LEVELS", "--headless")]
     [InlineData("--headless", "--mode", "levels", "--frames", "30")]
-    public void Values_may_follow_an_equals_sign_and_options_come_in_any_order(params string[] args)
+    public void ValuesMayFollowAnEqualsSignAndOptionsComeInAnyOrder(params string[] args)
     {
         var o = CommandLine.Parse(args).Options!;
 
@@ -71,7 +72,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("cannot be used with --headless", "--headless", "--frames", "5", "--screenshot", "a.png")]
-    public void Bad_arguments_are_refused_with_the_reason(string reason, params string[] args)
+    public void BadArgumentsAreRefusedWithTheReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);
 
@@ -92,7 +93,7 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(HookCases))]
-    public void Testing_options_fill_the_hooks_the_game_receives(string[] args, TestHooks expected)
+    public void TestingOptionsFillTheHooksTheGameReceives(string[] args, TestHooks expected)
     {
         var r = CommandLine.Parse(args);
 
@@ -113,7 +114,7 @@ public class CommandLineTests
     [InlineData("--autoplay-challenge needs --autoplay", "--autoplay-challenge", "3")]
     [InlineData("cannot be used with --record or --replay", "--open-panel", "shop", "--record", "run.replay")]
     [InlineData("cannot be used with --record or --replay", "--replay", "run.replay", "--freeze-at", "volley")]
-    public void Bad_testing_options_are_refused_with_the_reason(string reason, params string[] args)
+    public void BadTestingOptionsAreRefusedWithTheReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);
 
@@ -122,7 +123,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_wins_over_a_combination_that_would_be_refused()
+    public void HelpWinsOverACombinationThatWouldBeRefused()
     {
         var r = CommandLine.Parse(new[] { "--headless", "--screenshot", "a.png", "--help" });
 
@@ -131,7 +132,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Usage_lists_every_option()
+    public void UsageListsEveryOption()
     {
         foreach (var flag in new[] { "--frames", "--screenshot", "--headless", "--autoplay", "--seed", "--data-dir", "--mode", "--segment", "--dev", "--help",
             "--show-menu", "--open-panel", "--show-screen", "--show-service", "--freeze-at", "--autoplay-challenge" })
@@ -141,7 +142,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Game_options_carry_the_command_line_choices()
+    public void GameOptionsCarryTheCommandLineChoices()
     {
         var o = CommandLine.Parse(new[] { "--seed", "9", "--autoplay", "--mode", "levels", "--segment", "4", "--dev", "--headless", "--data-dir", "d" }).Options!;
 
@@ -157,7 +158,7 @@ public class CommandLineTests
     }
 
     [SkippableFact]
-    public void Without_a_data_dir_progress_is_saved_in_the_per_user_data_folder()
+    public void WithoutADataDirProgressIsSavedInThePerUserDataFolder()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the folder is chosen through XDG_DATA_HOME on Linux");
         string home = Directory.CreateTempSubdirectory("wendloop-xdg-").FullName;

@@ -31,7 +31,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_quick_click_on_the_playfield_starts_a_round()
+    public void AQuickClickOnThePlayfieldStartsARound()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
 
@@ -45,7 +45,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_game_pauses_while_another_window_has_the_focus_and_resumes_on_a_click()
+    public void TheGamePausesWhileAnotherWindowHasTheFocusAndResumesOnAClick()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
         Skip.If(!DesktopWindowKit.OnPath("xmessage") || !DesktopWindowKit.OnPath("import") || !DesktopWindowKit.OnPath("openbox"),
@@ -89,7 +89,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Standard_output_holds_only_the_summary_line()
+    public void StandardOutputHoldsOnlyTheSummaryLine()
     {
         DesktopWindowKit.RequireDisplay();
 
@@ -109,7 +109,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
     [SkippableTheory]
     [InlineData(int.MaxValue, 1)]
     [InlineData(1, 0)]
-    public void A_display_that_refuses_the_window_gives_a_clear_line_instead_of_a_crash(int refusals, int exitCode)
+    public void ADisplayThatRefusesTheWindowGivesAClearLineInsteadOfACrash(int refusals, int exitCode)
     {
         DesktopWindowKit.RequireDisplay();
         string? real = DesktopWindowKit.DisplaySocket(Environment.GetEnvironmentVariable("DISPLAY"));

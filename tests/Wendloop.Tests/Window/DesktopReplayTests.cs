@@ -25,7 +25,7 @@ public sealed class DesktopReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_long_autoplay_run_replays_to_the_same_summary()
+    public void ALongAutoplayRunReplaysToTheSameSummary()
     {
         string file = Path.Combine(temp, "long.replay");
         string data = Path.Combine(temp, "data");
@@ -40,7 +40,7 @@ public sealed class DesktopReplayTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_round_played_in_the_window_replays_headless_to_the_same_summary()
+    public void ARoundPlayedInTheWindowReplaysHeadlessToTheSameSummary()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
         string file = Path.Combine(temp, "played.replay");
@@ -63,7 +63,7 @@ public sealed class DesktopReplayTests : IDisposable
     [InlineData("version", "is of version '99'")]
     [InlineData("damaged", "is damaged")]
     [InlineData("short", "cut short")]
-    public void A_bad_replay_file_gives_one_clear_line_and_exit_2(string kind, string reason)
+    public void ABadReplayFileGivesOneClearLineAndExit2(string kind, string reason)
     {
         string good = Path.Combine(temp, "good.replay");
         Assert.Equal(0, DesktopProcess.Run(new[] { "--headless", "--autoplay", "--frames", "120", "--record", good }, Timeout).ExitCode);
@@ -89,7 +89,7 @@ public sealed class DesktopReplayTests : IDisposable
     [InlineData(1280, 1024)]
     [InlineData(1920, 1080)]
     [InlineData(800, 600)]
-    public void The_first_window_fits_the_screen_with_its_title_bar_on_it(int width, int height)
+    public void TheFirstWindowFitsTheScreenWithItsTitleBarOnIt(int width, int height)
     {
         var (x, y, w, h) = WindowPlacement.Fit(new Vector2(GameWindow.DefaultWidth, GameWindow.DefaultHeight), new Vector2(width, height));
 
@@ -100,7 +100,7 @@ public sealed class DesktopReplayTests : IDisposable
     }
 
     [Fact]
-    public void Version_prints_one_line_and_help_names_the_controls_and_variables()
+    public void VersionPrintsOneLineAndHelpNamesTheControlsAndVariables()
     {
         var version = DesktopProcess.Run(new[] { "--version" }, Timeout);
         var help = DesktopProcess.Run(new[] { "--help" }, Timeout);

@@ -11,7 +11,7 @@ public sealed class DesktopSteppingTests
     [InlineData(60)]
     [InlineData(144)]
     [InlineData(59.94)]
-    public void Ten_seconds_drawn_at_any_rate_play_six_hundred_steps(double drawsPerSecond)
+    public void TenSecondsDrawnAtAnyRatePlaySixHundredSteps(double drawsPerSecond)
     {
         var stepper = new FixedStepper();
         int draws = (int)Math.Round(10 * drawsPerSecond);
@@ -28,7 +28,7 @@ public sealed class DesktopSteppingTests
     }
 
     [Fact]
-    public void A_stall_plays_at_most_a_third_of_a_second_and_a_reset_drops_what_is_pending()
+    public void AStallPlaysAtMostAThirdOfASecondAndAResetDropsWhatIsPending()
     {
         var stepper = new FixedStepper();
         Assert.Equal(20, stepper.Advance(5.0));
@@ -41,7 +41,7 @@ public sealed class DesktopSteppingTests
     }
 
     [SkippableFact]
-    public void The_window_and_headless_step_alike()
+    public void TheWindowAndHeadlessStepAlike()
     {
         DesktopWindowKit.RequireDisplay();
         var args = new[] { "--autoplay", "--frames", "900", "--seed", "5" };

@@ -15,7 +15,7 @@ public sealed class MenuWindowTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     [SkippableFact]
-    public void A_click_on_a_control_opens_it_and_a_click_on_the_playfield_starts_a_round()
+    public void AClickOnAControlOpensItAndAClickOnThePlayfieldStartsARound()
     {
         RequireDisplayWithXdotool();
 
@@ -35,7 +35,7 @@ public sealed class MenuWindowTests
     }
 
     [SkippableFact]
-    public void The_challenges_panel_opens_a_challenge_that_the_playfield_then_starts()
+    public void TheChallengesPanelOpensAChallengeThatThePlayfieldThenStarts()
     {
         RequireDisplayWithXdotool();
 

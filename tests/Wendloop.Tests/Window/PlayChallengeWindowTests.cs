@@ -113,7 +113,7 @@ public sealed class PlayChallengeWindowTests
     }
 
     [SkippableFact]
-    public void A_finished_challenge_is_drawn_from_PLAY_to_its_end()
+    public void AFinishedChallengeIsDrawnFromPLAYToItsEnd()
     {
         MenuWindowTests.RequireDisplayWithXdotool();
         string dataDir = PastTheTutorial("finished");
@@ -135,7 +135,7 @@ public sealed class PlayChallengeWindowTests
     }
 
     [SkippableFact]
-    public void A_failed_challenge_is_drawn_and_its_level_menu_leads_to_a_start_screen_that_starts_a_round()
+    public void AFailedChallengeIsDrawnAndItsLevelMenuLeadsToAStartScreenThatStartsARound()
     {
         MenuWindowTests.RequireDisplayWithXdotool();
         string dataDir = PastTheTutorial("failed");
@@ -173,7 +173,7 @@ public sealed class PlayChallengeWindowTests
     }
 
     [SkippableFact]
-    public void The_follow_ball_equipped_from_the_shop_leaves_a_start_screen_that_starts_a_round()
+    public void TheFollowBallEquippedFromTheShopLeavesAStartScreenThatStartsARound()
     {
         MenuWindowTests.RequireDisplayWithXdotool();
         string dataDir = PastTheTutorial("follow");

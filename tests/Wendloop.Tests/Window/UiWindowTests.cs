@@ -23,7 +23,7 @@ public sealed class UiWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_demo_interface_shows_its_panel_title_ring_and_bar_at_the_default_size_without_allocating()
+    public void TheDemoInterfaceShowsItsPanelTitleRingAndBarAtTheDefaultSizeWithoutAllocating()
     {
         RequireDisplay();
         string shot = Path.Combine(temp, "ui.png");
@@ -42,7 +42,7 @@ public sealed class UiWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void In_a_landscape_window_the_canvas_keeps_its_proportions_and_stays_centred()
+    public void InALandscapeWindowTheCanvasKeepsItsProportionsAndStaysCentred()
     {
         RequireDisplay();
         Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
@@ -69,7 +69,7 @@ public sealed class UiWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_mouse_and_the_keyboard_reach_the_controls_through_the_canvas()
+    public void TheMouseAndTheKeyboardReachTheControlsThroughTheCanvas()
     {
         RequireDisplay();
         Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");

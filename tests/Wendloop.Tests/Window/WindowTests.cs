@@ -18,7 +18,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_game_draws_a_real_picture_and_saves_it_into_a_new_folder()
+    public void TheGameDrawsARealPictureAndSavesItIntoANewFolder()
     {
         RequireDisplay();
         string shot = Path.Combine(temp, "nested", "shot.png");
@@ -34,7 +34,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_demo_scene_draws_every_kind_of_object_without_allocating()
+    public void TheDemoSceneDrawsEveryKindOfObjectWithoutAllocating()
     {
         RequireDisplay();
         string shot = Path.Combine(temp, "demo.png");
@@ -48,7 +48,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_resized_window_is_drawn_at_its_new_size()
+    public void AResizedWindowIsDrawnAtItsNewSize()
     {
         RequireDisplay();
         Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
@@ -75,7 +75,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Testing_options_open_their_screens_in_the_window()
+    public void TestingOptionsOpenTheirScreensInTheWindow()
     {
         RequireDisplay();
         PngImage Shoot(string name, params string[] hook)
@@ -124,7 +124,7 @@ public sealed class WindowTests : IDisposable
     [InlineData(2, "stderr", "cannot be used with --headless", "--headless", "--frames", "5", "--screenshot", "x.png")]
     [InlineData(0, "stdout", "--screenshot FILE", "--help")]
     [InlineData(2, "stderr", "--open-panel must be one of challenges, level, shop", "--open-panel", "settings")]
-    public void The_command_line_answers_with_the_right_status(int exitCode, string stream, string text, params string[] args)
+    public void TheCommandLineAnswersWithTheRightStatus(int exitCode, string stream, string text, params string[] args)
     {
         var r = DesktopProcess.Run(args, Timeout);
 
@@ -137,7 +137,7 @@ public sealed class WindowTests : IDisposable
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":4242", "cannot open X display ':4242'")]
-    public void Without_a_reachable_display_the_window_refuses_with_a_reason_instead_of_crashing(string? display, string reason)
+    public void WithoutAReachableDisplayTheWindowRefusesWithAReasonInsteadOfCrashing(string? display, string reason)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
 
@@ -148,7 +148,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_prints_exactly_one_json_summary_line()
+    public void AHeadlessRunPrintsExactlyOneJsonSummaryLine()
     {
         var r = DesktopProcess.Run(new[] { "--headless", "--frames", "60", "--seed", "3" }, Timeout);
 

@@ -4,14 +4,14 @@ using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Scene;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Audio;
 
 /// <summary>The mix (fade-ins, headroom) and the volume setting.</summary>
 public sealed class DesktopAudioTests
 {
     [Theory]
     [MemberData(nameof(SoundSynthTests.Clips), MemberType = typeof(SoundSynthTests))]
-    public void Every_clip_fades_in_over_its_first_milliseconds(string name)
+    public void EveryClipFadesInOverItsFirstMilliseconds(string name)
     {
         var s = SoundSynth.Generate(name);
         int fadeIn = (int)(SoundSynth.FadeInSeconds * SoundSynth.SampleRate);
@@ -24,7 +24,7 @@ public sealed class DesktopAudioTests
     }
 
     [Fact]
-    public void The_sounds_of_a_busy_moment_together_stay_below_full_scale()
+    public void TheSoundsOfABusyMomentTogetherStayBelowFullScale()
     {
         // A hop, a spot, a shooter and a pop starting together, at the player's full volume.
         var clips = new[] { "bounce", "spot", "shooter", "pop", "button" }.Select(SoundSynth.Generate).ToArray();
@@ -56,7 +56,7 @@ public sealed class DesktopAudioTests
     [InlineData(40, 1, 0.4f)]
     [InlineData(0, 1, 0f)]
     [InlineData(250, 1, 1f)]
-    public void The_saved_volume_comes_from_its_key_or_from_the_sound_switch(int? volume, int? sound, float expected)
+    public void TheSavedVolumeComesFromItsKeyOrFromTheSoundSwitch(int? volume, int? sound, float expected)
     {
         var values = new Dictionary<string, int>();
         if (volume != null)
@@ -71,7 +71,7 @@ public sealed class DesktopAudioTests
     }
 
     [Fact]
-    public void The_slider_sets_the_level_and_the_sound_switch_follows_zero()
+    public void TheSliderSetsTheLevelAndTheSoundSwitchFollowsZero()
     {
         using var host = TestHost.Create();
         // The settings cluster's slider, bound when the game was built.

@@ -1,6 +1,6 @@
 using Wendloop.Desktop.Audio;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Audio;
 
 public class SoundSynthTests
 {
@@ -16,7 +16,7 @@ public class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Each_sound_is_short_audible_unclipped_and_starts_and_ends_silent(string name)
+    public void EachSoundIsShortAudibleUnclippedAndStartsAndEndsSilent(string name)
     {
         var s = SoundSynth.Generate(name);
 
@@ -27,7 +27,7 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void The_sounds_differ_from_one_another()
+    public void TheSoundsDifferFromOneAnother()
     {
         var sounds = SoundSynth.KnownClips.Select(SoundSynth.Generate).ToArray();
 
@@ -46,7 +46,7 @@ public class SoundSynthTests
     [InlineData("death", -1)]
     [InlineData("shooter", 1)]
     [InlineData("pop", 1)]
-    public void Sweeping_sounds_move_their_pitch_the_named_way(string name, int direction)
+    public void SweepingSoundsMoveTheirPitchTheNamedWay(string name, int direction)
     {
         var s = SoundSynth.Generate(name);
 
@@ -58,7 +58,7 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void An_unknown_name_gets_a_soft_short_blip()
+    public void AnUnknownNameGetsASoftShortBlip()
     {
         var blip = SoundSynth.Generate("no-such-clip");
 

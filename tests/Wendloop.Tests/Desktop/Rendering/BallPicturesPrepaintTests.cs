@@ -2,7 +2,7 @@ using Wendloop.Desktop.Rendering;
 using Wendloop.Platform;
 using Wendloop.Scene;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Rendering;
 
 /// <summary>Painting ahead takes the flat textures a world shows now, once each, and leaves the rest to their first draw.</summary>
 public class BallPicturesPrepaintTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Rendering;
 
 public class CoordinateSpaceTests
 {
@@ -18,7 +18,7 @@ public class CoordinateSpaceTests
     }
 
     [Fact]
-    public void World_plus_x_is_on_the_right_and_plus_y_at_the_top_for_a_camera_looking_down_plus_z()
+    public void WorldPlusXIsOnTheRightAndPlusYAtTheTopForACameraLookingDownPlusZ()
     {
         var view = CameraAt(new Vector3(0, 0, -10), Vector3.Zero);
 
@@ -31,7 +31,7 @@ public class CoordinateSpaceTests
     }
 
     [Fact]
-    public void Points_behind_the_camera_do_not_project()
+    public void PointsBehindTheCameraDoNotProject()
     {
         var view = CameraAt(new Vector3(0, 0, -10), Vector3.Zero);
 
@@ -40,7 +40,7 @@ public class CoordinateSpaceTests
     }
 
     [Fact]
-    public void A_turned_camera_keeps_its_own_right_on_the_right()
+    public void ATurnedCameraKeepsItsOwnRightOnTheRight()
     {
         // Turned +90° about y, the camera looks along world +x; its right is world -z.
         var view = CameraAt(Vector3.Zero, new Vector3(0, 90, 0));
@@ -53,7 +53,7 @@ public class CoordinateSpaceTests
     }
 
     [Fact]
-    public void A_quarter_turn_about_z_takes_x_to_y_on_both_sides_of_the_boundary()
+    public void AQuarterTurnAboutZTakesXToYOnBothSidesOfTheBoundary()
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 90f * Deg);
 
@@ -76,7 +76,7 @@ public class CoordinateSpaceTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void Mirroring_commutes_with_every_transform(Vector3 position, Vector3 euler, Vector3 scale)
+    public void MirroringCommutesWithEveryTransform(Vector3 position, Vector3 euler, Vector3 scale)
     {
         var parent = Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(0, 0, 37)) * Matrix4x4.CreateTranslation(0, 1, 2);
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(euler)) * Matrix4x4.CreateTranslation(position) * parent;
@@ -93,7 +93,7 @@ public class CoordinateSpaceTests
     }
 
     [Fact]
-    public void Raylib_gets_the_transposed_matrix_with_the_translation_in_the_last_column()
+    public void RaylibGetsTheTransposedMatrixWithTheTranslationInTheLastColumn()
     {
         var m = CoordinateSpace.ToRaylibModel(Matrix4x4.CreateTranslation(1, 2, 3));
 
@@ -105,7 +105,7 @@ public class CoordinateSpaceTests
     }
 
     [Fact]
-    public void Pixels_per_unit_shrink_with_distance()
+    public void PixelsPerUnitShrinkWithDistance()
     {
         var view = CameraAt(Vector3.Zero, Vector3.Zero);
 

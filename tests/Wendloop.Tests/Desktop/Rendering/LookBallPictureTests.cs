@@ -1,7 +1,7 @@
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Rendering;
 
 public class LookBallPictureTests
 {
@@ -14,7 +14,7 @@ public class LookBallPictureTests
     private static readonly ProceduralTexture Plain = new("plain", TexturePattern.Gradient, Color.Hex(0x3FA9FF), Color.Hex(0x3FA9FF), 1, 64);
 
     [Fact]
-    public void A_ball_picture_is_a_disc_lit_from_the_upper_left()
+    public void ABallPictureIsADiscLitFromTheUpperLeft()
     {
         var px = TexturePainter.PaintBall(Plain, 0.1f, 0.5f, 0f);
         Assert.Equal(0f, At(px, 64, 0.02f, 0.02f).A);
@@ -27,7 +27,7 @@ public class LookBallPictureTests
     }
 
     [Fact]
-    public void A_glossy_finish_has_a_sharper_brighter_highlight_and_metal_mirrors_its_colour()
+    public void AGlossyFinishHasASharperBrighterHighlightAndMetalMirrorsItsColour()
     {
         var matte = TexturePainter.PaintBall(Plain, 0f, 0f, 0f);
         var glossy = TexturePainter.PaintBall(Plain, 0f, 1f, 0f);
@@ -39,7 +39,7 @@ public class LookBallPictureTests
     }
 
     [Fact]
-    public void Turning_moves_the_pattern_round_the_ball()
+    public void TurningMovesThePatternRoundTheBall()
     {
         var stripes = new ProceduralTexture("stripes", TexturePattern.Stripes, Color.White, Color.Black, 4, 64);
         var still = TexturePainter.PaintBall(stripes, 0f, 0.5f, 0f);

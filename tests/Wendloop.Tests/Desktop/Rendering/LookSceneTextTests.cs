@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wendloop.Desktop.Rendering;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Rendering;
 
 /// <summary>Scene texts (the praise and "+N") are kept wholly on the screen.</summary>
 public class LookSceneTextTests

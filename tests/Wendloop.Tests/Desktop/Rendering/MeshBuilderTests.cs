@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wendloop.Desktop.Rendering;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Rendering;
 
 public class MeshBuilderTests
 {
@@ -16,7 +16,7 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_winds_counter_clockwise_toward_its_normals(string shape)
+    public void EveryTriangleWindsCounterClockwiseTowardItsNormals(string shape)
     {
         var m = Build(shape);
 
@@ -31,7 +31,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void The_tube_is_radius_one_runs_along_minus_z_in_raylib_space_and_faces_its_axis()
+    public void TheTubeIsRadiusOneRunsAlongMinusZInRaylibSpaceAndFacesItsAxis()
     {
         var m = MeshBuilder.Tube();
 
@@ -50,7 +50,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void The_cylinder_is_unit_sized_and_centred()
+    public void TheCylinderIsUnitSizedAndCentred()
     {
         var m = MeshBuilder.Cylinder();
 
@@ -60,7 +60,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void The_ring_is_a_flat_annulus_of_outer_diameter_one()
+    public void TheRingIsAFlatAnnulusOfOuterDiameterOne()
     {
         var m = MeshBuilder.Ring();
         var radii = m.Positions.Select(p => new Vector2(p.X, p.Z).Length()).ToArray();

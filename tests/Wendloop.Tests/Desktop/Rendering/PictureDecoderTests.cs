@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Wendloop.Desktop.Rendering;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Rendering;
 
 /// <summary>Downloaded pictures: decoded to RGBA when they are pictures, refused otherwise.</summary>
 public class PictureDecoderTests
@@ -93,7 +93,7 @@ public class PictureDecoderTests
 
     [Theory]
     [MemberData(nameof(Oversized))]
-    public void A_picture_whose_header_is_too_large_is_refused_before_it_is_decoded(string format, int w, int h)
+    public void APictureWhoseHeaderIsTooLargeIsRefusedBeforeItIsDecoded(string format, int w, int h)
     {
         var decoder = new PictureDecoder();
 
@@ -153,7 +153,7 @@ public class PictureDecoderTests
     }
 
     [Fact]
-    public void Bmp_and_qoi_pictures_still_decode_to_their_pixels()
+    public void BmpAndQoiPicturesStillDecodeToTheirPixels()
     {
         var pixels = new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 10, 20, 30, 255, 50, 60, 70, 255, 90, 100, 110, 255 };
         var decoder = new PictureDecoder();

@@ -1,7 +1,7 @@
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Rendering;
 
 public class TexturePainterTests
 {
@@ -17,7 +17,7 @@ public class TexturePainterTests
 
     [Theory]
     [MemberData(nameof(Patterns))]
-    public void Every_pattern_wraps_seamlessly_in_both_directions(TexturePattern pattern)
+    public void EveryPatternWrapsSeamlesslyInBothDirections(TexturePattern pattern)
     {
         for (int i = 0; i < 50; i++)
         {
@@ -31,7 +31,7 @@ public class TexturePainterTests
 
     [Theory]
     [MemberData(nameof(Patterns))]
-    public void Every_pattern_shows_both_of_its_colours(TexturePattern pattern)
+    public void EveryPatternShowsBothOfItsColours(TexturePattern pattern)
     {
         var black = Color.Black;
         var white = Color.White;
@@ -49,7 +49,7 @@ public class TexturePainterTests
     }
 
     [Fact]
-    public void A_texture_description_out_of_range_still_paints()
+    public void ATextureDescriptionOutOfRangeStillPaints()
     {
         var pixels = TexturePainter.Paint(new ProceduralTexture("odd", TexturePattern.Dots, Color.Black, Color.White, repeats: 0, size: 1));
 
@@ -69,13 +69,13 @@ public class TexturePainterTests
     [InlineData(SpriteShape.Star, 0f, 0.85f, true)]
     [InlineData(SpriteShape.Star, 0f, -0.85f, false)]
     [InlineData(SpriteShape.Star, 0.6f, 0.6f, false)]
-    public void Sprite_shapes_cover_what_their_names_say(SpriteShape shape, float x, float y, bool covered)
+    public void SpriteShapesCoverWhatTheirNamesSay(SpriteShape shape, float x, float y, bool covered)
     {
         Assert.Equal(covered, TexturePainter.SpriteCoverage(shape, x, y) > 0.5f);
     }
 
     [Fact]
-    public void The_target_has_faint_gaps_between_its_rings()
+    public void TheTargetHasFaintGapsBetweenItsRings()
     {
         float gap = TexturePainter.SpriteCoverage(SpriteShape.Target, 0.65f, 0f);
 

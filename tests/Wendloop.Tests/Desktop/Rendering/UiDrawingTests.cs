@@ -2,7 +2,7 @@ using System.Numerics;
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform.Ui;
 
-namespace Wendloop.Tests.Window;
+namespace Wendloop.Tests.Desktop.Rendering;
 
 /// <summary>The parts of the UI pass that need no window: text lines and the icons painted in code.</summary>
 public sealed class UiDrawingTests
@@ -18,7 +18,7 @@ public sealed class UiDrawingTests
     [InlineData("unbreakableword x", 2f, true, new[] { "unbreakableword", "x" })]
     [InlineData("no wrapping here", 2f, false, new[] { "no wrapping here" })]
     [InlineData("", 5f, true, new[] { "" })]
-    public void Texts_break_at_line_breaks_and_between_words_that_overflow(string content, float width, bool wrap, string[] expected)
+    public void TextsBreakAtLineBreaksAndBetweenWordsThatOverflow(string content, float width, bool wrap, string[] expected)
     {
         var layout = new UiTextLayout();
 
@@ -34,7 +34,7 @@ public sealed class UiDrawingTests
     }
 
     [Fact]
-    public void A_layout_is_rebuilt_only_for_a_new_version_or_width_and_reuses_its_buffers()
+    public void ALayoutIsRebuiltOnlyForANewVersionOrWidthAndReusesItsBuffers()
     {
         var layout = new UiTextLayout();
         layout.Build("Best 1234", 4, 20f, true, HalfEm);
@@ -53,7 +53,7 @@ public sealed class UiDrawingTests
     }
 
     [Fact]
-    public void Every_icon_draws_its_own_shape_inside_its_cell()
+    public void EveryIconDrawsItsOwnShapeInsideItsCell()
     {
         const int cell = 48;
         var atlas = UiIconPainter.PaintAtlas(cell);
