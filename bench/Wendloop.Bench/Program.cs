@@ -2,7 +2,7 @@ using System.Globalization;
 using Wendloop.Bench;
 
 // Benchmarks, each a ratio against a floor measured in the same run:
-//   (no mode)    headless logic frame rate against an empty world's, bytes allocated per frame in steady play
+//   (no mode)    headless logic frame rate against an empty world's (alternating slices), a frame's time by phase, bytes allocated per frame in steady play
 //   --window     the window's frame cost against a bare raylib scene, in one window (needs a display)
 //   --startup    process start to first drawn frame, the game against a bare raylib window
 //   --allocation-sites  what steady headless play allocates, sampled by type
