@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Raylib_cs;
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform;
+using Wendloop.Scene;
 using Camera = Wendloop.Platform.Camera;
 using Color = Wendloop.Platform.Color;
 using Material = Wendloop.Platform.Material;
@@ -13,7 +14,7 @@ namespace Wendloop.Bench;
 /// <summary>
 /// A small fixed scene drawn by the game's scene renderer and saved as a PNG, for pixel tests of
 /// the renderer's surfaces: a slab-shaded box beside a plain one under the game's default light,
-/// seen from above and in front. Prints JSON with the picture's size and where the sample points
+/// seen from above and in front, and the ball's shadow on the slab. Prints JSON with the picture's size and where the sample points
 /// of each box (the top's middle, just inside the top's front edge, the front face's middle)
 /// land on the screen.
 /// </summary>
@@ -40,6 +41,7 @@ public static class LookFixture
         camera.Far = 60f;
         var slab = Box(world, "slab", -1.3f, 1f);
         var plain = Box(world, "plain", 1.3f, 0f);
+        var shadow = Shadow(world, slab);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowBench.GameWindowFlags);
@@ -74,6 +76,7 @@ public static class LookFixture
             ["height"] = h,
             ["slab"] = Samples(view, slab, w, h),
             ["plain"] = Samples(view, plain, w, h),
+            ["shadow"] = Point(view, shadow.Position, w, h),
         };
         Console.WriteLine(json.ToJsonString());
         renderer.Dispose();
@@ -95,6 +98,19 @@ public static class LookFixture
         renderer.Shape = MeshShape.Box;
         renderer.Material = new Material(Color.Hex(0xFF4D5E), metallic: 0.05f, glossiness: 0.75f) { SlabShading = slabShading };
         return box.Transform;
+    }
+
+    /// <summary>The ball's soft shadow as the game draws it at rest, on the back half of the box's top.</summary>
+    private static Transform Shadow(World world, Transform box)
+    {
+        var go = new GameObject(world, "shadow");
+        go.Transform.LocalPosition = box.TransformPoint(new Vector3(0f, 0.5f, 0.25f)) + new Vector3(0f, BallShadow.Lift, 0f);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Image = BallShadow.SoftDisc;
+        sprite.Color = BallShadow.Tint.WithAlpha(BallShadow.RestAlpha);
+        float size = Tuning.BallRadius * 2f * BallShadow.RestScale;
+        sprite.Size = new Vector2(size, size);
+        return go.Transform;
     }
 
     /// <summary>The screen points of a box's top middle, a point just inside its top's front edge, and its front face's middle.</summary>

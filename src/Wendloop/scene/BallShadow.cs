@@ -19,7 +19,7 @@ public sealed class BallShadow : Behaviour
     public const float PassedMargin = 0.05f;
 
     /// <summary>The shadow's opacity with the ball resting on the plank.</summary>
-    public const float RestAlpha = 0.62f;
+    public const float RestAlpha = 0.85f;
 
     /// <summary>Within this distance of a plank's edge (world units) the shadow fades out.</summary>
     public const float EdgeFade = 0.2f;
@@ -27,7 +27,11 @@ public sealed class BallShadow : Behaviour
     /// <summary>Height above the plank's top, so the shadow never fights the top for depth.</summary>
     public const float Lift = 0.018f;
 
-    private static readonly Color Tint = new(0.03f, 0.02f, 0.08f);
+    /// <summary>The shadow's width over the ball's diameter with the ball resting on the plank; it grows as the ball rises.</summary>
+    public const float RestScale = 1.3f;
+
+    /// <summary>The shadow's colour, a deep blue-violet that darkens every platform colour alike.</summary>
+    public static readonly Color Tint = new(0.03f, 0.02f, 0.08f);
 
     /// <summary>A white disc whose opacity falls off smoothly from the middle to the rim; shared by every shadow.</summary>
     public static readonly PixelImage SoftDisc = MakeSoftDisc(64);
@@ -76,9 +80,9 @@ public sealed class BallShadow : Behaviour
         Target = landing;
         float diameter = Tuning.BallRadius * 2f;
         float rise = Math.Clamp(lift / (player.jumpHeight * 1.2f), 0f, 1f);
-        float size = diameter * (1.1f + 0.7f * rise);
+        float size = diameter * (RestScale + 0.5f * rise);
         sprite.Size = new Vector2(size, size);
-        sprite.Color = Tint.WithAlpha(RestAlpha * (1f - 0.6f * rise) * Math.Clamp(edge / EdgeFade, 0f, 1f));
+        sprite.Color = Tint.WithAlpha(RestAlpha * (1f - 0.45f * rise) * Math.Clamp(edge / EdgeFade, 0f, 1f));
         sprite.Enabled = true;
         var inner = landing.platformInner;
         Transform.SetLocalPositionAndRotation(hit + inner.Up * Lift, inner.Rotation);
@@ -153,10 +157,11 @@ public sealed class BallShadow : Behaviour
             {
                 float dx = (x + 0.5f - half) / half;
                 float dy = (y + 0.5f - half) / half;
-                float k = Math.Clamp(1f - (dx * dx + dy * dy), 0f, 1f);
+                // Solid to a third of the radius, then a smooth fall to nothing at the rim.
+                float k = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) / 0.65f, 0f, 1f);
                 int i = (y * size + x) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-                rgba[i + 3] = (byte)(k * k * 255f + 0.5f);
+                rgba[i + 3] = (byte)(k * k * (3f - 2f * k) * 255f + 0.5f);
             }
         }
         return new PixelImage(size, size, rgba);

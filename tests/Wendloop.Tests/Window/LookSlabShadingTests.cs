@@ -40,6 +40,11 @@ public class LookSlabShadingTests
         Assert.True(Math.Abs(plainEdge - plainTop) < 10, seen);
         Assert.True(plainFront > slabFront + 20, seen);
         Assert.True(Math.Abs(slabTop - plainTop) < 10, seen);
+
+        var at = json["shadow"]!.AsArray();
+        var centre = image[(int)MathF.Round((float)at[0]!), (int)MathF.Round((float)at[1]!)];
+        int shadow = DesktopWindowKit.Brightness(centre);
+        Assert.True(shadow < slabTop - 60, $"the ball's shadow {shadow} against the top {slabTop}");
         Directory.Delete(dir, recursive: true);
     }
 }
