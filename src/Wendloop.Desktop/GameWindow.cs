@@ -169,6 +169,8 @@ public sealed class GameWindow
         var world = game.World;
         UpdateSize(force: true);
         wasFocused = Raylib.IsWindowFocused();
+        // raylib's first frame time is 0: without this the first frame would draw the world unstepped.
+        stepper.StartWithStep();
 
         int? limit = options.Frames;
         int steps = 0;
