@@ -164,7 +164,19 @@ public static unsafe class FontLoader
     }
 
     /// <summary>Space round each glyph in the atlas, as raylib's own loader leaves it.</summary>
-    private const int Padding = 4;
+    public const int Padding = 4;
+
+    /// <summary>Frees a prepared atlas that never went on the GPU.</summary>
+    public static void Release(PreparedFont prepared)
+    {
+        if (prepared.Glyphs == null)
+        {
+            return;
+        }
+        Raylib.UnloadImage(prepared.Atlas);
+        Raylib.UnloadFontData(prepared.Glyphs, prepared.GlyphCount);
+        Raylib.MemFree(prepared.Recs);
+    }
 
     private static string? Search(Action<string> log)
     {
