@@ -114,8 +114,6 @@ public sealed class GameWindow
             Host.WindowIcon.Set();
             placement.Restore(DefaultWidth, DefaultHeight);
             sound.OpenInBackground();
-            renderer.Load();
-            ui.Load();
             exitCode = Loop();
         }
         finally
@@ -176,6 +174,7 @@ public sealed class GameWindow
         int steps = 0;
         long stepTicks = 0;
         int exitCode = 0;
+        bool first = true;
         while (!Raylib.WindowShouldClose())
         {
             UpdateSize(force: false);
@@ -200,13 +199,16 @@ public sealed class GameWindow
             {
                 due = Math.Min(due, limit.Value - steps);
             }
-            long before = Stopwatch.GetTimestamp();
-            for (int i = 0; i < due; i++)
+            if (first)
             {
-                game.Step(Host.FixedStepper.StepSeconds);
-                steps++;
+                first = false;
+                stepTicks += FirstStepsWhileLoading(due);
             }
-            stepTicks += Stopwatch.GetTimestamp() - before;
+            else
+            {
+                stepTicks += Step(due);
+            }
+            steps += due;
             sound.Drain(world.Audio);
             Raylib.BeginDrawing();
             DrawFrame();
@@ -234,6 +236,47 @@ public sealed class GameWindow
             output.Flush();
         }
         return exitCode;
+    }
+
+    /// <summary>Plays <paramref name="due"/> logic steps; the time they took, in stopwatch ticks.</summary>
+    private long Step(int due)
+    {
+        long before = Stopwatch.GetTimestamp();
+        for (int i = 0; i < due; i++)
+        {
+            game.Step(Host.FixedStepper.StepSeconds);
+        }
+        return Stopwatch.GetTimestamp() - before;
+    }
+
+    /// <summary>
+    /// The first frame's steps run on a worker while this thread puts the renderers' meshes,
+    /// shaders and atlases on the GPU: the steps touch no GPU state and the loads touch no game
+    /// state, so they overlap. The worker runs in this flow's execution context (the game's store,
+    /// scene and services) and has the game to itself until it is joined; it then paints the flat
+    /// textures the started world shows (its start hooks make some), so the first draw only
+    /// uploads them. The steps' time, in stopwatch ticks.
+    /// </summary>
+    private long FirstStepsWhileLoading(int due)
+    {
+        var world = game.World;
+        var stepping = Task.Run(() =>
+        {
+            long ticks = Step(due);
+            BallPictures.Prepaint(world);
+            return ticks;
+        });
+        try
+        {
+            renderer.Load();
+            ui.Load();
+        }
+        finally
+        {
+            // The game is not left running on the worker while this thread unwinds.
+            ((IAsyncResult)stepping).AsyncWaitHandle.WaitOne();
+        }
+        return stepping.GetAwaiter().GetResult();
     }
 
     /// <summary>
