@@ -9,7 +9,8 @@ namespace Wendloop.Desktop.Rendering;
 /// <summary>
 /// Paints procedural textures for upload. A ball's picture (every ball, every turn) and the
 /// locked ball's silhouette are painted as lit spheres; they are all painted on worker threads
-/// from start-up on, and one asked for before its painting is done is painted there and then.
+/// from the window's second frame on, and one asked for before its painting is done is painted
+/// there and then.
 /// Any other texture is its flat, repeating pattern; those of the objects a world shows at start
 /// can be painted ahead on a worker thread (<see cref="Prepaint"/>).
 /// </summary>
