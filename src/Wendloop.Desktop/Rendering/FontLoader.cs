@@ -100,6 +100,11 @@ public static unsafe class FontLoader
         {
             return null;
         }
+        if (!LooksLikeFont(bytes))
+        {
+            // The rasteriser reads a file that is no font out of bounds: it is not given one.
+            return new PreparedFont(path, baseSize, null, null, default, 0);
+        }
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
@@ -119,6 +124,17 @@ public static unsafe class FontLoader
             Raylib.ImageMipmaps(ref atlas);
         }
         return new PreparedFont(path, baseSize, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>Whether <paramref name="bytes"/> start as a TrueType or OpenType font (or a collection of them) does.</summary>
+    public static bool LooksLikeFont(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 12)
+        {
+            return false;
+        }
+        uint tag = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes);
+        return tag is 0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */ or 0x74746366 /* ttcf */;
     }
 
     /// <summary>Starts <see cref="Prepare"/> on a worker thread.</summary>
