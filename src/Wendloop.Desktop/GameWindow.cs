@@ -24,6 +24,11 @@ public sealed class GameWindow
     private readonly DesktopOptions options;
     private readonly TextWriter output;
     private readonly Action<string> log;
+    private readonly Action<string> sink;
+    private readonly object logGate = new();
+
+    /// <summary>Lines of this window's thread (and the renderers', raylib's, the audio's) held while the game steps on a worker; null otherwise.</summary>
+    private List<string>? heldLines;
     private readonly SceneRenderer renderer;
     private readonly UiRenderer ui;
     private readonly SoundPlayer sound;
@@ -53,10 +58,11 @@ public sealed class GameWindow
         this.game = game!;
         this.options = options;
         this.output = output;
-        this.log = log;
-        renderer = new SceneRenderer(log);
-        ui = new UiRenderer(log);
-        sound = new SoundPlayer(log);
+        sink = log;
+        this.log = Write;
+        renderer = new SceneRenderer(this.log);
+        ui = new UiRenderer(this.log);
+        sound = new SoundPlayer(this.log);
     }
 
     /// <summary>Pause before the one retry of a window that could not be opened.</summary>
@@ -238,6 +244,19 @@ public sealed class GameWindow
         return exitCode;
     }
 
+    private void Write(string line)
+    {
+        lock (logGate)
+        {
+            if (heldLines != null)
+            {
+                heldLines.Add(line);
+                return;
+            }
+        }
+        sink(line);
+    }
+
     /// <summary>Plays <paramref name="due"/> logic steps; the time they took, in stopwatch ticks.</summary>
     private long Step(int due)
     {
@@ -260,6 +279,11 @@ public sealed class GameWindow
     private long FirstStepsWhileLoading(int due)
     {
         var world = game.World;
+        // The game's log is not written from two threads at once: the host's lines wait for the step.
+        lock (logGate)
+        {
+            heldLines = new List<string>();
+        }
         var stepping = Task.Run(() =>
         {
             long ticks = Step(due);
@@ -275,6 +299,16 @@ public sealed class GameWindow
         {
             // The game is not left running on the worker while this thread unwinds.
             ((IAsyncResult)stepping).AsyncWaitHandle.WaitOne();
+            List<string> held;
+            lock (logGate)
+            {
+                held = heldLines ?? new List<string>();
+                heldLines = null;
+            }
+            foreach (var line in held)
+            {
+                sink(line);
+            }
         }
         return stepping.GetAwaiter().GetResult();
     }
