@@ -11,8 +11,11 @@ stage="$out/stage"
 rm -rf "$stage"
 mkdir -p "$stage/lib"
 
-dotnet publish src/Wendloop.Desktop -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:DebugType=none -p:DebugSymbols=false -o "$stage/lib"
+# The flags live in packaging/publish-flags (one a line), so the start-up benchmark publishes its
+# bare window the same way: self-contained, one file, compiled ahead (ReadyToRun), so the first
+# frame does not wait for the JIT.
+mapfile -t flags < packaging/publish-flags
+dotnet publish src/Wendloop.Desktop "${flags[@]}" -r "$rid" -o "$stage/lib"
 
 version="$("$stage/lib/Wendloop.Desktop" --version | awk '{print $2}')"
 name="wendloop-$version-$rid"

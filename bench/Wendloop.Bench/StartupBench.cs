@@ -12,9 +12,11 @@ namespace Wendloop.Bench;
 /// <summary>
 /// Start-up: process start to the first drawn frame, for the game (its executable with
 /// <c>--frames 1</c>, as a returning player) and for a bare raylib window opened with the same
-/// flags, alternating, several runs each. Both are started through the same <c>dotnet</c> host and
-/// both report on stdout right after their first buffer swap. Then, in this process, the time of
-/// each start-up step of the game's window, for the profile.
+/// flags, alternating, several runs each, in two pairs: both through the same <c>dotnet</c> host
+/// (the build's dlls), and both published as the player's package is (a self-contained single
+/// executable compiled ahead, with the flags of <c>packaging/publish-flags</c>). Each reports on
+/// stdout right after its first buffer swap. Then, in this process, the time of each start-up
+/// step of the game's window, for the profile.
 /// </summary>
 public static class StartupBench
 {
@@ -33,26 +35,44 @@ public static class StartupBench
             Console.Error.WriteLine($"startup bench: {gameDll} not found (build the bench first)");
             return 1;
         }
+        var dllGame = new Starter("dotnet", gameDll);
+        var dllBare = new Starter("dotnet", benchDll);
+        var published = PublishedPair(out string? publishError);
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
+        var publishedGameTimes = new List<double>();
+        var publishedBareTimes = new List<double>();
         string temp = Path.Combine(Path.GetTempPath(), "wendloop-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
             // One unmeasured start of each first: the disk cache and the driver's shader cache.
-            TimeToFirstLine(benchDll, new[] { BareFlag }, null);
-            TimeToFirstLine(gameDll, new[] { "--frames", "1", "--data-dir", Seed(temp, -1) }, null);
+            TimeToFirstLine(dllBare, new[] { BareFlag });
+            TimeToFirstLine(dllGame, GameArgs(temp, -1));
+            if (published != null)
+            {
+                TimeToFirstLine(published.Value.Bare, new[] { BareFlag });
+                TimeToFirstLine(published.Value.Game, GameArgs(temp, -2));
+            }
             for (int i = 0; i < runs; i++)
             {
                 // Alternate which goes first, so a slow spell of the machine hits both alike.
-                if (i % 2 == 0)
+                var order = new List<Action>
                 {
-                    bareTimes.Add(TimeToFirstLine(benchDll, new[] { BareFlag }, null));
-                    gameTimes.Add(TimeToFirstLine(gameDll, new[] { "--frames", "1", "--data-dir", Seed(temp, i) }, null));
+                    () => bareTimes.Add(TimeToFirstLine(dllBare, new[] { BareFlag })),
+                    () => gameTimes.Add(TimeToFirstLine(dllGame, GameArgs(temp, i))),
+                };
+                if (published != null)
+                {
+                    order.Add(() => publishedBareTimes.Add(TimeToFirstLine(published.Value.Bare, new[] { BareFlag })));
+                    order.Add(() => publishedGameTimes.Add(TimeToFirstLine(published.Value.Game, GameArgs(temp, runs + i))));
                 }
-                else
+                if (i % 2 == 1)
                 {
-                    gameTimes.Add(TimeToFirstLine(gameDll, new[] { "--frames", "1", "--data-dir", Seed(temp, i) }, null));
-                    bareTimes.Add(TimeToFirstLine(benchDll, new[] { BareFlag }, null));
+                    order.Reverse();
+                }
+                foreach (var start in order)
+                {
+                    start();
                 }
             }
         }
@@ -67,21 +87,109 @@ public static class StartupBench
             {
             }
         }
-        var g = Percentiles.Of(gameTimes);
-        var b = Percentiles.Of(bareTimes);
-        var json = new JsonObject
+        var json = new JsonObject { ["mode"] = "startup", ["runsEach"] = runs };
+        AddPair(json, gameTimes, bareTimes);
+        var publishedJson = new JsonObject();
+        if (published != null)
         {
-            ["mode"] = "startup",
-            ["runsEach"] = runs,
-            ["gameMs"] = Summary(gameTimes, g),
-            ["bareWindowMs"] = Summary(bareTimes, b),
-            ["ratioMedian"] = b.Median > 0 ? Math.Round(g.Median / b.Median, 3) : 0,
-            ["ratioMean"] = b.Mean > 0 ? Math.Round(g.Mean / b.Mean, 3) : 0,
-            ["gameStepsMs"] = StepsInChild(benchDll),
-            ["failedExits"] = new JsonArray(failedExits.Select(f => (JsonNode)f).ToArray()),
-        };
+            AddPair(publishedJson, publishedGameTimes, publishedBareTimes);
+        }
+        else
+        {
+            publishedJson["error"] = publishError;
+        }
+        json["published"] = publishedJson;
+        json["gameStepsMs"] = StepsInChild(benchDll);
+        json["failedExits"] = new JsonArray(failedExits.Select(f => (JsonNode)f).ToArray());
         Console.WriteLine(json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         return 0;
+    }
+
+    private static void AddPair(JsonObject json, List<double> game, List<double> bare)
+    {
+        var g = Percentiles.Of(game);
+        var b = Percentiles.Of(bare);
+        json["gameMs"] = Summary(game, g);
+        json["bareWindowMs"] = Summary(bare, b);
+        json["ratioMedian"] = b.Median > 0 ? Math.Round(g.Median / b.Median, 3) : 0;
+        json["ratioMean"] = b.Mean > 0 ? Math.Round(g.Mean / b.Mean, 3) : 0;
+    }
+
+    private static string[] GameArgs(string temp, int run) => new[] { "--frames", "1", "--data-dir", Seed(temp, run) };
+
+    /// <summary>A program to start: a file to run, and the dll it runs when that is the <c>dotnet</c> host.</summary>
+    private readonly record struct Starter(string File, string? Dll);
+
+    /// <summary>
+    /// The game and this benchmark (for its bare window) published as the player's package is,
+    /// into the build's output folder; published again when the build is newer. Null (with the
+    /// reason) when publishing fails, e.g. without the ahead-of-time compiler's package.
+    /// </summary>
+    private static (Starter Game, Starter Bare)? PublishedPair(out string? error)
+    {
+        error = null;
+        string? root = RepositoryRoot();
+        if (root == null)
+        {
+            error = "the repository (Wendloop.sln) was not found above the benchmark";
+            return null;
+        }
+        string flagsFile = Path.Combine(root, "packaging", "publish-flags");
+        if (!File.Exists(flagsFile))
+        {
+            error = $"{flagsFile} not found";
+            return null;
+        }
+        var flags = File.ReadAllLines(flagsFile).Select(l => l.Trim()).Where(l => l.Length > 0).ToArray();
+        string dir = Path.Combine(AppContext.BaseDirectory, "published");
+        string game = Path.Combine(dir, "game", "Wendloop.Desktop");
+        string bare = Path.Combine(dir, "bare", "Wendloop.Bench");
+        var built = new[] { "Wendloop.dll", "Wendloop.Desktop.dll", "Wendloop.Bench.dll" }
+            .Select(f => File.GetLastWriteTimeUtc(Path.Combine(AppContext.BaseDirectory, f))).Max();
+        built = new[] { built, File.GetLastWriteTimeUtc(flagsFile) }.Max();
+        foreach (var (project, exe) in new[] { ("src/Wendloop.Desktop", game), ("bench/Wendloop.Bench", bare) })
+        {
+            if (File.Exists(exe) && File.GetLastWriteTimeUtc(exe) >= built)
+            {
+                continue;
+            }
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root };
+            info.ArgumentList.Add("publish");
+            info.ArgumentList.Add(Path.Combine(root, project));
+            foreach (var f in flags)
+            {
+                info.ArgumentList.Add(f);
+            }
+            info.ArgumentList.Add("-r");
+            info.ArgumentList.Add("linux-x64");
+            info.ArgumentList.Add("-o");
+            info.ArgumentList.Add(Path.GetDirectoryName(exe)!);
+            Console.Error.WriteLine($"startup bench: publishing {project} as the package does");
+            using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
+            var errors = process.StandardError.ReadToEndAsync();
+            string output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            if (process.ExitCode != 0 || !File.Exists(exe))
+            {
+                string last = output.Split('\n').LastOrDefault(l => l.Contains("error", StringComparison.OrdinalIgnoreCase)) ?? errors.Result.Trim();
+                error = $"dotnet publish {project} failed ({process.ExitCode}): {last.Trim()}";
+                return null;
+            }
+            File.SetLastWriteTimeUtc(exe, DateTime.UtcNow);
+        }
+        return (new Starter(game, null), new Starter(bare, null));
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Wendloop.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        return null;
     }
 
     /// <summary>The child side of the bare measurement: a window with the game's flags, one frame, a line, exit.</summary>
@@ -102,23 +210,23 @@ public static class StartupBench
     }
 
     /// <summary>Milliseconds from starting the process to its first line on stdout; the process is then left to finish.</summary>
-    private static double TimeToFirstLine(string dll, string[] args, IDictionary<string, string>? environment)
+    private static double TimeToFirstLine(Starter starter, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(starter.File)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(dll);
+        if (starter.Dll != null)
+        {
+            info.ArgumentList.Add(starter.Dll);
+        }
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
-        foreach (var (k, v) in environment ?? new Dictionary<string, string>())
-        {
-            info.Environment[k] = v;
-        }
+        string name = Path.GetFileName(starter.Dll ?? starter.File);
         var sw = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
         _ = process.StandardError.ReadToEndAsync();
@@ -131,12 +239,12 @@ public static class StartupBench
         }
         if (line == null)
         {
-            throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} ended with {process.ExitCode} before drawing a frame");
+            throw new InvalidOperationException($"{name} {string.Join(' ', args)} ended with {process.ExitCode} before drawing a frame");
         }
         if (process.ExitCode != 0)
         {
             // The frame was drawn, so the time counts; the failed exit is reported beside it.
-            failedExits.Add($"{Path.GetFileName(dll)} exited with {process.ExitCode} after its first frame");
+            failedExits.Add($"{name} exited with {process.ExitCode} after its first frame");
         }
         return ms;
     }

@@ -24,6 +24,11 @@ public sealed class GameWindow
     private readonly DesktopOptions options;
     private readonly TextWriter output;
     private readonly Action<string> log;
+    private readonly Action<string> sink;
+    private readonly object logGate = new();
+
+    /// <summary>Lines of this window's thread (and the renderers', raylib's, the audio's) held while the game steps on a worker; null otherwise.</summary>
+    private List<string>? heldLines;
     private readonly SceneRenderer renderer;
     private readonly UiRenderer ui;
     private readonly SoundPlayer sound;
@@ -53,10 +58,11 @@ public sealed class GameWindow
         this.game = game!;
         this.options = options;
         this.output = output;
-        this.log = log;
-        renderer = new SceneRenderer(log);
-        ui = new UiRenderer(log);
-        sound = new SoundPlayer(log);
+        sink = log;
+        this.log = Write;
+        renderer = new SceneRenderer(this.log);
+        ui = new UiRenderer(this.log);
+        sound = new SoundPlayer(this.log);
     }
 
     /// <summary>Pause before the one retry of a window that could not be opened.</summary>
@@ -114,8 +120,6 @@ public sealed class GameWindow
             Host.WindowIcon.Set();
             placement.Restore(DefaultWidth, DefaultHeight);
             sound.OpenInBackground();
-            renderer.Load();
-            ui.Load();
             exitCode = Loop();
         }
         finally
@@ -169,11 +173,14 @@ public sealed class GameWindow
         var world = game.World;
         UpdateSize(force: true);
         wasFocused = Raylib.IsWindowFocused();
+        // raylib's first frame time is 0: without this the first frame would draw the world unstepped.
+        stepper.StartWithStep();
 
         int? limit = options.Frames;
         int steps = 0;
         long stepTicks = 0;
         int exitCode = 0;
+        bool first = true;
         while (!Raylib.WindowShouldClose())
         {
             UpdateSize(force: false);
@@ -198,13 +205,16 @@ public sealed class GameWindow
             {
                 due = Math.Min(due, limit.Value - steps);
             }
-            long before = Stopwatch.GetTimestamp();
-            for (int i = 0; i < due; i++)
+            if (first)
             {
-                game.Step(Host.FixedStepper.StepSeconds);
-                steps++;
+                first = false;
+                stepTicks += FirstStepsWhileLoading(due);
             }
-            stepTicks += Stopwatch.GetTimestamp() - before;
+            else
+            {
+                stepTicks += Step(due);
+            }
+            steps += due;
             sound.Drain(world.Audio);
             Raylib.BeginDrawing();
             DrawFrame();
@@ -232,6 +242,75 @@ public sealed class GameWindow
             output.Flush();
         }
         return exitCode;
+    }
+
+    private void Write(string line)
+    {
+        lock (logGate)
+        {
+            if (heldLines != null)
+            {
+                heldLines.Add(line);
+                return;
+            }
+        }
+        sink(line);
+    }
+
+    /// <summary>Plays <paramref name="due"/> logic steps; the time they took, in stopwatch ticks.</summary>
+    private long Step(int due)
+    {
+        long before = Stopwatch.GetTimestamp();
+        for (int i = 0; i < due; i++)
+        {
+            game.Step(Host.FixedStepper.StepSeconds);
+        }
+        return Stopwatch.GetTimestamp() - before;
+    }
+
+    /// <summary>
+    /// The first frame's steps run on a worker while this thread puts the renderers' meshes,
+    /// shaders and atlases on the GPU: the steps touch no GPU state and the loads touch no game
+    /// state, so they overlap. The worker runs in this flow's execution context (the game's store,
+    /// scene and services) and has the game to itself until it is joined; it then paints the flat
+    /// textures the started world shows (its start hooks make some), so the first draw only
+    /// uploads them. The steps' time, in stopwatch ticks.
+    /// </summary>
+    private long FirstStepsWhileLoading(int due)
+    {
+        var world = game.World;
+        // The game's log is not written from two threads at once: the host's lines wait for the step.
+        lock (logGate)
+        {
+            heldLines = new List<string>();
+        }
+        var stepping = Task.Run(() =>
+        {
+            long ticks = Step(due);
+            BallPictures.Prepaint(world);
+            return ticks;
+        });
+        try
+        {
+            renderer.Load();
+            ui.Load();
+        }
+        finally
+        {
+            // The game is not left running on the worker while this thread unwinds.
+            ((IAsyncResult)stepping).AsyncWaitHandle.WaitOne();
+            List<string> held;
+            lock (logGate)
+            {
+                held = heldLines ?? new List<string>();
+                heldLines = null;
+            }
+            foreach (var line in held)
+            {
+                sink(line);
+            }
+        }
+        return stepping.GetAwaiter().GetResult();
     }
 
     /// <summary>

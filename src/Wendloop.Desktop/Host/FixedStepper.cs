@@ -31,6 +31,13 @@ public sealed class FixedStepper
         return steps;
     }
 
+    /// <summary>
+    /// Makes the next <see cref="Advance"/> play at least one step, whatever the frame's time:
+    /// the first drawn frame shows the world after its first step (its start hooks have run),
+    /// so no frame is spent drawing a world that has not started.
+    /// </summary>
+    public void StartWithStep() => accumulated = Math.Max(accumulated, StepSeconds);
+
     /// <summary>Forgets time not yet played (after a pause, so that the time away is not played).</summary>
     public void Reset() => accumulated = 0;
 }

@@ -9,7 +9,8 @@ namespace Wendloop.Desktop.Rendering;
 /// <summary>
 /// Paints procedural textures for upload. A ball's picture (every ball, every turn) and the
 /// locked ball's silhouette are painted as lit spheres; they are all painted on worker threads
-/// from start-up on, and one asked for before its painting is done is painted there and then.
+/// from the window's second frame on, and one asked for before its painting is done is painted
+/// there and then.
 /// Any other texture is its flat, repeating pattern; those of the objects a world shows at start
 /// can be painted ahead on a worker thread (<see cref="Prepaint"/>).
 /// </summary>
@@ -24,7 +25,7 @@ public static class BallPictures
     {
         lock (Gate)
         {
-            return job ??= Task.Run(PaintAll);
+            return job ??= PaintOnOwnThreads();
         }
     }
 
@@ -83,18 +84,51 @@ public static class BallPictures
         return painted;
     }
 
-    private static byte[][][] PaintAll()
+    /// <summary>
+    /// Paints every ball's pictures on background threads of their own (half the cores), not the
+    /// thread pool's: the game's services finish their work on the pool while the game starts,
+    /// and would wait behind the painting there.
+    /// </summary>
+    private static Task<byte[][][]> PaintOnOwnThreads()
     {
+        var done = new TaskCompletionSource<byte[][][]>(TaskCreationOptions.RunContinuationsAsynchronously);
         var all = new byte[BallLooks.Count][][];
-        Parallel.For(0, BallLooks.Count, ball =>
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, Math.Max(1, BallLooks.Count));
+        int next = -1;
+        int running = workers;
+        for (int w = 0; w < workers; w++)
         {
-            all[ball] = new byte[BallLooks.PictureFrames][];
-            for (int frame = 0; frame < BallLooks.PictureFrames; frame++)
+            var thread = new Thread(() =>
             {
-                all[ball][frame] = Paint(ball, frame);
-            }
-        });
-        return all;
+                try
+                {
+                    for (int ball = Interlocked.Increment(ref next); ball < BallLooks.Count; ball = Interlocked.Increment(ref next))
+                    {
+                        var frames = new byte[BallLooks.PictureFrames][];
+                        for (int frame = 0; frame < BallLooks.PictureFrames; frame++)
+                        {
+                            frames[frame] = Paint(ball, frame);
+                        }
+                        all[ball] = frames;
+                    }
+                }
+                catch (Exception e)
+                {
+                    // A picture asked for is then painted when it is drawn, as before the painting is done.
+                    done.TrySetException(e);
+                }
+                if (Interlocked.Decrement(ref running) == 0)
+                {
+                    done.TrySetResult(all);
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "ball pictures",
+            };
+            thread.Start();
+        }
+        return done.Task;
     }
 
     private static byte[] Paint(int ball, int frame) => TexturePainter.PaintBall(BallLooks.Picture(ball, frame).Texture!,

@@ -100,6 +100,11 @@ public static unsafe class FontLoader
         {
             return null;
         }
+        if (!LooksLikeFont(bytes))
+        {
+            // The rasteriser reads a file that is no font out of bounds: it is not given one.
+            return new PreparedFont(path, baseSize, null, null, default, 0);
+        }
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
@@ -119,6 +124,17 @@ public static unsafe class FontLoader
             Raylib.ImageMipmaps(ref atlas);
         }
         return new PreparedFont(path, baseSize, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>Whether <paramref name="bytes"/> start as a TrueType or OpenType font (or a collection of them) does.</summary>
+    public static bool LooksLikeFont(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 12)
+        {
+            return false;
+        }
+        uint tag = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes);
+        return tag is 0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */ or 0x74746366 /* ttcf */;
     }
 
     /// <summary>Starts <see cref="Prepare"/> on a worker thread.</summary>
@@ -164,7 +180,19 @@ public static unsafe class FontLoader
     }
 
     /// <summary>Space round each glyph in the atlas, as raylib's own loader leaves it.</summary>
-    private const int Padding = 4;
+    public const int Padding = 4;
+
+    /// <summary>Frees a prepared atlas that never went on the GPU.</summary>
+    public static void Release(PreparedFont prepared)
+    {
+        if (prepared.Glyphs == null)
+        {
+            return;
+        }
+        Raylib.UnloadImage(prepared.Atlas);
+        Raylib.UnloadFontData(prepared.Glyphs, prepared.GlyphCount);
+        Raylib.MemFree(prepared.Recs);
+    }
 
     private static string? Search(Action<string> log)
     {

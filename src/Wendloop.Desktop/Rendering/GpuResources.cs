@@ -21,11 +21,12 @@ public sealed class GpuResources : IDisposable
     private readonly Task<Image[]> spriteJob = Task.Run(() =>
         Enum.GetValues<SpriteShape>().Select(shape => TextureUpload.WithMipmaps(TexturePainter.PaintSprite(shape, SpriteSize), SpriteSize, SpriteSize)).ToArray());
 
-    /// <summary>Starts painting the balls' pictures as soon as the resources are made.</summary>
-    private readonly Task ballJob = BallPictures.Start();
-
-    /// <summary>Whether every ball's picture is painted (the window uploads them as they are first drawn).</summary>
-    public bool BallPicturesPainted => ballJob.IsCompleted;
+    /// <summary>
+    /// Starts painting every ball's pictures on worker threads (the shop shows them all). Called
+    /// once the first frame is drawn: painting them on every core while the window opens made its
+    /// opening slower, and the first frame paints the one picture it shows itself.
+    /// </summary>
+    public static void StartBallPictures() => BallPictures.Start();
 
     public Texture2D White { get; private set; }
 

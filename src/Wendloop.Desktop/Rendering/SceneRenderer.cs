@@ -63,6 +63,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         fontJob = FontLoader.PrepareAsync(log, FontLoader.BaseSize, mipmaps: false);
     }
 
+    private int framesStarted;
+
     /// <summary>Objects drawn in the last frame (meshes and sprites), for diagnostics.</summary>
     public int LastDrawCount { get; private set; }
 
@@ -88,6 +90,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!loaded)
         {
             return;
+        }
+        if (++framesStarted == 2)
+        {
+            GpuResources.StartBallPictures();
         }
         width = Math.Max(width, 1);
         height = Math.Max(height, 1);

@@ -37,6 +37,17 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly Dictionary<Text, UiTextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ProceduralTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Font[] fonts = new Font[FontSizes.Length];
+
+    /// <summary>
+    /// The largest atlas while it waits to go on the GPU: the first frame seldom draws text that
+    /// large, so it is uploaded at the start of the second frame, or earlier by the first text
+    /// that needs it.
+    /// </summary>
+    private PreparedFont? pendingLargest;
+
+    /// <summary>The largest atlas's glyphs, for measuring (raylib measures from the glyphs alone; it only wants a font with some texture).</summary>
+    private Font measureFont;
+    private int drawsStarted;
     private readonly UiTextMeasure measure;
     private byte[] measureBuffer = new byte[256];
     private UiShader? shader;
@@ -70,19 +81,41 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Load()
     {
         shader = UiShader.Load(log);
-        for (int i = 0; i < FontSizes.Length; i++)
+        for (int i = 0; i < FontSizes.Length - 1; i++)
         {
             fonts[i] = FontLoader.Upload(fontJobs[i].Result, i == 0 ? log : _ => { }, out fontIsDefault);
         }
         var pixel = Raylib.GenImageColor(1, 1, RlColor.White);
         white = Raylib.LoadTextureFromImage(pixel);
         Raylib.UnloadImage(pixel);
+        var largest = fontJobs[^1].Result;
+        if (largest?.Glyphs != null && !fontIsDefault)
+        {
+            pendingLargest = largest;
+            measureFont = new Font
+            {
+                BaseSize = largest.BaseSize,
+                GlyphCount = largest.GlyphCount,
+                GlyphPadding = FontLoader.Padding,
+                Glyphs = largest.Glyphs,
+                Recs = largest.Recs,
+                Texture = white,
+            };
+        }
+        else
+        {
+            UploadLargest(largest);
+        }
         icons = TextureUpload.Upload(iconJob.Result, TextureWrap.Clamp);
     }
 
     /// <summary>Draws every canvas; <paramref name="height"/> is the frame's height in pixels (canvases carry their own scale and offset).</summary>
     public void Draw(World world, int height)
     {
+        if (++drawsStarted > 1 && pendingLargest != null)
+        {
+            UploadLargest(pendingLargest);
+        }
         screenHeight = height;
         timeForCaret = world.Clock.UnscaledTime;
         int drawn = 0;
@@ -123,6 +156,12 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         shader?.Dispose();
         shader = null;
+        if (pendingLargest != null)
+        {
+            FontLoader.Release(pendingLargest);
+            pendingLargest = null;
+        }
+        measureFont = default;
         for (int i = 0; i < fonts.Length; i++)
         {
             if (fonts[i].Texture.Id != 0 && fonts[i].Texture.Id != Raylib.GetFontDefault().Texture.Id)
@@ -326,14 +365,26 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private Font FontFor(float pixelSize)
     {
-        for (int i = 0; i < FontSizes.Length; i++)
+        for (int i = 0; i < FontSizes.Length - 1; i++)
         {
             if (FontSizes[i] >= pixelSize)
             {
                 return fonts[i];
             }
         }
+        if (pendingLargest != null)
+        {
+            UploadLargest(pendingLargest);
+        }
         return fonts[^1];
+    }
+
+    /// <summary>Puts the largest atlas on the GPU (or raylib's own font when it cannot be); from then on it also measures.</summary>
+    private void UploadLargest(PreparedFont? prepared)
+    {
+        pendingLargest = null;
+        fonts[^1] = FontLoader.Upload(prepared, FontSizes.Length == 1 ? log : _ => { }, out fontIsDefault);
+        measureFont = fonts[^1];
     }
 
     /// <summary>A line's width in font sizes, measured on the largest atlas (only when a text changes).</summary>
@@ -346,7 +397,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         System.Text.Encoding.UTF8.GetBytes(line, measureBuffer);
         measureBuffer[n] = 0;
-        var font = fonts[^1];
+        var font = measureFont;
         float basePixels = fontIsDefault ? FontSizes[^1] : font.BaseSize;
         fixed (byte* bytes = measureBuffer)
         {

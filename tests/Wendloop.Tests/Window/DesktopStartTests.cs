@@ -42,6 +42,27 @@ public class DesktopStartTests
     }
 
     [SkippableFact]
+    public void LinesLoggedWhileTheFirstStepRunsOnTheWorkerFollowInTheLog()
+    {
+        // A file that is no font: both renderers say so while they load, which is while the
+        // first step runs on the worker; their lines wait for the step and are not lost.
+        BenchProcess.RequireDisplay();
+        string data = Directory.CreateTempSubdirectory("wendloop-start-").FullName;
+        string notAFont = Path.Combine(data, "not-a-font.ttf");
+        File.WriteAllText(notAFont, "plain text");
+        var run = DesktopProcess.Run(new[] { "--frames", "3", "--data-dir", data }, Timeout, environment: new Dictionary<string, string?> { ["WENDLOOP_FONT"] = notAFont });
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var log = File.ReadAllLines(Path.Combine(data, "wendloop.log"));
+        int header = Array.FindLastIndex(log, l => l.Contains(" run: Wendloop", StringComparison.Ordinal));
+        var fontLines = log.Where(l => l.Contains($"font: '{notAFont}' could not be loaded", StringComparison.Ordinal)).ToArray();
+        Assert.True(fontLines.Length == 2, string.Join('\n', log));
+        Assert.True(Array.IndexOf(log, fontLines[0]) > header, string.Join('\n', log));
+        Assert.Equal(2, run.Stderr.Split('\n').Count(l => l.Contains("could not be loaded", StringComparison.Ordinal)));
+        Directory.Delete(data, recursive: true);
+    }
+
+    [SkippableFact]
     public void AGameThatCannotBeBuiltClosesTheWindowWithOneLine()
     {
         BenchProcess.RequireDisplay();
