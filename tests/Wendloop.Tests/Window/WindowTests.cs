@@ -61,7 +61,8 @@ public sealed class WindowTests : IDisposable
                 ArgumentList =
                 {
                     "search", "--sync", "--all", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    "--name", "^Wendloop$", "windowsize", "%@", "360", "640",
+                    // A second's wait: the window is mapped and has restored its own size by then, so the resize is the last word.
+                    "--name", "^Wendloop$", "sleep", "1", "windowsize", "%@", "360", "640",
                 },
                 UseShellExecute = false,
             })!;
