@@ -92,7 +92,7 @@ public sealed class NewBestBurst : Behaviour
         // The best text's place, wherever the layout put it, in the holder's centred units.
         centre = (bestText != null && bestText.GameObject.ActiveInHierarchy
             ? bestText.RectTransform.CanvasRect.Center - holder.CanvasRect.Center
-            : new Vector2(0f, StartMenuScreen.BestY)) + FromBest;
+            : new Vector2(0f, TopBarLayout.Normal.Best)) + FromBest;
         age = 0f;
         if (player != null)
         {

@@ -30,13 +30,7 @@ public static class StartMenuScreen
     /// <summary>The studio's web site, the address on the info panel's link button.</summary>
     public const string StudioAddress = "https://www.harbelow.com";
 
-    public const float TitleY = 640f;
     public const float TitleSize = 120f;
-    public const float BestY = 470f;
-    public const float ScoreY = 600f;
-    public const float FingerY = 171f;
-    public const float ControlsTextY = 291f;
-    public const float SettingsY = -40f;
 
     private const float ClipTime = 0.35f;
     private const float ItemSize = 116f;
@@ -102,7 +96,7 @@ public static class StartMenuScreen
 
     private static void BuildTexts(RectTransform root, MenuController menu)
     {
-        var title = Centred(UiStyle.Label(root, "titleText", Title, TitleSize, UiStyle.TextColor), TitleY, new Vector2(1000f, 190f));
+        var title = Centred(UiStyle.Label(root, "titleText", Title, TitleSize, UiStyle.TextColor), TopBarLayout.Normal.Title, new Vector2(1000f, 190f));
         TitleLogo.Build(root, title);
         AddTextClips(title.GameObject, grow: true, shrink: true);
         title.RaycastTarget = false;
@@ -111,7 +105,7 @@ public static class StartMenuScreen
         // The score and best texts are the in-round display's; the start menu shows them after a round.
         if (menu.scoreText == null)
         {
-            var score = Centred(UiStyle.Label(root, "scoreText", "0", UiStyle.FontHuge), ScoreY, new Vector2(900f, 240f));
+            var score = Centred(UiStyle.Label(root, "scoreText", "0", UiStyle.FontHuge), TopBarLayout.Normal.Score, new Vector2(900f, 240f));
             score.ShadowColor = UiStyle.TextShadow;
             AddTextClips(score.GameObject, grow: true, shrink: true);
             score.GameObject.SetActive(false);
@@ -119,21 +113,22 @@ public static class StartMenuScreen
         }
         if (menu.bestText == null)
         {
-            var best = Centred(UiStyle.Label(root, "bestText", "best: 0", UiStyle.FontHeading, UiStyle.Gold), BestY, new Vector2(900f, 110f));
+            var best = Centred(UiStyle.Label(root, "bestText", "best: 0", UiStyle.FontHeading, UiStyle.Gold), TopBarLayout.Normal.Best, new Vector2(900f, 110f));
             best.ShadowColor = UiStyle.TextShadow;
             AddTextClips(best.GameObject, grow: true, shrink: true);
             best.GameObject.SetActive(false);
             menu.bestText = best;
         }
 
-        var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, UiStyle.FontHeading), ControlsTextY, new Vector2(1000f, 110f));
+        float noticeY = TopBarLayout.Normal.ControlsText;
+        var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, UiStyle.FontHeading), noticeY, new Vector2(1000f, 110f));
         notice.ShadowColor = UiStyle.TextShadow;
         notice.Color = UiStyle.TextColor.WithAlpha(0f);
         var anim = notice.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("notify-text-out", 1.6f, WrapMode.Once,
             new AnimTrack(null, AnimProperty.Alpha, Key(0f, 1f), Key(1.0f, 1f), Key(1.6f, 0f)),
             new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(0.8f, 0.8f, 1f)), Key(0.15f, new Vector3(1.06f, 1.06f, 1f)), Key(0.25f, Vector3.One)),
-            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, ControlsTextY)), Key(1.0f, new Vector2(0f, ControlsTextY)), Key(1.6f, new Vector2(0f, ControlsTextY + 60f)))));
+            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, noticeY)), Key(1.0f, new Vector2(0f, noticeY)), Key(1.6f, new Vector2(0f, noticeY + 60f)))));
         anim.DefaultClip = null;
         menu.controlsInvertedText = notice;
     }
@@ -141,7 +136,7 @@ public static class StartMenuScreen
     private static void BuildFingerHint(RectTransform root, MenuController menu)
     {
         var track = UiStyle.RoundedPanel(root, "fingerInstruction", new Vector2(MenuController.FingerSwing + 90f, 22f), UiStyle.TextColor.WithAlpha(0.3f), UiStyle.PillSprite);
-        track.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, FingerY), new Vector2(MenuController.FingerSwing + 90f, 22f));
+        track.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, TopBarLayout.Normal.Finger), new Vector2(MenuController.FingerSwing + 90f, 22f));
         track.RaycastTarget = false;
         menu.fingerInstruction = track;
 
@@ -157,7 +152,7 @@ public static class StartMenuScreen
     private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu)
     {
         var holder = PanelKit.Place(UiFactory.Element(root, "settingsHolder"), new Vector2(0f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(40f + ItemSize * 0.6f, SettingsY), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 6f * ItemGap));
+            new Vector2(40f + ItemSize * 0.6f, TopBarLayout.Normal.SettingsHolder), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 6f * ItemGap));
         holder.GameObject.AddComponent<CanvasGroup>();
         menu.settingsHolder = holder;
 

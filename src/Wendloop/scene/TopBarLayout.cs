@@ -50,6 +50,17 @@ public sealed class TopBarLayout : Behaviour
     public static readonly Vector2 StarChipSize = new(230f, 96f);
     public const float StarChipInset = 36f;
 
+    /// <summary>The start menu's heights on an ordinary screen (anchored y from the middle); <see cref="Tall"/> moves them on tall ones.</summary>
+    public static class Normal
+    {
+        public const float Title = 640f;
+        public const float Best = 470f;
+        public const float Score = 600f;
+        public const float Finger = 171f;
+        public const float ControlsText = 291f;
+        public const float SettingsHolder = -40f;
+    }
+
     /// <summary>The tall-screen heights (anchored y; x is kept).</summary>
     public static class Tall
     {
