@@ -11,7 +11,7 @@ namespace Wendloop.Tests.Window;
 /// while the window is away, a clean standard output, and a display that refuses the window.
 /// The pointer tests drive the system pointer, so they run in the collection that runs alone.
 /// </summary>
-[Collection(nameof(MenuWindowTests))]
+[Collection(SystemPointerCollection.Name)]
 public sealed partial class DesktopHostWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

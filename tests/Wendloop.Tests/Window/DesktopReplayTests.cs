@@ -39,25 +39,6 @@ public sealed class DesktopReplayTests : IDisposable
         Assert.Equal(Json(recorded), Json(replayed));
     }
 
-    [SkippableFact]
-    public void ARoundPlayedInTheWindowReplaysHeadlessToTheSameSummary()
-    {
-        DesktopWindowKit.RequireDisplayWithXdotool();
-        string file = Path.Combine(temp, "played.replay");
-
-        // A quick click starts the round, then a drag to the right and the keys turn the pole.
-        var recorded = DesktopProcess.Run(new[] { "--frames", "600", "--seed", "3", "--data-dir", Path.Combine(temp, "w"), "--record", file }, Timeout,
-            process => DesktopWindowKit.Xdotool(DesktopWindowKit.OnWindow(process,
-                "mousemove", "--window", "%1", "270", "560", "click", "1", "sleep", "0.6",
-                "mousedown", "1", "mousemove", "--window", "%1", "320", "560", "sleep", "0.1", "mousemove", "--window", "%1", "380", "560", "mouseup", "1",
-                "keydown", "Right", "sleep", "0.3", "keyup", "Right", "keydown", "a", "sleep", "0.2", "keyup", "a")));
-        var replayed = DesktopProcess.Run(new[] { "--headless", "--replay", file }, Timeout);
-
-        Assert.True(recorded.ExitCode == 0 && replayed.ExitCode == 0, recorded + "\n" + replayed);
-        Assert.Equal(1, Json(recorded)["rounds"]);
-        Assert.Equal(Json(recorded), Json(replayed));
-    }
-
     [Theory]
     [InlineData("foreign", "is not a Wendloop replay")]
     [InlineData("version", "is of version '99'")]
@@ -113,7 +94,8 @@ public sealed class DesktopReplayTests : IDisposable
         }
     }
 
-    private static Dictionary<string, long> Json(DesktopProcess.Result r)
+    /// <summary>The run's summary line, without the one figure that depends on the machine.</summary>
+    internal static Dictionary<string, long> Json(DesktopProcess.Result r)
     {
         using var json = JsonDocument.Parse(r.StdoutLines.Last(l => l.StartsWith('{')));
         return json.RootElement.EnumerateObject().Where(p => p.Name != "logicFramesPerSecond").ToDictionary(p => p.Name, p => p.Value.GetInt64());

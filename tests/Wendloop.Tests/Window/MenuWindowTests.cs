@@ -9,7 +9,7 @@ namespace Wendloop.Tests.Window;
 /// display. The clicks go to whatever window is on top, so this runs alone, not beside the
 /// other window tests.
 /// </summary>
-[Collection(nameof(MenuWindowTests))]
+[Collection(SystemPointerCollection.Name)]
 public sealed class MenuWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

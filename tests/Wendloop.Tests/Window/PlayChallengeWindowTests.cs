@@ -10,7 +10,7 @@ namespace Wendloop.Tests.Window;
 /// to the round's end, and whether the start screen afterwards takes a click on the playfield.
 /// The clicks go to whatever window is on top, so these run alone.
 /// </summary>
-[Collection(nameof(MenuWindowTests))]
+[Collection(SystemPointerCollection.Name)]
 public sealed class PlayChallengeWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);

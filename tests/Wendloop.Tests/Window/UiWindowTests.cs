@@ -9,6 +9,7 @@ using Color = Wendloop.Platform.Color;
 namespace Wendloop.Tests.Window;
 
 /// <summary>The real executable draws the interface sample of the demo scene where the canvas puts it.</summary>
+[Collection(SystemPointerCollection.Name)]
 public sealed class UiWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
