@@ -43,17 +43,34 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>The colour of a lit pixel from its texel, light terms and fog; shared by both programs.</summary>
+    /// <summary>
+    /// The lit colour as an affine function of the texel, colour = texel * k + c, from the light
+    /// terms, the surface and the fog; shared by both programs. Lighting a texel is linear in the
+    /// texel (the metallic tint, the rim's half of the texel's colour, the emission's mix and the
+    /// fog's mix are all linear in it), so the per-vertex program works out k and c at the
+    /// vertices and its pixels only multiply and add.
+    /// </summary>
     private const string Shade = """
+        void shadeTerms(vec3 terms, float fog, out vec3 k, out vec3 c)
+        {
+            // albedo * (ambient + light * diffuse) with albedo = texel * (1 - 0.45 metallic);
+            // the specular tinted toward 1.4 texel by the metallic; the rim half light, half texel.
+            k = (1.0 - 0.45 * metallic) * (ambientColor + lightColor * terms.x)
+              + lightColor * (terms.y * 1.4 * metallic)
+              + vec3(terms.z * 0.5);
+            c = lightColor * ((1.0 - metallic) * terms.y + terms.z * 0.5);
+            // Emission mixes toward the bright texel, the fog toward its colour.
+            float e = clamp(emission, 0.0, 1.0);
+            k = mix(k, vec3(1.05), e) * (1.0 - fog);
+            c = mix(c * (1.0 - e), fogColor, fog);
+        }
+
         vec4 shade(vec4 base, vec3 terms, float fog)
         {
-            vec3 specTint = mix(vec3(1.0), base.rgb * 1.4, metallic);
-            vec3 albedo = base.rgb * (1.0 - 0.45 * metallic);
-            vec3 lit = albedo * (ambientColor + lightColor * terms.x)
-                     + specTint * lightColor * terms.y
-                     + terms.z * mix(lightColor, base.rgb, 0.5);
-            vec3 color = mix(lit, base.rgb * 1.05, clamp(emission, 0.0, 1.0));
-            return vec4(mix(color, fogColor, fog), base.a);
+            vec3 k;
+            vec3 c;
+            shadeTerms(terms, fog, k, c);
+            return vec4(base.rgb * k + c, base.a);
         }
         """;
 
@@ -132,15 +149,15 @@ public sealed class LitShader : IDisposable
     /// The same lighting worked out per vertex and interpolated, for surfaces drawn with back-face
     /// culling (so the normal always faces the viewer's side).
     /// </summary>
-    public const string SmoothVertexSource = Attributes + LightUniforms + LightTerms + """
+    public const string SmoothVertexSource = Attributes + LightUniforms + LightTerms + Shade + """
 
         uniform float glow;
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragTerms;
-        out float fragFog;
-        out vec2 fragGlow;
+        // The lit colour is texel * fragScale + fragOffset (see shadeTerms), the band's glow folded in.
+        out vec3 fragScale;
+        out vec3 fragOffset;
         #ifdef SLAB
         // The face's own uv, whether it faces the box's up, and the height within the box (0 bottom, 1 top).
         out vec4 fragSlab;
@@ -153,14 +170,19 @@ public sealed class LitShader : IDisposable
             fragSlab = vec4(vertexTexCoord, step(0.5, vertexNormal.y), vertexPosition.y + 0.5);
             #endif
             // A glowing band runs hot along its middle (toward white) and dims toward its edges,
-            // so it reads as a soft light; x: how far toward white, y: the brightness kept.
+            // so it reads as a soft light.
             float across = 1.0 - abs(vertexTexCoord.y * 2.0 - 1.0);
-            fragGlow = vec2(glow * 0.7 * across * across, 1.0 - glow * 0.55 * (1.0 - smoothstep(0.0, 0.45, across)));
+            float towardWhite = glow * 0.7 * across * across;
+            float kept = 1.0 - glow * 0.55 * (1.0 - smoothstep(0.0, 0.45, across));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 toEye = viewPos - position;
             float dist = length(toEye);
-            fragTerms = lightTerms(n, toEye / max(dist, 1e-4));
-            fragFog = smoothstep(fogRange.x, fogRange.y, dist);
+            vec3 k;
+            vec3 c;
+            shadeTerms(lightTerms(n, toEye / max(dist, 1e-4)), smoothstep(fogRange.x, fogRange.y, dist), k, c);
+            // The glowing texel is mix(texel, 1, towardWhite) * kept, itself affine in the texel.
+            fragScale = k * ((1.0 - towardWhite) * kept);
+            fragOffset = k * (towardWhite * kept) + c;
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -171,13 +193,11 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragTerms;
-        in float fragFog;
-        in vec2 fragGlow;
+        in vec3 fragScale;
+        in vec3 fragOffset;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        """ + LightUniforms + Shade + """
 
         #ifdef SLAB
         in vec4 fragSlab;
@@ -208,7 +228,7 @@ public sealed class LitShader : IDisposable
             #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             #endif
-            finalColor = shade(vec4(mix(base.rgb, vec3(1.0), fragGlow.x) * fragGlow.y, base.a), fragTerms, fragFog);
+            finalColor = vec4(base.rgb * fragScale + fragOffset, base.a);
         }
         """;
 
