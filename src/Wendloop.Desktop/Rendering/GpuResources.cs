@@ -36,6 +36,13 @@ public sealed class GpuResources : IDisposable
     /// </summary>
     public Mesh ParticleSphere { get; private set; }
 
+    /// <summary>
+    /// A medium sphere for the translucent bubbles, which are lit per vertex: a third of the full
+    /// sphere's vertices, and the same picture (their outline on the plank and their soft
+    /// highlight do not need more).
+    /// </summary>
+    public Mesh BubbleSphere { get; private set; }
+
     public void Load()
     {
         meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -45,6 +52,7 @@ public sealed class GpuResources : IDisposable
         meshes[(int)MeshShape.Tube] = Upload(MeshBuilder.Tube());
         meshes[(int)MeshShape.Ring] = Upload(MeshBuilder.Ring());
         ParticleSphere = Raylib.GenMeshSphere(0.5f, 8, 10);
+        BubbleSphere = Raylib.GenMeshSphere(0.5f, 12, 18);
 
         var white = Raylib.GenImageColor(1, 1, RlColor.White);
         White = Raylib.LoadTextureFromImage(white);
@@ -101,6 +109,10 @@ public sealed class GpuResources : IDisposable
         if (ParticleSphere.VertexCount > 0)
         {
             Raylib.UnloadMesh(ParticleSphere);
+        }
+        if (BubbleSphere.VertexCount > 0)
+        {
+            Raylib.UnloadMesh(BubbleSphere);
         }
         foreach (var mesh in meshes)
         {

@@ -330,7 +330,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 Rlgl.DisableBackfaceCulling();
             }
-            Raylib.DrawMesh(gpu.Mesh(mr.Shape), material, item.Model);
+            var mesh = shader == smooth && mr.Shape == MeshShape.Sphere ? gpu.BubbleSphere : gpu.Mesh(mr.Shape);
+            Raylib.DrawMesh(mesh, material, item.Model);
             if (flat)
             {
                 Rlgl.EnableBackfaceCulling();
