@@ -28,7 +28,7 @@ public static class StartupBench
 
     public static int Run(int runs)
     {
-        string gameDll = Path.Combine(AppContext.BaseDirectory, "Wendloop.Desktop.dll");
+        string gameDll = GameOutputDll();
         string benchDll = Path.Combine(AppContext.BaseDirectory, "Wendloop.Bench.dll");
         if (!File.Exists(gameDll))
         {
@@ -178,6 +178,26 @@ public static class StartupBench
             File.SetLastWriteTimeUtc(exe, DateTime.UtcNow);
         }
         return (new Starter(game, null), new Starter(bare, null));
+    }
+
+    /// <summary>
+    /// The game as `dotnet run` starts it: the host's own output folder of the same configuration
+    /// (where a Release build on Linux x64 has the game compiled ahead); the copy beside this
+    /// benchmark when that folder is not there.
+    /// </summary>
+    private static string GameOutputDll()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string? root = RepositoryRoot();
+        if (root != null && baseDir.Parent != null)
+        {
+            string own = Path.Combine(root, "src", "Wendloop.Desktop", "bin", baseDir.Parent.Name, baseDir.Name, "Wendloop.Desktop.dll");
+            if (File.Exists(own))
+            {
+                return own;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "Wendloop.Desktop.dll");
     }
 
     private static string? RepositoryRoot()
