@@ -32,7 +32,9 @@ public sealed class GpuResources : IDisposable
 
     /// <summary>
     /// A coarse sphere for particles: a few dozen specks a few pixels across each, where the
-    /// full sphere's thousand triangles apiece only load the renderer's vertex work.
+    /// full sphere's thousand triangles apiece only load the renderer's vertex work. Six rings
+    /// of eight: a burst's many small triangles are what its frames spend on the software
+    /// rasteriser, and the nearest specks, a few dozen pixels across, still read as round.
     /// </summary>
     public Mesh ParticleSphere { get; private set; }
 
@@ -51,7 +53,7 @@ public sealed class GpuResources : IDisposable
         meshes[(int)MeshShape.Cylinder] = Upload(MeshBuilder.Cylinder());
         meshes[(int)MeshShape.Tube] = Upload(MeshBuilder.Tube());
         meshes[(int)MeshShape.Ring] = Upload(MeshBuilder.Ring());
-        ParticleSphere = Raylib.GenMeshSphere(0.5f, 8, 10);
+        ParticleSphere = Raylib.GenMeshSphere(0.5f, 6, 8);
         BubbleSphere = Raylib.GenMeshSphere(0.5f, 12, 18);
 
         var white = Raylib.GenImageColor(1, 1, RlColor.White);

@@ -386,15 +386,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     continue;
                 }
+                float life = p.Life > 0f ? p.Life : 1f;
+                float alpha = p.Color.A * (1f - Math.Clamp(p.Age / life, 0f, 1f));
+                if (alpha <= 0.004f)
+                {
+                    continue;
+                }
                 if (!any)
                 {
                     UseLit();
                     lit?.SetSurface(0f, 0.7f, 0.3f, Vector2.One, Vector2.Zero);
                     any = true;
                 }
-                float life = p.Life > 0f ? p.Life : 1f;
-                float fade = 1f - Math.Clamp(p.Age / life, 0f, 1f);
-                SetMap(p.Color.WithAlpha(p.Color.A * fade), gpu.White);
+                SetMap(p.Color.WithAlpha(alpha), gpu.White);
                 var position = CoordinateSpace.ToRaylib(p.Position);
                 Matrix4x4 rowMajor;
                 if (effect.Flakes)
