@@ -123,6 +123,22 @@ public sealed class ConsentTests
     }
 
     [Fact]
+    public void AfterAResetAndANewConsentInTheSameRunTheBannerComesBack()
+    {
+        using var g = Start("applies");
+        g.Click(ConsentWindows.BotTarget(g.World)!);
+        g.StepUntil(() => g.Network.BannerShown, 30);
+        g.Consent.ResetConsent();
+        Assert.False(g.Network.BannerShown);
+        Assert.Equal(ConsentWindows.ConsentWindowName, g.Consent.currentActiveWindow?.Name);
+        int loaded = 0;
+        g.Network.BannerLoaded += _ => loaded++;
+        g.Click(ConsentWindows.BotTarget(g.World)!);
+        g.StepUntil(() => g.Network.BannerShown, 30);
+        Assert.Equal(1, loaded);
+    }
+
+    [Fact]
     public void EachConsentInARunStartsTheAttributionKitOnlyOnce()
     {
         using var g = Start("does_not_apply");

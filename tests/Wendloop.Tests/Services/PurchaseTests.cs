@@ -197,6 +197,29 @@ public sealed class PurchaseTests : IDisposable
     public void TheStoresReceiptCarriesItsPurchaseToken() =>
         Assert.Equal("abc", AdjustController.PurchaseToken(LocalPurchaseService.Receipt("p", "T", "abc")));
 
+    public static TheoryData<string, string, bool> Platforms => new()
+    {
+        // operating system, the name the restore path reports, whether it restores as Apple's platforms do
+        { "linux", "LinuxPlayer", false },
+        { "windows", "WindowsPlayer", false },
+        { "macos", "OSXPlayer", true },
+        { "freebsd", "FreeBSDPlayer", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Platforms))]
+    public void TheRestorePathNamesTheOperatingSystemItRunsOn(string os, string name, bool apple)
+    {
+        Assert.Equal((name, apple), (Store.PlatformName(os), Store.RestoresLikeApple(os)));
+        // The store in the scene takes the running system's name.
+        if (OperatingSystem.IsOSPlatform(os))
+        {
+            using var g = ServiceGame.Create();
+            g.Step(3);
+            Assert.Equal((name, apple), (g.App.iapStore!.platformName, g.App.iapStore.applePlatform));
+        }
+    }
+
     [Fact]
     public void DesignEventsNeedConsentAndRestoreIsNotSupportedHere()
     {
