@@ -67,7 +67,7 @@ public static class ConsentWindows
         // Warning after accepting with a category off.
         var (w4, p4) = Window(root, AlertWindowName, new Vector2(900f, 900f), blocks: false);
         Heading(p4, UiIcon.Info, "Some features are off");
-        Body(p4, "With a category switched off, ads are not personalised and play statistics are not collected. The game stays free to play.", 420f);
+        w4.AddComponent<ConsentAlertText>().body = Body(p4, ConsentAlertText.Describe(true, true), 420f);
         Primary(p4, AcceptName, "OK", 190f, consent.CloseCurrentWindow);
         Secondary(p4, "change", "Change settings", 60f, () => consent.FixConsentStatusButtonPressed(openFromInfo: false));
 
@@ -139,10 +139,11 @@ public static class ConsentWindows
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(860f, 100f));
     }
 
-    private static void Body(RectTransform panel, string text, float height)
+    private static Text Body(RectTransform panel, string text, float height)
     {
         var body = UiStyle.Label(panel, "body", text, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.UpperCenter);
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(800f, height));
+        return body;
     }
 
     private static void Primary(RectTransform panel, string name, string label, float bottom, Action onClick)

@@ -50,6 +50,12 @@ public sealed class Store : Behaviour, IStoreListener
     private static (World? World, IStoreController? Controller, IExtensionProvider? Extensions) Current =>
         Shared.Value.World != null && ReferenceEquals(Shared.Value.World, Progress.SingletonScene.World) ? Shared.Value : default;
 
+    /// <summary>
+    /// Raised once the remove-ads purchase has been applied to a player who was not premium: a
+    /// purchase that completes now, not one the store delivers again for a player who owns it.
+    /// </summary>
+    public event Action? RemoveAdsPurchased;
+
     public override void Start()
     {
         if (m_StoreController == null)
@@ -126,7 +132,12 @@ public sealed class Store : Behaviour, IStoreListener
         if (string.Equals(product.definition.id, kProductIDRemoveAds, StringComparison.Ordinal))
         {
             World.Log.Info(string.Format(CultureInfo.InvariantCulture, "ProcessPurchase: PASS. Product: '{0}'", product.definition.id));
+            bool wasPremium = appController?.isPremium ?? false;
             appController?.OnPurchased();
+            if (!wasPremium)
+            {
+                RemoveAdsPurchased?.Invoke();
+            }
         }
         else
         {
