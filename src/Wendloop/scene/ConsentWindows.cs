@@ -65,7 +65,7 @@ public static class ConsentWindows
         close.GameObject.SetActive(false);
 
         // Warning after accepting with a category off.
-        var (w4, p4) = Window(root, AlertWindowName, new Vector2(900f, 900f), blocks: false);
+        var (w4, p4) = Window(root, AlertWindowName, new Vector2(900f, 940f), blocks: false);
         Heading(p4, UiIcon.Info, "Some features are off");
         w4.AddComponent<ConsentAlertText>().body = Body(p4, ConsentAlertText.Describe(true, true), 420f);
         Primary(p4, AcceptName, "OK", 190f, consent.CloseCurrentWindow);

@@ -238,7 +238,7 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
     // ---- Thank-you ------------------------------------------------------------------------
 
     /// <summary>The remove-ads purchase has completed.</summary>
-    public void ShowPurchaseThanks() => ShowThanks("The ads are gone for good. Rewarded revives stay yours whenever you want one.");
+    public void ShowPurchaseThanks() => ShowThanks("The ads are gone for good. Rewarded revives are still yours.");
 
     private void ShowThanks(string line)
     {

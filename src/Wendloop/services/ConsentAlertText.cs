@@ -25,9 +25,9 @@ public sealed class ConsentAlertText : Behaviour
     /// <summary>What is off, in the player's words.</summary>
     public static string Describe(bool adsOff, bool analyticsOff) => (adsOff, analyticsOff) switch
     {
-        (true, false) => "Personalised ads are off: the ads you see are not chosen for you. Play statistics are still collected. The game stays free to play.",
-        (false, true) => "Analytics is off: play statistics are not collected. Ads are still personalised. The game stays free to play.",
-        (true, true) => "Personalised ads and analytics are off: ads are not personalised and play statistics are not collected. The game stays free to play.",
-        _ => "Personalised ads and analytics are both on. The game stays free to play.",
+        (true, false) => "Personalised ads are off: the ads you see are not chosen for you. Play statistics are still collected.",
+        (false, true) => "Analytics is off: play statistics are not collected. Ads are still personalised.",
+        (true, true) => "Personalised ads and analytics are off: ads are not personalised and play statistics are not collected.",
+        _ => "Personalised ads and analytics are both on.",
     };
 }

@@ -126,9 +126,9 @@ public sealed class ConsentTests
     public static TheoryData<bool, bool, string> SwitchedOff => new()
     {
         // personalised ads off, analytics off, what the warning says
-        { true, false, "Personalised ads are off: the ads you see are not chosen for you. Play statistics are still collected. The game stays free to play." },
-        { false, true, "Analytics is off: play statistics are not collected. Ads are still personalised. The game stays free to play." },
-        { true, true, "Personalised ads and analytics are off: ads are not personalised and play statistics are not collected. The game stays free to play." },
+        { true, false, "Personalised ads are off: the ads you see are not chosen for you. Play statistics are still collected." },
+        { false, true, "Analytics is off: play statistics are not collected. Ads are still personalised." },
+        { true, true, "Personalised ads and analytics are off: ads are not personalised and play statistics are not collected." },
     };
 
     [Theory]
