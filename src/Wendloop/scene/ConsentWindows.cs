@@ -25,12 +25,13 @@ public static class ConsentWindows
     public const string FixWindowName = "fixConsentAlertWindow";
     public const string AcceptName = "accept";
 
-    public static void Build(World world, GDPRConsentManager consent, MenuController? menu)
+    /// <summary>Builds the windows; returns the element they hang under, which is to be kept over the whole window (<see cref="ServiceScreenDriver.CoverWindow"/>).</summary>
+    public static RectTransform Build(World world, GDPRConsentManager consent, MenuController? menu)
     {
         var canvas = Canvas.Create(world, CanvasName);
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
         canvas.SortOrder = SortOrder;
-        var root = canvas.RectTransform;
+        var root = UiFactory.Element(canvas.RectTransform, ServiceScreens.WindowName).Stretch();
 
         // First prompt.
         var (w1, p1) = Window(root, ConsentWindowName, new Vector2(920f, 1180f), blocks: true);
@@ -86,6 +87,7 @@ public static class ConsentWindows
         consent.fixConsentAlertWindow = w5;
         consent.consentSettingBackButton = back.GameObject;
         consent.consentSettingCloseButton = close.GameObject;
+        return root;
     }
 
     /// <summary>The manage-data button for the info panel: it opens the consent settings from there.</summary>

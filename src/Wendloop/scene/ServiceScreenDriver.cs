@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
@@ -19,6 +20,9 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
 
     public ServiceKits kits = null!;
     public AppController app = null!;
+
+    /// <summary>Elements kept over the whole window, whatever the canvas's fitting leaves beside or above it.</summary>
+    public List<RectTransform> covered = new();
 
     public GameObject? banner;
     public GameObject? interstitial;
@@ -58,6 +62,10 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
 
     public override void LateUpdate()
     {
+        for (int i = 0; i < covered.Count; i++)
+        {
+            CoverWindow(covered[i]);
+        }
         var ads = kits.Ads;
         SetActive(banner, ads.BannerShown && !app.adController.isPremiumUser);
         var playing = ads.Playing;
@@ -86,6 +94,29 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
         {
             UpdateDebugger();
         }
+    }
+
+    /// <summary>
+    /// Lays <paramref name="element"/>, a child stretched over its canvas, over the whole window:
+    /// its edges go to the window's edges in canvas units, however the canvas is fitted (bars
+    /// beside or above a canvas of a fixed shape, or a canvas that grows with the window).
+    /// </summary>
+    public static void CoverWindow(RectTransform element)
+    {
+        var canvas = element.Canvas;
+        var parent = element.Parent;
+        if (canvas == null || parent == null || !(canvas.ScaleFactor > 0f))
+        {
+            return;
+        }
+        var size = parent.Size;
+        var low = canvas.ScreenToCanvas(Vector2.Zero);
+        var high = canvas.ScreenToCanvas(canvas.ScreenSize) - size;
+        element.AnchorMin = Vector2.Zero;
+        element.AnchorMax = Vector2.One;
+        element.Pivot = new Vector2(0.5f, 0.5f);
+        element.AnchoredPosition = (low + high) * 0.5f;
+        element.SizeDelta = high - low;
     }
 
     private void SetSeconds(Text? text, int seconds, string prefix)

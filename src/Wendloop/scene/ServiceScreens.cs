@@ -33,6 +33,9 @@ public static class ServiceScreens
     public const string ReviewName = "reviewPrompt";
     public const string DebuggerName = "mediationDebugger";
     public const string ThanksName = "thankYou";
+
+    /// <summary>The element over the whole window that the screens hang under.</summary>
+    public const string WindowName = "window";
     public const string ReviewTitle = "Enjoying the game?";
 
     public static ServiceScreenDriver Build(World world, AppController app, ServiceKits kits)
@@ -40,10 +43,13 @@ public static class ServiceScreens
         var canvas = Canvas.Create(world, CanvasName);
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
         canvas.SortOrder = SortOrder;
-        var root = canvas.RectTransform;
+        // Every screen hangs under one element that the driver keeps over the whole window, so a
+        // window of another shape than the canvas gets the ads and dialogs edge to edge.
+        var root = UiFactory.Element(canvas.RectTransform, WindowName).Stretch();
         var driver = canvas.GameObject.AddComponent<ServiceScreenDriver>();
         driver.kits = kits;
         driver.app = app;
+        driver.covered.Add(root);
 
         driver.banner = BuildBanner(root);
         BuildInterstitial(root, driver, kits.Ads);
