@@ -327,8 +327,8 @@ public static class ServiceScreens
     }
 
     /// <summary>
-    /// Opens one of the screens ("settings", "interstitial", "rewarded", "purchase", "leaderboard"
-    /// or "review") a while after the kits are up, for a screenshot.
+    /// Opens one of the screens ("settings", "interstitial", "rewarded", "purchase", "leaderboard",
+    /// "review" or "thanks", the thank-you after a purchase) a while after the kits are up, for a screenshot.
     /// </summary>
     internal static void ShowLater(World world, string show, AppController app)
     {
@@ -369,6 +369,12 @@ public static class ServiceScreens
                 break;
             case "review":
                 driver.ShowReview();
+                break;
+            case "thanks":
+                // The purchase as a player makes it: the button, then BUY in the store's dialog.
+                app.OnRemoveAdsButton();
+                yield return new WaitUntil(() => driver.purchaseDialog != null && driver.purchaseDialog.ActiveSelf);
+                driver.AnswerPurchase(true);
                 break;
             default:
                 app.World.Log.Info("service screen: unknown screen '" + show + "'");
