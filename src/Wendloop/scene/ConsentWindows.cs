@@ -25,12 +25,13 @@ public static class ConsentWindows
     public const string FixWindowName = "fixConsentAlertWindow";
     public const string AcceptName = "accept";
 
-    public static void Build(World world, GDPRConsentManager consent, MenuController? menu)
+    /// <summary>Builds the windows; returns the element they hang under, which is to be kept over the whole window (<see cref="ServiceScreenDriver.CoverWindow"/>).</summary>
+    public static RectTransform Build(World world, GDPRConsentManager consent, MenuController? menu)
     {
         var canvas = Canvas.Create(world, CanvasName);
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
         canvas.SortOrder = SortOrder;
-        var root = canvas.RectTransform;
+        var root = UiFactory.Element(canvas.RectTransform, ServiceScreens.WindowName).Stretch();
 
         // First prompt.
         var (w1, p1) = Window(root, ConsentWindowName, new Vector2(920f, 1180f), blocks: true);
@@ -65,9 +66,9 @@ public static class ConsentWindows
         close.GameObject.SetActive(false);
 
         // Warning after accepting with a category off.
-        var (w4, p4) = Window(root, AlertWindowName, new Vector2(900f, 900f), blocks: false);
+        var (w4, p4) = Window(root, AlertWindowName, new Vector2(900f, 940f), blocks: false);
         Heading(p4, UiIcon.Info, "Some features are off");
-        Body(p4, "With a category switched off, ads are not personalised and play statistics are not collected. The game stays free to play.", 420f);
+        w4.AddComponent<ConsentAlertText>().body = Body(p4, ConsentAlertText.Describe(true, true), 420f);
         Primary(p4, AcceptName, "OK", 190f, consent.CloseCurrentWindow);
         Secondary(p4, "change", "Change settings", 60f, () => consent.FixConsentStatusButtonPressed(openFromInfo: false));
 
@@ -86,6 +87,7 @@ public static class ConsentWindows
         consent.fixConsentAlertWindow = w5;
         consent.consentSettingBackButton = back.GameObject;
         consent.consentSettingCloseButton = close.GameObject;
+        return root;
     }
 
     /// <summary>The manage-data button for the info panel: it opens the consent settings from there.</summary>
@@ -139,10 +141,11 @@ public static class ConsentWindows
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(860f, 100f));
     }
 
-    private static void Body(RectTransform panel, string text, float height)
+    private static Text Body(RectTransform panel, string text, float height)
     {
         var body = UiStyle.Label(panel, "body", text, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.UpperCenter);
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(800f, height));
+        return body;
     }
 
     private static void Primary(RectTransform panel, string name, string label, float bottom, Action onClick)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
@@ -12,9 +13,16 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
 {
     public const int LeaderboardRows = 10;
     public const int DebuggerLines = 8;
+    public const int ReviewStars = 5;
+
+    /// <summary>A star not chosen: dim on the panel.</summary>
+    public static readonly Color StarOff = UiStyle.Locked;
 
     public ServiceKits kits = null!;
     public AppController app = null!;
+
+    /// <summary>Elements kept over the whole window, whatever the canvas's fitting leaves beside or above it.</summary>
+    public List<RectTransform> covered = new();
 
     public GameObject? banner;
     public GameObject? interstitial;
@@ -32,6 +40,11 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
     public GameObject? leaderboardClose;
     public GameObject? review;
     public GameObject? reviewLater;
+    public Image[] reviewStars = Array.Empty<Image>();
+    public Button? reviewRate;
+    public GameObject? thanks;
+    public Text? thanksBody;
+    public GameObject? thanksOk;
     public GameObject? debugger;
     public GameObject? debuggerClose;
     public (Text Label, Text Value, Image Dot)[] debuggerLines = Array.Empty<(Text, Text, Image)>();
@@ -39,11 +52,20 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
     private Action<bool>? purchaseAnswer;
     private int shownSeconds = -1;
 
+    private int stars;
+
     /// <summary>Review prompts answered "RATE IT".</summary>
     public int Ratings { get; private set; }
 
+    /// <summary>The stars of the last rating sent.</summary>
+    public int LastStars { get; private set; }
+
     public override void LateUpdate()
     {
+        for (int i = 0; i < covered.Count; i++)
+        {
+            CoverWindow(covered[i]);
+        }
         var ads = kits.Ads;
         SetActive(banner, ads.BannerShown && !app.adController.isPremiumUser);
         var playing = ads.Playing;
@@ -72,6 +94,29 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
         {
             UpdateDebugger();
         }
+    }
+
+    /// <summary>
+    /// Lays <paramref name="element"/>, a child stretched over its canvas, over the whole window:
+    /// its edges go to the window's edges in canvas units, however the canvas is fitted (bars
+    /// beside or above a canvas of a fixed shape, or a canvas that grows with the window).
+    /// </summary>
+    public static void CoverWindow(RectTransform element)
+    {
+        var canvas = element.Canvas;
+        var parent = element.Parent;
+        if (canvas == null || parent == null || !(canvas.ScaleFactor > 0f))
+        {
+            return;
+        }
+        var size = parent.Size;
+        var low = canvas.ScreenToCanvas(Vector2.Zero);
+        var high = canvas.ScreenToCanvas(canvas.ScreenSize) - size;
+        element.AnchorMin = Vector2.Zero;
+        element.AnchorMax = Vector2.One;
+        element.Pivot = new Vector2(0.5f, 0.5f);
+        element.AnchoredPosition = (low + high) * 0.5f;
+        element.SizeDelta = high - low;
     }
 
     private void SetSeconds(Text? text, int seconds, string prefix)
@@ -185,15 +230,53 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
 
     // ---- Review prompt --------------------------------------------------------------------
 
-    public void ShowReview() => SetActive(review, true);
+    /// <summary>Opens the prompt with no star chosen; RATE IT waits for a choice.</summary>
+    public void ShowReview()
+    {
+        ChooseStars(0);
+        SetActive(review, true);
+    }
+
+    /// <summary>A click on a star: that many stars light up.</summary>
+    public void ChooseStars(int count)
+    {
+        stars = Math.Clamp(count, 0, reviewStars.Length);
+        for (int i = 0; i < reviewStars.Length; i++)
+        {
+            reviewStars[i].Color = i < stars ? UiStyle.Gold : StarOff;
+        }
+        if (reviewRate != null)
+        {
+            reviewRate.Interactable = stars > 0;
+        }
+    }
 
     public void AnswerReview(bool rate)
     {
         SetActive(review, false);
-        if (rate)
+        if (!rate)
         {
-            Ratings++;
-            World.Log.Info("review: thank you for rating");
+            return;
         }
+        Ratings++;
+        LastStars = stars;
+        World.Log.Info("review: thank you for rating (" + stars.ToString(CultureInfo.InvariantCulture) + " stars)");
+        ShowThanks(stars > 0
+            ? "Your " + stars.ToString(CultureInfo.InvariantCulture) + "-star rating helps other players find Wendloop."
+            : "Your rating helps other players find Wendloop.");
+    }
+
+    // ---- Thank-you ------------------------------------------------------------------------
+
+    /// <summary>The remove-ads purchase has completed.</summary>
+    public void ShowPurchaseThanks() => ShowThanks("The ads are gone for good. Rewarded revives are still yours.");
+
+    private void ShowThanks(string line)
+    {
+        if (thanksBody != null)
+        {
+            thanksBody.Content = line;
+        }
+        SetActive(thanks, true);
     }
 }

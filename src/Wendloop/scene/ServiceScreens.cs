@@ -32,6 +32,10 @@ public static class ServiceScreens
     public const string LeaderboardName = "leaderboardScreen";
     public const string ReviewName = "reviewPrompt";
     public const string DebuggerName = "mediationDebugger";
+    public const string ThanksName = "thankYou";
+
+    /// <summary>The element over the whole window that the screens hang under.</summary>
+    public const string WindowName = "window";
     public const string ReviewTitle = "Enjoying the game?";
 
     public static ServiceScreenDriver Build(World world, AppController app, ServiceKits kits)
@@ -39,10 +43,13 @@ public static class ServiceScreens
         var canvas = Canvas.Create(world, CanvasName);
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
         canvas.SortOrder = SortOrder;
-        var root = canvas.RectTransform;
+        // Every screen hangs under one element that the driver keeps over the whole window, so a
+        // window of another shape than the canvas gets the ads and dialogs edge to edge.
+        var root = UiFactory.Element(canvas.RectTransform, WindowName).Stretch();
         var driver = canvas.GameObject.AddComponent<ServiceScreenDriver>();
         driver.kits = kits;
         driver.app = app;
+        driver.covered.Add(root);
 
         driver.banner = BuildBanner(root);
         BuildInterstitial(root, driver, kits.Ads);
@@ -51,11 +58,16 @@ public static class ServiceScreens
         BuildLeaderboard(root, driver);
         BuildReview(root, driver);
         BuildDebugger(root, driver, kits.Ads);
+        BuildThanks(root, driver);
 
         kits.Ads.HasScreens = true;
         kits.Purchases.Confirmation = driver;
         kits.Games.Screen = driver;
         app.showReviewPrompt = driver.ShowReview;
+        if (app.iapStore != null)
+        {
+            app.iapStore.RemoveAdsPurchased += driver.ShowPurchaseThanks;
+        }
         return driver;
     }
 
@@ -189,6 +201,7 @@ public static class ServiceScreens
         var cancel = UiStyle.PillButton(p, "cancel", "Cancel", new Vector2(400f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
         cancel.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(400f, 110f));
         cancel.OnClick.AddListener(() => driver.AnswerPurchase(false));
+        cancel.GameObject.AddComponent<CancelButton>();
         driver.purchaseDialog = backdrop.GameObject;
         driver.purchaseBuyLabel = buy.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         driver.purchaseCancel = cancel.GameObject;
@@ -219,6 +232,7 @@ public static class ServiceScreens
         var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
         close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 120f));
         close.OnClick.AddListener(() => backdrop.GameObject.SetActive(false));
+        close.GameObject.AddComponent<CancelButton>();
         driver.leaderboard = backdrop.GameObject;
         driver.leaderboardRows = rows;
         driver.leaderboardClose = close.GameObject;
@@ -231,11 +245,17 @@ public static class ServiceScreens
         var title = UiStyle.Label(p, "title", ReviewTitle, UiStyle.FontHeading * 0.72f, UiStyle.TextColor);
         title.Wrap = false;
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(860f, 100f));
-        for (int i = 0; i < 5; i++)
+        var stars = new Image[ServiceScreenDriver.ReviewStars];
+        for (int i = 0; i < stars.Length; i++)
         {
-            var star = UiStyle.Icon(p, "star" + i.ToString(CultureInfo.InvariantCulture), UiIcon.Star, 110f, UiStyle.Gold);
-            star.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((i - 2) * 130f, -210f), new Vector2(110f, 110f));
+            // Each star is a button: a click chooses that many stars.
+            var button = UiFactory.Button(p, "star" + i.ToString(CultureInfo.InvariantCulture), UiSprite.Circle, Color.White.WithAlpha(0f));
+            button.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((i - 2) * 140f, -200f), new Vector2(130f, 130f));
+            var star = UiStyle.Icon(button.RectTransform, "icon", UiIcon.Star, 110f, ServiceScreenDriver.StarOff);
             star.RaycastTarget = false;
+            int count = i + 1;
+            button.OnClick.AddListener(() => driver.ChooseStars(count));
+            stars[i] = star;
         }
         var body = UiStyle.Label(p, "body", "A rating helps other players find Wendloop.", UiStyle.FontCaption, UiStyle.TextMuted);
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(780f, 120f));
@@ -245,8 +265,11 @@ public static class ServiceScreens
         var later = UiStyle.PillButton(p, "later", "Not now", new Vector2(380f, 100f), UiStyle.PanelLight, UiStyle.TextColor);
         later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 100f));
         later.OnClick.AddListener(() => driver.AnswerReview(false));
+        later.GameObject.AddComponent<CancelButton>();
         driver.review = backdrop.GameObject;
         driver.reviewLater = later.GameObject;
+        driver.reviewStars = stars;
+        driver.reviewRate = rate;
     }
 
     private static void BuildDebugger(RectTransform root, ServiceScreenDriver driver, LocalAdNetwork ads)
@@ -274,14 +297,38 @@ public static class ServiceScreens
         var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
         close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 120f));
         close.OnClick.AddListener(() => ads.DebuggerOpen = false);
+        close.GameObject.AddComponent<CancelButton>();
         driver.debuggerClose = close.GameObject;
         driver.debugger = backdrop.GameObject;
         driver.debuggerLines = lines;
     }
 
+    /// <summary>The thank-you after a purchase or a rating: a heart, a title, a line and OK.</summary>
+    private static void BuildThanks(RectTransform root, ServiceScreenDriver driver)
+    {
+        var (backdrop, panel) = Dialog(root, ThanksName, new Vector2(860f, 760f));
+        var p = panel.RectTransform;
+        var badge = UiFactory.Image(p, "badge", UiSprite.Circle, UiStyle.PanelLight);
+        badge.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(200f, 200f));
+        badge.RaycastTarget = false;
+        var heart = UiStyle.Icon(badge.RectTransform, "icon", UiIcon.Heart, 120f, UiStyle.Danger);
+        heart.RaycastTarget = false;
+        var title = UiStyle.Label(p, "title", "Thank you!", UiStyle.FontHeading, UiStyle.Gold);
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(800f, 110f));
+        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.UpperCenter);
+        body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(760f, 150f));
+        var ok = UiStyle.PillButton(p, "ok", "OK", new Vector2(420f, 130f), UiStyle.Accent, UiStyle.Ink);
+        ok.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 130f));
+        ok.OnClick.AddListener(() => backdrop.GameObject.SetActive(false));
+        ok.GameObject.AddComponent<CancelButton>();
+        driver.thanks = backdrop.GameObject;
+        driver.thanksBody = body;
+        driver.thanksOk = ok.GameObject;
+    }
+
     /// <summary>
-    /// Opens one of the screens ("settings", "interstitial", "rewarded", "purchase", "leaderboard"
-    /// or "review") a while after the kits are up, for a screenshot.
+    /// Opens one of the screens ("settings", "interstitial", "rewarded", "purchase", "leaderboard",
+    /// "review" or "thanks", the thank-you after a purchase) a while after the kits are up, for a screenshot.
     /// </summary>
     internal static void ShowLater(World world, string show, AppController app)
     {
@@ -323,6 +370,12 @@ public static class ServiceScreens
             case "review":
                 driver.ShowReview();
                 break;
+            case "thanks":
+                // The purchase as a player makes it: the button, then BUY in the store's dialog.
+                app.OnRemoveAdsButton();
+                yield return new WaitUntil(() => driver.purchaseDialog != null && driver.purchaseDialog.ActiveSelf);
+                driver.AnswerPurchase(true);
+                break;
             default:
                 app.World.Log.Info("service screen: unknown screen '" + show + "'");
                 break;
@@ -331,7 +384,7 @@ public static class ServiceScreens
 
     /// <summary>
     /// What the autoplay bot taps among the services' screens: the close button of an
-    /// interstitial once it can close, "Not now" on the review prompt, the leaderboard's close
+    /// interstitial once it can close, OK on a thank-you, "Not now" on the review prompt, the leaderboard's close
     /// button, the purchase dialog's cancel, or, while a consent window is up, its accepting
     /// button, the mediation debugger's close button. Null when none of these is up (a rewarded video is watched to its end).
     /// </summary>
@@ -340,7 +393,7 @@ public static class ServiceScreens
         var driver = app.World.Find(CanvasName)?.GetComponent<ServiceScreenDriver>();
         if (driver != null)
         {
-            var shown = Shown(driver.interstitialClose) ?? Shown(driver.reviewLater) ?? Shown(driver.leaderboardClose)
+            var shown = Shown(driver.interstitialClose) ?? Shown(driver.thanksOk) ?? Shown(driver.reviewLater) ?? Shown(driver.leaderboardClose)
                 ?? Shown(driver.purchaseCancel) ?? Shown(driver.debuggerClose);
             if (shown != null)
             {

@@ -68,7 +68,7 @@ public static class ServiceSetup
         var consent = new GameObject(world, "GDPRConsentManager").AddComponent<GDPRConsentManager>();
         consent.network = kits.Ads;
         consent.adController = ads;
-        ConsentWindows.Build(world, consent, menu);
+        var consentLayer = ConsentWindows.Build(world, consent, menu);
 
         var store = new GameObject(world, "Store").AddComponent<Store>();
         store.appController = app;
@@ -76,7 +76,7 @@ public static class ServiceSetup
         store.adjust = adjust;
         app.iapStore = store;
 
-        ServiceScreens.Build(world, app, kits);
+        ServiceScreens.Build(world, app, kits).covered.Add(consentLayer);
         AddManageDataButton(world, consent, kits);
         return kits;
     }

@@ -106,10 +106,7 @@ public sealed class AdjustController : Singleton<AdjustController>
     /// </summary>
     public void ValidateAndTrackPurchase(Product purchasedProduct, Action<VerificationState>? resultCallback)
     {
-        if (isDebugBuild)
-        {
-            World.Log.Info("[Adjust] : Request validation ");
-        }
+        DevError("[Adjust] : Request validation ");
         double price = (double)purchasedProduct.metadata.localizedPrice;
         string currency = purchasedProduct.metadata.isoCurrencyCode;
         string transactionId = purchasedProduct.transactionID ?? "";
@@ -152,14 +149,11 @@ public sealed class AdjustController : Singleton<AdjustController>
         if (resultCallback != null && state is VerificationState s)
         {
             resultCallback(s);
-            if (isDebugBuild)
-            {
-                World.Log.Info("[Adjust] : Verification callback ");
-            }
+            DevError("[Adjust] : Verification callback ");
         }
-        else if (resultCallback == null && isDebugBuild)
+        else if (resultCallback == null)
         {
-            World.Log.Info("[Adjust] : Verification callback NULL");
+            DevError("[Adjust] : Verification callback NULL");
         }
     }
 
@@ -175,8 +169,8 @@ public sealed class AdjustController : Singleton<AdjustController>
                     ProductType.NonConsumable => "[Adjust] : Preparing Non Consumable Event ",
                     _ => "[Adjust] : Preparing Subscription Event ",
                 };
-                DevLine(line);
-                DevLine("[Adjust] : Verification Passed ");
+                DevError(line);
+                DevError("[Adjust] : Verification Passed ");
                 return (type switch
                 {
                     ProductType.Consumable => eventToken_iap_consumable,
@@ -184,13 +178,13 @@ public sealed class AdjustController : Singleton<AdjustController>
                     _ => eventToken_iap_subscription,
                 }, true);
             case VerificationState.Failed:
-                DevLine("[Adjust] : Verification Fail ");
+                DevError("[Adjust] : Verification Fail ");
                 return (eventToken_purchase_fail, false);
             case VerificationState.Unknown:
-                DevLine("[Adjust] : Verification Unknown ");
+                DevError("[Adjust] : Verification Unknown ");
                 return (eventToken_purchase_unknown, false);
             default:
-                DevLine("[Adjust] : Verification Not Verified ");
+                DevError("[Adjust] : Verification Not Verified ");
                 return (eventToken_purchase_notverified, false);
         }
     }
@@ -221,11 +215,12 @@ public sealed class AdjustController : Singleton<AdjustController>
         return "other";
     }
 
-    private void DevLine(string line)
+    /// <summary>A development build's line at error level.</summary>
+    private void DevError(string line)
     {
         if (isDebugBuild)
         {
-            World.Log.Info(line);
+            World.Log.Error(line);
         }
     }
 

@@ -79,7 +79,11 @@ public sealed class FirebaseController : Singleton<FirebaseController>
         r.Activate(_ => ApplyRemoteValues());
     }
 
-    /// <summary>Applies "int_ad_delay" and "int_ad_frequency" when each is a whole number of at least 1; otherwise that number stays, with one log line.</summary>
+    /// <summary>
+    /// Applies "int_ad_delay" and "int_ad_frequency" when each is a whole number (0 included: a
+    /// frequency of 0 is the pacing rule's own case); otherwise (text, a fraction, a negative or
+    /// a number past 32 bits) that number stays, with one log line.
+    /// </summary>
     public void ApplyRemoteValues()
     {
         var ads = adController;
@@ -102,23 +106,21 @@ public sealed class FirebaseController : Singleton<FirebaseController>
         RemoteApplications++;
         if (!delayOk || !frequencyOk)
         {
-            World.Log.Info("remote config: ignoring " + (delayOk ? "" : DelayKey + " '" + Shorten(delayText) + "' ") + (frequencyOk ? "" : FrequencyKey + " '" + Shorten(frequencyText) + "' ")
-                + "(whole numbers of at least 1 only); keeping delay " + ads.maxAdDelay.ToString(CultureInfo.InvariantCulture) + " and frequency " + ads.playerDeathAdThreshHold.ToString(CultureInfo.InvariantCulture));
+            World.Log.Info("remote config: ignoring " + (delayOk ? "" : DelayKey + " '" + KitSettings.Shorten(delayText) + "' ") + (frequencyOk ? "" : FrequencyKey + " '" + KitSettings.Shorten(frequencyText) + "' ")
+                + "(whole numbers only); keeping delay " + ads.maxAdDelay.ToString(CultureInfo.InvariantCulture) + " and frequency " + ads.playerDeathAdThreshHold.ToString(CultureInfo.InvariantCulture));
         }
     }
 
     private static bool TryWhole(string text, out int value)
     {
         value = 0;
-        if (!double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || !double.IsFinite(d) || d != Math.Floor(d) || d < 1 || d > int.MaxValue)
+        if (!double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || !double.IsFinite(d) || d != Math.Floor(d) || d < 0 || d > int.MaxValue)
         {
             return false;
         }
         value = (int)d;
         return true;
     }
-
-    private static string Shorten(string s) => s.Length <= 24 ? s : s[..24] + "...";
 
     private void OnTokenReceived(string token) => AdjustController.Instance.SetDeviceToken(token);
 }

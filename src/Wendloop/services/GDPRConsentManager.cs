@@ -132,7 +132,12 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
         hasConsentTaken = true;
         if (Native.GetKeychainInt(ToggleAdsKey, 0) == 1 || Native.GetKeychainInt(ToggleAnalyticsKey, 0) == 1)
         {
-            ShowWindow(fixConsentAlertWindow);
+            // The prompt asks for the categories back to keep the game free: a player who paid
+            // to remove the ads is not asked (the settings stay in the info panel).
+            if (adController?.isPremiumUser != true)
+            {
+                ShowWindow(fixConsentAlertWindow);
+            }
             OnGDPRStatusChange(false);
         }
     }

@@ -18,9 +18,30 @@ public sealed class Store : Behaviour, IStoreListener
     public AdjustController? adjust;
 
     /// <summary>Whether the platform can restore transactions itself (Apple phones and desktops).</summary>
-    public bool applePlatform;
+    public bool applePlatform = RestoresLikeApple(RunningSystem());
 
-    public string platformName = "LinuxPlayer";
+    /// <summary>The running platform's name, as the restore path reports it.</summary>
+    public string platformName = PlatformName(RunningSystem());
+
+    private static readonly string[] Systems = { "linux", "windows", "macos", "ios", "freebsd", "android" };
+
+    /// <summary>The operating system this runs on, as <see cref="OperatingSystem.IsOSPlatform"/> names it ("linux", "windows", "macos", ...), or "" when it is none of those.</summary>
+    public static string RunningSystem() => Array.Find(Systems, OperatingSystem.IsOSPlatform) ?? "";
+
+    /// <summary>The player platform's name for an operating system: "LinuxPlayer", "WindowsPlayer", "OSXPlayer", ...</summary>
+    public static string PlatformName(string system) => system switch
+    {
+        "linux" => "LinuxPlayer",
+        "windows" => "WindowsPlayer",
+        "macos" => "OSXPlayer",
+        "ios" => "IPhonePlayer",
+        "android" => "Android",
+        "freebsd" => "FreeBSDPlayer",
+        _ => System.Runtime.InteropServices.RuntimeInformation.OSDescription,
+    };
+
+    /// <summary>Apple's phones and desktops restore transactions through the store's Apple extension.</summary>
+    public static bool RestoresLikeApple(string system) => system is "macos" or "ios";
 
     public static IStoreController? m_StoreController => Current.Controller;
 
@@ -28,6 +49,12 @@ public sealed class Store : Behaviour, IStoreListener
 
     private static (World? World, IStoreController? Controller, IExtensionProvider? Extensions) Current =>
         Shared.Value.World != null && ReferenceEquals(Shared.Value.World, Progress.SingletonScene.World) ? Shared.Value : default;
+
+    /// <summary>
+    /// Raised once the remove-ads purchase has been applied to a player who was not premium: a
+    /// purchase that completes now, not one the store delivers again for a player who owns it.
+    /// </summary>
+    public event Action? RemoveAdsPurchased;
 
     public override void Start()
     {
@@ -105,7 +132,12 @@ public sealed class Store : Behaviour, IStoreListener
         if (string.Equals(product.definition.id, kProductIDRemoveAds, StringComparison.Ordinal))
         {
             World.Log.Info(string.Format(CultureInfo.InvariantCulture, "ProcessPurchase: PASS. Product: '{0}'", product.definition.id));
+            bool wasPremium = appController?.isPremium ?? false;
             appController?.OnPurchased();
+            if (!wasPremium)
+            {
+                RemoveAdsPurchased?.Invoke();
+            }
         }
         else
         {

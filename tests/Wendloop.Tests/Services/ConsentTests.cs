@@ -29,6 +29,7 @@ public sealed class ConsentTests
         { "not applicable", "does_not_apply", new(), "T", null },
         { "applicable, never answered", "applies", new(), "", ConsentWindows.ConsentWindowName },
         { "applicable, answered, a category off", "applies", new() { [HasConsentTakenKey] = 1, [ToggleAdsKey] = 1 }, "F", ConsentWindows.FixWindowName },
+        { "a paying player with a category off: no prompt to keep the game free", "applies", new() { [HasConsentTakenKey] = 1, [ToggleAnalyticsKey] = 1, [AdController.NoAdsPurchasedKey] = 1 }, "F", null },
         { "applicable, answered, both on, not verified", "applies", new() { [HasConsentTakenKey] = 1, [ToggleAdsKey] = 0 }, "", null },
     };
 
@@ -40,8 +41,8 @@ public sealed class ConsentTests
         var consent = g.Consent;
         Assert.True(announced == string.Concat(consent.Announced.Select(b => b ? "T" : "F")), name);
         Assert.True(window == consent.currentActiveWindow?.Name, name + ": window " + consent.currentActiveWindow?.Name);
-        // The banner is requested exactly when a decision was announced.
-        Assert.True((announced.Length > 0) == (g.Network.BannerState != AdUnitState.Idle), name + ": banner");
+        // The banner is requested exactly when a decision was announced, and never for a paying player.
+        Assert.True((announced.Length > 0 && !g.Ads.isPremiumUser) == (g.Network.BannerState != AdUnitState.Idle), name + ": banner");
         Assert.True(announced.StartsWith('T') == g.App.gdprOptIn, name + ": analytics");
         if (dialog == "does_not_apply")
         {
@@ -120,6 +121,52 @@ public sealed class ConsentTests
             Assert.Null(g.Consent.currentActiveWindow);
             Assert.True(g.App.gdprOptIn);
         }
+    }
+
+    public static TheoryData<bool, bool, string> SwitchedOff => new()
+    {
+        // personalised ads off, analytics off, what the warning says
+        { true, false, "Personalised ads are off: the ads you see are not chosen for you. Play statistics are still collected." },
+        { false, true, "Analytics is off: play statistics are not collected. Ads are still personalised." },
+        { true, true, "Personalised ads and analytics are off: ads are not personalised and play statistics are not collected." },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchedOff))]
+    public void TheWarningAfterAcceptingSaysExactlyWhatIsOff(bool adsOff, bool analyticsOff, string text)
+    {
+        using var g = Start("applies");
+        var consent = g.Consent;
+        consent.OnManageDataSettingsButtonPressed();
+        consent.OpenConsentSettingsButtonPressed(false);
+        var panel = consent.consentSettingWindow!.Transform.Find("panel")!;
+        foreach (var (name, off) in new[] { ("adsToggle", adsOff), ("analyticsToggle", analyticsOff) })
+        {
+            if (off)
+            {
+                g.Click(panel.Find(name)!.GameObject.GetComponent<ToggleButton>()!.btnToggle!.GameObject);
+            }
+        }
+        g.Click(panel.Find(ConsentWindows.AcceptName)!.GameObject);
+        Assert.Equal(ConsentWindows.AlertWindowName, consent.currentActiveWindow!.Name);
+        var body = consent.currentActiveWindow.Transform.Find("panel")!.Find("body")!.GameObject.GetComponent<Wendloop.Platform.Ui.Text>()!;
+        Assert.Equal(text, body.Content);
+    }
+
+    [Fact]
+    public void AfterAResetAndANewConsentInTheSameRunTheBannerComesBack()
+    {
+        using var g = Start("applies");
+        g.Click(ConsentWindows.BotTarget(g.World)!);
+        g.StepUntil(() => g.Network.BannerShown, 30);
+        g.Consent.ResetConsent();
+        Assert.False(g.Network.BannerShown);
+        Assert.Equal(ConsentWindows.ConsentWindowName, g.Consent.currentActiveWindow?.Name);
+        int loaded = 0;
+        g.Network.BannerLoaded += _ => loaded++;
+        g.Click(ConsentWindows.BotTarget(g.World)!);
+        g.StepUntil(() => g.Network.BannerShown, 30);
+        Assert.Equal(1, loaded);
     }
 
     [Fact]

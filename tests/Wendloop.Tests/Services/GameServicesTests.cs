@@ -210,6 +210,60 @@ public sealed class GameServicesTests
         }
     }
 
+    [Fact]
+    public void TheLeaderboardIdIsNotInTheDatabaseAndABoardKeptUnderItStaysReadable()
+    {
+        const string id = "CgkIq8Lx7Y4QEAIQAQ";
+        string dir = Directory.CreateTempSubdirectory("wendloop-board-id-").FullName;
+        string db = Path.Combine(dir, "wendloop.db");
+        string[] settings = ServiceGame.QuickWith("games.leaderboard_id=" + id);
+        void Sql(string text)
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + db + ";Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = text;
+            cmd.Parameters.AddWithValue("$id", id);
+            cmd.ExecuteNonQuery();
+        }
+        long Count(string where)
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + db + ";Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM leaderboard WHERE " + where;
+            cmd.Parameters.AddWithValue("$id", id);
+            return (long)cmd.ExecuteScalar()!;
+        }
+        try
+        {
+            using (var g = ServiceGame.Create(settings, dataDir: dir))
+            {
+                g.Step(5);
+            }
+            // A board as an earlier version kept it: under the identifier itself.
+            Sql("INSERT INTO leaderboard(board, player, score, local) VALUES($id, 'Old friend', 999, 0), ($id, 'You', 120, 1);");
+            using (var g = ServiceGame.Create(settings, dataDir: dir))
+            {
+                g.Step(5);
+                g.App.bestScore = 150;
+                g.App.SaveBestScore();
+                g.Step(30);
+                var board = g.Kits.Games.Board(id);
+                Assert.Contains(board, e => e.Player == "Old friend" && e.Score == 999);
+                Assert.Equal(150, board.Single(e => e.IsLocalPlayer).Score);
+                Assert.DoesNotContain(g.World.Log.Recent, l => l.Contains(id, StringComparison.Ordinal));
+            }
+            Assert.Equal(0, Count("board = $id OR instr(board, $id) > 0"));
+            Assert.True(Count("1") > 0);
+            Assert.False(System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(db)).Contains(id, StringComparison.Ordinal), "the identifier is in the file's bytes");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private sealed class Opener : IAddressOpener
     {
         public List<string> Opened { get; } = new();

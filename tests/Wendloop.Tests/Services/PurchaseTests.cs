@@ -168,6 +168,49 @@ public sealed class PurchaseTests : IDisposable
         Assert.True((state != "none") == g.World.Log.Recent.Contains("[Adjust] : Verification callback "));
     }
 
+    [Fact]
+    public void TheDevelopmentBuildsVerificationLinesAreAtErrorLevel()
+    {
+        string log = Path.Combine(dir, "wendloop.log");
+        using var g = ServiceGame.Create(ServiceGame.QuickWith(Tokens), dev: true);
+        g.World.Log.OpenFile(log);
+        g.StepUntil(() => g.Consent.currentActiveWindow != null, 10);
+        g.Consent.OnGiveConsentButtonPressed();
+        Product Bought(string transaction) => new(new ProductDefinition("p", "p", ProductType.NonConsumable), new ProductMetadata(1m, "USD", "$1"))
+        {
+            transactionID = transaction,
+            receipt = LocalPurchaseService.Receipt("p", transaction, "token"),
+        };
+        var adjust = AdjustController.Instance;
+        adjust.ValidateAndTrackPurchase(Bought("T-level"), _ => { });
+        g.Step(3);
+        adjust.ValidateAndTrackPurchase(Bought("T-level-2"), null);
+        g.Step(3);
+        foreach (var state in new[] { VerificationState.Failed, VerificationState.Unknown })
+        {
+            adjust.EventFor(ProductType.NonConsumable, state);
+        }
+        adjust.EventFor(ProductType.Consumable, VerificationState.Passed);
+        adjust.EventFor(ProductType.Subscription, VerificationState.Passed);
+        adjust.EventFor(ProductType.NonConsumable, null);
+        g.World.Log.Close();
+        // Until the log has a level of its own for errors, these lines take its highest one.
+        string level = typeof(Wendloop.Platform.Log).GetMethod("Error") != null ? "ERROR" : "WARN";
+        var written = File.ReadAllLines(log);
+        foreach (var line in new[]
+        {
+            "[Adjust] : Request validation ", "[Adjust] : Preparing Non Consumable Event ", "[Adjust] : Preparing Consumable Event ",
+            "[Adjust] : Preparing Subscription Event ", "[Adjust] : Verification Passed ", "[Adjust] : Verification Fail ",
+            "[Adjust] : Verification Unknown ", "[Adjust] : Verification Not Verified ", "[Adjust] : Verification callback ",
+            "[Adjust] : Verification callback NULL",
+        })
+        {
+            var seen = written.Where(w => Wendloop.Tests.Platform.LogLines.Text(w) == line).ToList();
+            Assert.True(seen.Count > 0, "not logged: " + line);
+            Assert.True(seen.All(w => Wendloop.Tests.Platform.LogLines.IsStamped(w, level)), line + " is not at " + level + ": " + seen[0]);
+        }
+    }
+
     public static TheoryData<string?> BadReceipts => new()
     {
         null,
@@ -196,6 +239,29 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void TheStoresReceiptCarriesItsPurchaseToken() =>
         Assert.Equal("abc", AdjustController.PurchaseToken(LocalPurchaseService.Receipt("p", "T", "abc")));
+
+    public static TheoryData<string, string, bool> Platforms => new()
+    {
+        // operating system, the name the restore path reports, whether it restores as Apple's platforms do
+        { "linux", "LinuxPlayer", false },
+        { "windows", "WindowsPlayer", false },
+        { "macos", "OSXPlayer", true },
+        { "freebsd", "FreeBSDPlayer", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Platforms))]
+    public void TheRestorePathNamesTheOperatingSystemItRunsOn(string os, string name, bool apple)
+    {
+        Assert.Equal((name, apple), (Store.PlatformName(os), Store.RestoresLikeApple(os)));
+        // The store in the scene takes the running system's name.
+        if (OperatingSystem.IsOSPlatform(os))
+        {
+            using var g = ServiceGame.Create();
+            g.Step(3);
+            Assert.Equal((name, apple), (g.App.iapStore!.platformName, g.App.iapStore.applePlatform));
+        }
+    }
 
     [Fact]
     public void DesignEventsNeedConsentAndRestoreIsNotSupportedHere()

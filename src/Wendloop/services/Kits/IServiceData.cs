@@ -13,6 +13,9 @@ public interface IServiceData : IDisposable
 
     int BoardSize(string board);
 
+    /// <summary>Moves every row of board <paramref name="from"/> to board <paramref name="to"/>, keeping each player's better score.</summary>
+    void MoveBoard(string from, string to);
+
     void AddOwnedPurchase(string product, string transactionId, string receipt);
 
     IReadOnlyList<(string Product, string TransactionId, string Receipt)> OwnedPurchases();

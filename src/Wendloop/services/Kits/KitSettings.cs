@@ -114,26 +114,65 @@ public sealed class KitSettings
         return s;
     }
 
-    /// <summary>Sets one value; an unknown key is logged and ignored.</summary>
+    /// <summary>Sets one value; an unknown key is logged (its start only, see <see cref="QuoteKey"/>) and ignored.</summary>
     public void Set(string key, string value)
     {
         if (!Defaults.ContainsKey(key))
         {
-            log?.Info("services: unknown setting '" + key + "' ignored");
+            log?.Info("services: unknown setting '" + QuoteKey(key) + "' ignored");
             return;
         }
         values[key] = value;
     }
 
+    /// <summary>
+    /// How a line quotes an unknown key: its first run of key characters (letters, digits, dots,
+    /// underscores), at most <see cref="QuoteLength"/>, and no further than a secret key's name it
+    /// starts with, so "ads.sdk_key:VALUE" shows as "ads.sdk_key..." and never the value typed
+    /// after it.
+    /// </summary>
+    public static string QuoteKey(string key)
+    {
+        int n = 0;
+        while (n < key.Length && n < QuoteLength && (char.IsAsciiLetterOrDigit(key[n]) || key[n] is '.' or '_'))
+        {
+            n++;
+        }
+        foreach (var known in Defaults.Keys)
+        {
+            if (IsSecret(known) && key.Length > known.Length && key.StartsWith(known, StringComparison.OrdinalIgnoreCase))
+            {
+                n = Math.Min(n, known.Length);
+            }
+        }
+        return n < key.Length ? key[..n] + "..." : key;
+    }
+
+    /// <summary>At most <see cref="QuoteLength"/> characters of <paramref name="text"/>, with "..." and its length when it was longer.</summary>
+    public static string Shorten(string text) =>
+        text.Length <= QuoteLength ? text : text[..QuoteLength] + "... (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
+
+    /// <summary>The most of a value or a key that a log line quotes.</summary>
+    public const int QuoteLength = 40;
+
+    /// <summary>The largest settings file read.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private void ReadFile(string path)
     {
-        if (!File.Exists(path))
+        string? json = BoundedFile.Read(path, MaxFileBytes, out string problem);
+        if (json == null)
         {
+            // No file is the usual case: the defaults, without a word.
+            if (problem != "does not exist")
+            {
+                log?.Info("services: " + FileName + " " + problem + "; using the defaults");
+            }
             return;
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log?.Info("services: " + FileName + " is not a JSON object; using the defaults");
@@ -151,7 +190,7 @@ public sealed class KitSettings
                 Set(p.Name, text);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             log?.Info("services: " + FileName + " could not be read (" + e.GetType().Name + "); using the defaults");
         }
@@ -206,7 +245,7 @@ public sealed class KitSettings
     {
         if (reported.Add(key))
         {
-            string shown = IsSecret(key) ? "(hidden)" : "'" + String(key) + "'";
+            string shown = IsSecret(key) ? "(hidden)" : "'" + Shorten(String(key)) + "'";
             log?.Info("services: setting " + key + " = " + shown + " is not valid; using " + (IsSecret(key) ? "the default" : "'" + Defaults[key] + "'"));
         }
     }

@@ -121,8 +121,16 @@ public sealed class LocalAdNetwork : IAdNetwork
     public void CreateBanner(string unitId, string position)
     {
         bannerUnit = unitId;
-        if (BannerState is AdUnitState.Loading or AdUnitState.Ready)
+        if (BannerState == AdUnitState.Loading)
         {
+            // The load under way answers this request too.
+            return;
+        }
+        if (BannerState == AdUnitState.Ready)
+        {
+            // A banner already loaded: a new request (after a new consent, say) is answered
+            // with a "loaded" event again, as a kit that creates the banner anew would.
+            runner.After(0f, () => BannerLoaded?.Invoke(unitId));
             return;
         }
         BannerState = AdUnitState.Loading;

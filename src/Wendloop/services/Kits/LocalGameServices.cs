@@ -4,7 +4,10 @@ namespace Wendloop.Services.Kits;
 /// Our own game services: sign-in after a delay that fails with a set probability
 /// ("games.signin_fail"), score reports that need a signed-in player and fail with a set
 /// probability ("games.report_fail"), kept as the best score per player in the leaderboard
-/// table; a board starts with a few other players on it so the screen has company.
+/// table; a board starts with a few other players on it so the screen has company. The
+/// leaderboard identifier is a secret setting, so the table names a board by a stand-in that
+/// does not give it away (<see cref="BoardKey"/>); a board kept under the identifier itself, as
+/// earlier versions did, is moved to its stand-in the first time it is used.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
@@ -19,6 +22,7 @@ public sealed class LocalGameServices : IGameServices
     private readonly KitRunner runner;
     private readonly IServiceData data;
     private readonly Random random;
+    private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
 
     public LocalGameServices(KitRunner runner, KitSettings settings, IServiceData data, int seed)
     {
@@ -82,8 +86,8 @@ public sealed class LocalGameServices : IGameServices
         {
             if (ok)
             {
-                SeedBoard(leaderboardId);
-                data.SubmitScore(leaderboardId, PlayerName, score, isLocalPlayer: true);
+                string board = SeedBoard(leaderboardId);
+                data.SubmitScore(board, PlayerName, score, isLocalPlayer: true);
             }
             callback(ok);
         });
@@ -91,23 +95,41 @@ public sealed class LocalGameServices : IGameServices
 
     public void ShowLeaderboardUI(string leaderboardId)
     {
-        SeedBoard(leaderboardId);
-        var rows = data.TopScores(leaderboardId, ScreenRows);
+        var rows = data.TopScores(SeedBoard(leaderboardId), ScreenRows);
         runner.After(0.1f, () => Screen?.Show(rows));
     }
 
-    public IReadOnlyList<LeaderboardEntry> Board(string leaderboardId) => data.TopScores(leaderboardId, ScreenRows);
+    public IReadOnlyList<LeaderboardEntry> Board(string leaderboardId) => data.TopScores(Key(leaderboardId), ScreenRows);
 
-    private void SeedBoard(string leaderboardId)
+    /// <summary>The name a board is kept under: "sha256:" and the identifier's SHA-256 in hexadecimal.</summary>
+    public static string BoardKey(string leaderboardId) =>
+        "sha256:" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(leaderboardId))).ToLowerInvariant();
+
+    /// <summary>The board's stand-in name; the first use in a run moves a board kept under the identifier itself.</summary>
+    private string Key(string leaderboardId)
     {
-        if (data.BoardSize(leaderboardId) > 0)
+        if (!keys.TryGetValue(leaderboardId, out var key))
         {
-            return;
+            key = BoardKey(leaderboardId);
+            data.MoveBoard(leaderboardId, key);
+            keys[leaderboardId] = key;
+        }
+        return key;
+    }
+
+    /// <summary>The board's name in the table, with its first players on it if it was empty.</summary>
+    private string SeedBoard(string leaderboardId)
+    {
+        string board = Key(leaderboardId);
+        if (data.BoardSize(board) > 0)
+        {
+            return board;
         }
         foreach (var (name, score) in Rivals)
         {
-            data.SubmitScore(leaderboardId, name, score, isLocalPlayer: false);
+            data.SubmitScore(board, name, score, isLocalPlayer: false);
         }
+        return board;
     }
 
     private static bool Take(Func<int> get, Action<int> set)

@@ -127,16 +127,38 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
     /// <summary>A receipt in the store's shape: {"Store", "TransactionID", "Payload": "{\"json\": \"{...purchaseToken...}\", \"signature\"}"}.</summary>
     public static string Receipt(string productId, string transactionId, string purchaseToken)
     {
-        string inner = JsonSerializer.Serialize(new Dictionary<string, object>
+        string inner = JsonObject(w =>
         {
-            ["orderId"] = transactionId,
-            ["packageName"] = "com.harbelow.wendloop",
-            ["productId"] = productId,
-            ["purchaseState"] = 0,
-            ["purchaseToken"] = purchaseToken,
+            w.WriteString("orderId", transactionId);
+            w.WriteString("packageName", "com.harbelow.wendloop");
+            w.WriteString("productId", productId);
+            w.WriteNumber("purchaseState", 0);
+            w.WriteString("purchaseToken", purchaseToken);
         });
-        string payload = JsonSerializer.Serialize(new Dictionary<string, string> { ["json"] = inner, ["signature"] = "local" });
-        return JsonSerializer.Serialize(new Dictionary<string, string> { ["Store"] = "GooglePlay", ["TransactionID"] = transactionId, ["Payload"] = payload });
+        string payload = JsonObject(w =>
+        {
+            w.WriteString("json", inner);
+            w.WriteString("signature", "local");
+        });
+        return JsonObject(w =>
+        {
+            w.WriteString("Store", "GooglePlay");
+            w.WriteString("TransactionID", transactionId);
+            w.WriteString("Payload", payload);
+        });
+    }
+
+    /// <summary>One JSON object written field by field (no serializer, so nothing needs reflection).</summary>
+    private static string JsonObject(Action<Utf8JsonWriter> fields)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            fields(w);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static decimal ParsePrice(string text)

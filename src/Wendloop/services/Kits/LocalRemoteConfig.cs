@@ -8,11 +8,19 @@ namespace Wendloop.Services.Kits;
 /// Our own remote configuration: the published values are one JSON object read from the file or
 /// the http(s) address in the "remote.source" setting (empty: nothing is published, so the
 /// defaults are what a fetch finds). A missing file, an unreachable address or a body that is not
-/// a JSON object makes the fetch fail.
+/// a JSON object makes the fetch fail. A file is read off the main thread, and only a regular
+/// file of at most <see cref="MaxBytes"/> (<see cref="BoundedFile"/>); a body is read up to the
+/// same cap; a source that has not answered within <see cref="TimeLimit"/> seconds fails the fetch.
 /// </summary>
 public sealed class LocalRemoteConfig : IRemoteConfig
 {
-    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(10) };
+    /// <summary>The largest body or file read: published values are a few short numbers.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    /// <summary>Seconds a source has to answer.</summary>
+    public const float TimeLimit = 10f;
+
+    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(TimeLimit), MaxResponseContentBufferSize = MaxBytes };
 
     private readonly KitRunner runner;
     private readonly World world;
@@ -63,23 +71,47 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             _ = FetchWeb(source, done);
             return;
         }
-        Dictionary<string, string>? values;
         if (source.Length == 0)
         {
-            values = new Dictionary<string, string>(StringComparer.Ordinal);
+            var none = new Dictionary<string, string>(StringComparer.Ordinal);
+            runner.After(Delay, () => Finish(none, done));
+            return;
         }
-        else
+        var read = Task.Run(() => ReadFile(source));
+        float deadline = world.Clock.UnscaledTime + MathF.Max(Delay, TimeLimit);
+        void Answer()
         {
-            try
+            if (read.IsCompleted)
             {
-                values = Parse(File.ReadAllText(source));
+                var (values, problem) = read.Result;
+                if (values == null)
+                {
+                    world.Log.Info("remote config: remote.source " + problem + "; the fetch fails");
+                }
+                Finish(values, done);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            else if (world.Clock.UnscaledTime >= deadline)
             {
-                values = null;
+                world.Log.Info("remote config: remote.source did not answer within " + TimeLimit.ToString(CultureInfo.InvariantCulture) + " s; the fetch fails");
+                Finish(null, done);
+            }
+            else
+            {
+                runner.After(0f, Answer);
             }
         }
-        runner.After(Delay, () => Finish(values, done));
+        runner.After(Delay, Answer);
+    }
+
+    private static (Dictionary<string, string>? Values, string Problem) ReadFile(string path)
+    {
+        string? text = BoundedFile.Read(path, MaxBytes, out string problem);
+        if (text == null)
+        {
+            return (null, "'" + KitSettings.Shorten(path) + "' " + problem);
+        }
+        var values = Parse(text);
+        return (values, values == null ? "'" + KitSettings.Shorten(path) + "' is not a JSON object" : "");
     }
 
     private async Task FetchWeb(string address, Action done)

@@ -23,6 +23,19 @@ public sealed class MemoryServiceData : IServiceData
 
     public int BoardSize(string board) => scores.Keys.Count(k => k.Item1 == board);
 
+    public void MoveBoard(string from, string to)
+    {
+        if (from == to)
+        {
+            return;
+        }
+        foreach (var (key, value) in scores.Where(kv => kv.Key.Item1 == from).ToList())
+        {
+            scores.Remove(key);
+            SubmitScore(to, key.Item2, value.Score, value.Local);
+        }
+    }
+
     public void AddOwnedPurchase(string product, string transactionId, string receipt)
     {
         owned.RemoveAll(o => o.Item1 == product);

@@ -37,6 +37,8 @@ public sealed class SqliteServiceData : IServiceData
             c = new SqliteConnection(builder.ToString());
             c.Open();
             Exec(c, "PRAGMA busy_timeout=5000;");
+            // What these tables delete (a board moved to its stand-in name) is overwritten, not left in free pages.
+            Exec(c, "PRAGMA secure_delete=ON;");
             Exec(c, "CREATE TABLE IF NOT EXISTS leaderboard(board TEXT NOT NULL, player TEXT NOT NULL, score INTEGER NOT NULL, local INTEGER NOT NULL, PRIMARY KEY(board, player));");
             Exec(c, "CREATE TABLE IF NOT EXISTS owned_purchases(product TEXT PRIMARY KEY, transaction_id TEXT NOT NULL, receipt TEXT NOT NULL);");
             Exec(c, "CREATE TABLE IF NOT EXISTS reported_transactions(transaction_id TEXT PRIMARY KEY);");
@@ -109,6 +111,32 @@ public sealed class SqliteServiceData : IServiceData
         cmd.Parameters.AddWithValue("$b", board);
         return Convert.ToInt32(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }, m => m.BoardSize(board));
+
+    public void MoveBoard(string from, string to) => Guard(() =>
+    {
+        if (from == to)
+        {
+            return 0;
+        }
+        using var tx = connection.BeginTransaction();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = "INSERT INTO leaderboard(board, player, score, local) SELECT $to, player, score, local FROM leaderboard WHERE board = $from ON CONFLICT(board, player) DO UPDATE SET score = max(score, excluded.score);";
+            cmd.Parameters.AddWithValue("$from", from);
+            cmd.Parameters.AddWithValue("$to", to);
+            cmd.ExecuteNonQuery();
+        }
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = "DELETE FROM leaderboard WHERE board = $from;";
+            cmd.Parameters.AddWithValue("$from", from);
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+        return 0;
+    }, m => { m.MoveBoard(from, to); return 0; });
 
     public void AddOwnedPurchase(string product, string transactionId, string receipt) => Guard(() =>
     {
