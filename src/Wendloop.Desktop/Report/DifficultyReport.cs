@@ -180,6 +180,10 @@ public static class DifficultyReport
                 rows.Add(new ReportRow(RoundKind.Challenge, challenge, skill, options.Rounds));
             }
             rows.Add(new ReportRow(RoundKind.Endless, 0, skill, options.Rounds));
+            if (options.Tutorial)
+            {
+                rows.Add(new ReportRow(RoundKind.Tutorial, 0, skill, options.Rounds));
+            }
         }
 
         // The longest rounds first (strong skills' endless play, late levels), so no core waits
@@ -266,6 +270,8 @@ public static class DifficultyReport
         AppendRows(sb, "challenges", rows.Where(r => r.Kind == RoundKind.Challenge).OrderBy(r => r.Index).ThenBy(r => BotSkillRank(r.Skill)), "challenge");
         sb.Append(',');
         AppendRows(sb, "endless", rows.Where(r => r.Kind == RoundKind.Endless).OrderBy(r => BotSkillRank(r.Skill)), null);
+        sb.Append(',');
+        AppendRows(sb, "tutorial", rows.Where(r => r.Kind == RoundKind.Tutorial).OrderBy(r => BotSkillRank(r.Skill)), null);
         sb.Append("}\n");
         return sb.ToString();
     }

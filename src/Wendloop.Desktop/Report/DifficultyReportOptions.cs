@@ -23,6 +23,9 @@ public sealed record DifficultyReportOptions
     /// <summary>Challenges 1 to this.</summary>
     public int Challenges { get; init; } = 50;
 
+    /// <summary>Whether each skill also plays the first launch's tutorial round.</summary>
+    public bool Tutorial { get; init; } = true;
+
     /// <summary>Landings at which an endless round stops (and counts as reached).</summary>
     public int EndlessLandings { get; init; } = 2000;
 

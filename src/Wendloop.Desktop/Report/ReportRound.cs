@@ -30,7 +30,8 @@ public static class ReportRound
         {
             saved[Progress.S.BallPrefix + ball.ToString("00", System.Globalization.CultureInfo.InvariantCulture)] = 1;
         }
-        var prefs = new MemoryPrefs(saved);
+        // The tutorial is a first launch's: nothing saved yet.
+        var prefs = kind == RoundKind.Tutorial ? new MemoryPrefs() : new MemoryPrefs(saved);
         var options = new GameOptions
         {
             Seed = seed,
@@ -86,11 +87,15 @@ public static class ReportRound
             {
                 return new RoundOutcome(false, landings, gc.score);
             }
+            if (kind == RoundKind.Tutorial && game.Refs.App.leveledChallengeNumber != 0)
+            {
+                return new RoundOutcome(true, landings, gc.score);
+            }
             if (kind == RoundKind.Endless && landings >= endlessLandings)
             {
                 return new RoundOutcome(true, landings, gc.score);
             }
-            if (!gc.roundActive)
+            if (!gc.roundActive && kind != RoundKind.Tutorial)
             {
                 return new RoundOutcome(kind != RoundKind.Endless, landings, gc.score);
             }

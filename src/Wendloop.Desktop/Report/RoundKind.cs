@@ -9,6 +9,9 @@ public enum RoundKind
     /// <summary>One of the challenges, played to its goal without a revive.</summary>
     Challenge,
 
+    /// <summary>The first launch's tutorial round, passed when it is confirmed without a fall.</summary>
+    Tutorial,
+
     /// <summary>Endless play of the challenges mode, stopped at the report's landing cap.</summary>
     Endless,
 }

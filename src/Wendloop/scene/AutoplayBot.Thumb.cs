@@ -92,7 +92,9 @@ public sealed partial class AutoplayBot
             return;
         }
         float degreesPerPixel = game.revolutionsToScreenWidths * 360f / MathF.Max(1f, screen.X) * (refs.App.controlsInverted ? -1f : 1f);
-        float turn = Tools.DeltaAngle(seen + game.PoleAngle, 270f + aimError);
+        // The tutorial waits at the top of a hop until the platform is right under the ball, and
+        // its hand shows the way: there the thumb keeps sliding until the game takes it.
+        float turn = Tools.DeltaAngle(seen + game.PoleAngle, 270f + (game.tutorialActive ? 0f : aimError));
         float remaining = turn / degreesPerPixel;
         if (MathF.Abs(remaining) < 1f)
         {
