@@ -195,11 +195,7 @@ public static class DifficultyReport
 
         // Each round runs in a fresh flow of execution: the store, the scene and the round's
         // flags a game binds to its flow never reach another round.
-        ExecutionContext clean;
-        using (ExecutionContext.SuppressFlow())
-        {
-            clean = Task.Run(() => ExecutionContext.Capture()!).Result;
-        }
+        var clean = EmptyContext();
 
         int done = 0;
         var bar = progress == null ? null : new ProgressBar(progress, work.Length);
@@ -218,6 +214,16 @@ public static class DifficultyReport
             });
         bar?.Finish();
         return rows;
+    }
+
+    /// <summary>The context of a thread started without the caller's: nothing bound to it.</summary>
+    private static ExecutionContext EmptyContext()
+    {
+        ExecutionContext? captured = null;
+        var thread = new Thread(() => captured = ExecutionContext.Capture());
+        thread.UnsafeStart();
+        thread.Join();
+        return captured ?? throw new InvalidOperationException("no execution context to run the rounds in");
     }
 
     private static int WorkersFor(DifficultyReportOptions options) => options.Workers ?? Environment.ProcessorCount;

@@ -42,6 +42,23 @@ public static class ReportRound
             Settings = KitSettings.Instant,
         };
         using var game = WendloopGame.Create(options);
+        try
+        {
+            return PlayRound(game, skill, kind, index, endlessLandings);
+        }
+        finally
+        {
+            // Switched off, the scene's objects let go of what outlives the world (the consent
+            // event's listeners), so a finished round's world can be collected.
+            foreach (var root in game.World.Roots.ToArray())
+            {
+                root.SetActive(false);
+            }
+        }
+    }
+
+    private static RoundOutcome PlayRound(WendloopGame game, BotSkill skill, RoundKind kind, int index, int endlessLandings)
+    {
         game.SetScreenSize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
         var gc = game.Refs.Game;
         var player = game.Refs.Player;
