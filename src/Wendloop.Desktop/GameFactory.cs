@@ -15,6 +15,10 @@ public static class GameFactory
             gameOptions = replay.Apply(gameOptions);
         }
         var game = WendloopGame.Create(gameOptions);
+        if (game.Bot != null)
+        {
+            game.Bot.Skill = gameOptions.Skill;
+        }
         replay?.Attach(game.World);
         game.Refs.Game.imageDecoder = new Rendering.PictureDecoder();
         game.Refs.Menu.SetAddressOpener(new Device.SystemAddressOpener(game.World.Log));

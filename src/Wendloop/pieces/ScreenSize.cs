@@ -5,25 +5,45 @@ namespace Wendloop.Pieces;
 
 /// <summary>
 /// The screen's size in pixels and in world units as the game camera sees it. The host calls
-/// <see cref="Fill"/> at start-up and whenever the window changes size.
+/// <see cref="Fill"/> at start-up and whenever the window changes size. The values follow the flow
+/// of execution that fills them (as the store's binding does), so games run side by side each
+/// keep their own.
 /// </summary>
 public static class ScreenSize
 {
-    private static Vector3[] cornerBuffer = new Vector3[4];
+    private static readonly AsyncLocal<State?> current = new();
 
-    public static Camera? cam { get; set; }
+    private static State Current => current.Value ??= new State(null, Vector2.Zero, Vector2.Zero, 0f, new Vector3[4]);
 
-    public static Vector2 screenPixelSize { get; set; }
+    public static Camera? cam
+    {
+        get => Current.Cam;
+        set => current.Value = Current with { Cam = value };
+    }
+
+    public static Vector2 screenPixelSize
+    {
+        get => Current.PixelSize;
+        set => current.Value = Current with { PixelSize = value };
+    }
 
     /// <summary>The view's width and height in world units: 2 × (orthographic size × aspect, orthographic size).</summary>
-    public static Vector2 screenSpaceCamerasize { get; set; }
+    public static Vector2 screenSpaceCamerasize
+    {
+        get => Current.CameraSize;
+        set => current.Value = Current with { CameraSize = value };
+    }
 
-    public static float screenWidthToHeightRatio { get; set; }
+    public static float screenWidthToHeightRatio
+    {
+        get => Current.Ratio;
+        set => current.Value = Current with { Ratio = value };
+    }
 
     /// <summary>Scratch space for <see cref="GetRectWorldSize"/>, reused so that measuring allocates nothing.</summary>
     public static Vector3[] corners
     {
-        get => cornerBuffer;
+        get => Current.Corners;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -31,7 +51,7 @@ public static class ScreenSize
             {
                 throw new ArgumentException("corners needs 4 entries", nameof(value));
             }
-            cornerBuffer = value;
+            current.Value = Current with { Corners = value };
         }
     }
 
@@ -41,11 +61,8 @@ public static class ScreenSize
         ArgumentNullException.ThrowIfNull(cam);
         int w = Math.Max(widthPixels, 1);
         int h = Math.Max(heightPixels, 1);
-        ScreenSize.cam = cam;
-        screenPixelSize = new Vector2(w, h);
-        screenWidthToHeightRatio = (float)w / h;
         float ortho = cam.OrthographicSize;
-        screenSpaceCamerasize = 2f * new Vector2(ortho * w / h, ortho);
+        current.Value = new State(cam, new Vector2(w, h), 2f * new Vector2(ortho * w / h, ortho), (float)w / h, new Vector3[4]);
     }
 
     public static float UnitWidth() => 2f * Ortho() * screenWidthToHeightRatio;
@@ -60,7 +77,7 @@ public static class ScreenSize
     /// <summary>Width and height of a rectangle in world units, from its bottom-left to its top-right corner.</summary>
     public static Vector2 GetRectWorldSize(IWorldRect rect)
     {
-        var c = cornerBuffer;
+        var c = corners;
         rect.GetWorldCorners(c);
         var size = c[2] - c[0];
         return new Vector2(size.X, size.Y);
@@ -68,4 +85,7 @@ public static class ScreenSize
 
     private static float Ortho() =>
         (cam ?? throw new InvalidOperationException("ScreenSize.Fill has not been called")).OrthographicSize;
+
+    /// <summary>One flow's values; replaced whole, never changed in place, so a flow that inherited them never sees another's change.</summary>
+    private sealed record State(Camera? Cam, Vector2 PixelSize, Vector2 CameraSize, float Ratio, Vector3[] Corners);
 }

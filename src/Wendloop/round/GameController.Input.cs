@@ -13,8 +13,11 @@ public sealed partial class GameController
     /// <summary>At most 20° in one frame, so a flick cannot whip the row past the ball.</summary>
     public float maxRotationSpeedInDegrees = 20f;
 
-    /// <summary>Inertia kept per frame: a flick coasts for about half a second.</summary>
-    public float rotationDampening = 0.88f;
+    /// <summary>
+    /// Inertia kept per frame: a release at an ordinary drag (300 px/s on a 540 px window) coasts
+    /// about 10° on, a flick still carries the pole round by a quarter turn or more.
+    /// </summary>
+    public float rotationDampening = 0.8f;
     public float rotationVelocity;
     public Vector2 oldTouchPosition;
     public bool oldTouchNull = true;

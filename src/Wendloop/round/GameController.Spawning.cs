@@ -27,18 +27,24 @@ public sealed partial class GameController
     /// <summary>Shortest half-hop time until the first restart, written with <see cref="startPlatformSpeed"/>.</summary>
     public float minPlatformSpeed = 0.18f;
 
-    /// <summary>Half-hop time taken off per speed step: the pace tightens over a long run.</summary>
-    public float platformSpeedDelta = 0.004f;
+    /// <summary>
+    /// Half-hop time taken off per speed step: the pace tightens within a level, and endless play
+    /// reaches its fastest hops after about 85 landings (tuned with the difficulty report).
+    /// </summary>
+    public float platformSpeedDelta = 0.005f;
 
     /// <summary>Landings between two speed steps.</summary>
-    public int platformSpeedCount = 12;
+    public int platformSpeedCount = 6;
     public float currentPlatformSpeed;
     public int platformSpeedCounter;
-    /// <summary>Largest angle spread: a zig-zag of up to ±55° between neighbours at its wildest.</summary>
-    public float maxAngleRange = 110f;
+    /// <summary>Largest angle spread: a zig-zag of up to ±70° between neighbours at its wildest, a quick thumb's reach in one hop.</summary>
+    public float maxAngleRange = 140f;
 
-    /// <summary>Spawns between two spread steps: level 1 widens its wiggle slowly.</summary>
-    public int platformAngleRangeCount = 8;
+    /// <summary>
+    /// Spawns between two spread steps: every spawn widens the wiggle, so a row that is never
+    /// turned wanders off the ball's line within a few hops (doing nothing loses quickly).
+    /// </summary>
+    public int platformAngleRangeCount = 1;
     public float currentAngleRange;
     public int platformAngleRangeCounter;
     /// <summary>Base shooter gap; its start-up value gives the first round's first shooter, and endless play writes its own at every restart.</summary>

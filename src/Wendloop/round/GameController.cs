@@ -17,11 +17,26 @@ namespace Wendloop.Round;
 /// </summary>
 public sealed partial class GameController : Behaviour
 {
-    /// <summary>True while a round is in play (not frozen, not waiting at a tutorial step).</summary>
-    public static bool isGamePlay;
+    private static readonly AsyncLocal<bool> gamePlay = new();
+    private static readonly AsyncLocal<bool> rescue = new();
 
-    /// <summary>Set while the consent overlay is shown; the consent warning stays hidden while it is set.</summary>
-    public static bool isRescue;
+    /// <summary>
+    /// True while a round is in play (not frozen, not waiting at a tutorial step). Like the store's
+    /// binding it follows the flow of execution that runs the game, so games run side by side
+    /// (tests, the difficulty report) each see their own.
+    /// </summary>
+    public static bool isGamePlay
+    {
+        get => gamePlay.Value;
+        set => gamePlay.Value = value;
+    }
+
+    /// <summary>Set while the consent overlay is shown; the consent warning stays hidden while it is set. Follows the flow as <see cref="isGamePlay"/> does.</summary>
+    public static bool isRescue
+    {
+        get => rescue.Value;
+        set => rescue.Value = value;
+    }
 
     public AppController appController = null!;
     public MenuController menuController = null!;

@@ -9,9 +9,11 @@ namespace Wendloop.Scene;
 /// Plays through the same touch input a person uses: one finger that goes down, slides sideways
 /// to bring the next platform's spot (or shooter, or centre) under the ball, and lifts and goes down again near a screen edge.
 /// Between rounds it taps to start the next one; it confirms the tutorial, accepts a revive, puts on
-/// a newly unlocked ball and taps through a finished level as a player would.
+/// a newly unlocked ball and taps through a finished level as a player would. Its
+/// <see cref="Skill"/> says how well it plays a round: the flawless bot by default, or a person's
+/// thumb of some skill (<c>AutoplayBot.Thumb.cs</c>).
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     private const int Finger = 0;
     private readonly SceneRefs refs;
@@ -26,9 +28,20 @@ public sealed class AutoplayBot
     private int pickWait;
 
     public AutoplayBot(SceneRefs refs)
+        : this(refs, BotSkill.Perfect)
+    {
+    }
+
+    public AutoplayBot(SceneRefs refs, BotSkill skill)
     {
         this.refs = refs;
+        Skill = skill;
+        // Its own randomness, seeded from the run's: the bot's aim never shifts the world's draws.
+        aim = new GameRandom(unchecked(refs.Game.World.Random.Seed * 7919 + 104729));
     }
+
+    /// <summary>How well the bot plays a round.</summary>
+    public BotSkill Skill { get; set; }
 
     /// <summary>
     /// Makes the bot open challenge <paramref name="index"/> from the challenges panel before it
@@ -105,6 +118,11 @@ public sealed class AutoplayBot
             return;
         }
         tapFrames = 0;
+        if (!Skill.Flawless)
+        {
+            PlayLikeAPerson();
+            return;
+        }
 
         if (liftFrames > 0)
         {

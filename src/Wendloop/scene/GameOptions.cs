@@ -10,6 +10,9 @@ public sealed class GameOptions
 
     public bool Autoplay { get; set; }
 
+    /// <summary>How well the autoplay bot plays a round (<c>--skill</c>); the flawless bot unless told.</summary>
+    public BotSkill Skill { get; set; } = BotSkill.Perfect;
+
     /// <summary>Folder of the saved state (wendloop.db) and the log file; null keeps everything in memory.</summary>
     public string? DataDir { get; set; }
 

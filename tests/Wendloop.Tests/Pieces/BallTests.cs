@@ -320,8 +320,8 @@ public class BallTests
         var standing = host.Player.lastPlatform!;
         host.Step(3);
 
-        // The pole is still coasting from a flick: it carries the plank out from under the waiting ball.
-        gc.rotationVelocity = 15f;
+        // The pole is still coasting from a quick flick: it carries the plank out from under the waiting ball.
+        gc.rotationVelocity = 25f;
         host.Step(45);
         Assert.True(gc.gameplayFrozen);
         Assert.Null(host.Player.currentPlatform);

@@ -126,11 +126,13 @@ public class DifficultyTests
     public void TheChallengesSpreadShapesTheFirstRow(int challenge, float factor)
     {
         var host = TestHost.Create();
+        // With a spread step longer than the restart's row (the tuned game steps at every spawn),
+        // the seven platforms of a restart come before the first spread step.
+        host.Gc.platformAngleRangeCount = 8;
         host.SetChallenge(challenge);
         var gc = host.Gc;
         float range = gc.startAngleRange * factor;
 
-        // The seven platforms of a restart come before the first spread step.
         Assert.Equal(range, gc.currentAngleRange, 4);
         Assert.Equal(270f, host.Row[0].startAngle);
         for (int i = 1; i < host.Row.Count; i++)

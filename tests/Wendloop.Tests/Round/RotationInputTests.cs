@@ -208,4 +208,53 @@ public class RotationInputTests
         host.Move(110f, Y);
         Assert.Equal(10f * DegreesPerPixel(host), Turned(host, 0f), 3);
     }
+
+    /// <summary>
+    /// Drags at <paramref name="pixelsPerSecond"/> for <paramref name="frames"/> frames, lifts, and
+    /// returns how far the pole turns on after the lift until it stops.
+    /// </summary>
+    private static float CoastAfterRelease(float pixelsPerSecond, int frames)
+    {
+        var host = TestHost.Create();
+        host.StartRound();
+        Assert.Equal(540f, host.Screen.X);
+        // The row is kept under the ball, so no fall stops the spin while it is measured.
+        float x = 30f;
+        host.Down(x, Y);
+        for (int i = 0; i < frames; i++)
+        {
+            x += pixelsPerSecond * TestHost.Frame;
+            host.Move(x, Y);
+            host.AlignAhead();
+        }
+        float last = host.Gc.PoleAngle;
+        float coast = 0f;
+        host.Up();
+        for (int i = 0; i < 90; i++)
+        {
+            coast += TestHost.DeltaAngle(last, host.Gc.PoleAngle);
+            last = host.Gc.PoleAngle;
+            host.AlignAhead();
+            host.Step();
+        }
+        Assert.Equal(0, host.Player.Misses);
+        return MathF.Abs(coast);
+    }
+
+    [Fact]
+    public void AReleaseAtAnOrdinaryDragSpeedCoastsAtMostTwelveDegrees()
+    {
+        float coast = CoastAfterRelease(300f, 20);
+
+        Assert.InRange(coast, 1f, 12f);
+    }
+
+    [Fact]
+    public void AQuickFlickStillCarriesThePoleRound()
+    {
+        // Close to half the screen in a tenth of a second.
+        float coast = CoastAfterRelease(2400f, 6);
+
+        Assert.True(coast >= 60f, $"a flick coasted only {coast:0.0} degrees");
+    }
 }
