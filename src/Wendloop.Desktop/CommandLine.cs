@@ -23,6 +23,7 @@ public static class CommandLine
             sb.AppendLine("  --screenshot FILE    save the last drawn frame as a PNG (not with --headless)");
             sb.AppendLine("  --headless           run without a window (use with --frames)");
             sb.AppendLine("  --autoplay           let the bot play through the touch input");
+            sb.AppendLine($"  --skill NAME         with --autoplay: how well the bot plays: {BotSkill.Names} (default perfect)");
             sb.AppendLine("  --seed N             seed of the run's random numbers (default 1)");
             sb.AppendLine("  --data-dir DIR       folder for saved state and logs");
             sb.AppendLine($"                       (default {DataFolder.Default() ?? "none: progress is kept in memory"})");
@@ -56,6 +57,9 @@ public static class CommandLine
             sb.AppendLine($"  --show-service SCREEN     open a service's screen once the services are up: {string.Join(", ", TestHooks.ServiceScreens)}");
             sb.AppendLine($"  --freeze-at MOMENT        stop game time shortly after a passing moment: {string.Join(", ", TestHooks.FreezeMoments)}, palette:N");
             sb.AppendLine($"  --autoplay-challenge N    with --autoplay: open challenge N (0..{ChallengeTable.Count - 1}) from the challenges panel first");
+            sb.AppendLine();
+            sb.AppendLine("The difficulty report (takes only its own options):");
+            sb.Append(Report.DifficultyReport.Usage);
             sb.AppendLine();
             sb.AppendLine("Environment:");
             sb.AppendLine("  DISPLAY, WAYLAND_DISPLAY          the display the window opens on");
@@ -121,6 +125,7 @@ public static class CommandLine
                 case "--show-service":
                 case "--freeze-at":
                 case "--autoplay-challenge":
+                case "--skill":
                 {
                     string? value = inlineValue;
                     if (value == null)
@@ -158,6 +163,10 @@ public static class CommandLine
         if (!o.Hooks.IsEmpty && (o.RecordPath != null || o.ReplayPath != null))
         {
             return ParseResult.Failure("the testing options open screens that a replay does not hold; they cannot be used with --record or --replay");
+        }
+        if (o.Skill != null && !o.Autoplay)
+        {
+            return ParseResult.Failure("--skill needs --autoplay");
         }
         if (o.Hooks.AutoplayChallenge != null && !o.Autoplay)
         {
@@ -272,6 +281,13 @@ public static class CommandLine
                     return $"--freeze-at must be one of {string.Join(", ", TestHooks.FreezeMoments)} or palette:N, got '{value}'";
                 }
                 o.Hooks = o.Hooks with { FreezeAt = value };
+                return null;
+            case "--skill":
+                if (!BotSkill.TryParse(value, out var skill))
+                {
+                    return $"--skill must be one of {BotSkill.Names}, got '{value}'";
+                }
+                o.Skill = skill;
                 return null;
             case "--autoplay-challenge":
                 if (!TryInt(value, out int challenge) || !ChallengeTable.IsChallenge(challenge))

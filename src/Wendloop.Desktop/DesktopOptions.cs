@@ -14,6 +14,9 @@ public sealed class DesktopOptions
 
     public bool Autoplay { get; set; }
 
+    /// <summary>How well the autoplay bot plays (--skill); null is the flawless bot.</summary>
+    public BotSkill? Skill { get; set; }
+
     public int Seed { get; set; } = 1;
 
     public string? DataDir { get; set; }

@@ -15,10 +15,6 @@ public static class GameFactory
             gameOptions = replay.Apply(gameOptions);
         }
         var game = WendloopGame.Create(gameOptions);
-        if (game.Bot != null)
-        {
-            game.Bot.Skill = gameOptions.Skill;
-        }
         replay?.Attach(game.World);
         game.Refs.Game.imageDecoder = new Rendering.PictureDecoder();
         game.Refs.Menu.SetAddressOpener(new Device.SystemAddressOpener(game.World.Log));
@@ -29,6 +25,7 @@ public static class GameFactory
     {
         Seed = options.Seed,
         Autoplay = options.Autoplay,
+        Skill = options.Skill ?? BotSkill.Perfect,
         DataDir = options.DataDir,
         Mode = options.Mode,
         Segment = options.Segment,

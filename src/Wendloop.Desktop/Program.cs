@@ -9,6 +9,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (Report.DifficultyReport.IsRequested(args))
+        {
+            return Report.DifficultyReport.RunCommand(args, Console.Out, Console.Error);
+        }
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {

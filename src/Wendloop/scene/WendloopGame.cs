@@ -80,7 +80,7 @@ public sealed class WendloopGame : IDisposable
         var refs = SceneBuilder.Build(world, options);
         refs.App.deviceClock = clock;
         refs.App.store = prefs;
-        var bot = options.Autoplay ? new AutoplayBot(refs) : null;
+        var bot = options.Autoplay ? new AutoplayBot(refs, options.Skill) : null;
         options.Hooks.Attach(world, refs, bot);
         world.EndLoad();
         PauseOverlay.Build(world);

@@ -177,4 +177,24 @@ public class CommandLineTests
             Directory.Delete(home, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("novice", "novice")]
+    [InlineData(" Expert ", "expert")]
+    public void SkillNamesABotSkill(string value, string expected)
+    {
+        var r = CommandLine.Parse(new[] { "--autoplay", "--skill", value });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Options!.Skill!.Name);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay", "--skill", "wizard" }, "--skill must be one of")]
+    [InlineData(new[] { "--skill", "novice" }, "--skill needs --autoplay")]
+    public void BadSkillsAreRefused(string[] args, string reason)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Contains(reason, r.Error);
+    }
 }
