@@ -73,6 +73,12 @@ public sealed class ChallengesController : Behaviour
     public AudioSource? buttonSource;
     public AudioClip buttonSound = new("button");
 
+    /// <summary>The close button of a challenge's start screen; shown while <see cref="LevelMenuUp"/>.</summary>
+    public GameObject? levelMenuCloseButton;
+
+    /// <summary>The way back from a challenge's start screen is under way (behind the frost).</summary>
+    public bool leavingLevelMenu;
+
     public bool challengeActive;
     public bool challengePanelOut;
     public int currentLevelIndex = -1;
@@ -118,13 +124,52 @@ public sealed class ChallengesController : Behaviour
         challengePanelOut = false;
     }
 
-    /// <summary>The faded-out panel lets touches through to the start screen.</summary>
+    /// <summary>The faded-out panel lets touches through to the start screen; the start screen of a challenge shows its way back.</summary>
     public override void LateUpdate()
     {
         if (panelGroup != null)
         {
             panelGroup.BlocksRaycasts = panelGroup.Alpha > 0.05f;
         }
+        if (levelMenuCloseButton != null && levelMenuCloseButton.ActiveSelf != LevelMenuUp)
+        {
+            levelMenuCloseButton.SetActive(LevelMenuUp);
+        }
+    }
+
+    /// <summary>A challenge's start screen is up: its playfield laid, waiting for the tap that starts its round.</summary>
+    public bool LevelMenuUp => challengeActive && !startButtonTapped && !leavingLevelMenu && !gameController.roundActive
+        && menuController.currentPage == Page.Home && !menuController.unlockShown;
+
+    /// <summary>
+    /// The close button (and Escape) on a challenge's start screen: back behind the frost to the
+    /// challenge's card, with the endless playfield laid again, as after a failed round but with no
+    /// interstitial point.
+    /// </summary>
+    public void OnLevelMenuCloseButton()
+    {
+        if (!LevelMenuUp)
+        {
+            return;
+        }
+        World.Log.Info("leaving the start screen of challenge " + currentLevelIndex.ToString(CultureInfo.InvariantCulture));
+        leavingLevelMenu = true;
+        // Neither a tap nor a drag reaches the playfield while it goes.
+        menuController.startButtonClickable = false;
+        gameController.inputEnabled = false;
+        PlayButtonSound();
+        StartCoroutine(LeaveLevelMenu());
+    }
+
+    private IEnumerator LeaveLevelMenu()
+    {
+        menuController.StartFrostToLevel();
+        yield return new WaitForSeconds(0.3f);
+        RestartChallenge();
+        menuController.BackToLevel();
+        gameController._Restart(withLevel: false, GameController.DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: false, cameFromLevel: true);
+        menuController.startButtonClickable = true;
+        leavingLevelMenu = false;
     }
 
     /// <summary>Takes the 50 circles from the pool into the grid; each one's button picks its challenge.</summary>

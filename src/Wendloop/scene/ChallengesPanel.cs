@@ -24,6 +24,9 @@ namespace Wendloop.Scene;
 /// </remarks>
 public static class ChallengesPanel
 {
+    /// <summary>The close button of a challenge's start screen.</summary>
+    public const string LevelMenuCloseName = "level_menu_close";
+
     public static void Build(World world, AppController app, GameController game, MenuController menu,
         ChallengesController challenges, ShopController shop, PlayerController player)
     {
@@ -53,6 +56,23 @@ public static class ChallengesPanel
         var shopButtonHolder = ShopPanel.BuildButton(layer, shop);
         ShopPanel.Build(layer, shop);
         shopButtonHolder.Transform.SetSiblingIndex(challenges.challengeButton!.Transform.Parent!.SiblingIndex + 1);
+        BuildLevelMenuClose(canvas, layer, challenges);
+    }
+
+    /// <summary>
+    /// The way back from a challenge's start screen: a close button in the top left corner (where
+    /// the settings are on the start menu), over the playfield and under the panels and the frost.
+    /// It sits beside the panels' layer, whose own order the panels' moves count on.
+    /// </summary>
+    private static void BuildLevelMenuClose(RectTransform canvas, RectTransform layer, ChallengesController challenges)
+    {
+        var close = UiStyle.CloseButton(canvas);
+        close.GameObject.Name = LevelMenuCloseName;
+        close.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(130f, 130f));
+        close.Transform.SetSiblingIndex(layer.Transform.SiblingIndex);
+        close.OnClick.AddListener(challenges.OnLevelMenuCloseButton);
+        challenges.levelMenuCloseButton = close.GameObject;
+        close.GameObject.SetActive(false);
     }
 
     private static void BuildChallenges(World world, RectTransform layer, ChallengesController challenges)
