@@ -73,6 +73,11 @@ public sealed class ChallengesController : Behaviour
     public AudioSource? buttonSource;
     public AudioClip buttonSound = new("button");
 
+    /// <summary>The note on the card that says why the challenge's last round failed, with its two texts.</summary>
+    public GameObject? failureNote;
+    public Text? failureHeadline;
+    public Text? failureDetail;
+
     /// <summary>The close button of a challenge's start screen; shown while <see cref="LevelMenuUp"/>.</summary>
     public GameObject? levelMenuCloseButton;
 
@@ -165,6 +170,7 @@ public sealed class ChallengesController : Behaviour
     {
         menuController.StartFrostToLevel();
         yield return new WaitForSeconds(0.3f);
+        gameController.challengeFailure = null;
         RestartChallenge();
         menuController.BackToLevel();
         gameController._Restart(withLevel: false, GameController.DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: false, cameFromLevel: true);
@@ -385,6 +391,7 @@ public sealed class ChallengesController : Behaviour
             return;
         }
         World.Log.Info("level button " + index.ToString(CultureInfo.InvariantCulture));
+        failureNote?.SetActive(false);
         circlesObject?.SetActive(false);
         UpdateLevelPanel(index);
         levelPanel?.SetActive(true);
@@ -430,6 +437,7 @@ public sealed class ChallengesController : Behaviour
         {
             return;
         }
+        failureNote?.SetActive(false);
         World.Log.Info("setting total distance...");
         menuController.SetTotalDistance(currentLevelIndex);
         gameController.RestartWithLevel(currentLevelIndex, challengeRestart: false);
@@ -453,6 +461,8 @@ public sealed class ChallengesController : Behaviour
         {
             Play(challengeButtonAnimation, "challenges-button-pop-back-disappear");
             shopController.OnChallengeStart();
+            // The side column's last button leaves with the others (it stood beside the level's texts).
+            Play(menuController.secondBrandAnimation, "brand-button-pop-away");
         }
         yield return new WaitForSeconds(0.1f);
         startButtonTapped = false;
@@ -461,6 +471,7 @@ public sealed class ChallengesController : Behaviour
     /// <summary>The start button while a challenge is chosen: starts its round.</summary>
     public void OnLevelMenuStartButton()
     {
+        gameController.challengeFailure = null;
         gameController.StartLevelRound();
         ShowLevelTitle("text-shrink");
         menuController.SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex), remap: false);
@@ -489,6 +500,26 @@ public sealed class ChallengesController : Behaviour
         challengePanelOut = true;
         ResetTubeColor();
         behindFrost?.GameObject.SetActive(true);
+        ShowFailure(gameController.challengeFailure);
+        gameController.challengeFailure = null;
+    }
+
+    /// <summary>Shows why the last round failed on the card it comes back to (nothing when no reason was noted).</summary>
+    private void ShowFailure((string Headline, string Detail)? failure)
+    {
+        if (failureNote == null)
+        {
+            return;
+        }
+        failureNote.SetActive(failure != null);
+        if (failure is not { } f)
+        {
+            return;
+        }
+        World.Log.Info("challenge failed: " + f.Headline + ", " + f.Detail);
+        SetText(failureHeadline, f.Headline);
+        SetText(failureDetail, f.Detail);
+        failureNote.GetComponent<Animation>()?.Play("failure-note-in");
     }
 
     /// <summary>

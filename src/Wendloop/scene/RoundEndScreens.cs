@@ -34,6 +34,16 @@ public static class RoundEndScreens
 
     public const float CircleSize = 540f;
 
+    /// <summary>
+    /// The foot of the round-end screens, from the bottom of the canvas: the banner's height, then
+    /// the trophy button of a finished challenge, then the continue text above it.
+    /// </summary>
+    public const float TrophyButtonY = ServiceScreens.BannerHeight + 50f + 75f;
+    public const float ContinueTextY = TrophyButtonY + 75f + 30f + 60f;
+
+    /// <summary>The width of the dark rim round the round-end texts, in canvas units.</summary>
+    public const float TextRim = 9f;
+
     public static void Build(World world, AppController app, MenuController menu, ChallengesController challenges)
     {
         HudScreen.Build(world.Ui.MainCanvas!.RectTransform, menu);
@@ -51,9 +61,10 @@ public static class RoundEndScreens
     }
 
     /// <summary>
-    /// Plays the game into one of the screens ("round", "revive", "complete" or "unlock") once the
-    /// start screen takes input, for a screenshot: the platforms are turned under the ball so that
-    /// every hop lands, until a fall is wanted.
+    /// Plays the game into one of the screens ("round", "revive", "complete", "unlock", or the first
+    /// challenge's "finished" screen or "failed" card) once the start screen takes input, for a
+    /// screenshot: the platforms are turned under the ball so that every hop lands, until a fall
+    /// is wanted.
     /// </summary>
     internal static void PlayIntoLater(string screen, AppController app, MenuController menu) =>
         menu.StartCoroutine(PlayInto(screen, app, menu));
@@ -95,21 +106,26 @@ public static class RoundEndScreens
         revive.OnClick.AddListener(app.ShowRewardedAd);
         menu.restartButton = revive.GameObject;
 
+        // Kept above the banner at the foot of the screen, with a dark rim that keeps it legible over any platform or confetti.
         var skip = UiStyle.Label(tap.RectTransform, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
-        skip.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -560f), new Vector2(900f, 120f));
+        skip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, ContinueTextY), new Vector2(900f, 120f));
+        skip.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         skip.ShadowColor = UiStyle.TextShadow;
+        skip.OutlineColor = UiStyle.Ink;
+        skip.OutlineWidth = TextRim;
         skip.RaycastTarget = false;
         skip.GameObject.AddComponent<CanvasGroup>();
         var skipAnim = skip.GameObject.AddComponent<Animation>();
         skipAnim.AddClip(new AnimationClip("continue-text-in", 0.4f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, -620f)), Key(0.4f, new Vector2(0f, -560f))),
+            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, ContinueTextY - 60f)), Key(0.4f, new Vector2(0f, ContinueTextY))),
             new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.4f, 1f))));
         menu.continueTextAnim = skip;
         skip.GameObject.SetActive(false);
 
         // A finished challenge: straight back to the list of challenges instead of the start menu.
         var toChallenges = UiStyle.RoundButton(tap.RectTransform, "finishedChallengesButton", UiIcon.Trophy, 150f, UiStyle.Success);
-        toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -740f), new Vector2(150f, 150f));
+        toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, TrophyButtonY), new Vector2(150f, 150f));
+        toChallenges.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
         menu.finishedChallengesButton = toChallenges.GameObject;
         toChallenges.GameObject.SetActive(false);
@@ -149,6 +165,9 @@ public static class RoundEndScreens
         var text = UiStyle.Label(root, "levelFailText", MenuController.CompleteText, UiStyle.FontTitle, UiStyle.Gold);
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(1000f, 360f));
         text.ShadowColor = UiStyle.TextShadow;
+        // A dark rim: the gold letters sit on the celebration's gold rays.
+        text.OutlineColor = UiStyle.Ink;
+        text.OutlineWidth = TextRim;
         text.RaycastTarget = false;
         HudScreen.AddPopClips(text.GameObject);
         menu.levelFailText = text;
@@ -190,17 +209,43 @@ public static class RoundEndScreens
             game.UnlockNowAtIndex(5);
             yield break;
         }
-        if (!game.TryStartRound())
+        bool challenge = screen is "finished" or "failed";
+        if (challenge)
+        {
+            // The first challenge, picked as a player does: the trophy card, its circle, PLAY, then a tap on its start screen.
+            var challenges = menu.challengesController;
+            challenges.OnChallengeButton();
+            yield return new WaitForSeconds(0.4f);
+            challenges.OnLevelButton(0);
+            yield return new WaitForSeconds(0.4f);
+            challenges.OnStartButton();
+            while (!(challenges.LevelMenuUp && game.inputEnabled && menu.startButtonClickable))
+            {
+                yield return null;
+            }
+            yield return new WaitForSeconds(0.5f);
+            menu.OnStartButton();
+            if (!game.roundActive)
+            {
+                app.World.Log.Info("the challenge's round did not start for the " + screen + " screen");
+                yield break;
+            }
+        }
+        else if (!game.TryStartRound())
         {
             app.World.Log.Info("no round could start for the " + screen + " screen");
             yield break;
         }
-        // What the start menu's round start shows; the start menu itself comes with its own screen.
-        menu.scoreText?.GameObject.SetActive(true);
-        bool fall = screen == "revive";
+        else
+        {
+            // What the start menu's round start shows; the start menu itself comes with its own screen.
+            menu.scoreText?.GameObject.SetActive(true);
+        }
+        bool fall = screen is "revive" or "failed";
+        int landings = screen == "failed" ? 3 : 8;
         while (game.roundActive)
         {
-            bool land = !fall || game.platformCount < 8;
+            bool land = !fall || game.platformCount < landings;
             foreach (var pc in game.spawnedPlatforms)
             {
                 if (!pc.recycled && !pc.completed && pc.GetZPos() > 0.1f)

@@ -34,6 +34,18 @@ public class ChallengeMenuWayBackTests
         host.Step(30);
     }
 
+    private static bool IsUnder(Transform child, Transform ancestor)
+    {
+        for (var t = child.Parent; t != null; t = t.Parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static GameObject? CloseButton(TestHost host) => host.World.Find(ChallengesPanel.LevelMenuCloseName);
 
     [Theory]
@@ -108,5 +120,116 @@ public class ChallengeMenuWayBackTests
         host.Step(40);
         Assert.True(host.Gc.roundActive);
         Assert.Equal(0, ch.GetCurrentLevel());
+    }
+
+    /// <summary>Plays the challenge's round until it fails as <paramref name="how"/> says, and waits for its card.</summary>
+    private static void FailAndComeBack(TestHost host, string how)
+    {
+        var menu = host.Refs.Menu;
+        int frosts = menu.roundEndFrosts;
+        host.Down(host.Centre);
+        host.Up();
+        Assert.True(host.Gc.roundActive);
+        if (how == "fall")
+        {
+            // Two landings, then the pole half round: the ball falls.
+            for (int hop = 0; hop < 2; hop++)
+            {
+                host.AlignAhead();
+                Assert.True(host.StepToHopEnd());
+            }
+            host.StepUntil(() =>
+            {
+                host.Gc.SetPoleRotation(180f);
+                return menu.roundEndFrosts > frosts;
+            }, 1200);
+        }
+        else
+        {
+            // Every platform ahead carries a spot the ball cannot touch: the first landing misses it.
+            foreach (var pc in host.Row)
+            {
+                pc.spotEnabled = true;
+                pc.spotCollider.Enabled = false;
+            }
+            host.StepUntil(() =>
+            {
+                host.AlignAhead();
+                return menu.roundEndFrosts > frosts;
+            }, 1200);
+        }
+        host.StepUntil(() => menu.currentPage == Page.Home, 120);
+        host.Step(40);
+    }
+
+    [Theory]
+    [InlineData(0, "fall", "Fell off", "2 of 10 platforms")]
+    [InlineData(1, "spot", "Missed a spot", "0 of 5 platforms")]
+    public void AFailedChallengesCardSaysWhyItFailed(int challenge, string how, string headline, string detail)
+    {
+        using var host = TestHost.Create(mode: GameMode.Challenges);
+        var ch = host.Refs.Challenges;
+        if (challenge > 0)
+        {
+            host.App.challengeCompletions[challenge - 1] = true;
+            ch.UpdatePanel();
+        }
+        PickChallenge(host, challenge);
+        FailAndComeBack(host, how);
+        Assert.True(ch.levelPanel!.ActiveInHierarchy);
+        Assert.Equal(0f, Frost(host));
+
+        var note = host.World.Find(ChallengesPanel.FailureNoteName);
+        Assert.True(note is { ActiveInHierarchy: true }, "the card says nothing about the failed round");
+        Assert.Equal(headline, note!.Transform.Find("headline")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(detail, note.Transform.Find("detail")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.True(IsUnder(note.Transform, ch.levelPanel.Transform), "the reason is not on the challenge's card");
+
+        // It belongs to that round: PLAY takes it away.
+        host.Click(Child(ch.levelPanel.GetComponent<RectTransform>()!, "start"));
+        Assert.False(note.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AFinishedChallengeOrTheWayBackLeavesNoReasonOnTheCard()
+    {
+        using var host = TestHost.Create(mode: GameMode.Challenges);
+        var ch = host.Refs.Challenges;
+        PickChallenge(host, 0);
+        FailAndComeBack(host, "fall");
+        var note = host.World.Find(ChallengesPanel.FailureNoteName)!;
+        Assert.True(note.ActiveInHierarchy);
+
+        host.Click(Child(ch.levelPanel!.GetComponent<RectTransform>()!, "start"));
+        host.StepUntil(() => ch.challengeActive && !ch.startButtonTapped && host.Refs.Menu.startButtonClickable && host.Gc.inputEnabled, 120);
+        host.Step(30);
+        host.World.Ui.QueueKey(UiKey.Escape);
+        host.Step();
+        host.StepUntil(() => !ch.challengeActive, 60);
+        host.Step(60);
+        Assert.True(ch.levelPanel.ActiveInHierarchy);
+        Assert.False(note.ActiveInHierarchy, "the reason of an earlier round is shown after the way back");
+    }
+
+    [Fact]
+    public void TheSideColumnsLastButtonLeavesWithTheOthersWhenAChallengeIsLaid()
+    {
+        using var host = TestHost.Create(mode: GameMode.Challenges);
+        var follow = host.Refs.Menu.secondBrandButtonObject!.GetComponent<RectTransform>()!;
+        var centre = host.World.Ui.MainCanvas!.CanvasToScreen(follow.CanvasRect.Center);
+        Assert.True(host.World.Ui.IsOverUi(centre), "the start menu shows no Follow button");
+
+        // It stood beside the challenge's texts (the goal, "COMPLETE!") and over its start screen.
+        PickChallenge(host, 0);
+        Assert.False(host.World.Ui.IsOverUi(centre), "the Follow button stays over the challenge's start screen");
+        host.World.Ui.QueueKey(UiKey.Escape);
+        host.Step();
+        host.StepUntil(() => !host.Refs.Challenges.challengeActive, 60);
+        host.Step(60);
+        host.World.Ui.QueueKey(UiKey.Escape);
+        host.Step(30);
+        host.World.Ui.QueueKey(UiKey.Escape);
+        host.Step(60);
+        Assert.True(host.World.Ui.IsOverUi(centre), "the Follow button does not come back with the start menu");
     }
 }
