@@ -31,6 +31,10 @@ public static class RoundEndScreens
     public const string ReviveLabel = "REVIVE";
     public const string ReviveHeading = "CONTINUE?";
     public const string EquipLabel = "EQUIP";
+    public const string LaterLabel = "LATER";
+
+    /// <summary>The unlock overlay's way out: the new ball stays unlocked and the ball in use stays on.</summary>
+    public const string LaterName = "unlockLaterButton";
 
     public const float CircleSize = 540f;
 
@@ -174,7 +178,7 @@ public static class RoundEndScreens
         text.GameObject.SetActive(false);
     }
 
-    /// <summary>The unlock overlay over the 3D presentation: a caption and the equip button at the bottom.</summary>
+    /// <summary>The unlock overlay over the 3D presentation: a caption, the equip button and the way out at the bottom.</summary>
     private static void BuildUnlockOverlay(RectTransform root, MenuController menu)
     {
         var overlay = UiFactory.Element(root, "unlockOverlay").Stretch();
@@ -183,14 +187,20 @@ public static class RoundEndScreens
         caption.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1000f, 90f));
         caption.ShadowColor = UiStyle.TextShadow;
         caption.RaycastTarget = false;
-        var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(560f, 170f), UiStyle.Success, UiStyle.Ink);
-        equip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f));
+        // EQUIP, and beside it the way out (Escape clicks it): the ball stays unlocked, the one in use stays on.
+        var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(480f, 170f), UiStyle.Success, UiStyle.Ink);
+        equip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 300f), new Vector2(480f, 170f));
         equip.OnClick.AddListener(menu.OnUnlockUseButton);
         menu.unlockUseButton = equip;
+        var later = UiStyle.PillButton(overlay, LaterName, LaterLabel, new Vector2(340f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
+        later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-290f, 315f), new Vector2(340f, 140f));
+        later.GameObject.AddComponent<CancelButton>();
+        later.OnClick.AddListener(menu.OnUnlockLaterButton);
 
         var anim = overlay.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("text-grow", 0.35f, WrapMode.Once,
             new AnimTrack("unlockUseButton", AnimProperty.LocalScale, Key(0f, new Vector3(0.3f, 0.3f, 1f)), Key(0.22f, new Vector3(1.1f, 1.1f, 1f)), Key(0.35f, Vector3.One)),
+            new AnimTrack(LaterName, AnimProperty.LocalScale, Key(0f, new Vector3(0.3f, 0.3f, 1f)), Key(0.22f, new Vector3(1.1f, 1.1f, 1f)), Key(0.35f, Vector3.One)),
             new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.2f, 1f))));
         overlay.GameObject.SetActive(false);
     }

@@ -412,13 +412,34 @@ public sealed partial class MenuController
     /// <summary>The equip button: the new ball is put on and the start menu comes back.</summary>
     public void OnUnlockUseButton()
     {
-        unlockShown = false;
+        if (!unlockShown)
+        {
+            return;
+        }
         World.Log.Info("equip");
+        shopController.OnBallButton(gameController.currentUnlockingIndex);
+        appController.firstRound = false;
+        LeaveUnlockOverlay();
+    }
+
+    /// <summary>The unlock overlay's way out (and Escape): the start menu comes back with the ball in use; the new ball stays unlocked in the shop.</summary>
+    public void OnUnlockLaterButton()
+    {
+        if (!unlockShown)
+        {
+            return;
+        }
+        World.Log.Info("new ball kept for later");
+        PlayButtonSound();
+        LeaveUnlockOverlay();
+    }
+
+    private void LeaveUnlockOverlay()
+    {
+        unlockShown = false;
         var gc = gameController;
-        shopController.OnBallButton(gc.currentUnlockingIndex);
         unlockUseButton?.Transform.Parent?.GameObject.SetActive(false);
         gc.HideUnlockBall();
-        appController.firstRound = false;
         if (gc.shouldRelayerAfterEquip)
         {
             challengesController.ReLayer(challengeOut: false);
