@@ -79,6 +79,7 @@ public static class RoundEndScreens
         backdrop.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var anim = backdrop.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("revive-fade-in", 0.3f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.3f, 1f))));
+        anim.AddClip(new AnimationClip(MenuController.OfferOutClip, 0.3f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.3f, 0f))));
         menu.reviveFadeAnim = anim;
         backdrop.GameObject.SetActive(false);
     }
@@ -161,6 +162,14 @@ public static class RoundEndScreens
             new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(1.6f, 1.6f, 1f)), Key(0.25f, new Vector3(0.95f, 0.95f, 1f)), Key(0.4f, Vector3.One), Key(1f, new Vector3(0.85f, 0.85f, 1f))),
             new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.15f, 1f), Key(0.8f, 1f), Key(1f, 0.4f))));
         menu.reviveAnim = anim;
+
+        // The offer leaves as the round ends: it fades and shrinks while the frost comes in.
+        circle.GameObject.AddComponent<CanvasGroup>();
+        var circleAnim = circle.GameObject.AddComponent<Animation>();
+        circleAnim.AddClip(new AnimationClip(MenuController.OfferOutClip, 0.3f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.3f, 0f)),
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.3f, new Vector3(0.8f, 0.8f, 1f)))));
+        circleAnim.DefaultClip = null;
         circle.GameObject.SetActive(false);
     }
 

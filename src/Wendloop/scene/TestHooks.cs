@@ -26,7 +26,7 @@ public sealed record TestHooks
     public static readonly IReadOnlyList<string> ServiceScreens = new[] { "settings", "interstitial", "rewarded", "purchase", "leaderboard", "review" };
 
     /// <summary>The moments <see cref="FreezeAt"/> can stop at ("palette:N" starts the palette at colour N).</summary>
-    public static readonly IReadOnlyList<string> FreezeMoments = new[] { "volley", "finish", "complete", "unlock", "revive", "failed", "streak", "tutorial", "palette" };
+    public static readonly IReadOnlyList<string> FreezeMoments = new[] { "volley", "finish", "complete", "unlock", "revive", "roundend", "failed", "streak", "tutorial", "palette" };
 
     /// <summary>A part of the start menu opened once the opening pan is over; null opens none.</summary>
     public string? MenuPart { get; init; }

@@ -97,6 +97,24 @@ public sealed class RoundEndWindowTests : IDisposable
         Assert.True(changed < white / 50, $"{changed} of the {white} white pixels of Tap to Continue were covered in one of the two moments");
     }
 
+    [SkippableFact]
+    public void TheRoundsEndPassesNoDarkFullFrame()
+    {
+        RequireDisplay();
+        // Time stops at the height of the frost, just before the start menu is laid behind it.
+        var png = Shoot("revive", 900, 540, 960, "--freeze-at", "roundend");
+        // A flat frame is one colour nearly everywhere: find the commonest colour and how much of the frame is near it.
+        var counts = new Dictionary<uint, int>();
+        foreach (uint p in png.Pixels)
+        {
+            counts[p] = counts.GetValueOrDefault(p) + 1;
+        }
+        uint mode = counts.MaxBy(kv => kv.Value).Key;
+        int flat = png.Pixels.Count(p => DesktopWindowKit.Near(p, (int)(mode >> 16 & 0xff), (int)(mode >> 8 & 0xff), (int)(mode & 0xff), 6));
+        float share = flat / (float)png.Pixels.Length;
+        Assert.True(share < 0.3f || DesktopWindowKit.Brightness(mode) > 80, $"{share:P0} of the frame is one flat dark colour (#{mode:X6})");
+    }
+
     /// <summary>Runs the executable as a returning player, played into <paramref name="screen"/>, and reads its last frame.</summary>
     private PngImage Shoot(string screen, int frames, params string[] extra) => Shoot(screen, frames, 540, 960, extra);
 
