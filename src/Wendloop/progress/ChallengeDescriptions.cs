@@ -57,4 +57,26 @@ public static class ChallengeDescriptions
             _ => "Hit " + count + " shooters to reach colour zone " + count,
         };
     }
+
+    public const string FellOff = "Fell off";
+    public const string MissedASpot = "Missed a spot";
+
+    /// <summary>
+    /// Why a round of challenge <paramref name="index"/> failed, as its card says it afterwards: the
+    /// headline ("Fell off", or "Missed a spot" for a landing beside a spot the challenge required)
+    /// and how far the round came ("7 of 10 platforms").
+    /// </summary>
+    public static (string Headline, string Detail) Failure(int index, bool missedSpot, long progress)
+    {
+        int n = ChallengeTable.GoalCount(index);
+        string unit = ChallengeTable.Kind(index) switch
+        {
+            GoalKind.Points => "points",
+            GoalKind.Spots => "spots",
+            GoalKind.Zones => "shooters",
+            _ => "platforms",
+        };
+        string reached = Math.Max(0L, progress).ToString(CultureInfo.InvariantCulture);
+        return (missedSpot ? MissedASpot : FellOff, reached + " of " + n.ToString(CultureInfo.InvariantCulture) + " " + unit);
+    }
 }

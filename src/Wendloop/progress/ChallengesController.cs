@@ -73,6 +73,17 @@ public sealed class ChallengesController : Behaviour
     public AudioSource? buttonSource;
     public AudioClip buttonSound = new("button");
 
+    /// <summary>The note on the card that says why the challenge's last round failed, with its two texts.</summary>
+    public GameObject? failureNote;
+    public Text? failureHeadline;
+    public Text? failureDetail;
+
+    /// <summary>The close button of a challenge's start screen; shown while <see cref="LevelMenuUp"/>.</summary>
+    public GameObject? levelMenuCloseButton;
+
+    /// <summary>The way back from a challenge's start screen is under way (behind the frost).</summary>
+    public bool leavingLevelMenu;
+
     public bool challengeActive;
     public bool challengePanelOut;
     public int currentLevelIndex = -1;
@@ -118,13 +129,53 @@ public sealed class ChallengesController : Behaviour
         challengePanelOut = false;
     }
 
-    /// <summary>The faded-out panel lets touches through to the start screen.</summary>
+    /// <summary>The faded-out panel lets touches through to the start screen; the start screen of a challenge shows its way back.</summary>
     public override void LateUpdate()
     {
         if (panelGroup != null)
         {
             panelGroup.BlocksRaycasts = panelGroup.Alpha > 0.05f;
         }
+        if (levelMenuCloseButton != null && levelMenuCloseButton.ActiveSelf != LevelMenuUp)
+        {
+            levelMenuCloseButton.SetActive(LevelMenuUp);
+        }
+    }
+
+    /// <summary>A challenge's start screen is up: its playfield laid, waiting for the tap that starts its round.</summary>
+    public bool LevelMenuUp => challengeActive && !startButtonTapped && !leavingLevelMenu && !gameController.roundActive
+        && menuController.currentPage == Page.Home && !menuController.unlockShown;
+
+    /// <summary>
+    /// The close button (and Escape) on a challenge's start screen: back behind the frost to the
+    /// challenge's card, with the endless playfield laid again, as after a failed round but with no
+    /// interstitial point.
+    /// </summary>
+    public void OnLevelMenuCloseButton()
+    {
+        if (!LevelMenuUp)
+        {
+            return;
+        }
+        World.Log.Info("leaving the start screen of challenge " + currentLevelIndex.ToString(CultureInfo.InvariantCulture));
+        leavingLevelMenu = true;
+        // Neither a tap nor a drag reaches the playfield while it goes.
+        menuController.startButtonClickable = false;
+        gameController.inputEnabled = false;
+        PlayButtonSound();
+        StartCoroutine(LeaveLevelMenu());
+    }
+
+    private IEnumerator LeaveLevelMenu()
+    {
+        menuController.StartFrostToLevel();
+        yield return new WaitForSeconds(0.3f);
+        gameController.challengeFailure = null;
+        RestartChallenge();
+        menuController.BackToLevel();
+        gameController._Restart(withLevel: false, GameController.DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: false, cameFromLevel: true);
+        menuController.startButtonClickable = true;
+        leavingLevelMenu = false;
     }
 
     /// <summary>Takes the 50 circles from the pool into the grid; each one's button picks its challenge.</summary>
@@ -340,6 +391,7 @@ public sealed class ChallengesController : Behaviour
             return;
         }
         World.Log.Info("level button " + index.ToString(CultureInfo.InvariantCulture));
+        failureNote?.SetActive(false);
         circlesObject?.SetActive(false);
         UpdateLevelPanel(index);
         levelPanel?.SetActive(true);
@@ -385,6 +437,7 @@ public sealed class ChallengesController : Behaviour
         {
             return;
         }
+        failureNote?.SetActive(false);
         World.Log.Info("setting total distance...");
         menuController.SetTotalDistance(currentLevelIndex);
         gameController.RestartWithLevel(currentLevelIndex, challengeRestart: false);
@@ -408,6 +461,8 @@ public sealed class ChallengesController : Behaviour
         {
             Play(challengeButtonAnimation, "challenges-button-pop-back-disappear");
             shopController.OnChallengeStart();
+            // The side column's last button leaves with the others (it stood beside the level's texts).
+            Play(menuController.secondBrandAnimation, "brand-button-pop-away");
         }
         yield return new WaitForSeconds(0.1f);
         startButtonTapped = false;
@@ -416,6 +471,7 @@ public sealed class ChallengesController : Behaviour
     /// <summary>The start button while a challenge is chosen: starts its round.</summary>
     public void OnLevelMenuStartButton()
     {
+        gameController.challengeFailure = null;
         gameController.StartLevelRound();
         ShowLevelTitle("text-shrink");
         menuController.SetColorTextZone(ChallengeTable.ColorIndex(currentLevelIndex), remap: false);
@@ -444,6 +500,26 @@ public sealed class ChallengesController : Behaviour
         challengePanelOut = true;
         ResetTubeColor();
         behindFrost?.GameObject.SetActive(true);
+        ShowFailure(gameController.challengeFailure);
+        gameController.challengeFailure = null;
+    }
+
+    /// <summary>Shows why the last round failed on the card it comes back to (nothing when no reason was noted).</summary>
+    private void ShowFailure((string Headline, string Detail)? failure)
+    {
+        if (failureNote == null)
+        {
+            return;
+        }
+        failureNote.SetActive(failure != null);
+        if (failure is not { } f)
+        {
+            return;
+        }
+        World.Log.Info("challenge failed: " + f.Headline + ", " + f.Detail);
+        SetText(failureHeadline, f.Headline);
+        SetText(failureDetail, f.Detail);
+        failureNote.GetComponent<Animation>()?.Play("failure-note-in");
     }
 
     /// <summary>

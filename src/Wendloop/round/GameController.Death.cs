@@ -1,6 +1,7 @@
 using System.Collections;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Progress;
 using static Wendloop.Platform.Tools;
 
 namespace Wendloop.Round;
@@ -14,9 +15,13 @@ public sealed partial class GameController
     /// <summary>Revives since start-up (for run summaries).</summary>
     public int Revives { get; private set; }
 
+    /// <summary>Why the last challenge round failed, for its card (null outside challenges, and once shown).</summary>
+    public (string Headline, string Detail)? challengeFailure;
+
     public IEnumerator OnPlayerDeath()
     {
         Deaths++;
+        NoteChallengeFailure();
         int level = appController.leveledChallengeNumber;
         if (appController.gdprOptIn)
         {
@@ -51,6 +56,19 @@ public sealed partial class GameController
             yield break;
         }
         menuController.ShowRevive(newBest, revivedOnce);
+    }
+
+    /// <summary>In a challenge: what ended the round (a landing beside a required spot leaves the ball on its platform) and how far it came.</summary>
+    private void NoteChallengeFailure()
+    {
+        int challenge = challengesController.GetCurrentLevel();
+        if (challenge < 0)
+        {
+            return;
+        }
+        var (kind, _) = ChallengeGoals.For(challenge);
+        bool missedSpot = kind == GoalKind.PlatformsEverySpot && player.onPlatform;
+        challengeFailure = ChallengeDescriptions.Failure(challenge, missedSpot, GoalProgress(kind));
     }
 
     /// <summary>The revive after a rewarded video paid out: re-lays the row ahead and resumes play.</summary>

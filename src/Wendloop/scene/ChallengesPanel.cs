@@ -24,6 +24,12 @@ namespace Wendloop.Scene;
 /// </remarks>
 public static class ChallengesPanel
 {
+    /// <summary>The close button of a challenge's start screen.</summary>
+    public const string LevelMenuCloseName = "level_menu_close";
+
+    /// <summary>The note on a challenge's card that says why its last round failed.</summary>
+    public const string FailureNoteName = "failure_note";
+
     public static void Build(World world, AppController app, GameController game, MenuController menu,
         ChallengesController challenges, ShopController shop, PlayerController player)
     {
@@ -53,6 +59,23 @@ public static class ChallengesPanel
         var shopButtonHolder = ShopPanel.BuildButton(layer, shop);
         ShopPanel.Build(layer, shop);
         shopButtonHolder.Transform.SetSiblingIndex(challenges.challengeButton!.Transform.Parent!.SiblingIndex + 1);
+        BuildLevelMenuClose(canvas, layer, challenges);
+    }
+
+    /// <summary>
+    /// The way back from a challenge's start screen: a close button in the top left corner (where
+    /// the settings are on the start menu), over the playfield and under the panels and the frost.
+    /// It sits beside the panels' layer, whose own order the panels' moves count on.
+    /// </summary>
+    private static void BuildLevelMenuClose(RectTransform canvas, RectTransform layer, ChallengesController challenges)
+    {
+        var close = UiStyle.CloseButton(canvas);
+        close.GameObject.Name = LevelMenuCloseName;
+        close.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(130f, 130f));
+        close.Transform.SetSiblingIndex(layer.Transform.SiblingIndex);
+        close.OnClick.AddListener(challenges.OnLevelMenuCloseButton);
+        challenges.levelMenuCloseButton = close.GameObject;
+        close.GameObject.SetActive(false);
     }
 
     private static void BuildChallenges(World world, RectTransform layer, ChallengesController challenges)
@@ -193,8 +216,49 @@ public static class ChallengesPanel
         back.GameObject.AddComponent<CancelButton>();
         back.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 120f));
         back.OnClick.AddListener(challenges.OnCancelButton);
+        BuildFailureNote(level, challenges);
         level.GameObject.SetActive(false);
     }
+
+    /// <summary>
+    /// The note a failed round leaves on its card, between the goal and PLAY: a coral card with a
+    /// cross, why the round ended and how far it came. It pops in once the frost has cleared and
+    /// gives a short shake.
+    /// </summary>
+    private static void BuildFailureNote(RectTransform level, ChallengesController challenges)
+    {
+        var note = UiStyle.RoundedPanel(level, FailureNoteName, new Vector2(800f, 150f), UiStyle.Danger, UiStyle.CardSprite);
+        note.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, FailureNoteY), new Vector2(800f, 150f));
+        note.RaycastTarget = false;
+        var badge = UiFactory.Image(note.RectTransform, "badge", UiSprite.Circle, UiStyle.Ink);
+        badge.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(100f, 100f));
+        badge.RaycastTarget = false;
+        var cross = UiStyle.Icon(badge.RectTransform, "cross", UiIcon.Close, 56f, UiStyle.Danger);
+        cross.RaycastTarget = false;
+        var headline = UiStyle.Label(note.RectTransform, "headline", string.Empty, UiStyle.FontButton, UiStyle.Ink, TextAnchor.MiddleLeft);
+        headline.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(170f, 26f), new Vector2(600f, 76f));
+        headline.RaycastTarget = false;
+        var detail = UiStyle.Label(note.RectTransform, "detail", string.Empty, UiStyle.FontCaption, UiStyle.Ink, TextAnchor.MiddleLeft);
+        detail.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(170f, -38f), new Vector2(600f, 52f));
+        detail.RaycastTarget = false;
+
+        var anim = note.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip(FailureNoteClip, 1.05f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.Zero), Key(0.3f, Vector3.Zero), Key(0.52f, new Vector3(1.08f, 1.08f, 1f)), Key(0.64f, Vector3.One)),
+            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, FailureNoteY)), Key(0.7f, new Vector2(0f, FailureNoteY)),
+                Key(0.77f, new Vector2(-18f, FailureNoteY)), Key(0.84f, new Vector2(16f, FailureNoteY)), Key(0.91f, new Vector2(-10f, FailureNoteY)),
+                Key(0.98f, new Vector2(6f, FailureNoteY)), Key(1.05f, new Vector2(0f, FailureNoteY)))));
+        anim.DefaultClip = null;
+        challenges.failureNote = note.GameObject;
+        challenges.failureHeadline = headline;
+        challenges.failureDetail = detail;
+        note.GameObject.SetActive(false);
+    }
+
+    /// <summary>Where the failure note sits on the card, from its middle: under the goal, above PLAY.</summary>
+    private const float FailureNoteY = -190f;
+
+    public const string FailureNoteClip = "failure-note-in";
 
     /// <summary>The chosen challenge's goal at the top of the screen while its round is played.</summary>
     private static void BuildLevelTitle(RectTransform layer, ChallengesController challenges)

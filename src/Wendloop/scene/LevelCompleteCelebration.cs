@@ -9,7 +9,8 @@ namespace Wendloop.Scene;
 /// The celebration of a finished level on the level-complete screen: a sunburst of slow gold rays
 /// behind the passed-level text, two confetti cannons that fire from the lower corners, and a
 /// rain of paper confetti that flutters down for as long as the screen waits for its tap. The
-/// pieces turn and flip (their width swings through zero, as paper does when it tumbles). Nothing
+/// pieces turn and flip (their width swings through zero, as paper does when it tumbles). It is
+/// drawn under the passed text and under the screen's tap area's own texts and buttons. Nothing
 /// of it takes a touch, so "Tap to Continue" works at once; it clears away when the passed text
 /// goes (the round ends) or a round starts.
 /// </summary>
@@ -48,9 +49,11 @@ public sealed class LevelCompleteCelebration : Behaviour
     /// <summary>Builds the (hidden) celebration beside <paramref name="text"/> on its canvas and puts it on <paramref name="menu"/>'s object.</summary>
     public static LevelCompleteCelebration Build(MenuController menu, Text text, Func<bool> roundRunning)
     {
-        var layer = text.RectTransform.Parent!;
-        var holder = UiFactory.Element(layer, "levelCompleteCelebration").Stretch();
-        holder.Transform.SetSiblingIndex(text.Transform.SiblingIndex);
+        // Under the round-end screen's tap area's texts and buttons ("Tap to Continue", the trophy
+        // button), which the confetti falls behind; else right under the passed text.
+        var tapArea = menu.restartButtonObject?.RectTransform;
+        var holder = UiFactory.Element(tapArea ?? text.RectTransform.Parent!, "levelCompleteCelebration").Stretch();
+        holder.Transform.SetSiblingIndex(tapArea != null ? 0 : text.Transform.SiblingIndex);
         var celebration = menu.GameObject.AddComponent<LevelCompleteCelebration>();
         celebration.holder = holder;
         celebration.passedText = text;

@@ -6,7 +6,9 @@ namespace Wendloop.Scene;
 /// <summary>
 /// Stops game time a short while after the first of a passing moment, so that a window keeps
 /// showing it until the run ends: "volley", "finish", "complete" (the level-complete screen),
-/// "unlock", "revive" (the offer counting down), "streak", "tutorial" (a hop waiting with its hint)
+/// "unlock", "revive" (the offer counting down), "roundend" (the frost of a round's end at its
+/// height, just before the start menu is laid behind it), "failed" (a failed challenge's card with
+/// its reason), "streak", "tutorial" (a hop waiting with its hint)
 /// or "palette" (a round's row dressed in the palette's colours one after another; "palette:2"
 /// starts at the third). Made only when <see cref="TestHooks.FreezeAt"/> names a moment.
 /// </summary>
@@ -41,6 +43,8 @@ public sealed class MomentFreezer : Behaviour
                 "finish" => 0.75f,
                 "unlock" => 1.1f,
                 "revive" => 1.6f,
+                "failed" => 1.3f,
+                "roundend" => 0.38f,
                 "complete" => 2.4f,
                 "tutorial" => 0.7f,
                 _ => 0.12f,
@@ -74,6 +78,8 @@ public sealed class MomentFreezer : Behaviour
         "finish" => game.FinishesPlayed > 0,
         "unlock" => game.UnlocksShown > 0,
         "revive" => game.menuController.reviveOffers > 0,
+        "failed" => game.challengesController.failureNote is { ActiveInHierarchy: true },
+        "roundend" => game.menuController.roundEndFrosts > 0,
         "complete" => game.FinishesPlayed > 0,
         "streak" => game.platformProgressionIndex >= 6,
         _ when moment.StartsWith("palette", StringComparison.Ordinal) => game.roundActive && game.player.Landings >= 2,

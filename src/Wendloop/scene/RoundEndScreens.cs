@@ -31,8 +31,22 @@ public static class RoundEndScreens
     public const string ReviveLabel = "REVIVE";
     public const string ReviveHeading = "CONTINUE?";
     public const string EquipLabel = "EQUIP";
+    public const string LaterLabel = "LATER";
+
+    /// <summary>The unlock overlay's way out: the new ball stays unlocked and the ball in use stays on.</summary>
+    public const string LaterName = "unlockLaterButton";
 
     public const float CircleSize = 540f;
+
+    /// <summary>
+    /// The foot of the round-end screens, from the bottom of the canvas: the banner's height, then
+    /// the trophy button of a finished challenge, then the continue text above it.
+    /// </summary>
+    public const float TrophyButtonY = ServiceScreens.BannerHeight + 50f + 75f;
+    public const float ContinueTextY = TrophyButtonY + 75f + 30f + 60f;
+
+    /// <summary>The width of the dark rim round the round-end texts, in canvas units.</summary>
+    public const float TextRim = 9f;
 
     public static void Build(World world, AppController app, MenuController menu, ChallengesController challenges)
     {
@@ -51,9 +65,10 @@ public static class RoundEndScreens
     }
 
     /// <summary>
-    /// Plays the game into one of the screens ("round", "revive", "complete" or "unlock") once the
-    /// start screen takes input, for a screenshot: the platforms are turned under the ball so that
-    /// every hop lands, until a fall is wanted.
+    /// Plays the game into one of the screens ("round", "revive", "complete", "unlock", or the first
+    /// challenge's "finished" screen or "failed" card) once the start screen takes input, for a
+    /// screenshot: the platforms are turned under the ball so that every hop lands, until a fall
+    /// is wanted.
     /// </summary>
     internal static void PlayIntoLater(string screen, AppController app, MenuController menu) =>
         menu.StartCoroutine(PlayInto(screen, app, menu));
@@ -64,6 +79,7 @@ public static class RoundEndScreens
         backdrop.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var anim = backdrop.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("revive-fade-in", 0.3f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.3f, 1f))));
+        anim.AddClip(new AnimationClip(MenuController.OfferOutClip, 0.3f, WrapMode.Once, new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.3f, 0f))));
         menu.reviveFadeAnim = anim;
         backdrop.GameObject.SetActive(false);
     }
@@ -95,21 +111,26 @@ public static class RoundEndScreens
         revive.OnClick.AddListener(app.ShowRewardedAd);
         menu.restartButton = revive.GameObject;
 
+        // Kept above the banner at the foot of the screen, with a dark rim that keeps it legible over any platform or confetti.
         var skip = UiStyle.Label(tap.RectTransform, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
-        skip.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -560f), new Vector2(900f, 120f));
+        skip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, ContinueTextY), new Vector2(900f, 120f));
+        skip.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         skip.ShadowColor = UiStyle.TextShadow;
+        skip.OutlineColor = UiStyle.Ink;
+        skip.OutlineWidth = TextRim;
         skip.RaycastTarget = false;
         skip.GameObject.AddComponent<CanvasGroup>();
         var skipAnim = skip.GameObject.AddComponent<Animation>();
         skipAnim.AddClip(new AnimationClip("continue-text-in", 0.4f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, -620f)), Key(0.4f, new Vector2(0f, -560f))),
+            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, ContinueTextY - 60f)), Key(0.4f, new Vector2(0f, ContinueTextY))),
             new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.4f, 1f))));
         menu.continueTextAnim = skip;
         skip.GameObject.SetActive(false);
 
         // A finished challenge: straight back to the list of challenges instead of the start menu.
         var toChallenges = UiStyle.RoundButton(tap.RectTransform, "finishedChallengesButton", UiIcon.Trophy, 150f, UiStyle.Success);
-        toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -740f), new Vector2(150f, 150f));
+        toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, TrophyButtonY), new Vector2(150f, 150f));
+        toChallenges.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
         menu.finishedChallengesButton = toChallenges.GameObject;
         toChallenges.GameObject.SetActive(false);
@@ -141,6 +162,14 @@ public static class RoundEndScreens
             new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(1.6f, 1.6f, 1f)), Key(0.25f, new Vector3(0.95f, 0.95f, 1f)), Key(0.4f, Vector3.One), Key(1f, new Vector3(0.85f, 0.85f, 1f))),
             new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.15f, 1f), Key(0.8f, 1f), Key(1f, 0.4f))));
         menu.reviveAnim = anim;
+
+        // The offer leaves as the round ends: it fades and shrinks while the frost comes in.
+        circle.GameObject.AddComponent<CanvasGroup>();
+        var circleAnim = circle.GameObject.AddComponent<Animation>();
+        circleAnim.AddClip(new AnimationClip(MenuController.OfferOutClip, 0.3f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.3f, 0f)),
+            new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.3f, new Vector3(0.8f, 0.8f, 1f)))));
+        circleAnim.DefaultClip = null;
         circle.GameObject.SetActive(false);
     }
 
@@ -149,13 +178,16 @@ public static class RoundEndScreens
         var text = UiStyle.Label(root, "levelFailText", MenuController.CompleteText, UiStyle.FontTitle, UiStyle.Gold);
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(1000f, 360f));
         text.ShadowColor = UiStyle.TextShadow;
+        // A dark rim: the gold letters sit on the celebration's gold rays.
+        text.OutlineColor = UiStyle.Ink;
+        text.OutlineWidth = TextRim;
         text.RaycastTarget = false;
         HudScreen.AddPopClips(text.GameObject);
         menu.levelFailText = text;
         text.GameObject.SetActive(false);
     }
 
-    /// <summary>The unlock overlay over the 3D presentation: a caption and the equip button at the bottom.</summary>
+    /// <summary>The unlock overlay over the 3D presentation: a caption, the equip button and the way out at the bottom.</summary>
     private static void BuildUnlockOverlay(RectTransform root, MenuController menu)
     {
         var overlay = UiFactory.Element(root, "unlockOverlay").Stretch();
@@ -164,14 +196,20 @@ public static class RoundEndScreens
         caption.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1000f, 90f));
         caption.ShadowColor = UiStyle.TextShadow;
         caption.RaycastTarget = false;
-        var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(560f, 170f), UiStyle.Success, UiStyle.Ink);
-        equip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f));
+        // EQUIP, and beside it the way out (Escape clicks it): the ball stays unlocked, the one in use stays on.
+        var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(480f, 170f), UiStyle.Success, UiStyle.Ink);
+        equip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 300f), new Vector2(480f, 170f));
         equip.OnClick.AddListener(menu.OnUnlockUseButton);
         menu.unlockUseButton = equip;
+        var later = UiStyle.PillButton(overlay, LaterName, LaterLabel, new Vector2(340f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
+        later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-290f, 315f), new Vector2(340f, 140f));
+        later.GameObject.AddComponent<CancelButton>();
+        later.OnClick.AddListener(menu.OnUnlockLaterButton);
 
         var anim = overlay.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("text-grow", 0.35f, WrapMode.Once,
             new AnimTrack("unlockUseButton", AnimProperty.LocalScale, Key(0f, new Vector3(0.3f, 0.3f, 1f)), Key(0.22f, new Vector3(1.1f, 1.1f, 1f)), Key(0.35f, Vector3.One)),
+            new AnimTrack(LaterName, AnimProperty.LocalScale, Key(0f, new Vector3(0.3f, 0.3f, 1f)), Key(0.22f, new Vector3(1.1f, 1.1f, 1f)), Key(0.35f, Vector3.One)),
             new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.2f, 1f))));
         overlay.GameObject.SetActive(false);
     }
@@ -190,17 +228,43 @@ public static class RoundEndScreens
             game.UnlockNowAtIndex(5);
             yield break;
         }
-        if (!game.TryStartRound())
+        bool challenge = screen is "finished" or "failed";
+        if (challenge)
+        {
+            // The first challenge, picked as a player does: the trophy card, its circle, PLAY, then a tap on its start screen.
+            var challenges = menu.challengesController;
+            challenges.OnChallengeButton();
+            yield return new WaitForSeconds(0.4f);
+            challenges.OnLevelButton(0);
+            yield return new WaitForSeconds(0.4f);
+            challenges.OnStartButton();
+            while (!(challenges.LevelMenuUp && game.inputEnabled && menu.startButtonClickable))
+            {
+                yield return null;
+            }
+            yield return new WaitForSeconds(0.5f);
+            menu.OnStartButton();
+            if (!game.roundActive)
+            {
+                app.World.Log.Info("the challenge's round did not start for the " + screen + " screen");
+                yield break;
+            }
+        }
+        else if (!game.TryStartRound())
         {
             app.World.Log.Info("no round could start for the " + screen + " screen");
             yield break;
         }
-        // What the start menu's round start shows; the start menu itself comes with its own screen.
-        menu.scoreText?.GameObject.SetActive(true);
-        bool fall = screen == "revive";
+        else
+        {
+            // What the start menu's round start shows; the start menu itself comes with its own screen.
+            menu.scoreText?.GameObject.SetActive(true);
+        }
+        bool fall = screen is "revive" or "failed";
+        int landings = screen == "failed" ? 3 : 8;
         while (game.roundActive)
         {
-            bool land = !fall || game.platformCount < 8;
+            bool land = !fall || game.platformCount < landings;
             foreach (var pc in game.spawnedPlatforms)
             {
                 if (!pc.recycled && !pc.completed && pc.GetZPos() > 0.1f)

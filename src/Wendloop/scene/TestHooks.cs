@@ -20,13 +20,13 @@ public sealed record TestHooks
     public static readonly IReadOnlyList<string> Panels = new[] { "challenges", "level", "shop" };
 
     /// <summary>The screens <see cref="RoundEndScreen"/> can play into.</summary>
-    public static readonly IReadOnlyList<string> RoundEndScreens = new[] { "round", "revive", "complete", "unlock" };
+    public static readonly IReadOnlyList<string> RoundEndScreens = new[] { "round", "revive", "complete", "unlock", "finished", "failed" };
 
     /// <summary>The screens <see cref="ServiceScreen"/> can open.</summary>
     public static readonly IReadOnlyList<string> ServiceScreens = new[] { "settings", "interstitial", "rewarded", "purchase", "leaderboard", "review" };
 
     /// <summary>The moments <see cref="FreezeAt"/> can stop at ("palette:N" starts the palette at colour N).</summary>
-    public static readonly IReadOnlyList<string> FreezeMoments = new[] { "volley", "finish", "complete", "unlock", "revive", "streak", "tutorial", "palette" };
+    public static readonly IReadOnlyList<string> FreezeMoments = new[] { "volley", "finish", "complete", "unlock", "revive", "roundend", "failed", "streak", "tutorial", "palette" };
 
     /// <summary>A part of the start menu opened once the opening pan is over; null opens none.</summary>
     public string? MenuPart { get; init; }

@@ -22,6 +22,9 @@ public sealed partial class MenuController
     public const string TapToContinueText = "Tap to Continue";
     public const string CompleteText = "COMPLETE!";
 
+    /// <summary>The clip the offer's circle and backdrop leave with when the round ends.</summary>
+    public const string OfferOutClip = "offer-out";
+
     /// <summary>Seconds the offer starts with; the ring's drain is scaled for 4.3.</summary>
     public float reviveDuration = 4.3f;
 
@@ -125,6 +128,12 @@ public sealed partial class MenuController
         if (reviveImage != null)
         {
             reviveImage.GameObject.SetActive(true);
+            // Whole again after an earlier offer faded out.
+            if (reviveImage.GameObject.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.Alpha = 1f;
+            }
+            reviveImage.Transform.LocalScale = System.Numerics.Vector3.One;
         }
         reviveAlmostDone = false;
         reviveTimeLeft = reviveDuration;
@@ -225,6 +234,7 @@ public sealed partial class MenuController
             yield return new WaitForSeconds(0.3f);
         }
         roundEndFrosts++;
+        FadeOffer();
         StartFrostToLevel();
         gameController.PanUp();
         if (!appController.LEVELING_ENABLED)
@@ -412,13 +422,34 @@ public sealed partial class MenuController
     /// <summary>The equip button: the new ball is put on and the start menu comes back.</summary>
     public void OnUnlockUseButton()
     {
-        unlockShown = false;
+        if (!unlockShown)
+        {
+            return;
+        }
         World.Log.Info("equip");
+        shopController.OnBallButton(gameController.currentUnlockingIndex);
+        appController.firstRound = false;
+        LeaveUnlockOverlay();
+    }
+
+    /// <summary>The unlock overlay's way out (and Escape): the start menu comes back with the ball in use; the new ball stays unlocked in the shop.</summary>
+    public void OnUnlockLaterButton()
+    {
+        if (!unlockShown)
+        {
+            return;
+        }
+        World.Log.Info("new ball kept for later");
+        PlayButtonSound();
+        LeaveUnlockOverlay();
+    }
+
+    private void LeaveUnlockOverlay()
+    {
+        unlockShown = false;
         var gc = gameController;
-        shopController.OnBallButton(gc.currentUnlockingIndex);
         unlockUseButton?.Transform.Parent?.GameObject.SetActive(false);
         gc.HideUnlockBall();
-        appController.firstRound = false;
         if (gc.shouldRelayerAfterEquip)
         {
             challengesController.ReLayer(challengeOut: false);
@@ -465,6 +496,19 @@ public sealed partial class MenuController
         continueTextAnim.GameObject.SetActive(true);
         continueTextAnim.Content = content;
         continueTextAnim.GameObject.GetComponent<Animation>()?.Play("continue-text-in");
+    }
+
+    /// <summary>The offer's circle and backdrop fade out while the frost comes in (the return to the start menu then takes them off).</summary>
+    private void FadeOffer()
+    {
+        if (reviveImage != null && reviveImage.GameObject.ActiveInHierarchy)
+        {
+            reviveImage.GameObject.GetComponent<Animation>()?.Play(OfferOutClip);
+        }
+        if (reviveFadeAnim != null && reviveFadeAnim.GameObject.ActiveInHierarchy)
+        {
+            reviveFadeAnim.Play(OfferOutClip);
+        }
     }
 
     /// <summary>Takes the offer's circle and backdrop off the screen.</summary>

@@ -134,4 +134,16 @@ public class ChallengeTableTests
         Assert.Equal("Score 50 points", red[2]);
         Assert.Equal("Hit 10 spots", red[3]);
     }
+
+    [Theory]
+    [InlineData(0, false, 7L, "Fell off", "7 of 10 platforms")]
+    [InlineData(1, true, 3L, "Missed a spot", "3 of 5 platforms")]
+    [InlineData(2, false, 48L, "Fell off", "48 of 50 points")]
+    [InlineData(3, false, 0L, "Fell off", "0 of 10 spots")]
+    [InlineData(4, false, 1L, "Fell off", "1 of 2 shooters")]
+    [InlineData(0, false, -3L, "Fell off", "0 of 10 platforms")]
+    public void AFailedRoundSaysWhyAndHowFarItCame(int index, bool missedSpot, long progress, string headline, string detail)
+    {
+        Assert.Equal((headline, detail), ChallengeDescriptions.Failure(index, missedSpot, progress));
+    }
 }

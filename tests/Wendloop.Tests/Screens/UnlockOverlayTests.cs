@@ -40,4 +40,38 @@ public class UnlockOverlayTests
         Assert.True(host.Gc.inputEnabled);
         host.StartRound();
     }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("later")]
+    public void ANewBallCanBeLeftForLaterUnlockedButNotPutOn(string way)
+    {
+        var host = TestHost.Create();
+        var menu = host.Refs.Menu;
+        var overlay = menu.unlockUseButton!.Transform.Parent!.GameObject;
+        Assert.Equal(0, host.App.currentBallIndex);
+        host.Gc.UnlockNowAtIndex(4);
+        host.StepUntil(() => overlay.ActiveInHierarchy, 120);
+        host.Step(30);
+
+        if (way == "escape")
+        {
+            host.World.Ui.QueueKey(Wendloop.Platform.Ui.UiKey.Escape);
+            host.Step();
+        }
+        else
+        {
+            host.Click(Wendloop.Scene.RoundEndScreens.LaterName);
+        }
+        Assert.False(overlay.ActiveSelf, "the new ball's screen is still up");
+        Assert.True(host.App.ballCompletions[4], "the new ball is no longer unlocked");
+        Assert.Equal(0, host.App.currentBallIndex);
+        Assert.True(host.Player.balls[0].ActiveSelf && !host.Player.balls[4].ActiveSelf, "the new ball was put on");
+        Assert.Equal(Wendloop.Screens.Page.Home, menu.currentPage);
+        Assert.True(host.Player.GameObject.ActiveSelf && host.Gc.poleRotator.GameObject.ActiveSelf);
+        Assert.True(host.Refs.Shop.shopButton!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.False(menu.unlockShown);
+        host.StepUntil(() => host.Gc.inputEnabled && menu.startButtonClickable && menu.startButtonObject!.ActiveInHierarchy, 120);
+        host.StartRound();
+    }
 }
