@@ -460,7 +460,7 @@ public static class StartMenuScreen
 
     private static void BuildFrost(RectTransform layer, MenuController menu)
     {
-        var frost = UiFactory.Image(layer, "frost", UiSprite.Square, UiStyle.Ink);
+        var frost = UiFactory.Image(layer, "frost", UiSprite.Square, UiStyle.Ink.WithAlpha(0.6f));
         frost.RectTransform.Stretch();
         frost.RaycastTarget = false;
         var group = frost.GameObject.AddComponent<CanvasGroup>();

@@ -23,7 +23,7 @@ public sealed record TestHooks
     public static readonly IReadOnlyList<string> RoundEndScreens = new[] { "round", "revive", "complete", "unlock", "finished", "failed" };
 
     /// <summary>The screens <see cref="ServiceScreen"/> can open.</summary>
-    public static readonly IReadOnlyList<string> ServiceScreens = new[] { "settings", "interstitial", "rewarded", "purchase", "leaderboard", "review" };
+    public static readonly IReadOnlyList<string> ServiceScreens = new[] { "settings", "interstitial", "rewarded", "purchase", "leaderboard", "review", "thanks" };
 
     /// <summary>The moments <see cref="FreezeAt"/> can stop at ("palette:N" starts the palette at colour N).</summary>
     public static readonly IReadOnlyList<string> FreezeMoments = new[] { "volley", "finish", "complete", "unlock", "revive", "roundend", "failed", "streak", "tutorial", "palette" };
