@@ -38,14 +38,10 @@ public sealed class ReplaySession
         f.Settings.AddRange(options.Settings);
         if (options.DataDir != null)
         {
-            string db = Path.Combine(options.DataDir, SqlitePrefs.FileName);
-            if (System.IO.File.Exists(db))
+            // Read only: the run itself opens the folder, under its lock, and deals with any damage.
+            foreach (var (k, v) in SqlitePrefs.ReadOnlyCopy(Path.Combine(options.DataDir, SqlitePrefs.FileName), withLog: true) ?? new Dictionary<string, int>())
             {
-                using var prefs = SqlitePrefs.OpenFile(db);
-                foreach (var (k, v) in prefs.Snapshot())
-                {
-                    f.State[k] = v;
-                }
+                f.State[k] = v;
             }
         }
         return new ReplaySession(f, options.RecordPath);

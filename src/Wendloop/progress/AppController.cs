@@ -183,6 +183,8 @@ public sealed class AppController : Singleton<AppController>
         BindStore();
         menuController._Update();
         gameController._Update();
+        // A save that could not be made (a full disk, another program's lock) is tried again.
+        store?.Flush();
     }
 
     public IEnumerator WaitThenStart()
