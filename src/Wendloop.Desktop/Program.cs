@@ -28,6 +28,12 @@ public static class Program
             Console.Out.WriteLine($"Wendloop {WendloopGame.Version} ({WendloopGame.Build}, .NET {Environment.Version})");
             return 0;
         }
+        options.DataDir ??= DataFolder.Default();
+        if (Device.OutputPaths.Problem(options) is { } outputProblem)
+        {
+            Console.Error.WriteLine($"error: {outputProblem}");
+            return ExitUsage;
+        }
         if (options.ExportIconPath != null)
         {
             Host.NativeLog.Install(line => Console.Error.WriteLine(line), verbose: false);
@@ -38,14 +44,9 @@ public static class Program
             }
             return 0;
         }
-
         if (options.DataDir == null)
         {
-            options.DataDir = DataFolder.Default();
-            if (options.DataDir == null)
-            {
-                Log("saved state: the system names no per-user data folder; this run keeps its progress in memory only (choose one with --data-dir)");
-            }
+            Log("saved state: the system names no per-user data folder; this run keeps its progress in memory only (choose one with --data-dir)");
         }
 
         Desktop.Replay.ReplaySession? replay = null;

@@ -35,7 +35,8 @@ public sealed class ReplaySession
     public static ReplaySession Record(DesktopOptions options, DateTime startUtc)
     {
         var f = new ReplayFile { Seed = options.Seed, Mode = options.Mode, Segment = options.Segment, Dev = options.Dev, StartUtc = startUtc };
-        f.Settings.AddRange(options.Settings);
+        // A replay plays back without the secret settings (keys, unit identifiers, tokens) and never holds them.
+        f.Settings.AddRange(options.Settings.Where(s => !Services.Kits.KitSettings.IsSecret(s.Key)));
         if (options.DataDir != null)
         {
             // Read only: the run itself opens the folder, under its lock, and deals with any damage.
