@@ -67,6 +67,18 @@ public static class Program
 
         if (!options.Headless && options.Monkey == null)
         {
+            if (AlreadyRunning(options.DataDir))
+            {
+                // Started from a menu, a second copy has no console: the player is told in a window.
+                Log(DataFolderInUseException.Text);
+                Device.MessageWindow.Show("Wendloop is already running", new[]
+                {
+                    "Another copy of the game is using this data folder,",
+                    "so this one closes: switch to the window that is open.",
+                    "(To run two copies, give this one another --data-dir.)",
+                });
+                return 1;
+            }
             return RunWindow(options, replay);
         }
         var game = Start(options, replay, Log);
@@ -136,6 +148,28 @@ public static class Program
     }
 
     private static void Log(string line) => Console.Error.WriteLine(line);
+
+    /// <summary>Whether another copy holds the data folder's lock right now (the lock is let go again at once).</summary>
+    private static bool AlreadyRunning(string? dataDir)
+    {
+        if (dataDir == null)
+        {
+            return false;
+        }
+        try
+        {
+            DataFolderLock.Acquire(Path.GetFullPath(dataDir), out _)?.Dispose();
+            return false;
+        }
+        catch (DataFolderInUseException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Builds the game; null (after a log line) when its data folder is in use or cannot be opened.</summary>
     private static IHostedGame? Start(DesktopOptions options, Desktop.Replay.ReplaySession? replay, Action<string> log)
