@@ -7,8 +7,8 @@ namespace Wendloop.Desktop.Device;
 /// Checks the files the command line asks the game to write (--record, --trace-writes,
 /// --screenshot, --export-icon) before anything runs: none may be a file the game keeps in its
 /// data folder (the saved state and its logs, the lock files, the log, the services' files, the
-/// copies set aside), whichever way the name reaches it (a relative name, "..", a link), and each
-/// must go into a folder that exists. A refusal is one line, and the run does not start.
+/// copies set aside), whichever way the name reaches it (a relative name, "..", a link), nor a
+/// folder; and a replay must go into a folder that exists. A refusal is one line, and the run does not start.
 /// </summary>
 public static class OutputPaths
 {
@@ -60,8 +60,10 @@ public static class OutputPaths
         {
             return $"{option} '{path}' is a folder; give a file name";
         }
+        // A replay is written at the end of the run: a missing folder is refused now, not after it.
+        // A screenshot makes its folder; the trace and the icon say so when they cannot write.
         string? folder = Path.GetDirectoryName(full);
-        if (folder == null || !Directory.Exists(folder))
+        if (option == "--record" && (folder == null || !Directory.Exists(folder)))
         {
             return $"{option} '{path}': the folder '{folder}' does not exist";
         }

@@ -138,11 +138,25 @@ public sealed class DurabilityComeAndGoTests : IDisposable
             prefs.SetInt("bests", 999);
             prefs.SetInt("gampL", 41);
             Release(other);
+
+            // The folder is tried again during play, off the frame: the run's progress reaches the file while it plays on.
+            var deferred = Assert.IsType<DeferredPrefs>(prefs);
+            deferred.RetryEvery = TimeSpan.FromMilliseconds(50);
+            var wait = Stopwatch.StartNew();
+            while (deferred.Store == null && wait.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                prefs.Flush();
+                Thread.Sleep(10);
+            }
+            Assert.NotNull(deferred.Store);
+            Assert.Equal(999, ReadBack(DbPath)["bests"]);
+            prefs.SetInt("gampL", 42);
+            Assert.Equal(42, ReadBack(DbPath)["gampL"]);
         }
 
         var stored = ReadBack(DbPath);
         Assert.Equal(999, stored["bests"]);
-        Assert.Equal(41, stored["gampL"]);
+        Assert.Equal(42, stored["gampL"]);
         Assert.Equal(DurabilityStoreTests.SavedGame().Count, stored.Count);
     }
 
