@@ -187,6 +187,30 @@ public sealed class DurabilityComeAndGoTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ARepairThatCannotFinishIsTriedAgainKeepingOneDamagedCopy()
+    {
+        File.WriteAllBytes(DbPath, DurabilityCrashTests.DamagedSave());
+        // The repaired store cannot be built: a folder stands where it would go.
+        Directory.CreateDirectory(DbPath + "-repairing");
+
+        using (var prefs = SqlitePrefs.Open(dir, log))
+        {
+            var deferred = Assert.IsType<DeferredPrefs>(prefs);
+            Assert.Equal(251, prefs.GetInt("bests", 0));
+            deferred.RetryEvery = TimeSpan.FromMilliseconds(20);
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed < TimeSpan.FromSeconds(1.5))
+            {
+                prefs.Flush();
+                Thread.Sleep(5);
+            }
+            Assert.Null(deferred.Store);
+        }
+
+        Assert.Single(Directory.GetFiles(dir, "wendloop-damaged-*.db"));
+    }
+
     /// <summary>What stands where the folder's lock file should be.</summary>
     public static TheoryData<string> UnopenableLockFiles() => new() { "a folder", "a folder with a file in it" };
 

@@ -168,7 +168,7 @@ public sealed class DeferredPrefs : IPrefs
             {
                 return new Attempt(null, null, quiet.Recent, false);
             }
-            var opened = SqlitePrefs.OpenIn(dir, quiet, clock, AttemptWaitSeconds, out _);
+            var opened = SqlitePrefs.OpenIn(dir, quiet, clock, AttemptWaitSeconds, out _, retrying: true);
             return new Attempt(opened, folderLock, quiet.Recent, false);
         }
         catch (DataFolderInUseException)

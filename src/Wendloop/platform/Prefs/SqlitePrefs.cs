@@ -134,7 +134,7 @@ public sealed class SqlitePrefs : IPrefs
     /// The store of the folder, whose lock the caller holds; null (after its one line) when no file
     /// can be used now, with <paramref name="readable"/> the values the run starts from.
     /// </summary>
-    internal static SqlitePrefs? OpenIn(string dir, Log log, IUtcClock clock, int waitSeconds, out Dictionary<string, int>? readable)
+    internal static SqlitePrefs? OpenIn(string dir, Log log, IUtcClock clock, int waitSeconds, out Dictionary<string, int>? readable, bool retrying = false)
     {
         string main = Path.Combine(dir, FileName);
         string side = Path.Combine(dir, SideFileName);
@@ -143,13 +143,13 @@ public sealed class SqlitePrefs : IPrefs
         if (!File.Exists(main) && File.Exists(side))
         {
             log.Info($"saved state: '{main}' is missing; the progress kept beside it in '{side}' is used");
-            return OpenOrRecover(side, log, clock, null, waitSeconds, out readable);
+            return OpenOrRecover(side, log, clock, null, waitSeconds, retrying, out readable);
         }
-        return OpenOrRecover(main, log, clock, side, waitSeconds, out readable);
+        return OpenOrRecover(main, log, clock, side, waitSeconds, retrying, out readable);
     }
 
     /// <summary>Opens <paramref name="path"/> and deals with each kind of problem; <paramref name="side"/> is where a foreign file's replacement goes.</summary>
-    private static SqlitePrefs? OpenOrRecover(string path, Log log, IUtcClock clock, string? side, int waitSeconds, out Dictionary<string, int>? readable)
+    private static SqlitePrefs? OpenOrRecover(string path, Log log, IUtcClock clock, string? side, int waitSeconds, bool retrying, out Dictionary<string, int>? readable)
     {
         readable = null;
         StoreUnusableException first;
@@ -178,7 +178,7 @@ public sealed class SqlitePrefs : IPrefs
                     return null;
                 }
             case StoreProblem.Damaged:
-                return Repair(path, first, log, clock, waitSeconds, out readable);
+                return Repair(path, first, log, clock, waitSeconds, retrying, out readable);
             default:
                 readable = first.Readable;
                 string loaded = first.Readable is { Count: > 0 } ? " (starting from the values it could read)" : "";
@@ -195,14 +195,14 @@ public sealed class SqlitePrefs : IPrefs
     /// are removed and the repaired file renamed over it. A start that finds a "-repaired" file
     /// finishes the last two steps (<see cref="FinishRepair"/>).
     /// </summary>
-    private static SqlitePrefs? Repair(string path, StoreUnusableException damage, Log log, IUtcClock clock, int waitSeconds, out Dictionary<string, int>? readable)
+    private static SqlitePrefs? Repair(string path, StoreUnusableException damage, Log log, IUtcClock clock, int waitSeconds, bool retrying, out Dictionary<string, int>? readable)
     {
         readable = damage.Readable;
         string? kept = null;
         string why;
         try
         {
-            kept = CopyDamagedAside(path, clock);
+            kept = CopyDamagedAside(path, clock, retrying);
             string building = path + RepairingSuffix;
             DeleteWithLogs(building);
             using (var fresh = OpenFile(building, null, clock, waitSeconds))
@@ -800,9 +800,18 @@ public sealed class SqlitePrefs : IPrefs
         }
     }
 
-    /// <summary>Copies the damaged file and its log, as they are and flushed, to a name with the time in it; returns that name.</summary>
-    private static string CopyDamagedAside(string path, IUtcClock clock)
+    /// <summary>
+    /// Copies the damaged file and its log, as they are and flushed, to a name with the time in it;
+    /// returns that name. <paramref name="retrying"/>: an attempt of a run that has tried already
+    /// reuses a copy with the same bytes.
+    /// </summary>
+    private static string CopyDamagedAside(string path, IUtcClock clock, bool retrying)
     {
+        // A repair tried again (the store retries a folder it could not use) keeps one copy, not one per attempt.
+        if (retrying && SameCopyAside(path) is { } kept)
+        {
+            return kept;
+        }
         string target = AsideName(path, "damaged", clock);
         if (File.Exists(path + "-wal"))
         {
@@ -811,6 +820,22 @@ public sealed class SqlitePrefs : IPrefs
         DurableFile.Copy(path, target);
         DurableFile.SyncFolder(Path.GetDirectoryName(path)!);
         return target;
+    }
+
+    /// <summary>A damaged copy already kept beside <paramref name="path"/> with the same bytes (and log), or null.</summary>
+    private static string? SameCopyAside(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        byte[]? log = File.Exists(path + "-wal") ? File.ReadAllBytes(path + "-wal") : null;
+        foreach (var copy in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, "wendloop-damaged-*.db"))
+        {
+            if (new FileInfo(copy).Length == bytes.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes)
+                && (log == null ? !File.Exists(copy + "-wal") : File.Exists(copy + "-wal") && File.ReadAllBytes(copy + "-wal").AsSpan().SequenceEqual(log)))
+            {
+                return copy;
+            }
+        }
+        return null;
     }
 
     /// <summary>"wendloop-WHAT-YYYYMMDDTHHMMSSZ.db" beside <paramref name="path"/>, with a number added while that name is taken.</summary>
