@@ -242,7 +242,8 @@ public static class CommandLine
                 int eq = value.IndexOf('=');
                 if (eq <= 0)
                 {
-                    return $"--set needs KEY=VALUE, got '{value}'";
+                    // Not echoed: a mistyped pair may hold a secret (a key, a token).
+                    return "--set needs KEY=VALUE, with '=' between the setting's name and its value";
                 }
                 o.Settings.Add(new KeyValuePair<string, string>(value[..eq].Trim(), value[(eq + 1)..].Trim()));
                 return null;

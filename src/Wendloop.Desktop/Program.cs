@@ -32,6 +32,12 @@ public static class Program
             Console.Out.WriteLine($"Wendloop {WendloopGame.Version} ({WendloopGame.Build}, .NET {Environment.Version})");
             return 0;
         }
+        options.DataDir ??= DataFolder.Default();
+        if (Device.OutputPaths.Problem(options) is { } outputProblem)
+        {
+            Console.Error.WriteLine($"error: {outputProblem}");
+            return ExitUsage;
+        }
         if (options.ExportIconPath != null)
         {
             Host.NativeLog.Install(line => Console.Error.WriteLine(line), verbose: false);
@@ -42,14 +48,9 @@ public static class Program
             }
             return 0;
         }
-
         if (options.DataDir == null)
         {
-            options.DataDir = DataFolder.Default();
-            if (options.DataDir == null)
-            {
-                Log("saved state: the system names no per-user data folder; this run keeps its progress in memory only (choose one with --data-dir)");
-            }
+            Log("saved state: the system names no per-user data folder; this run keeps its progress in memory only (choose one with --data-dir)");
         }
 
         Desktop.Replay.ReplaySession? replay = null;
@@ -70,6 +71,18 @@ public static class Program
 
         if (!options.Headless && options.Monkey == null)
         {
+            if (AlreadyRunning(options.DataDir))
+            {
+                // Started from a menu, a second copy has no console: the player is told in a window.
+                Log(DataFolderInUseException.Text);
+                Device.MessageWindow.Show("Wendloop is already running", new[]
+                {
+                    "Another copy of the game is using this data folder,",
+                    "so this one closes: switch to the window that is open.",
+                    "(To run two copies, give this one another --data-dir.)",
+                });
+                return 1;
+            }
             return RunWindow(options, replay);
         }
         var game = Start(options, replay, Log);
@@ -139,6 +152,28 @@ public static class Program
     }
 
     private static void Log(string line) => Console.Error.WriteLine(line);
+
+    /// <summary>Whether another copy holds the data folder's lock right now (the lock is let go again at once).</summary>
+    private static bool AlreadyRunning(string? dataDir)
+    {
+        if (dataDir == null)
+        {
+            return false;
+        }
+        try
+        {
+            DataFolderLock.Acquire(Path.GetFullPath(dataDir), out _)?.Dispose();
+            return false;
+        }
+        catch (DataFolderInUseException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Builds the game; null (after a log line) when its data folder is in use or cannot be opened.</summary>
     private static IHostedGame? Start(DesktopOptions options, Desktop.Replay.ReplaySession? replay, Action<string> log)

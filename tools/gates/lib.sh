@@ -1,4 +1,6 @@
-# Shared by the gate scripts: build once, then run one test class of the suite with its figures printed.
+# Shared by the gate scripts: build once, then run one test class (or method) of the suite with its
+# figures printed. A filter that matches no test fails the gate loudly: a renamed test must never
+# turn a gate into one that checks nothing.
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 
@@ -6,12 +8,26 @@ gate_build() {
     dotnet build "$ROOT/Wendloop.sln" -c Release -warnaserror -v q -nologo >/dev/null
 }
 
-# gate_test CLASS: runs the tests of CLASS with detailed output and keeps the figure lines and the verdict.
+# gate_test FILTER: runs the tests whose full name contains FILTER with detailed output, keeps the
+# figure lines and the verdict, and fails when the test run fails or when no test ran at all.
 gate_test() {
-    local class="$1"
+    local filter="$1" out status
+    out="$(mktemp)"
+    set +e
     dotnet test "$ROOT/tests/Wendloop.Tests/Wendloop.Tests.csproj" -c Release --no-build \
-        --filter "FullyQualifiedName~$class" --logger "console;verbosity=detailed" 2>&1 |
-        grep -E '^\s+(crash test|damage test|monkey|soak|skipped)|Passed |Failed |Skipped |Total tests|Error Message|^\s+(Assert|at Wendloop)' |
-        sed -E 's/^\s+//' | uniq
-    return "${PIPESTATUS[0]}"
+        --filter "FullyQualifiedName~$filter" --logger "console;verbosity=detailed" >"$out" 2>&1
+    status=$?
+    set -e
+    grep -E '^\s+(crash test|damage test|come and go|monkey|soak|skipped)|Passed |Failed |Skipped |Total tests|Error Message|^\s+(Assert|at Wendloop)' "$out" |
+        sed -E 's/^\s+//' | uniq || true
+    local total
+    total="$(grep -Eo 'Total tests: [0-9]+' "$out" | grep -Eo '[0-9]+' | tail -1 || true)"
+    if [ -z "$total" ] || [ "$total" -eq 0 ]; then
+        echo "gate FAILED: the filter '$filter' matches no test; nothing was checked" >&2
+        grep -E 'No test matches' "$out" >&2 || true
+        rm -f "$out"
+        return 1
+    fi
+    rm -f "$out"
+    return "$status"
 }

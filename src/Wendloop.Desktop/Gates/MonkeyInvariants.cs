@@ -11,7 +11,7 @@ namespace Wendloop.Desktop.Gates;
 /// What must hold after every frame whatever the input: one page on screen at a time; every
 /// pool's copies all accounted for (in use plus free equals made); no platform shown that is not
 /// in the live list; the score never going down within a round; and the saved values whole
-/// (every key of the install still there, the best score never lower). <see cref="Check"/>
+/// (every key of the progress still there, the best score never lower). <see cref="Check"/>
 /// returns the first broken one, or null.
 /// </summary>
 public sealed class MonkeyInvariants
@@ -164,7 +164,7 @@ public sealed class MonkeyInvariants
         {
             if (values.ContainsKey(Native.HasLaunchedOnce))
             {
-                installKeys = values.Keys.ToHashSet(StringComparer.Ordinal);
+                installKeys = values.Keys.Where(IsProgressKey).ToHashSet(StringComparer.Ordinal);
             }
         }
         else if (installKeys.FirstOrDefault(k => !values.ContainsKey(k)) is string missing)
@@ -179,6 +179,17 @@ public sealed class MonkeyInvariants
         bestSaved = best;
         return null;
     }
+
+    /// <summary>
+    /// The keys of the game's progress and settings, which the game never deletes once written.
+    /// The consent answers are not among them: a refusal and a reset delete their keys by rule.
+    /// </summary>
+    private static bool IsProgressKey(string key) =>
+        key == Native.HasLaunchedOnce || key == S.IsPremium || key == S.SegmentIndex || key == S.VibrationEnabled || key == S.SoundEnabled
+        || key == S.ControlsInverted || key == S.CoinCount || key == S.BestScore || key == S.CurrentBallIndex || key == S.LastSessionDate
+        || key == S.DaysInARow || key == S.MaximumDaysInARow || key == S.LifetimeTotalGamesPlayed || key == S.LifetimeTotalRevivesUsed
+        || key == S.LastFirebaseRefreshDate || key == S.LeveledChallengeNumber
+        || key.StartsWith(S.ChallengePrefix, StringComparison.Ordinal) || key.StartsWith(S.BallPrefix, StringComparison.Ordinal);
 
     private static T? Find<T>(World world) where T : class
     {

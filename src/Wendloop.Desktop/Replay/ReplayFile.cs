@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Wendloop.Platform.Ui;
 using Wendloop.Scene;
 
 namespace Wendloop.Desktop.Replay;
@@ -108,47 +109,9 @@ public sealed class ReplayFile
         var r = new ReplayFile();
         for (int i = 1; i < endLine; i++)
         {
-            var parts = lines[i].Split(' ');
-            try
+            if (ReadLine(r, lines[i].Split(' ')) is { } problem)
             {
-                switch (parts[0])
-                {
-                    case "seed":
-                        r.Seed = int.Parse(parts[1], inv);
-                        break;
-                    case "mode":
-                        r.Mode = parts[1] == "challenges" ? GameMode.Challenges : GameMode.Levels;
-                        break;
-                    case "segment":
-                        r.Segment = int.Parse(parts[1], inv);
-                        break;
-                    case "dev":
-                        r.Dev = true;
-                        break;
-                    case "set":
-                        r.Settings.Add(new(Unescape(parts[1]), Unescape(parts[2])));
-                        break;
-                    case "state":
-                        r.State[Unescape(parts[1])] = int.Parse(parts[2], inv);
-                        break;
-                    case "clock":
-                        r.StartUtc = new DateTime(long.Parse(parts[1], inv), DateTimeKind.Utc);
-                        break;
-                    case "screen":
-                        r.Screen = new Vector2(int.Parse(parts[1], inv), int.Parse(parts[2], inv));
-                        break;
-                    case "d":
-                    case "u":
-                        var keys = parts[4] == "-" ? Array.Empty<int>() : parts[4].Split(',').Select(k => int.Parse(k, inv)).ToArray();
-                        r.Steps.Add(new StepInput(parts[0] == "d", new Vector2(float.Parse(parts[1], inv), float.Parse(parts[2], inv)), float.Parse(parts[3], inv), keys));
-                        break;
-                    default:
-                        throw new FormatException($"unknown line '{parts[0]}'");
-                }
-            }
-            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
-            {
-                error = $"replay: '{path}' is damaged (line {i + 1}: {e.Message})";
+                error = $"replay: '{path}' is damaged (line {i + 1}: {problem})";
                 return null;
             }
         }
@@ -159,6 +122,186 @@ public sealed class ReplayFile
         }
         return r;
     }
+
+    /// <summary>Earliest and latest start a replay may give: dates the game's clock and its day counts can hold.</summary>
+    private static readonly DateTime EarliestStart = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime LatestStart = new(9000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    private const int MaxScreen = 16384;
+    private const float MaxCoordinate = 1_000_000f;
+    private const int MaxStateEntries = 4096;
+    private const int MaxKeyLength = 64;
+    private const int MaxValueLength = 4096;
+    private const int MaxKeysPerStep = 64;
+
+    /// <summary>
+    /// Reads one line into <paramref name="r"/>, checking every field as outside input (a checksum
+    /// only finds damage: a crafted file can carry a valid one); null when it reads, else what is wrong.
+    /// </summary>
+    private static string? ReadLine(ReplayFile r, string[] parts)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string? Need(int count) => parts.Length == count ? null : $"'{parts[0]}' takes {count - 1} fields, not {parts.Length - 1}";
+        switch (parts[0])
+        {
+            case "seed":
+                if (Need(2) is { } seedShape)
+                {
+                    return seedShape;
+                }
+                if (!int.TryParse(parts[1], NumberStyles.AllowLeadingSign, inv, out int seed))
+                {
+                    return "the seed is not a whole number";
+                }
+                r.Seed = seed;
+                return null;
+            case "mode":
+                if (Need(2) is { } modeShape)
+                {
+                    return modeShape;
+                }
+                switch (parts[1])
+                {
+                    case "levels":
+                        r.Mode = GameMode.Levels;
+                        return null;
+                    case "challenges":
+                        r.Mode = GameMode.Challenges;
+                        return null;
+                    default:
+                        return "the mode is neither levels nor challenges";
+                }
+            case "segment":
+                if (Need(2) is { } segmentShape)
+                {
+                    return segmentShape;
+                }
+                if (!int.TryParse(parts[1], NumberStyles.None, inv, out int segment) || segment > CommandLine.MaxSegment)
+                {
+                    return $"the segment is not a whole number from 0 to {CommandLine.MaxSegment}";
+                }
+                r.Segment = segment;
+                return null;
+            case "dev":
+                if (Need(1) is { } devShape)
+                {
+                    return devShape;
+                }
+                r.Dev = true;
+                return null;
+            case "set":
+            {
+                if (Need(3) is { } setShape)
+                {
+                    return setShape;
+                }
+                string key = Unescape(parts[1]), value = Unescape(parts[2]);
+                if (!Services.Kits.KitSettings.Defaults.ContainsKey(key))
+                {
+                    return "a setting the game does not have";
+                }
+                if (Services.Kits.KitSettings.IsSecret(key))
+                {
+                    return "a secret setting, which a replay never holds";
+                }
+                if (value.Length > MaxValueLength)
+                {
+                    return "a setting's value is too long";
+                }
+                r.Settings.Add(new(key, value));
+                return null;
+            }
+            case "state":
+            {
+                if (Need(3) is { } stateShape)
+                {
+                    return stateShape;
+                }
+                string key = Unescape(parts[1]);
+                if (key.Length is 0 or > MaxKeyLength || key.Any(char.IsControl))
+                {
+                    return "a saved value's key is empty, too long or holds control characters";
+                }
+                if (!int.TryParse(parts[2], NumberStyles.AllowLeadingSign, inv, out int value))
+                {
+                    return "a saved value is not a 32-bit whole number";
+                }
+                if (r.State.Count >= MaxStateEntries && !r.State.ContainsKey(key))
+                {
+                    return "too many saved values";
+                }
+                r.State[key] = value;
+                return null;
+            }
+            case "clock":
+                if (Need(2) is { } clockShape)
+                {
+                    return clockShape;
+                }
+                if (!long.TryParse(parts[1], NumberStyles.AllowLeadingSign, inv, out long ticks) || ticks < EarliestStart.Ticks || ticks > LatestStart.Ticks)
+                {
+                    return string.Create(inv, $"the start time is not a time from {EarliestStart:yyyy} to {LatestStart:yyyy}");
+                }
+                r.StartUtc = new DateTime(ticks, DateTimeKind.Utc);
+                return null;
+            case "screen":
+                if (Need(3) is { } screenShape)
+                {
+                    return screenShape;
+                }
+                if (!int.TryParse(parts[1], NumberStyles.None, inv, out int w) || !int.TryParse(parts[2], NumberStyles.None, inv, out int h)
+                    || w is < 1 or > MaxScreen || h is < 1 or > MaxScreen)
+                {
+                    return $"the screen size is not two whole numbers from 1 to {MaxScreen}";
+                }
+                r.Screen = new Vector2(w, h);
+                return null;
+            case "d":
+            case "u":
+            {
+                if (Need(5) is { } stepShape)
+                {
+                    return stepShape;
+                }
+                if (!Coordinate(parts[1], out float x) || !Coordinate(parts[2], out float y))
+                {
+                    return "a pointer position is not a finite number of sane size";
+                }
+                if (!float.TryParse(parts[3], NumberStyles.Float, inv, out float turn) || !float.IsFinite(turn) || Math.Abs(turn) > 16)
+                {
+                    return "a turn is not a finite number from -16 to 16";
+                }
+                int[] keys;
+                if (parts[4] == "-")
+                {
+                    keys = Array.Empty<int>();
+                }
+                else
+                {
+                    var texts = parts[4].Split(',');
+                    if (texts.Length > MaxKeysPerStep)
+                    {
+                        return "a step queues too many keys";
+                    }
+                    keys = new int[texts.Length];
+                    for (int k = 0; k < texts.Length; k++)
+                    {
+                        if (!int.TryParse(texts[k], NumberStyles.AllowLeadingSign, inv, out keys[k]) || keys[k] < -1 - (int)UiKey.Activate || keys[k] > 0x10FFFF)
+                        {
+                            return "a queued key is not a key or a character";
+                        }
+                    }
+                }
+                r.Steps.Add(new StepInput(parts[0] == "d", new Vector2(x, y), turn, keys));
+                return null;
+            }
+            default:
+                return "an unknown line";
+        }
+    }
+
+    private static bool Coordinate(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && Math.Abs(value) <= MaxCoordinate;
 
     /// <summary>FNV-1a over the text's UTF-8 bytes.</summary>
     public static ulong Checksum(string text)

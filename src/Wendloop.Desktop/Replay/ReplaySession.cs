@@ -35,17 +35,14 @@ public sealed class ReplaySession
     public static ReplaySession Record(DesktopOptions options, DateTime startUtc)
     {
         var f = new ReplayFile { Seed = options.Seed, Mode = options.Mode, Segment = options.Segment, Dev = options.Dev, StartUtc = startUtc };
-        f.Settings.AddRange(options.Settings);
+        // A replay plays back without the secret settings (keys, unit identifiers, tokens) and never holds them.
+        f.Settings.AddRange(options.Settings.Where(s => !Services.Kits.KitSettings.IsSecret(s.Key)));
         if (options.DataDir != null)
         {
-            string db = Path.Combine(options.DataDir, SqlitePrefs.FileName);
-            if (System.IO.File.Exists(db))
+            // Read only: the run itself opens the folder, under its lock, and deals with any damage.
+            foreach (var (k, v) in SqlitePrefs.ReadOnlyCopy(Path.Combine(options.DataDir, SqlitePrefs.FileName), withLog: true) ?? new Dictionary<string, int>())
             {
-                using var prefs = SqlitePrefs.OpenFile(db);
-                foreach (var (k, v) in prefs.Snapshot())
-                {
-                    f.State[k] = v;
-                }
+                f.State[k] = v;
             }
         }
         return new ReplaySession(f, options.RecordPath);

@@ -16,6 +16,7 @@ public sealed class Log
     private readonly List<string> beforeFile = new();
     private TextWriter? file;
     private string? filePath;
+    private long fileBytes;
 
     public bool DevelopmentBuild { get; set; }
 
@@ -24,7 +25,7 @@ public sealed class Log
     /// <summary>The most recent lines (at most 500), oldest first.</summary>
     public IReadOnlyList<string> Recent => recent;
 
-    /// <summary>A log file at least this large is moved aside (as FILE.1, replacing the one before) when a run opens it.</summary>
+    /// <summary>A log file at least this large is moved aside (as FILE.1, replacing the one before) when a run opens it or grows it so far.</summary>
     public const long RotateBytes = 1024 * 1024;
 
     /// <summary>
@@ -42,11 +43,18 @@ public sealed class Log
                 Directory.CreateDirectory(dir);
             }
             var existing = new FileInfo(path);
+            if (existing.LinkTarget != null)
+            {
+                // A link planted in its place could send the lines into another file (the saved game).
+                throw new IOException("it is a link to another file, which the log does not follow");
+            }
             if (existing.Exists && existing.Length >= RotateBytes)
             {
                 File.Move(path, path + ".1", overwrite: true);
+                existing.Refresh();
             }
             file = new StreamWriter(path, append: true) { AutoFlush = true };
+            fileBytes = existing.Exists ? existing.Length : 0;
             filePath = path;
             foreach (var line in beforeFile)
             {
@@ -103,8 +111,13 @@ public sealed class Log
             try
             {
                 file.WriteLine(stamped);
+                fileBytes += stamped.Length + 1;
+                if (fileBytes >= RotateBytes)
+                {
+                    Rotate();
+                }
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 DropFile();
                 Info($"log file '{filePath}' cannot be written ({e.Message}); later lines are not kept in it");
@@ -176,6 +189,16 @@ public sealed class Log
     }
 
     private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
+    /// <summary>Moves a log grown past <see cref="RotateBytes"/> during the run aside and goes on in a fresh one, so the log never takes more than twice that.</summary>
+    private void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        File.Move(filePath!, filePath + ".1", overwrite: true);
+        file = new StreamWriter(filePath!, append: true) { AutoFlush = true };
+        fileBytes = 0;
+    }
 
     private void DropFile()
     {

@@ -183,6 +183,8 @@ public sealed class AppController : Singleton<AppController>
         BindStore();
         menuController._Update();
         gameController._Update();
+        // A save that could not be made (a full disk, another program's lock) is tried again.
+        store?.Flush();
     }
 
     public IEnumerator WaitThenStart()
@@ -801,10 +803,13 @@ public sealed class AppController : Singleton<AppController>
         menuController.OpenAddress("https://www.instagram.com/" + name + "/");
     }
 
-    /// <summary>1 to 30 letters, digits, dots and underscores.</summary>
+    /// <summary>
+    /// 1 to 30 letters, digits, dots and underscores, with no dot first or last and no two dots in
+    /// a row: a name that cannot step out of the profile's address (".." would be its parent).
+    /// </summary>
     public static bool IsProfileName(string name)
     {
-        if (name.Length is 0 or > 30)
+        if (name.Length is 0 or > 30 || name[0] == '.' || name[^1] == '.' || name.Contains("..", StringComparison.Ordinal))
         {
             return false;
         }

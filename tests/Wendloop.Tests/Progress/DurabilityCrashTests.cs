@@ -54,6 +54,98 @@ public sealed class DurabilityCrashTests
         Assert.True(total.Acknowledged > 0, "no run lived to acknowledge a write; nothing was tested");
     }
 
+    /// <summary>
+    /// A damaged save (one byte short: its index is broken, every value still reads) is given to
+    /// the real executable, which repairs it at start; the run is killed at the instant the damaged
+    /// copy is set aside, or at a random early moment. The next start must find every value of the
+    /// save: the repair is never seen half done. WENDLOOP_CRASH_REPAIR_KILLS sets the number of
+    /// kills (10 by default; tools/gates/crash-test.sh runs 100).
+    /// </summary>
+    [Fact]
+    public void RunsKilledDuringARepairKeepEveryValueThatStillReads()
+    {
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_CRASH_REPAIR_KILLS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) ? k : 10;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_CRASH_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 1;
+        var saved = DurabilityStoreTests.SavedGame();
+        byte[] damaged = DamagedSave();
+        var random = new Random(seed);
+        var delays = Enumerable.Range(0, kills).Select(i => i % 2 == 0 ? -1 : random.Next(400)).ToArray();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        int atSetAside = 0, early = 0, repairedBeforeKill = 0;
+        Parallel.For(0, kills, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 1, 4) }, i =>
+        {
+            string data = Directory.CreateTempSubdirectory("wendloop-repair-kill-").FullName;
+            try
+            {
+                File.WriteAllBytes(Path.Combine(data, SqlitePrefs.FileName), damaged);
+                var args = new[] { "--headless", "--autoplay", "--frames", "100000000", "--data-dir", data };
+                bool sawCopy = false;
+                DesktopProcess.Run(args, Timeout, process =>
+                {
+                    if (delays[i] < 0)
+                    {
+                        var wait = Stopwatch.StartNew();
+                        while (!process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(20) && !Directory.EnumerateFiles(data, "wendloop-damaged-*").Any())
+                        {
+                        }
+                        sawCopy = !process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(20);
+                    }
+                    else
+                    {
+                        Thread.Sleep(delays[i]);
+                    }
+                    process.Kill();
+                });
+                if (delays[i] < 0 && !sawCopy)
+                {
+                    failures.Add($"kill {i}: the damaged copy never appeared");
+                }
+                Interlocked.Increment(ref delays[i] < 0 ? ref atSetAside : ref early);
+                if (File.Exists(Path.Combine(data, SqlitePrefs.FileName)) && Directory.EnumerateFiles(data, "wendloop-damaged-*").Any())
+                {
+                    Interlocked.Increment(ref repairedBeforeKill);
+                }
+                var log = new Wendloop.Platform.Log();
+                using var next = SqlitePrefs.Open(data, log);
+                var now = next.Snapshot();
+                foreach (var (key, value) in saved)
+                {
+                    if (!now.TryGetValue(key, out int after) || (GrowOnly(key) ? after < value : key is "segmi" or "HasLaunchedOnce" && after != value))
+                    {
+                        failures.Add($"kill {i} ({(delays[i] < 0 ? "as the damaged copy appeared" : $"after {delays[i]} ms")}): '{key}' was {value}, the next start reads {(now.TryGetValue(key, out int v) ? v.ToString(CultureInfo.InvariantCulture) : "nothing")}; {string.Join(" ", log.Recent)}");
+                        break;
+                    }
+                }
+            }
+            finally
+            {
+                SqliteConnection.ClearAllPools();
+                Directory.Delete(data, recursive: true);
+            }
+        });
+        string summary = string.Create(CultureInfo.InvariantCulture,
+            $"crash test: {kills} kills during a repair ({atSetAside} as the damaged copy appeared, {early} at random early moments; {repairedBeforeKill} left a damaged copy beside the save), {failures.Count} lost the save's values");
+        output.WriteLine(summary);
+        Assert.True(failures.IsEmpty, summary + "\n" + string.Join("\n", failures.Take(10)));
+    }
+
+    /// <summary>A saved game one byte short: its last page, the key index, is cut; every value still reads.</summary>
+    internal static byte[] DamagedSave()
+    {
+        string tmp = Directory.CreateTempSubdirectory("wendloop-damaged-save-").FullName;
+        try
+        {
+            string db = Path.Combine(tmp, SqlitePrefs.FileName);
+            DurabilityStoreTests.WriteSavedGame(db);
+            SqliteConnection.ClearAllPools();
+            return File.ReadAllBytes(db)[..^1];
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
+    }
+
     internal sealed class ChainResult
     {
         public int Kills;

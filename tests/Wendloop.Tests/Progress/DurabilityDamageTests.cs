@@ -279,6 +279,244 @@ public sealed class DurabilityDamageTests
         }
     }
 
+    /// <summary>
+    /// A fault that comes and goes while the game plays: how to set up the folder (the saved
+    /// progress is already in it), what to do while the real executable runs, and whether the run
+    /// is refused at the start (then the saved progress itself is the control).
+    /// </summary>
+    private sealed record Passing(string Name, int DiskKilobytes, Action<string>? Prepare, Action<string, System.Diagnostics.Process>? During, string[] ExtraArgs, bool Refused = false);
+
+    private const int PassingFrames = 1_000_000;
+
+    private static List<Passing> PassingFaults() => new()
+    {
+        new("a tiny file system (1 MB)", 1024, null, null, Array.Empty<string>()),
+        new("a disk filled and freed mid-run", 4096, null, (data, _) =>
+        {
+            WaitForLog(data, "_event awake");
+            Thread.Sleep(300);
+            var disk = new DiskAt(data);
+            string filler = disk.Fill();
+            Thread.Sleep(1500);
+            File.Delete(filler);
+        }, Array.Empty<string>()),
+        new("a lock at start held past the store's wait, then released", 0, null, null, Array.Empty<string>()),
+        new("a lock taken during play", 0, null, (data, _) =>
+        {
+            WaitForLog(data, "_event awake");
+            for (int i = 0; i < 3; i++)
+            {
+                Thread.Sleep(300);
+                using var other = new SqliteConnection($"Data Source={Db(data)};Pooling=False");
+                other.Open();
+                using (var take = other.CreateCommand())
+                {
+                    take.CommandText = "BEGIN IMMEDIATE";
+                    take.ExecuteNonQuery();
+                }
+                Thread.Sleep(700);
+                using var release = other.CreateCommand();
+                release.CommandText = "ROLLBACK";
+                release.ExecuteNonQuery();
+            }
+        }, Array.Empty<string>()),
+        new("an output option aimed at the save", 0, null, null, new[] { "--record", "DATA/wendloop.db" }, Refused: true),
+        new("a lock file that cannot be opened (a folder in its place), with a second copy started", 0,
+            data => Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName)), (data, _) =>
+            {
+                WaitForLog(data, "_event awake");
+                var second = DesktopProcess.Run(new[] { "--headless", "--autoplay", "--frames", "600", "--data-dir", data }, Timeout);
+                if (second.ExitCode != 1 || !second.Stderr.Contains(DataFolderInUseException.Text, StringComparison.Ordinal))
+                {
+                    throw new InvalidOperationException("the second copy was not refused: " + second);
+                }
+            }, Array.Empty<string>()),
+    };
+
+    /// <summary>The free space of the file system a folder is on, for the rows that fill it (the folder is a mount of its own).</summary>
+    private sealed class DiskAt(string path)
+    {
+        public string Fill()
+        {
+            string filler = Path.Combine(path, "filler");
+            var block = new byte[4096];
+            using var s = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, 1);
+            try
+            {
+                while (true)
+                {
+                    s.Write(block);
+                }
+            }
+            catch (IOException)
+            {
+            }
+            return filler;
+        }
+    }
+
+    private static void WaitForLog(string data, string text)
+    {
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        string log = Path.Combine(data, "wendloop.log");
+        while (wait.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            try
+            {
+                if (File.Exists(log) && File.ReadAllText(log).Contains(text, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+            catch (IOException)
+            {
+            }
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException($"the log never said '{text}'");
+    }
+
+    /// <summary>The values that only grow in play, and the level: what a player must never lose.</summary>
+    private static Dictionary<string, int> Progress(Dictionary<string, int> values) =>
+        values.Where(kv => DurabilityCrashTests.GrowOnly(kv.Key) || kv.Key == "lvlcn").ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
+
+    private static string Describe(Dictionary<string, int> p) => string.Create(CultureInfo.InvariantCulture,
+        $"best {p.GetValueOrDefault("bests")}, level {p.GetValueOrDefault("lvlcn")}, games {p.GetValueOrDefault("gampL")}, balls {p.Where(kv => kv.Key.StartsWith("bal", StringComparison.Ordinal)).Sum(kv => kv.Value)}");
+
+    /// <summary>
+    /// Faults that come and go during play, each run by the real executable on a folder with
+    /// progress and compared with a control run of the same seed on an ordinary folder: every
+    /// grow-only value (best, level, lifetime counts, balls, challenges, streak record) equal.
+    /// </summary>
+    [Fact]
+    public void EveryFaultThatComesAndGoesDuringPlayEndsWithTheProgressOfAControlRun()
+    {
+        var rows = PassingFaults();
+        var outcomes = new string[rows.Count];
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, rows.Count, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i =>
+        {
+            try
+            {
+                outcomes[i] = RunPassing(rows[i], failures);
+            }
+            catch (SkipException skip)
+            {
+                outcomes[i] = "skipped: " + skip.Message;
+            }
+        });
+        for (int i = 0; i < rows.Count; i++)
+        {
+            output.WriteLine($"come and go: {rows[i].Name}: {outcomes[i]}");
+        }
+        Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
+    }
+
+    private static string RunPassing(Passing row, System.Collections.Concurrent.ConcurrentBag<string> failures)
+    {
+        string root = Directory.CreateTempSubdirectory("wendloop-passing-").FullName;
+        DurabilityDisk? disk = null;
+        SqliteConnection? startLock = null;
+        try
+        {
+            string data = Path.Combine(root, "data"), control = Path.Combine(root, "control");
+            if (row.DiskKilobytes > 0)
+            {
+                disk = DurabilityDisk.TryMount(row.DiskKilobytes, out string why) ?? throw new SkipException(why);
+                data = disk.Path;
+            }
+            Directory.CreateDirectory(data);
+            Directory.CreateDirectory(control);
+            Scene.DurabilityMonkeyTests.WriteProgress(data);
+            Scene.DurabilityMonkeyTests.WriteProgress(control);
+            SqliteConnection.ClearAllPools();
+            var saved = Progress(DurabilityCrashTests.ReadStore(Db(data)).Values);
+            row.Prepare?.Invoke(data);
+            string[] Args(string folder) => new[] { "--headless", "--autoplay", "--mode", "levels", "--seed", "11", "--frames", PassingFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder }
+                .Concat(row.ExtraArgs.Select(a => a.Replace("DATA", folder, StringComparison.Ordinal))).ToArray();
+
+            Dictionary<string, int> expected;
+            if (row.Refused)
+            {
+                expected = saved;
+            }
+            else
+            {
+                var controlRun = DesktopProcess.Run(Args(control), Timeout);
+                if (controlRun.ExitCode != 0)
+                {
+                    failures.Add($"{row.Name}: the control run failed\n{controlRun}");
+                    return "FAILED: the control run failed";
+                }
+                SqliteConnection.ClearAllPools();
+                expected = Progress(DurabilityCrashTests.ReadStore(Db(control)).Values);
+            }
+
+            Exception? duringFailure = null;
+            bool lockAtStart = row.Name.StartsWith("a lock at start", StringComparison.Ordinal);
+            if (lockAtStart)
+            {
+                startLock = new SqliteConnection($"Data Source={Db(data)};Pooling=False");
+                startLock.Open();
+                using var cmd = startLock.CreateCommand();
+                cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'bests'";
+                cmd.ExecuteNonQuery();
+            }
+            var run = DesktopProcess.Run(Args(data), Timeout, process =>
+            {
+                try
+                {
+                    if (lockAtStart)
+                    {
+                        WaitForLog(data, "cannot be used now");
+                        using (var commit = startLock!.CreateCommand())
+                        {
+                            commit.CommandText = "COMMIT";
+                            commit.ExecuteNonQuery();
+                        }
+                        startLock.Dispose();
+                        startLock = null;
+                    }
+                    row.During?.Invoke(data, process);
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException or TimeoutException or SqliteException)
+                {
+                    duringFailure = e;
+                }
+            });
+            string Fail(string why)
+            {
+                failures.Add($"{row.Name}: {why}\n{run}");
+                return "FAILED: " + why;
+            }
+            if (duringFailure != null)
+            {
+                return Fail(duringFailure.Message);
+            }
+            if (row.Refused ? run.ExitCode != 2 : run.ExitCode != 0)
+            {
+                return Fail($"exit {run.ExitCode}");
+            }
+            SqliteConnection.ClearAllPools();
+            var now = Progress(DurabilityCrashTests.ReadStore(Db(data)).Values);
+            var differ = expected.Keys.Union(now.Keys).Where(k => expected.GetValueOrDefault(k, -1) != now.GetValueOrDefault(k, -1)).ToList();
+            if (differ.Count > 0)
+            {
+                return Fail("the saved progress differs from the control's: " + string.Join(", ", differ.Take(8).Select(k => $"{k} {now.GetValueOrDefault(k, -1)} (control {expected.GetValueOrDefault(k, -1)})")));
+            }
+            string line = run.Stderr.Split('\n').FirstOrDefault(l => l.Contains("saved state", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal)) ?? "";
+            int at = line.IndexOf("saved state", StringComparison.Ordinal);
+            return $"same progress as the control ({Describe(now)}){(line.Length > 0 ? "; " + (at >= 0 ? line[at..] : line).Trim() : "")}";
+        }
+        finally
+        {
+            startLock?.Dispose();
+            SqliteConnection.ClearAllPools();
+            disk?.Dispose();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     /// <summary>The bytes are still the database, or a file set aside or copied beside it holds them exactly.</summary>
     private static bool Kept(string dir, byte[] before)
     {

@@ -26,7 +26,7 @@ public sealed class DurabilityGameTests
             Assert.False(host.App.firstLaunch);
             Assert.Equal((251, 7), (host.App.bestScore, host.App.leveledChallengeNumber));
             host.Step(600);
-            Assert.IsType<MemoryPrefs>(host.Prefs);
+            Assert.Null(Assert.IsType<DeferredPrefs>(host.Prefs).Store);
             Assert.Single(host.World.Log.Recent, l => l.StartsWith("saved state", StringComparison.Ordinal));
         }
         SqliteConnection.ClearAllPools();

@@ -110,7 +110,7 @@ public sealed class DurabilityStoreTests : IDisposable
 
         using (var prefs = SqlitePrefs.Open(dir, log))
         {
-            Assert.IsType<MemoryPrefs>(prefs);
+            Assert.Null(Assert.IsType<DeferredPrefs>(prefs).Store);
             prefs.SetInt("bests", 1);
         }
         Execute(other, "COMMIT");

@@ -185,9 +185,9 @@ public sealed class StoreTests : IDisposable
         using var prefs = SqlitePrefs.Open(notAFolder, log);
         prefs.SetInt("k", 3);
 
-        Assert.IsType<MemoryPrefs>(prefs);
+        Assert.Null(Assert.IsType<DeferredPrefs>(prefs).Store);
         Assert.Equal(3, prefs.GetInt("k", 0));
-        Assert.Contains("in memory only", Assert.Single(log.Recent));
+        Assert.Contains("in memory", Assert.Single(log.Recent));
     }
 
     [SkippableFact]

@@ -8,10 +8,12 @@ namespace Wendloop.Tests.Scene;
 
 /// <summary>
 /// The random input storm: the real executable takes seeded random events through its input
-/// path (--headless --monkey N --seed S) on three seeds and must end with no exception and no
-/// broken invariant; the invariants themselves catch a broken state; and the fault the storm found
-/// (the start button coming back over a new ball's presentation) stays mended.
-/// WENDLOOP_MONKEY_EVENTS sets the events per seed (20,000 by default; tools/gates/monkey.sh runs 100,000).
+/// path (--headless --monkey N --seed S) on three seeds, on fresh folders and on folders with
+/// progress, in both modes and in the development build, and must end with no exception and no
+/// broken invariant; the invariants themselves catch a broken state (and allow what the rules
+/// allow); and the fault the storm found (the start button coming back over a new ball's
+/// presentation) stays mended. WENDLOOP_MONKEY_EVENTS sets the events per run (5,000 by default;
+/// tools/gates/ci-bounded.sh runs 20,000 and tools/gates/monkey.sh 100,000).
 /// </summary>
 [Collection(nameof(ScreenSize))]
 public sealed class DurabilityMonkeyTests
@@ -23,18 +25,59 @@ public sealed class DurabilityMonkeyTests
         this.output = output;
     }
 
-    [Fact]
-    public void ThreeSeededStormsEndWithNoExceptionAndNoBrokenInvariant()
+    /// <summary>A data folder with a player's progress: a high best, level 80, ten balls, a third of the challenges.</summary>
+    internal static void WriteProgress(string dir)
     {
-        int events = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_MONKEY_EVENTS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 20000;
-        var seeds = new[] { 1, 2, 3 };
-        var runs = new DesktopProcess.Result[seeds.Length];
-        Parallel.For(0, seeds.Length, i =>
+        var values = Progress.DurabilityStoreTests.SavedGame();
+        values["bests"] = 25810;
+        values["lvlcn"] = 80;
+        values["gampL"] = 2202;
+        for (int i = 0; i < 18; i++)
         {
+            values[$"bal{i:00}"] = i < 10 ? 1 : 0;
+        }
+        using var prefs = Wendloop.Platform.Prefs.SqlitePrefs.OpenFile(Path.Combine(dir, Wendloop.Platform.Prefs.SqlitePrefs.FileName));
+        prefs.Import(values);
+    }
+
+    /// <summary>
+    /// Seeds 1 to 3 on a fresh folder and on one with progress, in both modes, and the development
+    /// build on both folders: the real executable, every invariant after every frame.
+    /// </summary>
+    [Fact]
+    public void SeededStormsOnFreshAndProgressFoldersEndWithNoExceptionAndNoBrokenInvariant()
+    {
+        int events = int.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_MONKEY_EVENTS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 5000;
+        var runs = new List<(int Seed, string Mode, bool Progress, bool Dev)>();
+        foreach (string mode in new[] { "levels", "challenges" })
+        {
+            foreach (bool progress in new[] { false, true })
+            {
+                for (int seed = 1; seed <= 3; seed++)
+                {
+                    runs.Add((seed, mode, progress, false));
+                }
+                runs.Add((4, mode, progress, true));
+            }
+        }
+        var results = new DesktopProcess.Result[runs.Count];
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 1, 4) }, i =>
+        {
+            var (seed, mode, progress, dev) = runs[i];
             string dir = Directory.CreateTempSubdirectory("wendloop-monkey-").FullName;
             try
             {
-                runs[i] = DesktopProcess.Run(new[] { "--headless", "--monkey", events.ToString(CultureInfo.InvariantCulture), "--seed", seeds[i].ToString(CultureInfo.InvariantCulture), "--data-dir", dir }, TimeSpan.FromMinutes(10));
+                if (progress)
+                {
+                    WriteProgress(dir);
+                    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                }
+                var args = new List<string> { "--headless", "--monkey", events.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--mode", mode, "--data-dir", dir };
+                if (dev)
+                {
+                    args.Add("--dev");
+                }
+                results[i] = DesktopProcess.Run(args, TimeSpan.FromMinutes(20));
             }
             finally
             {
@@ -42,16 +85,23 @@ public sealed class DurabilityMonkeyTests
             }
         });
 
-        foreach (var r in runs)
+        var failed = new List<string>();
+        for (int i = 0; i < runs.Count; i++)
         {
-            output.WriteLine(r.StdoutLines.FirstOrDefault(l => l.StartsWith("monkey:", StringComparison.Ordinal)) ?? r.ToString());
+            var (seed, mode, progress, dev) = runs[i];
+            string what = $"{mode}, {(progress ? "progress" : "fresh")} folder{(dev ? ", --dev" : "")}";
+            string line = results[i].StdoutLines.FirstOrDefault(l => l.StartsWith("monkey:", StringComparison.Ordinal)) ?? results[i].ToString();
+            output.WriteLine($"{line} ({what})");
+            bool ok = results[i].ExitCode == 0
+                && results[i].Stdout.Contains(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {seed}: {events} events over"), StringComparison.Ordinal)
+                && results[i].Stdout.Contains("0 exceptions, 0 broken invariants", StringComparison.Ordinal);
+            if (!ok)
+            {
+                failed.Add($"{what}: {line}");
+            }
         }
-        for (int i = 0; i < seeds.Length; i++)
-        {
-            Assert.True(runs[i].ExitCode == 0, runs[i].ToString());
-            Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {seeds[i]}: {events} events over"), runs[i].Stdout);
-            Assert.Contains("0 exceptions, 0 broken invariants", runs[i].Stdout);
-        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monkey: {runs.Count} storms of {events} events, {failed.Count} failed"));
+        Assert.True(failed.Count == 0, string.Join("\n", failed));
     }
 
     public static TheoryData<string, string> Breakages() => new()
@@ -102,6 +152,24 @@ public sealed class DurabilityMonkeyTests
         }
 
         Assert.Contains(reported, checks.Check());
+    }
+
+    [Fact]
+    public void AConsentRefusalThatDeletesItsKeysBreaksNoInvariant()
+    {
+        using var host = TestHost.Create();
+        host.Prefs.SetInt("isPersonalizedContentallowed", 1);
+        host.Prefs.SetInt("isGDPRVerified", 1);
+        var checks = new MonkeyInvariants(host.World);
+        Assert.Null(checks.Check());
+
+        // The refusal path and the consent reset delete these keys by rule.
+        host.Prefs.DeleteKey("isPersonalizedContentallowed");
+        host.Prefs.DeleteKey("isGDPRVerified");
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.Null(checks.Check());
+        }
     }
 
     [Fact]

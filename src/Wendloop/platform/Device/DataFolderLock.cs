@@ -10,6 +10,9 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "wendloop.lock";
 
+    /// <summary>The lock file every copy uses instead when <see cref="FileName"/> cannot be opened (a folder in its place, no permission).</summary>
+    public const string SpareFileName = "wendloop-spare.lock";
+
     // What the runtime reports when another handle holds the file without sharing: the sharing
     // violation on Windows, the error number of a lock that would block on Linux and macOS.
     private const int SharingViolation = unchecked((int)0x80070020);
@@ -25,26 +28,31 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/>. Throws <see cref="DataFolderInUseException"/>
-    /// when another run holds it; returns null, with the reason, when no lock file can be made
-    /// there (a read-only folder, a full disk), where the store cannot write either.
+    /// when another run holds it. When the lock file cannot be opened for any other reason (a
+    /// folder in its place, no permission) every copy takes the spare lock file instead, so two
+    /// copies still exclude each other; returns null, with the reason, when neither can be opened
+    /// (a read-only folder, a full disk): the caller then writes nothing there.
     /// </summary>
     public static DataFolderLock? Acquire(string folder, out string? reason)
     {
-        string path = Path.Combine(folder, FileName);
         reason = null;
-        try
+        foreach (var name in new[] { FileName, SpareFileName })
         {
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None));
+            string path = Path.Combine(folder, name);
+            try
+            {
+                return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None));
+            }
+            catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
+            {
+                throw new DataFolderInUseException(folder, e);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                reason = reason == null ? e.Message : $"{reason}; {name}: {e.Message}";
+            }
         }
-        catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
-        {
-            throw new DataFolderInUseException(folder, e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
-            return null;
-        }
+        return null;
     }
 
     public void Dispose() => stream.Dispose();

@@ -25,4 +25,12 @@ public interface IPrefs : IDisposable
 
     /// <summary>A copy of every key and value held.</summary>
     Dictionary<string, int> Snapshot();
+
+    /// <summary>
+    /// Called every frame: a store holding writes it could not make yet (a full disk, another
+    /// program's lock) tries them again now and then, without waiting; otherwise nothing happens.
+    /// </summary>
+    void Flush()
+    {
+    }
 }

@@ -18,21 +18,40 @@ public sealed class SqlitePrefs : IPrefs
     /// <summary>The store made beside <see cref="FileName"/> when that file belongs to another program.</summary>
     public const string SideFileName = "wendloop-store.db";
 
+    /// <summary>Suffix of the repaired store while it is built beside the damaged one.</summary>
+    internal const string RepairingSuffix = "-repairing";
+
+    /// <summary>Suffix of the whole repaired store, flushed and waiting to replace the damaged one.</summary>
+    internal const string RepairedSuffix = "-repaired";
+
+    /// <summary>Pages the write-ahead log may hold before it is copied into the file. A small log is
+    /// reused from its start after each copy, so once it has reached this size a save needs no new
+    /// disk space, and a disk that is almost full keeps taking the game's saves.</summary>
+    private const int CheckpointPages = 16;
+
+    /// <summary>A log grown past this (after a long batch) is cut back to it after the copy.</summary>
+    private const int LogLimitBytes = 256 * 1024;
+
+    /// <summary>Seconds the first open waits for another program's lock; later attempts wait less, off the main thread.</summary>
+    internal const int StartWaitSeconds = 5;
+
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter upsertKey;
-    private readonly SqliteParameter upsertValue;
-    private readonly SqliteCommand delete;
-    private readonly SqliteParameter deleteKey;
+    private readonly SQLitePCL.sqlite3_stmt upsert;
+    private readonly SQLitePCL.sqlite3_stmt delete;
     private readonly Dictionary<string, int> values;
-    private readonly List<(string Key, int? Value)> pending = new();
+    private readonly List<(string Key, int? Value)> batch = new();
+
+    /// <summary>Writes that are not on disk yet (a full disk, another program's lock), in the order made; tried again with the next write.</summary>
+    private readonly Dictionary<string, int?> unsaved = new(StringComparer.Ordinal);
+    private readonly List<(string Key, int? Value)> single = new();
+    private readonly List<(string Key, int? Value)> transaction = new();
+    private readonly System.Diagnostics.Stopwatch sinceRetry = System.Diagnostics.Stopwatch.StartNew();
     private readonly Log? log;
     private DataFolderLock? folderLock;
     private WriteTrace? trace;
-    private SqliteTransaction? transaction;
     private int depth;
     private long sequence;
     private bool failureLogged;
@@ -44,13 +63,12 @@ public sealed class SqlitePrefs : IPrefs
         this.values = values;
         this.log = log;
         Location = path;
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        var db = connection.Handle!;
+        // The game's own writes never wait for another program's lock: a busy file fails the write
+        // at once, and what it held is written with the next one.
+        SQLitePCL.raw.sqlite3_busy_timeout(db, 0);
+        Check(db, SQLitePCL.raw.sqlite3_prepare_v2(db, "INSERT INTO prefs(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value", out upsert));
+        Check(db, SQLitePCL.raw.sqlite3_prepare_v2(db, "DELETE FROM prefs WHERE key = ?1", out delete));
     }
 
     /// <summary>The database file.</summary>
@@ -59,18 +77,23 @@ public sealed class SqlitePrefs : IPrefs
     /// <summary>Transactions committed: one per write outside a batch, one per outermost batch.</summary>
     public int Commits { get; private set; }
 
+    /// <summary>Writes made that are not on disk yet; they go with the next transaction that commits.</summary>
+    public int Unsaved => unsaved.Count;
+
     /// <summary>
     /// Opens the store in <paramref name="dataDir"/> (creating the folder and the file as needed)
     /// after taking the folder's lock; throws <see cref="DataFolderInUseException"/> when another
-    /// run holds it, and nothing else. A damaged file is moved aside under a name with the time in
-    /// it and a fresh store starts, seeded with whatever could still be read; another program's
-    /// database is left alone and the store is made beside it; a file that cannot be used right now
-    /// (no space, a lock, permissions) is left as it is and the run keeps its progress in memory.
-    /// Each of these outcomes logs one line. With <paramref name="traceWritesPath"/>, every
-    /// committed write is recorded there (see <see cref="WriteTrace"/>).
+    /// run holds it, and nothing else. A damaged file is replaced by a repaired one, seeded with
+    /// whatever could still be read, and kept aside under a name with the time in it; another
+    /// program's database is left alone and the store is made beside it; a file that cannot be
+    /// used right now (no space, a lock, permissions, no lock file for the folder) is left as it
+    /// is, and the run keeps its progress in a <see cref="DeferredPrefs"/>, which tries the file
+    /// again and writes the run's progress once it can. Each of these outcomes logs one line. With
+    /// <paramref name="traceWritesPath"/>, every committed write is recorded there (see <see cref="WriteTrace"/>).
     /// </summary>
     public static IPrefs Open(string dataDir, Log log, IUtcClock? clock = null, string? traceWritesPath = null)
     {
+        clock ??= SystemUtcClock.Instance;
         string dir;
         try
         {
@@ -79,43 +102,60 @@ public sealed class SqlitePrefs : IPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Info($"saved state: the folder '{dataDir}' cannot be used ({e.Message}); this run keeps its progress in memory only");
-            return new MemoryPrefs();
+            log.Info($"saved state: the folder '{dataDir}' cannot be used ({e.Message}); this run keeps its progress in memory and tries the folder again");
+            return DeferredPrefs.Waiting(dataDir, null, null, log, clock, traceWritesPath);
         }
 
-        var folderLock = DataFolderLock.Acquire(dir, out _);
-        IPrefs prefs = OpenIn(dir, log, clock ?? SystemUtcClock.Instance);
-        if (prefs is SqlitePrefs sqlite)
+        var folderLock = DataFolderLock.Acquire(dir, out string? lockProblem);
+        if (folderLock == null)
         {
-            sqlite.folderLock = folderLock;
-            sqlite.trace = WriteTrace.Open(traceWritesPath, log);
+            // Without the folder's lock nothing is written, so that two copies never both write.
+            var readable = ReadOnlyCopy(Path.Combine(dir, File.Exists(Path.Combine(dir, FileName)) ? FileName : SideFileName));
+            log.Info($"saved state: the folder's lock file '{Path.Combine(dir, DataFolderLock.FileName)}' cannot be opened ({lockProblem}); nothing is written to the folder until it can be, and this run keeps its progress in memory{(readable is { Count: > 0 } ? " (starting from the saved values)" : "")}");
+            return DeferredPrefs.Waiting(dir, null, readable, log, clock, traceWritesPath);
         }
-        else
+        var prefs = OpenIn(dir, log, clock, StartWaitSeconds, out var fallback);
+        if (prefs == null)
         {
-            folderLock?.Dispose();
+            return DeferredPrefs.Waiting(dir, folderLock, fallback, log, clock, traceWritesPath);
         }
+        prefs.Adopt(folderLock, traceWritesPath);
         return prefs;
     }
 
-    private static IPrefs OpenIn(string dir, Log log, IUtcClock clock)
+    /// <summary>Hands the store the folder's lock and the write trace, which it closes with itself.</summary>
+    internal void Adopt(DataFolderLock? heldLock, string? traceWritesPath)
+    {
+        folderLock = heldLock;
+        trace = WriteTrace.Open(traceWritesPath, log ?? new Log());
+    }
+
+    /// <summary>
+    /// The store of the folder, whose lock the caller holds; null (after its one line) when no file
+    /// can be used now, with <paramref name="readable"/> the values the run starts from.
+    /// </summary>
+    internal static SqlitePrefs? OpenIn(string dir, Log log, IUtcClock clock, int waitSeconds, out Dictionary<string, int>? readable, bool retrying = false)
     {
         string main = Path.Combine(dir, FileName);
         string side = Path.Combine(dir, SideFileName);
+        FinishRepair(main, log);
+        FinishRepair(side, log);
         if (!File.Exists(main) && File.Exists(side))
         {
             log.Info($"saved state: '{main}' is missing; the progress kept beside it in '{side}' is used");
-            return OpenOrRecover(side, log, clock, null);
+            return OpenOrRecover(side, log, clock, null, waitSeconds, retrying, out readable);
         }
-        return OpenOrRecover(main, log, clock, side);
+        return OpenOrRecover(main, log, clock, side, waitSeconds, retrying, out readable);
     }
 
     /// <summary>Opens <paramref name="path"/> and deals with each kind of problem; <paramref name="side"/> is where a foreign file's replacement goes.</summary>
-    private static IPrefs OpenOrRecover(string path, Log log, IUtcClock clock, string? side)
+    private static SqlitePrefs? OpenOrRecover(string path, Log log, IUtcClock clock, string? side, int waitSeconds, bool retrying, out Dictionary<string, int>? readable)
     {
+        readable = null;
         StoreUnusableException first;
         try
         {
-            return OpenFile(path, log, clock);
+            return OpenFile(path, log, clock, waitSeconds);
         }
         catch (StoreUnusableException e)
         {
@@ -127,63 +167,122 @@ public sealed class SqlitePrefs : IPrefs
             case StoreProblem.Foreign when side != null:
                 try
                 {
-                    var beside = OpenFile(side, log, clock);
+                    var beside = OpenFile(side, log, clock, waitSeconds);
                     log.Info($"saved state: '{path}' is not the game's ({first.Message}) and is left alone; the game's progress is kept in '{side}'");
                     return beside;
                 }
                 catch (StoreUnusableException e)
                 {
-                    log.Info($"saved state: '{path}' is not the game's ({first.Message}) and is left alone; '{side}' beside it cannot be used either ({e.Message}); this run keeps its progress in memory only");
-                    return new MemoryPrefs();
+                    readable = e.Readable;
+                    log.Info($"saved state: '{path}' is not the game's ({first.Message}) and is left alone; '{side}' beside it cannot be used either ({e.Message}); this run keeps its progress in memory and tries again");
+                    return null;
                 }
             case StoreProblem.Damaged:
-                return SetAside(path, first, log, clock);
+                return Repair(path, first, log, clock, waitSeconds, retrying, out readable);
             default:
+                readable = first.Readable;
                 string loaded = first.Readable is { Count: > 0 } ? " (starting from the values it could read)" : "";
-                log.Info($"saved state '{path}' cannot be used now ({first.Message}); it is left as it is and this run keeps its progress in memory only{loaded}");
-                return first.Readable != null ? new MemoryPrefs(first.Readable) : new MemoryPrefs();
+                log.Info($"saved state '{path}' cannot be used now ({first.Message}); it is left as it is and this run keeps its progress in memory, trying the file again{loaded}");
+                return null;
         }
     }
 
-    /// <summary>Moves a damaged file aside and starts a fresh store with what could still be read from it.</summary>
-    private static IPrefs SetAside(string path, StoreUnusableException damage, Log log, IUtcClock clock)
+    /// <summary>
+    /// Replaces a damaged file with a repaired one holding every value that could still be read,
+    /// so that at every instant the name holds either the damaged file or the whole repaired one:
+    /// the damaged file (with its log) is first copied aside; the repaired store is built under
+    /// another name, flushed, and renamed "-repaired" once whole; then the damaged file's log files
+    /// are removed and the repaired file renamed over it. A start that finds a "-repaired" file
+    /// finishes the last two steps (<see cref="FinishRepair"/>).
+    /// </summary>
+    private static SqlitePrefs? Repair(string path, StoreUnusableException damage, Log log, IUtcClock clock, int waitSeconds, bool retrying, out Dictionary<string, int>? readable)
     {
+        readable = damage.Readable;
         string? kept = null;
         string why;
         try
         {
-            kept = MoveAside(path, "damaged", clock);
-            why = "there was no file to move aside";
+            kept = CopyDamagedAside(path, clock, retrying);
+            string building = path + RepairingSuffix;
+            DeleteWithLogs(building);
+            using (var fresh = OpenFile(building, null, clock, waitSeconds))
+            {
+                if (damage.Readable is { Count: > 0 } values)
+                {
+                    fresh.Import(values);
+                }
+                if (fresh.Unsaved > 0)
+                {
+                    throw new IOException("the repaired values could not be written");
+                }
+                Execute(fresh.connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            }
+            if (File.Exists(building + "-wal") && new FileInfo(building + "-wal").Length > 0)
+            {
+                throw new IOException("the repaired store's log could not be folded into it");
+            }
+            DeleteWithLogs(building, logsOnly: true);
+            DurableFile.Sync(building);
+            File.Move(building, path + RepairedSuffix, overwrite: true);
+            DurableFile.SyncFolder(Path.GetDirectoryName(path)!);
+            Replace(path);
+            var repaired = OpenFile(path, log, clock, waitSeconds);
+            string carried = damage.Readable is { Count: > 0 } r
+                ? string.Create(CultureInfo.InvariantCulture, $"; its {r.Count} readable values were carried over")
+                : "";
+            log.Info($"saved state '{path}' is damaged ({damage.Message}); kept it as '{kept}' and started a fresh store{carried}");
+            return repaired;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            why = $"it could not be moved aside: {e.Message}";
+            why = $"it could not be repaired: {e.Message}";
         }
-
-        if (kept != null)
+        catch (StoreUnusableException e)
         {
-            try
-            {
-                var fresh = OpenFile(path, log, clock);
-                string carried = "";
-                if (damage.Readable is { Count: > 0 } readable)
-                {
-                    fresh.Import(readable);
-                    carried = string.Create(CultureInfo.InvariantCulture, $"; its {readable.Count} readable values were carried over");
-                }
-                log.Info($"saved state '{path}' is damaged ({damage.Message}); kept it as '{kept}' and started a fresh store{carried}");
-                return fresh;
-            }
-            catch (StoreUnusableException e)
-            {
-                why = $"a fresh store could not be made either: {e.Message}";
-            }
+            why = $"a fresh store could not be made: {e.Message}";
         }
-
+        DeleteWithLogs(path + RepairingSuffix);
         string keptText = kept != null ? $"; kept it as '{kept}'" : "";
         string loaded = damage.Readable is { Count: > 0 } ? " (starting from the values it could read)" : "";
-        log.Info($"saved state '{path}' is damaged ({damage.Message}){keptText}; {why}; this run keeps its progress in memory only{loaded}");
-        return damage.Readable != null ? new MemoryPrefs(damage.Readable) : new MemoryPrefs();
+        log.Info($"saved state '{path}' is damaged ({damage.Message}){keptText}; {why}; it is left as it is and this run keeps its progress in memory, trying again{loaded}");
+        return null;
+    }
+
+    /// <summary>Finishes a repair that a run killed half-way had made whole ("-repaired"), and drops one it had not.</summary>
+    private static void FinishRepair(string path, Log log)
+    {
+        try
+        {
+            DeleteWithLogs(path + RepairingSuffix);
+            if (File.Exists(path + RepairedSuffix))
+            {
+                Replace(path);
+                log.Info($"saved state: the repair of '{path}' that an earlier run had begun is finished");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"saved state: the repair of '{path}' that an earlier run had begun cannot be finished now ({e.Message})");
+        }
+    }
+
+    /// <summary>The whole repaired file takes the damaged one's name; the damaged file's log files go first, since they belong to it.</summary>
+    private static void Replace(string path)
+    {
+        DeleteWithLogs(path, logsOnly: true);
+        File.Move(path + RepairedSuffix, path, overwrite: true);
+        DurableFile.SyncFolder(Path.GetDirectoryName(path)!);
+    }
+
+    private static void DeleteWithLogs(string path, bool logsOnly = false)
+    {
+        foreach (var suffix in logsOnly ? new[] { "-wal", "-shm", "-journal" } : new[] { "", "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Delete(path + suffix);
+            }
+        }
     }
 
     /// <summary>
@@ -191,15 +290,16 @@ public sealed class SqlitePrefs : IPrefs
     /// saying what kind of problem it met, when it cannot serve. Nothing is written into a file
     /// that fails its integrity check or holds anything but the game's table; a file with entries
     /// that do not read as values is copied aside (one line) before they are cleared from it.
+    /// <paramref name="waitSeconds"/> is how long the checks wait for another program's lock.
     /// </summary>
-    public static SqlitePrefs OpenFile(string path, Log? log = null, IUtcClock? clock = null)
+    public static SqlitePrefs OpenFile(string path, Log? log = null, IUtcClock? clock = null, int waitSeconds = StartWaitSeconds)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = Math.Max(1, waitSeconds),
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         Dictionary<string, int>? readable = null;
@@ -230,6 +330,8 @@ public sealed class SqlitePrefs : IPrefs
                 throw new StoreUnusableException(StoreProblem.Unavailable, $"write-ahead logging could not be turned on (journal mode '{mode}')", readable);
             }
             Execute(connection, "PRAGMA synchronous=FULL");
+            Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA wal_autocheckpoint={CheckpointPages}"));
+            Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA journal_size_limit={LogLimitBytes}"));
             ProbeWrite(connection, clearUnreadable: unreadable > 0);
             if (copy != null)
             {
@@ -257,17 +359,30 @@ public sealed class SqlitePrefs : IPrefs
     }
 
     /// <summary>
-    /// The values of a file opened read-only, or null when even that fails. It is opened as
-    /// unchanging, which lets a write-ahead-log file be read in a folder that allows no lock
-    /// files or while another program holds its lock; the copy is taken once, at start-up.
+    /// The values of a file opened read-only, or null when even that fails; nothing is written to
+    /// the file. It is opened as unchanging, which lets a write-ahead-log file be read in a folder
+    /// that allows no lock files or while another program holds its lock. With
+    /// <paramref name="withLog"/> a plain read-only open is tried first (for a second), which also
+    /// reads what the file's write-ahead log holds.
     /// </summary>
-    private static Dictionary<string, int>? ReadOnlyCopy(string path)
+    public static Dictionary<string, int>? ReadOnlyCopy(string path, bool withLog = false)
     {
-        string uri = new Uri(path).AbsoluteUri + "?immutable=1";
-        var connectionString = new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        if (withLog && ReadOnly(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 }) is { } read)
+        {
+            return read;
+        }
+        return ReadOnly(new SqliteConnectionStringBuilder { DataSource = new Uri(path).AbsoluteUri + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = false });
+    }
+
+    private static Dictionary<string, int>? ReadOnly(SqliteConnectionStringBuilder builder)
+    {
         try
         {
-            using var connection = new SqliteConnection(connectionString);
+            using var connection = new SqliteConnection(builder.ToString());
             connection.Open();
             return Load(connection, out _, tolerant: true);
         }
@@ -284,32 +399,13 @@ public sealed class SqlitePrefs : IPrefs
     public void SetInt(string key, int value)
     {
         values[key] = value;
-        long n = WriteNumber();
-        if (log is { DevelopmentBuild: true })
-        {
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"prefs: #{n} {key} = {value}"));
-        }
-        if (Usable(key))
-        {
-            upsertKey.Value = key;
-            upsertValue.Value = value;
-            Run(upsert, key, value, n);
-        }
+        Write(key, value);
     }
 
     public void DeleteKey(string key)
     {
         values.Remove(key);
-        long n = WriteNumber();
-        if (log is { DevelopmentBuild: true })
-        {
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"prefs: #{n} {key} deleted"));
-        }
-        if (Usable(key))
-        {
-            deleteKey.Value = key;
-            Run(delete, key, null, n);
-        }
+        Write(key, null);
     }
 
     public void BeginBatch()
@@ -319,51 +415,31 @@ public sealed class SqlitePrefs : IPrefs
             return;
         }
         sequence++;
-        pending.Clear();
-        try
-        {
-            transaction = connection.BeginTransaction(deferred: false);
-        }
-        catch (SqliteException e)
-        {
-            transaction = null;
-            ReportFailure("a batch", e.Message);
-        }
+        batch.Clear();
     }
 
     public void EndBatch()
     {
-        if (depth == 0 || --depth > 0)
+        if (depth == 0 || --depth > 0 || disposed)
         {
             return;
         }
-        var t = transaction;
-        transaction = null;
-        if (t == null)
-        {
-            return;
-        }
-        trace?.Begin(sequence, pending);
-        bool committed = false;
-        try
-        {
-            t.Commit();
-            Commits++;
-            committed = true;
-        }
-        catch (SqliteException e)
-        {
-            ReportFailure("a batch", e.Message);
-        }
-        finally
-        {
-            t.Dispose();
-            trace?.End(sequence, committed);
-            pending.Clear();
-        }
+        Commit(sequence, batch);
+        batch.Clear();
     }
 
     public Dictionary<string, int> Snapshot() => new(values, StringComparer.Ordinal);
+
+    /// <summary>Tries again, at most once a second, to write what could not be written; nothing to do when every write is on disk.</summary>
+    public void Flush()
+    {
+        if (unsaved.Count == 0 || disposed || depth > 0 || sinceRetry.ElapsedMilliseconds < 1000)
+        {
+            return;
+        }
+        single.Clear();
+        Commit(++sequence, single);
+    }
 
     /// <summary>A pragma's value on this connection (journal mode, synchronous level), for checks.</summary>
     internal object? ReadPragma(string name) => Scalar(connection, "PRAGMA " + name);
@@ -379,17 +455,43 @@ public sealed class SqlitePrefs : IPrefs
         EndBatch();
     }
 
-    /// <summary>Commits a batch left open, closes the connection and lets go of the data folder; the file is then whole without its log.</summary>
+    /// <summary>Writes the changes given (a null value deletes its key) in one transaction, values and store alike.</summary>
+    internal void Import(IReadOnlyDictionary<string, int?> changes)
+    {
+        BeginBatch();
+        foreach (var (key, value) in changes)
+        {
+            if (value is int v)
+            {
+                SetInt(key, v);
+            }
+            else
+            {
+                DeleteKey(key);
+            }
+        }
+        EndBatch();
+    }
+
+    /// <summary>
+    /// Commits a batch left open and tries once more to write what could not be written, closes
+    /// the connection and lets go of the data folder; the file is then whole without its log.
+    /// </summary>
     public void Dispose()
     {
         if (disposed)
         {
             return;
         }
-        if (transaction != null)
+        if (depth > 0)
         {
             depth = 1;
             EndBatch();
+        }
+        if (unsaved.Count > 0)
+        {
+            single.Clear();
+            Commit(++sequence, single);
         }
         disposed = true;
         upsert.Dispose();
@@ -399,49 +501,121 @@ public sealed class SqlitePrefs : IPrefs
         folderLock?.Dispose();
     }
 
-    private long WriteNumber() => depth > 0 ? sequence : ++sequence;
-
-    private bool Usable(string key)
+    private void Write(string key, int? value)
     {
-        if (!disposed)
+        long n = depth > 0 ? sequence : ++sequence;
+        if (log is { DevelopmentBuild: true })
         {
-            return true;
+            log.Info(value is int v
+                ? string.Create(CultureInfo.InvariantCulture, $"prefs: #{n} {key} = {v}")
+                : string.Create(CultureInfo.InvariantCulture, $"prefs: #{n} {key} deleted"));
         }
-        ReportFailure(key, "the store is closed");
-        return false;
+        if (disposed)
+        {
+            ReportFailure($"'{key}'", "the store is closed");
+            return;
+        }
+        if (depth > 0)
+        {
+            batch.Add((key, value));
+            return;
+        }
+        single.Clear();
+        single.Add((key, value));
+        Commit(n, single);
     }
 
-    private void Run(SqliteCommand command, string key, int? value, long n)
+    /// <summary>
+    /// One transaction: the writes not yet on disk, then <paramref name="writes"/>. It never waits
+    /// for another program's lock. When the disk is full the log is folded into the file and cut
+    /// back, and the transaction tried once more. What does not commit stays in <see cref="unsaved"/>
+    /// for the next one. The trace records the transaction, and "commit" only once it has committed.
+    /// </summary>
+    private void Commit(long n, List<(string Key, int? Value)> writes)
     {
-        if (transaction != null)
+        foreach (var (key, value) in writes)
         {
-            pending.Add((key, value));
+            unsaved.Remove(key);
+            unsaved[key] = value;
         }
-        else if (trace != null)
+        sinceRetry.Restart();
+        transaction.Clear();
+        foreach (var (key, value) in unsaved)
         {
-            pending.Clear();
-            pending.Add((key, value));
-            trace.Begin(n, pending);
+            transaction.Add((key, value));
         }
-        bool committed = false;
-        try
+        trace?.Begin(n, transaction);
+        var db = connection.Handle!;
+        int code = TryCommit(db, transaction);
+        if (code == SQLitePCL.raw.SQLITE_FULL)
         {
-            command.Transaction = transaction;
-            command.ExecuteNonQuery();
-            if (transaction == null)
+            SQLitePCL.raw.sqlite3_exec(db, "PRAGMA wal_checkpoint(TRUNCATE)");
+            code = TryCommit(db, transaction);
+        }
+        bool committed = code == SQLitePCL.raw.SQLITE_OK;
+        trace?.End(n, committed);
+        if (!committed)
+        {
+            ReportFailure(writes.Count == 1 ? $"'{writes[0].Key}'" : "a batch", SQLitePCL.raw.sqlite3_errstr(code).utf8_to_string());
+            return;
+        }
+        Commits++;
+        int carried = unsaved.Count - writes.Count;
+        unsaved.Clear();
+        if (failureLogged)
+        {
+            failureLogged = false;
+            log?.Info(string.Create(CultureInfo.InvariantCulture,
+                $"saved state: '{Location}' takes writes again; the {Math.Max(carried, 0)} changes kept for it meanwhile are written"));
+        }
+    }
+
+    /// <summary>BEGIN IMMEDIATE, the writes, COMMIT; rolled back on any failure. Returns SQLITE_OK or the failure's code.</summary>
+    private int TryCommit(SQLitePCL.sqlite3 db, List<(string Key, int? Value)> writes)
+    {
+        int code = SQLitePCL.raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (code != SQLitePCL.raw.SQLITE_OK)
+        {
+            return code;
+        }
+        foreach (var (key, value) in writes)
+        {
+            var statement = value is int ? upsert : delete;
+            SQLitePCL.raw.sqlite3_bind_text(statement, 1, key);
+            if (value is int v)
             {
-                Commits++;
-                committed = true;
+                SQLitePCL.raw.sqlite3_bind_int(statement, 2, v);
+            }
+            code = SQLitePCL.raw.sqlite3_step(statement);
+            SQLitePCL.raw.sqlite3_reset(statement);
+            SQLitePCL.raw.sqlite3_clear_bindings(statement);
+            if (code != SQLitePCL.raw.SQLITE_DONE)
+            {
+                Rollback(db);
+                return code;
             }
         }
-        catch (SqliteException e)
+        code = SQLitePCL.raw.sqlite3_exec(db, "COMMIT");
+        if (code != SQLitePCL.raw.SQLITE_OK)
         {
-            ReportFailure($"'{key}'", e.Message);
+            Rollback(db);
         }
-        if (transaction == null && trace != null)
+        return code;
+    }
+
+    private static void Rollback(SQLitePCL.sqlite3 db)
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(db) == 0)
         {
-            trace.End(n, committed);
-            pending.Clear();
+            SQLitePCL.raw.sqlite3_exec(db, "ROLLBACK");
+        }
+    }
+
+    private static void Check(SQLitePCL.sqlite3 db, int code)
+    {
+        if (code != SQLitePCL.raw.SQLITE_OK)
+        {
+            throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string(), code);
         }
     }
 
@@ -452,7 +626,7 @@ public sealed class SqlitePrefs : IPrefs
             return;
         }
         failureLogged = true;
-        log?.Info($"saved state: {what} could not be written to '{Location}' ({reason}); changes are kept for this run only");
+        log?.Info($"saved state: {what} could not be written to '{Location}' ({reason}); changes are kept in memory and written as soon as the file takes them");
     }
 
     /// <summary>The first problem the full integrity check reports, with a count of the others; null when the file is whole.</summary>
@@ -626,23 +800,42 @@ public sealed class SqlitePrefs : IPrefs
         }
     }
 
-    /// <summary>Moves the file and its log files to a name with the time in it; returns that name, or null when there was no file.</summary>
-    private static string? MoveAside(string path, string what, IUtcClock clock)
+    /// <summary>
+    /// Copies the damaged file and its log, as they are and flushed, to a name with the time in it;
+    /// returns that name. <paramref name="retrying"/>: an attempt of a run that has tried already
+    /// reuses a copy with the same bytes.
+    /// </summary>
+    private static string CopyDamagedAside(string path, IUtcClock clock, bool retrying)
     {
-        if (!File.Exists(path))
+        // A repair tried again (the store retries a folder it could not use) keeps one copy, not one per attempt.
+        if (retrying && SameCopyAside(path) is { } kept)
         {
-            return null;
+            return kept;
         }
-        string target = AsideName(path, what, clock);
-        File.Move(path, target);
-        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        string target = AsideName(path, "damaged", clock);
+        if (File.Exists(path + "-wal"))
         {
-            if (File.Exists(path + suffix))
+            DurableFile.Copy(path + "-wal", target + "-wal");
+        }
+        DurableFile.Copy(path, target);
+        DurableFile.SyncFolder(Path.GetDirectoryName(path)!);
+        return target;
+    }
+
+    /// <summary>A damaged copy already kept beside <paramref name="path"/> with the same bytes (and log), or null.</summary>
+    private static string? SameCopyAside(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        byte[]? log = File.Exists(path + "-wal") ? File.ReadAllBytes(path + "-wal") : null;
+        foreach (var copy in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, "wendloop-damaged-*.db"))
+        {
+            if (new FileInfo(copy).Length == bytes.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes)
+                && (log == null ? !File.Exists(copy + "-wal") : File.Exists(copy + "-wal") && File.ReadAllBytes(copy + "-wal").AsSpan().SequenceEqual(log)))
             {
-                File.Move(path + suffix, target + suffix);
+                return copy;
             }
         }
-        return target;
+        return null;
     }
 
     /// <summary>"wendloop-WHAT-YYYYMMDDTHHMMSSZ.db" beside <paramref name="path"/>, with a number added while that name is taken.</summary>
