@@ -74,6 +74,9 @@ public sealed class Log
     /// <summary>A line about something that went wrong and was worked around.</summary>
     public void Warn(string line) => Write("WARN", line);
 
+    /// <summary>A line about an error.</summary>
+    public void Error(string line) => Write("ERROR", line);
+
     /// <summary>
     /// One line to <see cref="Recent"/> as given (escaped), and to the console and the file with a
     /// UTC timestamp and its level in front: "2026-12-23T16:41:37.123Z INFO text".

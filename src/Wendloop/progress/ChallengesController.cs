@@ -433,7 +433,7 @@ public sealed class ChallengesController : Behaviour
     /// <summary>The level panel's start button: lays out the challenge's playfield.</summary>
     public void OnStartButton()
     {
-        if (startButtonTapped || !ChallengeTable.IsChallenge(currentLevelIndex))
+        if (startButtonTapped || gameController.roundActive || !ChallengeTable.IsChallenge(currentLevelIndex))
         {
             return;
         }

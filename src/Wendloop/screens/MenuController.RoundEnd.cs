@@ -411,6 +411,11 @@ public sealed partial class MenuController
     private IEnumerator ShowUnlockOverlay()
     {
         yield return new WaitForSeconds(0.7f);
+        if (!unlockShown)
+        {
+            // The ball was equipped meanwhile: a second presentation's delay outlived the first one's overlay.
+            yield break;
+        }
         var overlay = unlockUseButton?.Transform.Parent?.GameObject;
         if (overlay != null)
         {

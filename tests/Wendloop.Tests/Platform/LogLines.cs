@@ -5,7 +5,7 @@ namespace Wendloop.Tests.Platform;
 /// <summary>Reads log files back without the timestamp and level each written line starts with.</summary>
 public static partial class LogLines
 {
-    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z (INFO|WARN|DEBUG) ")]
+    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z (INFO|WARN|ERROR|DEBUG) ")]
     private static partial Regex Stamp();
 
     /// <summary>The text of one written line; a line without the stamp is returned as it is.</summary>

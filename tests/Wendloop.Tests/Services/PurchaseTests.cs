@@ -194,8 +194,7 @@ public sealed class PurchaseTests : IDisposable
         adjust.EventFor(ProductType.Subscription, VerificationState.Passed);
         adjust.EventFor(ProductType.NonConsumable, null);
         g.World.Log.Close();
-        // Until the log has a level of its own for errors, these lines take its highest one.
-        string level = typeof(Wendloop.Platform.Log).GetMethod("Error") != null ? "ERROR" : "WARN";
+        const string level = "ERROR";
         var written = File.ReadAllLines(log);
         foreach (var line in new[]
         {
