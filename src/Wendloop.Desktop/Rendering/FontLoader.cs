@@ -4,16 +4,23 @@ using Raylib_cs;
 namespace Wendloop.Desktop.Rendering;
 
 /// <summary>
-/// Finds a bold TTF on the system and loads it; raylib's own font is the last resort. The file is
-/// found and read once per run; an atlas can be rasterised on any thread (<see cref="Prepare"/>,
+/// Loads the font the game ships (fonts/Inter-ExtraBold.otf beside the executable, or in the
+/// macOS bundle's Resources); a bold system font stands in, with one log line, only when that
+/// file is missing, and raylib's own font is the last resort. The file is found and read once per run; an atlas can be rasterised on any thread (<see cref="Prepare"/>,
 /// started while the window opens) and only put on the GPU on the window's thread (<see cref="Upload"/>).
 /// </summary>
 public static unsafe class FontLoader
 {
     public const int BaseSize = 64;
 
-    /// <summary>Set to a font file to use it instead of the system's.</summary>
+    /// <summary>Set to a font file to use it instead of the bundled one.</summary>
     public const string OverrideVariable = "WENDLOOP_FONT";
+
+    /// <summary>The folder beside the executable (or in the bundle's Resources) that holds the shipped font and its licence.</summary>
+    public const string BundledFolder = "fonts";
+
+    /// <summary>The shipped font: Inter ExtraBold (SIL Open Font License 1.1, its text in OFL.txt beside it).</summary>
+    public const string BundledFileName = "Inter-ExtraBold.otf";
 
     private static readonly string[] KnownPaths =
     {
@@ -28,21 +35,40 @@ public static unsafe class FontLoader
         @"C:\Windows\Fonts\arialbd.ttf",
     };
 
-    /// <summary>ASCII, Latin-1 and a few typographic marks the texts use.</summary>
+    /// <summary>
+    /// ASCII, Latin-1, Latin Extended-A (with the Romanian comma letters), Greek, Cyrillic (with
+    /// Ukrainian Ґ ґ) and the typographic marks the texts of these languages use.
+    /// </summary>
     public static int[] Codepoints()
     {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-        for (int c = 160; c <= 255; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2605, 0x2713 });
+        var list = new List<int>(512);
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0xFF);
+        AddRange(list, 0x100, 0x17F);
+        AddRange(list, 0x218, 0x21B);
+        list.AddRange(new[] { 0x384, 0x385, 0x386, 0x387, 0x388, 0x389, 0x38A, 0x38C });
+        AddRange(list, 0x38E, 0x3A1);
+        AddRange(list, 0x3A3, 0x3CE);
+        AddRange(list, 0x400, 0x45F);
+        list.AddRange(new[] { 0x490, 0x491 });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2605, 0x2713 });
         return list.ToArray();
     }
+
+    private static void AddRange(List<int> list, int first, int last)
+    {
+        for (int c = first; c <= last; c++)
+        {
+            list.Add(c);
+        }
+    }
+
+    /// <summary>Where the shipped font may be: beside the executable, or in a macOS bundle's Contents/Resources.</summary>
+    public static string[] BundledCandidates(string baseDirectory) => new[]
+    {
+        Path.Combine(baseDirectory, BundledFolder, BundledFileName),
+        Path.GetFullPath(Path.Combine(baseDirectory, "..", "Resources", BundledFolder, BundledFileName)),
+    };
 
     private static readonly object FoundLock = new();
     private static bool searched;
@@ -173,7 +199,7 @@ public static unsafe class FontLoader
         }
         else
         {
-            log("font: no TTF font found (install fonts-dejavu-core); using raylib's built-in font");
+            log($"font: no font found (the bundled {BundledFolder}/{BundledFileName} is missing and the system has none); using raylib's built-in font");
         }
         isDefault = true;
         return Raylib.GetFontDefault();
@@ -194,17 +220,40 @@ public static unsafe class FontLoader
         Raylib.MemFree(prepared.Recs);
     }
 
-    private static string? Search(Action<string> log)
+    private static string? Search(Action<string> log) =>
+        Search(Environment.GetEnvironmentVariable(OverrideVariable), BundledCandidates(AppContext.BaseDirectory), SystemFont, log);
+
+    /// <summary>
+    /// The font to use: the override when it exists, else the first bundled candidate that exists,
+    /// else the system's (one log line naming the missing file), else null.
+    /// </summary>
+    public static string? Search(string? overridden, IReadOnlyList<string> bundled, Func<string?> system, Action<string> log)
     {
-        var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
         if (!string.IsNullOrEmpty(overridden))
         {
             if (File.Exists(overridden))
             {
                 return overridden;
             }
-            log($"font: {OverrideVariable}='{overridden}' does not exist; looking for a system font");
+            log($"font: {OverrideVariable}='{overridden}' does not exist; using the bundled font");
         }
+        foreach (var path in bundled)
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        var found = system();
+        if (found != null)
+        {
+            log($"font: the bundled font is missing ({bundled[0]}); using the system's '{found}'");
+        }
+        return found;
+    }
+
+    private static string? SystemFont()
+    {
         var matched = FromFontconfig();
         if (matched != null)
         {
