@@ -14,6 +14,19 @@ rid="${1:-linux-x64}"
 out="packaging/out"
 stage="$out/stage-$rid"
 
+# The window needs raylib's native library for the target, which comes from the Raylib-cs package.
+raylib_version="$(sed -n 's/.*Include="Raylib-cs" Version="\([^"]*\)".*/\1/p' src/Wendloop.Desktop/Wendloop.Desktop.csproj)"
+if [[ ! "$rid" =~ ^(linux|win|osx)-(x64|arm64|x86)$ ]]; then
+    echo "build.sh: '$rid' is not a runtime identifier the game knows (linux-x64, win-x64, osx-arm64, osx-x64)" >&2
+    exit 2
+fi
+dotnet restore src/Wendloop.Desktop -r "$rid" -v quiet >/dev/null
+packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
+if [[ ! -d "$packages/raylib-cs/$raylib_version/runtimes/$rid/native" ]]; then
+    have="$(ls "$packages/raylib-cs/$raylib_version/runtimes" 2>/dev/null | paste -sd' ' -)"
+    echo "build.sh: Raylib-cs $raylib_version ships no native raylib for $rid (it has: ${have:-nothing}); no package for $rid" >&2
+    exit 2
+fi
 case "$rid" in
     linux-x64 | win-x64 | osx-arm64 | osx-x64) ;;
     *)
@@ -21,16 +34,6 @@ case "$rid" in
         exit 2
         ;;
 esac
-
-# The window needs raylib's native library for the target, which comes from the Raylib-cs package.
-raylib_version="$(sed -n 's/.*Include="Raylib-cs" Version="\([^"]*\)".*/\1/p' src/Wendloop.Desktop/Wendloop.Desktop.csproj)"
-dotnet restore src/Wendloop.Desktop -r "$rid" -v quiet >/dev/null
-packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
-if [[ ! -d "$packages/raylib-cs/$raylib_version/runtimes/$rid/native" ]]; then
-    have="$(ls "$packages/raylib-cs/$raylib_version/runtimes" 2>/dev/null | tr '\n' ' ')"
-    echo "build.sh: Raylib-cs $raylib_version ships no native raylib for $rid (it has: ${have:-nothing}); no package for $rid" >&2
-    exit 2
-fi
 
 version="$(dotnet msbuild src/Wendloop.Desktop -getProperty:Version)"
 name="wendloop-$version-$rid"
