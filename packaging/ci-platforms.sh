@@ -2,9 +2,10 @@
 # The packages for the other desktops, checked where this machine can: run as root on Debian with
 # DISPLAY set to a running X server (Xvfb) and LIBGL_ALWAYS_SOFTWARE=1, after the Linux build.
 #
-#  1. Windows x64: installs Wine from Debian's packages, builds the zip and runs the game in it
-#     under Wine: `--version`; a seeded headless autoplay run must print the same summary as the
-#     Linux package (the logic is deterministic; the timing field is left out); its default data
+#  1. Windows x64: installs Wine from Debian's packages, builds the zip, checks that Wendloop.exe
+#     is a windowed program with the icon and version resources, and runs it under Wine:
+#     `--version`; a seeded headless autoplay run must print the same summary as the Linux
+#     package (the logic is deterministic; the timing field is left out); its default data
 #     folder must be in the local application data; and a windowed `--frames 300 --screenshot`
 #     must match the Linux package's picture of the same frame: at most 1% of the pixels may
 #     differ by more than 3% (both draw with the same Mesa, font and shaders; 0 differ here).
@@ -61,6 +62,25 @@ win_dir="$work/win/wendloop-$version-win-x64"
 for f in Wendloop.exe raylib.dll e_sqlite3.dll fonts/Inter-ExtraBold.otf fonts/OFL.txt README.txt; do
     [[ -f "$win_dir/$f" ]] || fail "the Windows zip has no $f"
 done
+
+python3 - "$win_dir/Wendloop.exe" src/Wendloop.Desktop/Assets/Icons/Wendloop.ico "$version" <<'PY' || fail "Wendloop.exe's header or resources are wrong"
+import struct, sys
+exe, ico, version = sys.argv[1], open(sys.argv[2], "rb").read(), sys.argv[3]
+data = open(exe, "rb").read()
+pe = struct.unpack_from("<I", data, 0x3C)[0]
+subsystem = struct.unpack_from("<H", data, pe + 0x5C)[0]
+if subsystem != 2:
+    sys.exit(f"subsystem {subsystem}, not a windowed program (2)")
+# The icon resource holds the .ico's images as they are; the version resource the version's strings.
+first = struct.unpack_from("<I", ico, 6 + 12)[0]
+size = struct.unpack_from("<I", ico, 6 + 8)[0]
+if ico[first:first + size] not in data:
+    sys.exit("the game's icon is not among the resources")
+for text in ("CompanyName", "Harbelow Games", "ProductName", "Wendloop", "FileVersion", version + ".0"):
+    if text.encode("utf-16-le") not in data:
+        sys.exit(f"the version resource has no '{text}'")
+print(f"  Wendloop.exe: windowed, icon and version {version} in its resources")
+PY
 
 export WINEPREFIX="$work/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=" WINEARCH=win64
 # Wine 8 cannot start .NET's ReadyToRun code from inside a single-file bundle ("Failed to create
