@@ -163,8 +163,22 @@ public static unsafe class FontLoader
         return tag is 0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */ or 0x74746366 /* ttcf */;
     }
 
-    /// <summary>Starts <see cref="Prepare"/> on a worker thread.</summary>
-    public static Task<PreparedFont?> PrepareAsync(Action<string> log, int baseSize, bool mipmaps) => Task.Run(() => Prepare(log, baseSize, mipmaps));
+    private static int nativeLogRouted;
+
+    /// <summary>
+    /// Starts <see cref="Prepare"/> on a worker thread. The renderers start it before the window
+    /// opens, so the first call routes raylib's lines into <paramref name="log"/> first (the
+    /// window sets the level it wants when it opens): a warning of the rasteriser's must not
+    /// reach standard output, which holds only the summary line.
+    /// </summary>
+    public static Task<PreparedFont?> PrepareAsync(Action<string> log, int baseSize, bool mipmaps)
+    {
+        if (Interlocked.Exchange(ref nativeLogRouted, 1) == 0)
+        {
+            Host.NativeLog.Install(log, verbose: false);
+        }
+        return Task.Run(() => Prepare(log, baseSize, mipmaps));
+    }
 
     /// <summary>
     /// Puts a prepared atlas on the GPU (the window's thread, after the window exists); falls back to
