@@ -143,13 +143,33 @@ public static unsafe class FontLoader
             return new PreparedFont(path, baseSize, null, null, default, 0);
         }
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, Padding, 0);
+        // Packed as rectangles (raylib's skyline packer), then cut below the last glyph: raylib
+        // sizes the atlas in powers of two, which leaves about half of it empty for this many
+        // glyphs, and every byte is uploaded on the window's thread.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, Padding, 1);
+        int height = UsedHeight(recs, codepoints.Length, atlas.Height);
+        if (height < atlas.Height)
+        {
+            Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
+        }
         if (mipmaps)
         {
             // Made here on the CPU, so the window's thread only uploads them.
             Raylib.ImageMipmaps(ref atlas);
         }
         return new PreparedFont(path, baseSize, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>The atlas rows the glyphs use, with their padding, rounded up to a multiple of 8 (at most <paramref name="atlasHeight"/>).</summary>
+    public static int UsedHeight(Rectangle* recs, int count, int atlasHeight)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        int used = ((int)MathF.Ceiling(bottom) + Padding + 7) / 8 * 8;
+        return Math.Min(used, atlasHeight);
     }
 
     /// <summary>Whether <paramref name="bytes"/> start as a TrueType or OpenType font (or a collection of them) does.</summary>

@@ -52,6 +52,31 @@ public sealed class FontSearchTests : IDisposable
     }
 
     [Fact]
+    public unsafe void TheAtlasHoldsEveryGlyphAndEndsBelowTheLastOne()
+    {
+        var prepared = FontLoader.Prepare(_ => { }, 28, mipmaps: false);
+        Assert.NotNull(prepared);
+        try
+        {
+            Assert.True(prepared!.Glyphs != null);
+            Assert.Equal(FontLoader.Codepoints().Length, prepared.GlyphCount);
+            float bottom = 0;
+            for (int i = 0; i < prepared.GlyphCount; i++)
+            {
+                var r = prepared.Recs[i];
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= prepared.Atlas.Width && r.Y + r.Height <= prepared.Atlas.Height, $"glyph {i} at {r.X},{r.Y} {r.Width}x{r.Height}");
+                bottom = MathF.Max(bottom, r.Y + r.Height);
+            }
+            // Cut at the last glyph's row (a power-of-two atlas would be 512 rows high).
+            Assert.InRange(prepared.Atlas.Height - bottom, FontLoader.Padding, FontLoader.Padding + 8);
+        }
+        finally
+        {
+            FontLoader.Release(prepared!);
+        }
+    }
+
+    [Fact]
     public void AMacBundleFindsTheFontInItsResources()
     {
         string macOs = Path.Combine(temp, "Wendloop.app", "Contents", "MacOS");
