@@ -8,7 +8,9 @@
 #     package (the logic is deterministic; the timing field is left out); its default data
 #     folder must be in the local application data; and a windowed `--frames 300 --screenshot`
 #     must match the Linux package's picture of the same frame: at most 1% of the pixels may
-#     differ by more than 3% (both draw with the same Mesa, font and shaders; 0 differ here).
+#     differ by more than 3% (both draw with the same Mesa, font and shaders; 1,513 of 518,400
+#     differ here, at the edges of small text only; 0 did while the atlases were packed in rows,
+#     so most likely the two raylib builds pack the glyphs in a different order).
 #  2. macOS arm64 and x64: builds both zips and checks Wendloop.app's layout, that Info.plist
 #     parses with the values the bundle needs, and that the executable and libraries are Mach-O
 #     for the right processor. They cannot be run here.
@@ -82,6 +84,8 @@ for text in ("CompanyName", "Harbelow Games", "ProductName", "Wendloop", "FileVe
 print(f"  Wendloop.exe: windowed, icon and version {version} in its resources")
 PY
 
+# A fresh prefix, made while the display is up (a prefix reused from another display crashed
+# raylib's InitWindow here).
 export WINEPREFIX="$work/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=" WINEARCH=win64
 # Wine 8 cannot start .NET's ReadyToRun code from inside a single-file bundle ("Failed to create
 # CoreCLR, HRESULT: 0x80070057"); the same program runs with that code switched off (JIT), which
