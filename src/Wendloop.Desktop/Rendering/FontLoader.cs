@@ -4,16 +4,23 @@ using Raylib_cs;
 namespace Wendloop.Desktop.Rendering;
 
 /// <summary>
-/// Finds a bold TTF on the system and loads it; raylib's own font is the last resort. The file is
-/// found and read once per run; an atlas can be rasterised on any thread (<see cref="Prepare"/>,
+/// Loads the font the game ships (fonts/Inter-ExtraBold.otf beside the executable, or in the
+/// macOS bundle's Resources); a bold system font stands in, with one log line, only when that
+/// file is missing, and raylib's own font is the last resort. The file is found and read once per run; an atlas can be rasterised on any thread (<see cref="Prepare"/>,
 /// started while the window opens) and only put on the GPU on the window's thread (<see cref="Upload"/>).
 /// </summary>
 public static unsafe class FontLoader
 {
     public const int BaseSize = 64;
 
-    /// <summary>Set to a font file to use it instead of the system's.</summary>
+    /// <summary>Set to a font file to use it instead of the bundled one.</summary>
     public const string OverrideVariable = "WENDLOOP_FONT";
+
+    /// <summary>The folder beside the executable (or in the bundle's Resources) that holds the shipped font and its licence.</summary>
+    public const string BundledFolder = "fonts";
+
+    /// <summary>The shipped font: Inter ExtraBold (SIL Open Font License 1.1, its text in OFL.txt beside it).</summary>
+    public const string BundledFileName = "Inter-ExtraBold.otf";
 
     private static readonly string[] KnownPaths =
     {
@@ -28,21 +35,40 @@ public static unsafe class FontLoader
         @"C:\Windows\Fonts\arialbd.ttf",
     };
 
-    /// <summary>ASCII, Latin-1 and a few typographic marks the texts use.</summary>
+    /// <summary>
+    /// ASCII, Latin-1, Latin Extended-A (with the Romanian comma letters), Greek, Cyrillic (with
+    /// Ukrainian Ґ ґ) and the typographic marks the texts of these languages use.
+    /// </summary>
     public static int[] Codepoints()
     {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-        for (int c = 160; c <= 255; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2605, 0x2713 });
+        var list = new List<int>(512);
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0xFF);
+        AddRange(list, 0x100, 0x17F);
+        AddRange(list, 0x218, 0x21B);
+        list.AddRange(new[] { 0x384, 0x385, 0x386, 0x387, 0x388, 0x389, 0x38A, 0x38C });
+        AddRange(list, 0x38E, 0x3A1);
+        AddRange(list, 0x3A3, 0x3CE);
+        AddRange(list, 0x400, 0x45F);
+        list.AddRange(new[] { 0x490, 0x491 });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2605, 0x2713 });
         return list.ToArray();
     }
+
+    private static void AddRange(List<int> list, int first, int last)
+    {
+        for (int c = first; c <= last; c++)
+        {
+            list.Add(c);
+        }
+    }
+
+    /// <summary>Where the shipped font may be: beside the executable, or in a macOS bundle's Contents/Resources.</summary>
+    public static string[] BundledCandidates(string baseDirectory) => new[]
+    {
+        Path.Combine(baseDirectory, BundledFolder, BundledFileName),
+        Path.GetFullPath(Path.Combine(baseDirectory, "..", "Resources", BundledFolder, BundledFileName)),
+    };
 
     private static readonly object FoundLock = new();
     private static bool searched;
@@ -117,13 +143,33 @@ public static unsafe class FontLoader
             return new PreparedFont(path, baseSize, null, null, default, 0);
         }
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, Padding, 0);
+        // Packed as rectangles (raylib's skyline packer), then cut below the last glyph: raylib
+        // sizes the atlas in powers of two, which leaves about half of it empty for this many
+        // glyphs, and every byte is uploaded on the window's thread.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, Padding, 1);
+        int height = UsedHeight(recs, codepoints.Length, atlas.Height);
+        if (height < atlas.Height)
+        {
+            Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
+        }
         if (mipmaps)
         {
             // Made here on the CPU, so the window's thread only uploads them.
             Raylib.ImageMipmaps(ref atlas);
         }
         return new PreparedFont(path, baseSize, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>The atlas rows the glyphs use, with their padding, rounded up to a multiple of 8 (at most <paramref name="atlasHeight"/>).</summary>
+    public static int UsedHeight(Rectangle* recs, int count, int atlasHeight)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        int used = ((int)MathF.Ceiling(bottom) + Padding + 7) / 8 * 8;
+        return Math.Min(used, atlasHeight);
     }
 
     /// <summary>Whether <paramref name="bytes"/> start as a TrueType or OpenType font (or a collection of them) does.</summary>
@@ -137,8 +183,22 @@ public static unsafe class FontLoader
         return tag is 0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */ or 0x74746366 /* ttcf */;
     }
 
-    /// <summary>Starts <see cref="Prepare"/> on a worker thread.</summary>
-    public static Task<PreparedFont?> PrepareAsync(Action<string> log, int baseSize, bool mipmaps) => Task.Run(() => Prepare(log, baseSize, mipmaps));
+    private static int nativeLogRouted;
+
+    /// <summary>
+    /// Starts <see cref="Prepare"/> on a worker thread. The renderers start it before the window
+    /// opens, so the first call routes raylib's lines into <paramref name="log"/> first (the
+    /// window sets the level it wants when it opens): a warning of the rasteriser's must not
+    /// reach standard output, which holds only the summary line.
+    /// </summary>
+    public static Task<PreparedFont?> PrepareAsync(Action<string> log, int baseSize, bool mipmaps)
+    {
+        if (Interlocked.Exchange(ref nativeLogRouted, 1) == 0)
+        {
+            Host.NativeLog.Install(log, verbose: false);
+        }
+        return Task.Run(() => Prepare(log, baseSize, mipmaps));
+    }
 
     /// <summary>
     /// Puts a prepared atlas on the GPU (the window's thread, after the window exists); falls back to
@@ -173,7 +233,7 @@ public static unsafe class FontLoader
         }
         else
         {
-            log("font: no TTF font found (install fonts-dejavu-core); using raylib's built-in font");
+            log($"font: no font found (the bundled {BundledFolder}/{BundledFileName} is missing and the system has none); using raylib's built-in font");
         }
         isDefault = true;
         return Raylib.GetFontDefault();
@@ -194,17 +254,40 @@ public static unsafe class FontLoader
         Raylib.MemFree(prepared.Recs);
     }
 
-    private static string? Search(Action<string> log)
+    private static string? Search(Action<string> log) =>
+        Search(Environment.GetEnvironmentVariable(OverrideVariable), BundledCandidates(AppContext.BaseDirectory), SystemFont, log);
+
+    /// <summary>
+    /// The font to use: the override when it exists, else the first bundled candidate that exists,
+    /// else the system's (one log line naming the missing file), else null.
+    /// </summary>
+    public static string? Search(string? overridden, IReadOnlyList<string> bundled, Func<string?> system, Action<string> log)
     {
-        var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
         if (!string.IsNullOrEmpty(overridden))
         {
             if (File.Exists(overridden))
             {
                 return overridden;
             }
-            log($"font: {OverrideVariable}='{overridden}' does not exist; looking for a system font");
+            log($"font: {OverrideVariable}='{overridden}' does not exist; using the bundled font");
         }
+        foreach (var path in bundled)
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        var found = system();
+        if (found != null)
+        {
+            log($"font: the bundled font is missing ({bundled[0]}); using the system's '{found}'");
+        }
+        return found;
+    }
+
+    private static string? SystemFont()
+    {
         var matched = FromFontconfig();
         if (matched != null)
         {

@@ -259,7 +259,7 @@ public sealed class World
         switch (c)
         {
             case Behaviour b:
-                var (update, late) = HooksOf(b.GetType());
+                var (update, late) = HooksOf(b);
                 if (update)
                 {
                     updaters.Add(b);
@@ -291,18 +291,21 @@ public sealed class World
         }
     }
 
-    private (bool Update, bool Late) HooksOf(Type type)
+    /// <summary>
+    /// Whether the behaviour's class overrides the per-frame hooks, worked out once per class: a
+    /// delegate to a virtual hook binds to the most derived override, whose declaring class tells
+    /// (no lookup by name, so trimming keeps what it needs).
+    /// </summary>
+    private (bool Update, bool Late) HooksOf(Behaviour b)
     {
+        var type = b.GetType();
         if (!hooksByType.TryGetValue(type, out var hooks))
         {
-            hooks = (Overrides(type, nameof(Behaviour.Update)), Overrides(type, nameof(Behaviour.LateUpdate)));
+            hooks = (new Action(b.Update).Method.DeclaringType != typeof(Behaviour), new Action(b.LateUpdate).Method.DeclaringType != typeof(Behaviour));
             hooksByType[type] = hooks;
         }
         return hooks;
     }
-
-    private static bool Overrides(Type type, string hook) =>
-        type.GetMethod(hook, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     internal void AwakeBehaviour(Behaviour b)
     {
