@@ -64,7 +64,7 @@ public static class CommandLine
             sb.AppendLine("Environment:");
             sb.AppendLine("  DISPLAY, WAYLAND_DISPLAY          the display the window opens on");
             sb.AppendLine("  XDG_DATA_HOME                     parent of the default data folder (~/.local/share)");
-            sb.AppendLine($"  {Rendering.FontLoader.OverrideVariable,-33} a font file to use instead of the system's");
+            sb.AppendLine($"  {Rendering.FontLoader.OverrideVariable,-33} a font file to use instead of the bundled one");
             return sb.ToString();
         }
     }

@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Platform.ConsoleAttach.Attach();
         if (Report.DifficultyReport.IsRequested(args))
         {
             return Report.DifficultyReport.RunCommand(args, Console.Out, Console.Error);
