@@ -460,7 +460,9 @@ public sealed class GameWindow
                 target.QueueCharacter(c);
             }
         }
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // A quick Alt+Return can press and release both keys between two frames: Alt counts as
+        // held when it is down now, went down since the last frame, or came up since it.
+        bool alt = AltHeld(KeyboardKey.LeftAlt) || AltHeld(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool enter = WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter);
         if (WasPressed(KeyboardKey.F11) || (alt && enter))
@@ -546,13 +548,23 @@ public sealed class GameWindow
         {
             target.QueueKey(UiKey.Previous);
         }
+        // While the focus ring is shown the d-pad's left and right move it (or a focused slider), as the arrow keys do.
+        bool ring = target.Navigator.RingVisible;
+        if (ring && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
+        {
+            target.QueueKey(UiKey.Right);
+        }
+        if (ring && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
+        {
+            target.QueueKey(UiKey.Left);
+        }
         float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         float turn = MathF.Abs(stick) > StickDeadZone ? stick : 0f;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight))
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) || (!ring && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)))
         {
             turn += 1f;
         }
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft))
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || (!ring && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)))
         {
             turn -= 1f;
         }
@@ -566,6 +578,8 @@ public sealed class GameWindow
     }
 
     private bool WasPressed(KeyboardKey key) => pressedKeys.Contains(key);
+
+    private bool AltHeld(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key) || WasPressed(key);
 
     private bool Pressed(KeyboardKey key) => pressedKeys.Contains(key) || Raylib.IsKeyPressedRepeat(key);
 

@@ -167,6 +167,10 @@ public static class StartMenuScreen
         itemsGroup.BlocksRaycasts = false;
         items.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         items.Transform.SetSiblingIndex(0);
+        // The open column takes every press on it, the gaps between its rows included: a press
+        // that misses a button by a few pixels must not start a round under the settings.
+        var column = UiFactory.Image(items, "columnBacking", UiSprite.Square, UiStyle.Ink.WithAlpha(0f));
+        column.RectTransform.Stretch();
 
         menu.soundButtonSprites = new[] { UiSprite.ForIcon(UiIcon.SoundOff), UiSprite.ForIcon(UiIcon.SoundOn) };
         menu.vibrateButtonSprites = new[] { UiSprite.ForIcon(UiIcon.VibrateOff), UiSprite.ForIcon(UiIcon.VibrateOn) };
@@ -253,7 +257,8 @@ public static class StartMenuScreen
         back.AnchorMin = back.AnchorMax = new Vector2(1f, 0.5f);
         back.Pivot = new Vector2(0f, 0.5f);
         back.AnchoredPosition = new Vector2(8f, 0f);
-        pill.RaycastTarget = false;
+        // A press on the caption presses its button.
+        pill.RaycastTarget = true;
         var label = UiStyle.Label(back, "caption", caption, CaptionSize + 6f, UiStyle.TextColor);
         label.RectTransform.Stretch();
         label.ShadowColor = UiStyle.TextShadow;

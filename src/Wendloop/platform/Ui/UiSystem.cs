@@ -169,6 +169,10 @@ public sealed class UiSystem
                 b.IsAttached = true;
                 Navigator.Register(b);
                 break;
+            case Slider s:
+                s.IsAttached = true;
+                Navigator.Register(s);
+                break;
             case UiComponent u:
                 u.IsAttached = true;
                 break;
@@ -406,10 +410,16 @@ public sealed class UiSystem
                 Navigator.Move(-1);
                 break;
             case UiKey.Right when Navigator.RingVisible:
-                Navigator.Move(1);
+                if (!Navigator.StepFocusedSlider(1))
+                {
+                    Navigator.Move(1);
+                }
                 break;
             case UiKey.Left when Navigator.RingVisible:
-                Navigator.Move(-1);
+                if (!Navigator.StepFocusedSlider(-1))
+                {
+                    Navigator.Move(-1);
+                }
                 break;
             case UiKey.Enter:
             case UiKey.Activate:
