@@ -181,7 +181,7 @@ public sealed class GameWindow
         long stepTicks = 0;
         int exitCode = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.Ui.QuitRequested)
         {
             UpdateSize(force: false);
             rawPresses = rawClicks?.Take().Presses ?? 0;

@@ -69,7 +69,9 @@ public static class StartMenuScreen
         var info = BuildInfoPanel(overlays, menu);
         NewBestBurst.Build(menu.GameObject, root, menu.bestText, () => game.roundActive);
         BuildLoadingOverlay(overlays, menu);
+        BuildQuitConfirm(overlays, menu);
         BuildFrost(overlays, menu);
+        world.Ui.CancelUnhandled.AddListener(menu.OnCancelKey);
         TopBarLayout.Attach(menu);
         ColourPatterns.Attach(menu);
         if (menu.levelFailText != null)
@@ -186,6 +188,9 @@ public static class StartMenuScreen
         Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next++, menu.OnShowSettingsPanel);
         BuildPatternsButton(items, menu, next);
         BuildVolumeSlider(items, next + 1);
+        // The desktop has no home button: the column's last row quits, after asking.
+        Item(items, "quitButton", UiIcon.Back, "Quit", next + 2, menu.OnQuitButton);
+        items.SizeDelta = new Vector2(ItemSize, (next + 3) * ItemGap);
 
         var anim = holder.GameObject.AddComponent<Animation>();
         var open = new Vector3(1f, 1f, 1f);
@@ -424,6 +429,37 @@ public static class StartMenuScreen
         var text = UiStyle.Label(content, name, body, bodySize, UiStyle.TextColor, TextAnchor.UpperLeft);
         text.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 90f), new Vector2(800f, height));
         return y - 90f - height - 40f;
+    }
+
+    public const string QuitQuestion = "Quit Wendloop?";
+    public const string QuitNote = "Your progress is saved.";
+
+    /// <summary>The small confirmation the Quit item and the cancel key on the start menu ask first: Quit, or Keep playing (the cancel key's choice).</summary>
+    private static void BuildQuitConfirm(RectTransform layer, MenuController menu)
+    {
+        var frost = UiStyle.FrostLayer(layer, "quitConfirm");
+        var panel = UiStyle.RoundedPanel(frost.RectTransform, "quit_panel", new Vector2(820f, 560f));
+        panel.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
+        var question = UiStyle.Label(panel.RectTransform, "question", QuitQuestion, UiStyle.FontHeading);
+        question.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 110f));
+        var note = UiStyle.Label(panel.RectTransform, "note", QuitNote, UiStyle.FontCaption, UiStyle.TextMuted);
+        note.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 60f));
+        var stay = UiStyle.PillButton(panel.RectTransform, "keepPlaying", "Keep playing", new Vector2(340f, 140f), UiStyle.Accent);
+        stay.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-185f, 60f), new Vector2(340f, 140f));
+        stay.GameObject.AddComponent<CancelButton>();
+        stay.OnClick.AddListener(menu.OnQuitCancelled);
+        var quit = UiStyle.PillButton(panel.RectTransform, "quitConfirmed", "Quit", new Vector2(300f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
+        quit.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(185f, 60f), new Vector2(300f, 140f));
+        quit.OnClick.AddListener(menu.OnQuitConfirmed);
+
+        var anim = frost.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("quit-pop-in", 0.25f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, UiStyle.Frost.A)),
+            new AnimTrack("quit_panel", AnimProperty.LocalScale, Key(0f, new Vector3(0.7f, 0.7f, 1f)), Key(0.18f, new Vector3(1.04f, 1.04f, 1f)), Key(0.25f, Vector3.One))));
+        anim.DefaultClip = null;
+        frost.GameObject.SetActive(false);
+        menu.quitConfirm = frost;
+        menu.quitConfirmAnim = anim;
     }
 
     private static void BuildLoadingOverlay(RectTransform layer, MenuController menu)

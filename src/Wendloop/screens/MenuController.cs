@@ -99,6 +99,11 @@ public sealed partial class MenuController : Behaviour
     public Animation? blackFrost;
     public LoadingIcon? loadingIcon;
 
+    // ---- Quit --------------------------------------------------------------------------------
+    /// <summary>The confirmation that asks before the game closes: its dimming layer, with the panel inside.</summary>
+    public Image? quitConfirm;
+    public Animation? quitConfirmAnim;
+
     /// <summary>Told the element's name and the clip's of every clip the menu plays (<see cref="TestHooks.ClipPlayed"/>); null tells no one.</summary>
     public Action<string, string>? clipPlayed;
 
@@ -610,6 +615,56 @@ public sealed partial class MenuController : Behaviour
         yield return new WaitForSeconds(0.166f);
         gameController.inputEnabled = true;
         Show(settingsPanel, false);
+    }
+
+    /// <summary>
+    /// The cancel key found no panel to close: on the start menu it folds the open settings
+    /// column, and otherwise asks whether to quit. During a round, a round's end or an open panel
+    /// it does nothing.
+    /// </summary>
+    public void OnCancelKey()
+    {
+        if (currentPage != Page.Home || gameController.roundActive || challengesController.challengeActive
+            || challengesController.challengePanelOut || shopController.shopPanelOut || unlockShown || QuitConfirmShown)
+        {
+            return;
+        }
+        if (settingsOpen)
+        {
+            OnSettingsButton();
+            return;
+        }
+        OnQuitButton();
+    }
+
+    public bool QuitConfirmShown => quitConfirm != null && quitConfirm.GameObject.ActiveSelf;
+
+    /// <summary>The Quit item: a small confirmation asks first.</summary>
+    public void OnQuitButton()
+    {
+        if (quitConfirm == null || QuitConfirmShown)
+        {
+            return;
+        }
+        Show(quitConfirm, true);
+        quitConfirm.RaycastTarget = true;
+        Play(quitConfirmAnim, "quit-pop-in");
+        PlayButtonSound();
+    }
+
+    /// <summary>The confirmation's Quit: the host closes the game (everything is already saved).</summary>
+    public void OnQuitConfirmed()
+    {
+        PlayButtonSound();
+        World.Log.Info("quit: the player chose to quit");
+        World.Ui.RequestQuit();
+    }
+
+    /// <summary>The confirmation's way back: the game goes on.</summary>
+    public void OnQuitCancelled()
+    {
+        Show(quitConfirm, false);
+        PlayButtonSound();
     }
 
     public void OnSoundButton()

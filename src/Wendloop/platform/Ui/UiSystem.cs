@@ -37,6 +37,15 @@ public sealed class UiSystem
     /// <summary>The keyboard's focus ring over the buttons.</summary>
     public FocusNavigator Navigator { get; }
 
+    /// <summary>Raised when the cancel key finds no close button to click: the screen's own way back (a menu closes, or asks to quit).</summary>
+    public UiEvent CancelUnhandled { get; } = new();
+
+    /// <summary>Set once the player has chosen to quit; the host closes the application at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the application (the player confirmed a quit).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>How far (canvas units) a finger must move before a scroll view takes the press over from a button.</summary>
     public float DragThreshold { get; set; } = 24f;
 
@@ -429,7 +438,10 @@ public sealed class UiSystem
                 }
                 break;
             case UiKey.Escape:
-                Navigator.Cancel();
+                if (!Navigator.Cancel())
+                {
+                    CancelUnhandled.Invoke();
+                }
                 break;
         }
     }
