@@ -165,6 +165,7 @@ public sealed partial class MenuController : Behaviour
         {
             UpdateFingerHint();
         }
+        CelebrateAfterInterstitial();
         if (loading && loadingIcon != null)
         {
             loadingIcon._Update();
@@ -199,6 +200,8 @@ public sealed partial class MenuController : Behaviour
     /// <summary>A round begins.</summary>
     public void StartGame()
     {
+        celebrationWaits = false;
+        interstitialsAtRoundStart = appController.adController?.InterstitialsShown ?? 0;
         if (challengesController.challengeActive)
         {
             ShowLevelGoal(challengesController.GetCurrentLevel());
@@ -341,7 +344,58 @@ public sealed partial class MenuController : Behaviour
         if (shownNewBest)
         {
             // A new best gets its moment; it takes no touches and gives way to the next round.
-            GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
+            // An interstitial shown at this round's end covers the start menu: the moment waits
+            // until it closes, so the player sees it.
+            if (InterstitialShownThisRoundEnd())
+            {
+                celebrationWaits = true;
+            }
+            else
+            {
+                Celebrate();
+            }
+        }
+    }
+
+    /// <summary>A new best's celebration waiting for the interstitial over the start menu to close.</summary>
+    private bool celebrationWaits;
+
+    private bool interstitialClosed;
+    private int interstitialsAtRoundStart;
+    private object? watchedNetwork;
+
+    private void Celebrate() => GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
+
+    /// <summary>Whether an interstitial went up since the round began (it is still up: its close arrives later, on the main-thread queue).</summary>
+    private bool InterstitialShownThisRoundEnd()
+    {
+        var ads = appController.adController;
+        if (ads == null || ads.InterstitialsShown == interstitialsAtRoundStart || ads.network == null)
+        {
+            return false;
+        }
+        interstitialClosed = false;
+        var network = ads.network;
+        if (watchedNetwork != network)
+        {
+            watchedNetwork = network;
+            network.InterstitialHidden += _ => interstitialClosed = true;
+            network.InterstitialDisplayFailed += (_, _) => interstitialClosed = true;
+        }
+        return true;
+    }
+
+    /// <summary>Plays the waiting celebration once the interstitial has closed, if the start menu still shows the best.</summary>
+    private void CelebrateAfterInterstitial()
+    {
+        if (!celebrationWaits || !interstitialClosed)
+        {
+            return;
+        }
+        celebrationWaits = false;
+        if (currentPage == Page.Home && !gameController.roundActive && bestText != null && bestText.GameObject.ActiveInHierarchy)
+        {
+            Celebrate();
         }
     }
 
