@@ -84,6 +84,10 @@ public static class StartMenuScreen
         layering.fadingPanels = new[] { info, purchases, settingsItems };
         layering.menu = menu;
         layering.shop = shop;
+        layering.sideColumn = new[] { menu.leaderboardButtonObject, menu.removeAdsButtonObject, menu.controlsButtonObject, menu.secondBrandButtonObject }
+            .Select(o => o!.GetComponent<RectTransform>()!).ToArray();
+        layering.sideTop = SideColumnTop - ItemSize * 0.5f;
+        layering.sideStep = SideGap;
     }
 
     private static void BuildStartButton(RectTransform root, MenuController menu)
