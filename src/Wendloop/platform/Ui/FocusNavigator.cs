@@ -281,6 +281,7 @@ public sealed class FocusNavigator
         }
         ringCanvas = Canvas.Create(world, RingCanvasName);
         ringCanvas.SortOrder = RingSortOrder;
+        ringCanvas.GrowsWithWidth = true;
         ring = UiFactory.Element(ringCanvas.RectTransform, "Ring");
         // Bottom, top, left, right: each side a bar along one edge of the ring's rectangle.
         var anchors = new (Vector2 Min, Vector2 Max, Vector2 Size)[]

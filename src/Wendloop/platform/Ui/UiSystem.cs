@@ -558,7 +558,8 @@ public sealed class UiSystem
         if (canvas != null)
         {
             m = Matrix3x2.Identity;
-            rect = new UiRect(0f, 0f, canvas.ReferenceResolution.X, canvas.ReferenceResolution.Y);
+            var size = canvas.Size;
+            rect = new UiRect(0f, 0f, size.X, size.Y);
             return;
         }
         var rt = go.Rect;
