@@ -200,6 +200,7 @@ public sealed class GameWindow
                     FeedPointer();
                 }
                 FeedKeys();
+                FeedHover();
             }
             if (limit.HasValue)
             {
@@ -428,6 +429,55 @@ public sealed class GameWindow
         {
             input.SetPointer(0, false, position);
             mouseDown = false;
+        }
+    }
+
+    /// <summary>Seconds the mouse must rest before the cursor hides over a round played in fullscreen.</summary>
+    public const float CursorHideSeconds = 1.5f;
+
+    private bool handCursor;
+    private bool cursorHidden;
+    private Vector2 lastMouse;
+    private double mouseStillSince;
+
+    /// <summary>
+    /// The mouse pointer at rest: the control under it shows its hover tint and the cursor becomes
+    /// a hand; in fullscreen the cursor hides while a round is played and the mouse rests, and
+    /// comes back as soon as it moves.
+    /// </summary>
+    private void FeedHover()
+    {
+        var world = game.World;
+        var mouse = Raylib.GetMousePosition();
+        double now = Raylib.GetTime();
+        if (mouse != lastMouse)
+        {
+            lastMouse = mouse;
+            mouseStillSince = now;
+        }
+        bool playing = Wendloop.Round.GameController.isGamePlay;
+        bool onScreen = Raylib.IsCursorOnScreen();
+        float sx = Raylib.GetScreenWidth() > 0 ? (float)renderWidth / Raylib.GetScreenWidth() : 1f;
+        float sy = Raylib.GetScreenHeight() > 0 ? (float)renderHeight / Raylib.GetScreenHeight() : 1f;
+        world.Ui.Hover(onScreen && !mouseDown && !playing ? ToGame(mouse, sx, sy) : null);
+        bool hand = world.Ui.Hovered != null;
+        if (hand != handCursor)
+        {
+            handCursor = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        bool hide = playing && placement?.Fullscreen == true && (mouseDown || now - mouseStillSince >= CursorHideSeconds);
+        if (hide != cursorHidden)
+        {
+            cursorHidden = hide;
+            if (hide)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
+            }
         }
     }
 

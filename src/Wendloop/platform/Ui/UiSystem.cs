@@ -37,6 +37,31 @@ public sealed class UiSystem
     /// <summary>The keyboard's focus ring over the buttons.</summary>
     public FocusNavigator Navigator { get; }
 
+    /// <summary>The control under the mouse pointer that a click would reach, or null (<see cref="Hover"/>).</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>
+    /// Where the mouse pointer rests (pixels, bottom-left origin), or null when it is away or a
+    /// round is played: the control it is over shows its hover tint and <see cref="Hovered"/>
+    /// names it, so the host can show a hand. Only the host's mouse hovers; touches never do.
+    /// </summary>
+    public void Hover(Vector2? screenPixels)
+    {
+        Selectable? over = null;
+        if (screenPixels is { } p)
+        {
+            var hit = Raycast(p);
+            over = hit == null ? null : PressTarget(hit.GameObject);
+        }
+        if (over == Hovered)
+        {
+            return;
+        }
+        Hovered?.SetHovered(false);
+        Hovered = over;
+        over?.SetHovered(true);
+    }
+
     /// <summary>Raised when the cancel key finds no close button to click: the screen's own way back (a menu closes, or asks to quit).</summary>
     public UiEvent CancelUnhandled { get; } = new();
 
