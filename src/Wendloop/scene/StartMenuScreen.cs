@@ -61,7 +61,7 @@ public static class StartMenuScreen
         BuildFingerHint(root, menu);
         game.fingerTransform = menu.fingerInstruction!.GameObject;
         var settingsItems = BuildSettingsCluster(root, menu);
-        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject);
+        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject, menu.bestText, menu.scoreText);
         BuildSideButtons(root, menu, shop);
 
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
