@@ -3,7 +3,7 @@ using Wendloop.Platform.Ui;
 
 namespace Wendloop.Scene;
 
-/// <summary>Makes the scene's one canvas: 1080 x 1920 canvas units, fitted into the window and centred, and as wide as a wide window (elements anchored to its sides go to the window's sides).</summary>
+/// <summary>Makes the scene's one canvas: 1080 x 1920 canvas units, fitted into the window and centred.</summary>
 public static class CanvasBuilder
 {
     public const string CanvasName = "Canvas";
@@ -12,7 +12,6 @@ public static class CanvasBuilder
     {
         var canvas = Canvas.Create(world, CanvasName);
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
-        canvas.GrowsWithWidth = true;
         return canvas;
     }
 }

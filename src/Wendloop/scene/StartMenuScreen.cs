@@ -46,7 +46,9 @@ public static class StartMenuScreen
 
     public static void Build(World world, GameController game, MenuController menu, ShopController shop)
     {
-        var canvas = world.Ui.MainCanvas!.RectTransform;
+        // The game's screens take a wide window's whole width: side-anchored elements go to its sides.
+        world.Ui.MainCanvas!.GrowsWithWidth = true;
+        var canvas = world.Ui.MainCanvas.RectTransform;
         menu.clipPlayer = menu.GameObject.AddComponent<AudioSource>();
         if (menu.colorZoneColors.Length == 0)
         {
