@@ -32,6 +32,10 @@ public static class StartMenuScreen
 
     public const float TitleSize = 120f;
 
+    /// <summary>The controls notice's letters and its widest line, in canvas units.</summary>
+    public const float NoticeSize = 54f;
+    public const float NoticeWidth = 620f;
+
     private const float ClipTime = 0.35f;
     private const float ItemSize = 116f;
     private const float ItemGap = 126f;
@@ -128,9 +132,12 @@ public static class StartMenuScreen
             menu.bestText = best;
         }
 
+        // The notice reads on a dark pill of its own over whatever the playfield shows, and keeps
+        // to the middle, clear of the gear and of the side column's buttons and captions.
         float noticeY = TopBarLayout.Normal.ControlsText;
-        var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, UiStyle.FontHeading), noticeY, new Vector2(1000f, 110f));
-        notice.ShadowColor = UiStyle.TextShadow;
+        var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, NoticeSize), noticeY, new Vector2(NoticeWidth, 100f));
+        notice.BackingColor = UiStyle.Ink.WithAlpha(0.9f);
+        notice.BackingPadding = new Vector2(26f, 12f);
         notice.Color = UiStyle.TextColor.WithAlpha(0f);
         var anim = notice.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("notify-text-out", 1.6f, WrapMode.Once,
@@ -395,7 +402,8 @@ public static class StartMenuScreen
         var appVersion = version.GameObject.AddComponent<AppVersion>();
         appVersion.txtVersion = version;
         version.GameObject.AddComponent<DontDestroy>();
-        content.SizeDelta = new Vector2(0f, 60f - y);
+        // The content ends a margin below the version line (which reaches 80 below y), so what is put after it starts clear of it.
+        content.SizeDelta = new Vector2(0f, 120f - y);
 
         var anim = panel.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("text-grow", 0.3f, WrapMode.Once,
@@ -412,7 +420,8 @@ public static class StartMenuScreen
     /// <summary>"Scroll for more" with a down arrow, in the panel's bottom margin.</summary>
     private static GameObject BuildMoreHint(RectTransform panel)
     {
-        var hint = UiFactory.Element(panel, "moreHint", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(520f, 60f));
+        // Under the view (which ends 110 units above the panel's foot), clear of the last line it cuts.
+        var hint = UiFactory.Element(panel, "moreHint", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(520f, 60f));
         var label = UiStyle.Label(hint, "label", "Scroll for more", UiStyle.FontCaption, UiStyle.Accent);
         label.RaycastTarget = false;
         foreach (float side in new[] { -1f, 1f })

@@ -138,6 +138,8 @@ public sealed class TopBarLayout : Behaviour
             ApplyTall(m);
             return;
         }
+        // The settings gear stays in the top-left corner of the window, level with the star count.
+        SetY(m.settingsHolder, Normal.SettingsHolder + up);
         Place(m.scoreText?.RectTransform, Top, new Vector2(0f, ScoreTop + up), new Vector2(ScoreWidth, ScoreHeight));
         Place(m.bestText?.RectTransform, Top, new Vector2(0f, BestTop + up), new Vector2(GoalWidth, BestHeight));
         Place(m.levelProgressSlider?.RectTransform, Top, new Vector2(0f, LevelBarTop + up), null);
