@@ -71,6 +71,39 @@ public sealed class UiSystem
     /// <summary>Asks the host to close the application (the player confirmed a quit).</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    private readonly List<RectTransform> bottomStrips = new();
+
+    /// <summary>
+    /// Marks <paramref name="strip"/> as a band that covers the foot of the screen while it is
+    /// shown (a banner): what the scene draws as text keeps above it (<see cref="CoveredAtBottom"/>).
+    /// </summary>
+    public void ReserveBottom(RectTransform strip)
+    {
+        if (!bottomStrips.Contains(strip))
+        {
+            bottomStrips.Add(strip);
+        }
+    }
+
+    /// <summary>The screen pixels, from the bottom edge up, that the shown bottom bands cover now (0 when none is shown).</summary>
+    public float CoveredAtBottom()
+    {
+        float covered = 0f;
+        foreach (var strip in bottomStrips)
+        {
+            if (!strip.GameObject.ActiveInHierarchy || strip.Canvas is not { } canvas || GroupAlpha(strip.GameObject) <= 0.01f)
+            {
+                continue;
+            }
+            float top = canvas.CanvasToScreen(strip.CanvasRect.Max).Y;
+            if (float.IsFinite(top))
+            {
+                covered = MathF.Max(covered, MathF.Min(top, canvas.ScreenSize.Y));
+            }
+        }
+        return covered;
+    }
+
     /// <summary>How far (canvas units) a finger must move before a scroll view takes the press over from a button.</summary>
     public float DragThreshold { get; set; } = 24f;
 
