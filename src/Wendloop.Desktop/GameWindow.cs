@@ -432,51 +432,45 @@ public sealed class GameWindow
         }
     }
 
-    /// <summary>Seconds the mouse must rest before the cursor hides over a round played in fullscreen.</summary>
-    public const float CursorHideSeconds = 1.5f;
-
-    private bool handCursor;
-    private bool cursorHidden;
-    private Vector2 lastMouse;
-    private double mouseStillSince;
+    private readonly Host.CursorLook cursor = new();
+    private bool cursorWasHand;
+    private bool cursorWasHidden;
 
     /// <summary>
     /// The mouse pointer at rest: the control under it shows its hover tint and the cursor becomes
     /// a hand; in fullscreen the cursor hides while a round is played and the mouse rests, and
-    /// comes back as soon as it moves.
+    /// comes back as soon as it moves (<see cref="Host.CursorLook"/>).
     /// </summary>
     private void FeedHover()
     {
         var world = game.World;
         var mouse = Raylib.GetMousePosition();
-        double now = Raylib.GetTime();
-        if (mouse != lastMouse)
-        {
-            lastMouse = mouse;
-            mouseStillSince = now;
-        }
         bool playing = Wendloop.Round.GameController.isGamePlay;
         bool onScreen = Raylib.IsCursorOnScreen();
         float sx = Raylib.GetScreenWidth() > 0 ? (float)renderWidth / Raylib.GetScreenWidth() : 1f;
         float sy = Raylib.GetScreenHeight() > 0 ? (float)renderHeight / Raylib.GetScreenHeight() : 1f;
         world.Ui.Hover(onScreen && !mouseDown && !playing ? ToGame(mouse, sx, sy) : null);
-        bool hand = world.Ui.Hovered != null;
-        if (hand != handCursor)
+        if (!cursor.Update(Raylib.GetTime(), mouse, mouseDown, playing, placement?.Fullscreen == true, world.Ui.Hovered != null))
         {
-            handCursor = hand;
-            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+            return;
         }
-        bool hide = playing && placement?.Fullscreen == true && (mouseDown || now - mouseStillSince >= CursorHideSeconds);
-        if (hide != cursorHidden)
+        if (cursor.Hand != cursorWasHand)
         {
-            cursorHidden = hide;
-            if (hide)
+            cursorWasHand = cursor.Hand;
+            Raylib.SetMouseCursor(cursor.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        if (cursor.Hidden != cursorWasHidden)
+        {
+            cursorWasHidden = cursor.Hidden;
+            if (cursor.Hidden)
             {
                 Raylib.HideCursor();
+                log("window: cursor hidden over the round");
             }
             else
             {
                 Raylib.ShowCursor();
+                log("window: cursor shown");
             }
         }
     }

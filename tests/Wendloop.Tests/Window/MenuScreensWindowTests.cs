@@ -327,4 +327,29 @@ public sealed class MenuScreensWindowTests : IDisposable
     }
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    [SkippableFact]
+    public void InFullscreenTheCursorHidesOverARoundAtRestAndComesBackWhenTheMouseMoves()
+    {
+        DesktopWindowKit.RequireDisplayWithXdotool();
+        string data = PlayerFolder("cursor");
+        // The round plays itself (eight landings, then a fall); the mouse rests over it, then moves.
+        var r = DesktopProcess.Run(new[] { "--frames", "900", "--data-dir", data, "--show-screen", "revive" }, Timeout, process =>
+        {
+            var p = new Player(process, temp);
+            DesktopWindowKit.Xdotool("key", "--window", p.Window, "F11", "sleep", "0.5", "mousemove", "--window", p.Window, "300", "500",
+                "sleep", "2.6", "mousemove", "--window", p.Window, "320", "520", "sleep", "0.5", "key", "--window", p.Window, "F11");
+        });
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var lines = r.Stderr.Split('\n');
+        int full = Array.FindIndex(lines, l => l.Contains("window: fullscreen", StringComparison.Ordinal));
+        int hidden = Array.FindIndex(lines, l => l.Contains("window: cursor hidden over the round", StringComparison.Ordinal));
+        int shown = Array.FindIndex(lines, l => l.Contains("window: cursor shown", StringComparison.Ordinal));
+        int windowed = Array.FindLastIndex(lines, l => l.Contains("window: windowed", StringComparison.Ordinal));
+        Assert.True(full >= 0 && hidden > full, "the cursor did not hide over the fullscreen round\n" + r);
+        Assert.True(shown > hidden, "the mouse moved and the cursor did not come back\n" + r);
+        Assert.True(windowed > shown, "the window did not leave fullscreen\n" + r);
+        Assert.Contains("playing into the revive screen", r.Stderr);
+    }
 }
