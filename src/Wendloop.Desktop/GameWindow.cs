@@ -96,6 +96,8 @@ public sealed class GameWindow
         }
         rawClicks = Host.RawClicks.Listen(display, log);
         display.Dispose();
+        // A window destroyed from outside, or a display connection killed, closes the game cleanly.
+        Host.XConnection.Install(log);
         return true;
     }
 
@@ -111,6 +113,11 @@ public sealed class GameWindow
     {
         game = hosted;
         placement = new Host.WindowPlacement(game.Prefs, log);
+        Host.XConnection.OnLost = () =>
+        {
+            (hosted as IDisposable)?.Dispose();
+            hosted.World.Log.Close();
+        };
         int exitCode = 0;
         try
         {
@@ -124,7 +131,11 @@ public sealed class GameWindow
         }
         finally
         {
-            placement.Save();
+            // A window destroyed from outside has no place or size left to keep.
+            if (!Host.XConnection.WindowLost)
+            {
+                placement.Save();
+            }
             game.World.Render = null;
             renderer.Dispose();
             ui.Dispose();
@@ -181,7 +192,7 @@ public sealed class GameWindow
         long stepTicks = 0;
         int exitCode = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !world.Ui.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.Ui.QuitRequested && !Host.XConnection.WindowLost)
         {
             UpdateSize(force: false);
             rawPresses = rawClicks?.Take().Presses ?? 0;
