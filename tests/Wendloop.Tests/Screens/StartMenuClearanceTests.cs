@@ -125,6 +125,33 @@ public class StartMenuClearanceTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void BeforeTheFirstRoundTheLevelBarSitsUnderTheTitleAndARoundTakesItToTheTopRow(int width, int height)
+    {
+        using var host = HostAt(width, height, GameMode.Levels);
+        var menu = host.Refs.Menu;
+        Assert.True(host.App.firstRound && menu.titleText!.GameObject.ActiveInHierarchy, "the title is not up before the first round");
+        host.Step(30);
+        var title = Union(Drawn(menu.titleText.RectTransform), Drawn(host.World.Find("titleLogo")!.GetComponent<RectTransform>()!));
+        var notice = menu.controlsInvertedText!;
+        var noticeBox = Grown(Scaled(notice.RectTransform.CanvasRect, 1.06f), notice.BackingPadding * 1.06f);
+        foreach (var badge in menu.levelProgressEndpoints)
+        {
+            // On the start menu no level is passed: the badges keep their size.
+            var square = badge.RectTransform.Parent!.CanvasRect;
+            Assert.False(Overlap(square, title), $"the level badge {square} covers the title {title} at {width}x{height}");
+            Assert.False(Overlap(square, noticeBox), $"the level badge {square} runs into the controls notice {noticeBox} at {width}x{height}");
+        }
+
+        // In the round the title is gone and the bar takes its place in the top row, under the score.
+        host.StartRound();
+        host.Step(30);
+        var bar = menu.levelProgressSlider!.RectTransform;
+        float fromTop = host.Refs.Canvas.Size.Y + TopBarLayout.RoomAbove(host.Refs.Canvas) - bar.CanvasRect.Max.Y;
+        Assert.Equal(-TopBarLayout.LevelBarTop, fromTop, 1);
+    }
+
     /// <summary>WCAG's relative luminance of a colour's red, green and blue.</summary>
     internal static double Luminance(Color c)
     {
