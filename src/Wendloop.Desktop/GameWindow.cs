@@ -96,6 +96,8 @@ public sealed class GameWindow
         }
         rawClicks = Host.RawClicks.Listen(display, log);
         display.Dispose();
+        // A window destroyed from outside, or a display connection killed, closes the game cleanly.
+        Host.XConnection.Install(log);
         return true;
     }
 
@@ -111,6 +113,11 @@ public sealed class GameWindow
     {
         game = hosted;
         placement = new Host.WindowPlacement(game.Prefs, log);
+        Host.XConnection.OnLost = () =>
+        {
+            (hosted as IDisposable)?.Dispose();
+            hosted.World.Log.Close();
+        };
         int exitCode = 0;
         try
         {
@@ -124,7 +131,11 @@ public sealed class GameWindow
         }
         finally
         {
-            placement.Save();
+            // A window destroyed from outside has no place or size left to keep.
+            if (!Host.XConnection.WindowLost)
+            {
+                placement.Save();
+            }
             game.World.Render = null;
             renderer.Dispose();
             ui.Dispose();
@@ -181,7 +192,7 @@ public sealed class GameWindow
         long stepTicks = 0;
         int exitCode = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.Ui.QuitRequested && !Host.XConnection.WindowLost)
         {
             UpdateSize(force: false);
             rawPresses = rawClicks?.Take().Presses ?? 0;
@@ -200,6 +211,7 @@ public sealed class GameWindow
                     FeedPointer();
                 }
                 FeedKeys();
+                FeedHover();
             }
             if (limit.HasValue)
             {
@@ -431,6 +443,49 @@ public sealed class GameWindow
         }
     }
 
+    private readonly Host.CursorLook cursor = new();
+    private bool cursorWasHand;
+    private bool cursorWasHidden;
+
+    /// <summary>
+    /// The mouse pointer at rest: the control under it shows its hover tint and the cursor becomes
+    /// a hand; in fullscreen the cursor hides while a round is played and the mouse rests, and
+    /// comes back as soon as it moves (<see cref="Host.CursorLook"/>).
+    /// </summary>
+    private void FeedHover()
+    {
+        var world = game.World;
+        var mouse = Raylib.GetMousePosition();
+        bool playing = Wendloop.Round.GameController.isGamePlay;
+        bool onScreen = Raylib.IsCursorOnScreen();
+        float sx = Raylib.GetScreenWidth() > 0 ? (float)renderWidth / Raylib.GetScreenWidth() : 1f;
+        float sy = Raylib.GetScreenHeight() > 0 ? (float)renderHeight / Raylib.GetScreenHeight() : 1f;
+        world.Ui.Hover(onScreen && !mouseDown && !playing ? ToGame(mouse, sx, sy) : null);
+        if (!cursor.Update(Raylib.GetTime(), mouse, mouseDown, playing, placement?.Fullscreen == true, world.Ui.Hovered != null))
+        {
+            return;
+        }
+        if (cursor.Hand != cursorWasHand)
+        {
+            cursorWasHand = cursor.Hand;
+            Raylib.SetMouseCursor(cursor.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        if (cursor.Hidden != cursorWasHidden)
+        {
+            cursorWasHidden = cursor.Hidden;
+            if (cursor.Hidden)
+            {
+                Raylib.HideCursor();
+                log("window: cursor hidden over the round");
+            }
+            else
+            {
+                Raylib.ShowCursor();
+                log("window: cursor shown");
+            }
+        }
+    }
+
     /// <summary>
     /// The keyboard and the first gamepad: typed characters and the editing keys for a focused
     /// input field; Tab and the arrows move the focus ring; Space, Return (and the pad's A) tap;
@@ -460,7 +515,9 @@ public sealed class GameWindow
                 target.QueueCharacter(c);
             }
         }
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // A quick Alt+Return can press and release both keys between two frames: Alt counts as
+        // held when it is down now, went down since the last frame, or came up since it.
+        bool alt = AltHeld(KeyboardKey.LeftAlt) || AltHeld(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool enter = WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter);
         if (WasPressed(KeyboardKey.F11) || (alt && enter))
@@ -546,13 +603,23 @@ public sealed class GameWindow
         {
             target.QueueKey(UiKey.Previous);
         }
+        // While the focus ring is shown the d-pad's left and right move it (or a focused slider), as the arrow keys do.
+        bool ring = target.Navigator.RingVisible;
+        if (ring && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
+        {
+            target.QueueKey(UiKey.Right);
+        }
+        if (ring && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
+        {
+            target.QueueKey(UiKey.Left);
+        }
         float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         float turn = MathF.Abs(stick) > StickDeadZone ? stick : 0f;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight))
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) || (!ring && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)))
         {
             turn += 1f;
         }
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft))
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || (!ring && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)))
         {
             turn -= 1f;
         }
@@ -566,6 +633,8 @@ public sealed class GameWindow
     }
 
     private bool WasPressed(KeyboardKey key) => pressedKeys.Contains(key);
+
+    private bool AltHeld(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key) || WasPressed(key);
 
     private bool Pressed(KeyboardKey key) => pressedKeys.Contains(key) || Raylib.IsKeyPressedRepeat(key);
 

@@ -257,10 +257,18 @@ public sealed unsafe class UiRenderer : IDisposable
             texture = TextureFor(sprite.Texture);
         }
         var shape = new Vector4(hw, hh, sprite.CornerRadius * pixelsPerUnit, 1f - sprite.Thickness);
+        DrawQuad(kind, shape, FillParameters(image), uv, texture, color, tl, bl, br, tr);
+    }
+
+    /// <summary>One shape of the interface shader on the quad given by its corners (screen pixels, top-left origin).</summary>
+    private void DrawQuad(int kind, Vector4 shape, Vector4 fill, Vector4 uv, Texture2D texture, Color color, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr)
+    {
+        float hw = shape.X;
+        float hh = shape.Y;
         if (shader != null)
         {
             ShaderOn();
-            shader.Set(kind, shape, FillParameters(image), uv);
+            shader.Set(kind, shape, fill, uv);
         }
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -324,6 +332,11 @@ public sealed unsafe class UiRenderer : IDisposable
         int column = align % 3;
         float top = row == 0 ? rect.Y + rect.Height : row == 1 ? rect.Center.Y + block / 2f : rect.Y + block;
         var rl = ToRl(color);
+        if (text.BackingColor.A > 0.002f && layout.LineCount > 0)
+        {
+            DrawBacking(text, layout, rect, top, block, column, item, scale, offset, color.A);
+            ShaderOff();
+        }
         var shadow = Multiply(text.ShadowColor, Color.White, color.A);
         var shadowShift = text.ShadowOffset * unitsToPixels;
         float rim = text.OutlineWidth * unitsToPixels;
@@ -361,6 +374,32 @@ public sealed unsafe class UiRenderer : IDisposable
             var at = ToScreen(new Vector2(rect.X, rect.Center.Y + size / 2f), item.ToCanvas, scale, offset);
             Raylib.DrawRectangleV(at, new Vector2(MathF.Max(2f, pixelSize * 0.07f), pixelSize), rl);
         }
+    }
+
+    /// <summary>The text's backing: a pill round its lines (as they are laid out), its padding beyond them, at the text's alpha.</summary>
+    private void DrawBacking(Text text, UiTextLayout layout, UiRect rect, float top, float block, int column, in UiDrawItem item, float scale, Vector2 offset, float alpha)
+    {
+        float size = text.FontSize;
+        float widest = 0f;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            widest = MathF.Max(widest, layout[i].Width * size);
+        }
+        float left = column == 0 ? rect.X : column == 1 ? rect.Center.X - widest / 2f : rect.X + rect.Width - widest;
+        var pad = text.BackingPadding;
+        var box = new UiRect(left - pad.X, top - block - pad.Y, widest + 2f * pad.X, block + 2f * pad.Y);
+        var tl = ToScreen(new Vector2(box.X, box.Y + box.Height), item.ToCanvas, scale, offset);
+        var bl = ToScreen(new Vector2(box.X, box.Y), item.ToCanvas, scale, offset);
+        var br = ToScreen(new Vector2(box.X + box.Width, box.Y), item.ToCanvas, scale, offset);
+        var tr = ToScreen(new Vector2(box.X + box.Width, box.Y + box.Height), item.ToCanvas, scale, offset);
+        float hw = Vector2.Distance(tl, tr) * 0.5f;
+        float hh = Vector2.Distance(tl, bl) * 0.5f;
+        if (!(hw >= 0.01f && hh >= 0.01f && hw < 1e6f && hh < 1e6f))
+        {
+            return;
+        }
+        var colour = Multiply(text.BackingColor, Color.White, alpha);
+        DrawQuad(UiShader.KindRounded, new Vector4(hw, hh, hh, 0f), Vector4.Zero, new Vector4(0f, 0f, 1f, 1f), white, colour, tl, bl, br, tr);
     }
 
     private Font FontFor(float pixelSize)

@@ -114,7 +114,8 @@ public static class HudScreen
     /// <summary>The level bar of the levels build: a numbered square at each end of a track that fills toward the next level.</summary>
     private static void BuildLevelBar(RectTransform layer, MenuController menu)
     {
-        const float length = 640f;
+        // Short enough that its badges, popped, keep clear of the corners' buttons and the side column.
+        const float length = 500f;
         var root = UiFactory.Element(layer, "levelProgressSlider", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(length, 40f));
         var slider = root.GameObject.AddComponent<Slider>();
         var track = UiStyle.RoundedPanel(root, "track", new Vector2(length, 40f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);

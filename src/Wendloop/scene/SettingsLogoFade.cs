@@ -6,8 +6,9 @@ using Color = Wendloop.Platform.Color;
 namespace Wendloop.Scene;
 
 /// <summary>
-/// Fades the title logo back while the settings cluster is open, so the captions beside the
-/// settings buttons read on their own instead of over the logo, and brings it back when the
+/// Fades the title logo (and the start menu's score and best score, which a long number
+/// widens under the captions) back while the settings cluster is open, so the captions beside
+/// the settings buttons read on their own instead of over them, and brings them back when the
 /// cluster closes. It dims through the title's tint and the loops' group, which no clip writes, so
 /// the title's own clips (their alpha) keep working: a shrunk title stays gone.
 /// </summary>
@@ -23,13 +24,17 @@ public sealed class SettingsLogoFade : Behaviour
     public Graphic? title;
     public CanvasGroup? loops;
 
+    /// <summary>The other texts that step back with the logo (the score and the best score).</summary>
+    public Graphic[] others = System.Array.Empty<Graphic>();
+
     /// <summary>How much of the logo shows now, OpenAlpha to 1.</summary>
     public float Level { get; private set; } = 1f;
 
     /// <summary>Dims <paramref name="titleText"/> and the logo's loops (<paramref name="logo"/>) with the menu's settings cluster.</summary>
-    public static SettingsLogoFade Attach(MenuController menu, Graphic titleText, GameObject logo)
+    public static SettingsLogoFade Attach(MenuController menu, Graphic titleText, GameObject logo, params Graphic?[] others)
     {
         var fade = menu.GameObject.AddComponent<SettingsLogoFade>();
+        fade.others = others.Where(g => g != null).Select(g => g!).ToArray();
         fade.menu = menu;
         fade.title = titleText;
         fade.loops = logo.GetComponent<CanvasGroup>() ?? logo.AddComponent<CanvasGroup>();
@@ -56,6 +61,10 @@ public sealed class SettingsLogoFade : Behaviour
         if (loops != null)
         {
             loops.Alpha = Level;
+        }
+        foreach (var text in others)
+        {
+            text.Tint = Color.White.WithAlpha(Level);
         }
     }
 }

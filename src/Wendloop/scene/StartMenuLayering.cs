@@ -22,8 +22,21 @@ public sealed class StartMenuLayering : Behaviour
     public MenuController? menu;
     public ShopController? shop;
 
+    /// <summary>The right-hand column's buttons from the top; the shown ones are stacked without gaps.</summary>
+    public RectTransform[] sideColumn = System.Array.Empty<RectTransform>();
+
+    /// <summary>The first button's anchored y and the step from one to the next.</summary>
+    public float sideTop;
+    public float sideStep;
+
+    /// <summary>The start-screen cards along the foot of the menu, with their places when both show.</summary>
+    private RectTransform?[] cards = System.Array.Empty<RectTransform?>();
+    private float[] cardX = System.Array.Empty<float>();
+
     public override void Start()
     {
+        cards = new[] { World.Find("challenges_button_holder")?.GetComponent<RectTransform>(), World.Find("shop_button_holder")?.GetComponent<RectTransform>() };
+        cardX = cards.Select(c => c?.AnchoredPosition.X ?? 0f).ToArray();
         var parent = topLayer?.Transform.Parent;
         if (topLayer != null && parent != null)
         {
@@ -37,8 +50,44 @@ public sealed class StartMenuLayering : Behaviour
         }
     }
 
+    /// <summary>A card shown alone (the levels mode has no challenges card) sits in the middle; with both shown each keeps its place.</summary>
+    private void CentreALoneCard()
+    {
+        int shown = 0;
+        foreach (var card in cards)
+        {
+            if (card != null && card.GameObject.ActiveSelf)
+            {
+                shown++;
+            }
+        }
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var card = cards[i];
+            if (card != null && card.GameObject.ActiveSelf)
+            {
+                float x = shown == 1 ? 0f : cardX[i];
+                if (card.AnchoredPosition.X != x)
+                {
+                    card.AnchoredPosition = new System.Numerics.Vector2(x, card.AnchoredPosition.Y);
+                }
+            }
+        }
+    }
+
     public override void LateUpdate()
     {
+        CentreALoneCard();
+        // A button that goes (No ads, once ads are removed) leaves no hole: the ones below move up.
+        int row = 0;
+        foreach (var button in sideColumn)
+        {
+            if (button.GameObject.ActiveSelf)
+            {
+                button.AnchoredPosition = new System.Numerics.Vector2(button.AnchoredPosition.X, sideTop - row * sideStep);
+                row++;
+            }
+        }
         foreach (var group in fadingPanels)
         {
             group.BlocksRaycasts = group.Alpha > 0.05f;

@@ -32,6 +32,10 @@ public static class StartMenuScreen
 
     public const float TitleSize = 120f;
 
+    /// <summary>The controls notice's letters and its widest line, in canvas units.</summary>
+    public const float NoticeSize = 54f;
+    public const float NoticeWidth = 620f;
+
     private const float ClipTime = 0.35f;
     private const float ItemSize = 116f;
     private const float ItemGap = 126f;
@@ -46,7 +50,9 @@ public static class StartMenuScreen
 
     public static void Build(World world, GameController game, MenuController menu, ShopController shop)
     {
-        var canvas = world.Ui.MainCanvas!.RectTransform;
+        // The game's screens take a wide window's whole width: side-anchored elements go to its sides.
+        world.Ui.MainCanvas!.GrowsWithWidth = true;
+        var canvas = world.Ui.MainCanvas.RectTransform;
         menu.clipPlayer = menu.GameObject.AddComponent<AudioSource>();
         if (menu.colorZoneColors.Length == 0)
         {
@@ -61,7 +67,7 @@ public static class StartMenuScreen
         BuildFingerHint(root, menu);
         game.fingerTransform = menu.fingerInstruction!.GameObject;
         var settingsItems = BuildSettingsCluster(root, menu);
-        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject);
+        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject, menu.bestText, menu.scoreText);
         BuildSideButtons(root, menu, shop);
 
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
@@ -69,7 +75,9 @@ public static class StartMenuScreen
         var info = BuildInfoPanel(overlays, menu);
         NewBestBurst.Build(menu.GameObject, root, menu.bestText, () => game.roundActive);
         BuildLoadingOverlay(overlays, menu);
+        BuildQuitConfirm(overlays, menu);
         BuildFrost(overlays, menu);
+        world.Ui.CancelUnhandled.AddListener(menu.OnCancelKey);
         TopBarLayout.Attach(menu);
         ColourPatterns.Attach(menu);
         if (menu.levelFailText != null)
@@ -82,6 +90,10 @@ public static class StartMenuScreen
         layering.fadingPanels = new[] { info, purchases, settingsItems };
         layering.menu = menu;
         layering.shop = shop;
+        layering.sideColumn = new[] { menu.leaderboardButtonObject, menu.removeAdsButtonObject, menu.controlsButtonObject, menu.secondBrandButtonObject }
+            .Select(o => o!.GetComponent<RectTransform>()!).ToArray();
+        layering.sideTop = SideColumnTop - ItemSize * 0.5f;
+        layering.sideStep = SideGap;
     }
 
     private static void BuildStartButton(RectTransform root, MenuController menu)
@@ -120,9 +132,12 @@ public static class StartMenuScreen
             menu.bestText = best;
         }
 
+        // The notice reads on a dark pill of its own over whatever the playfield shows, and keeps
+        // to the middle, clear of the gear and of the side column's buttons and captions.
         float noticeY = TopBarLayout.Normal.ControlsText;
-        var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, UiStyle.FontHeading), noticeY, new Vector2(1000f, 110f));
-        notice.ShadowColor = UiStyle.TextShadow;
+        var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, NoticeSize), noticeY, new Vector2(NoticeWidth, 100f));
+        notice.BackingColor = UiStyle.Ink.WithAlpha(0.9f);
+        notice.BackingPadding = new Vector2(26f, 12f);
         notice.Color = UiStyle.TextColor.WithAlpha(0f);
         var anim = notice.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("notify-text-out", 1.6f, WrapMode.Once,
@@ -167,6 +182,10 @@ public static class StartMenuScreen
         itemsGroup.BlocksRaycasts = false;
         items.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         items.Transform.SetSiblingIndex(0);
+        // The open column takes every press on it, the gaps between its rows included: a press
+        // that misses a button by a few pixels must not start a round under the settings.
+        var column = UiFactory.Image(items, "columnBacking", UiSprite.Square, UiStyle.Ink.WithAlpha(0f));
+        column.RectTransform.Stretch();
 
         menu.soundButtonSprites = new[] { UiSprite.ForIcon(UiIcon.SoundOff), UiSprite.ForIcon(UiIcon.SoundOn) };
         menu.vibrateButtonSprites = new[] { UiSprite.ForIcon(UiIcon.VibrateOff), UiSprite.ForIcon(UiIcon.VibrateOn) };
@@ -182,6 +201,9 @@ public static class StartMenuScreen
         Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next++, menu.OnShowSettingsPanel);
         BuildPatternsButton(items, menu, next);
         BuildVolumeSlider(items, next + 1);
+        // The desktop has no home button: the column's last row quits, after asking.
+        Item(items, "quitButton", UiIcon.Back, "Quit", next + 2, menu.OnQuitButton);
+        items.SizeDelta = new Vector2(ItemSize, (next + 3) * ItemGap);
 
         var anim = holder.GameObject.AddComponent<Animation>();
         var open = new Vector3(1f, 1f, 1f);
@@ -253,7 +275,8 @@ public static class StartMenuScreen
         back.AnchorMin = back.AnchorMax = new Vector2(1f, 0.5f);
         back.Pivot = new Vector2(0f, 0.5f);
         back.AnchoredPosition = new Vector2(8f, 0f);
-        pill.RaycastTarget = false;
+        // A press on the caption presses its button.
+        pill.RaycastTarget = true;
         var label = UiStyle.Label(back, "caption", caption, CaptionSize + 6f, UiStyle.TextColor);
         label.RectTransform.Stretch();
         label.ShadowColor = UiStyle.TextShadow;
@@ -379,7 +402,8 @@ public static class StartMenuScreen
         var appVersion = version.GameObject.AddComponent<AppVersion>();
         appVersion.txtVersion = version;
         version.GameObject.AddComponent<DontDestroy>();
-        content.SizeDelta = new Vector2(0f, 60f - y);
+        // The content ends a margin below the version line (which reaches 80 below y), so what is put after it starts clear of it.
+        content.SizeDelta = new Vector2(0f, 120f - y);
 
         var anim = panel.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("text-grow", 0.3f, WrapMode.Once,
@@ -396,7 +420,8 @@ public static class StartMenuScreen
     /// <summary>"Scroll for more" with a down arrow, in the panel's bottom margin.</summary>
     private static GameObject BuildMoreHint(RectTransform panel)
     {
-        var hint = UiFactory.Element(panel, "moreHint", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(520f, 60f));
+        // Under the view (which ends 110 units above the panel's foot), clear of the last line it cuts.
+        var hint = UiFactory.Element(panel, "moreHint", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(520f, 60f));
         var label = UiStyle.Label(hint, "label", "Scroll for more", UiStyle.FontCaption, UiStyle.Accent);
         label.RaycastTarget = false;
         foreach (float side in new[] { -1f, 1f })
@@ -419,6 +444,37 @@ public static class StartMenuScreen
         var text = UiStyle.Label(content, name, body, bodySize, UiStyle.TextColor, TextAnchor.UpperLeft);
         text.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 90f), new Vector2(800f, height));
         return y - 90f - height - 40f;
+    }
+
+    public const string QuitQuestion = "Quit Wendloop?";
+    public const string QuitNote = "Your progress is saved.";
+
+    /// <summary>The small confirmation the Quit item and the cancel key on the start menu ask first: Quit, or Keep playing (the cancel key's choice).</summary>
+    private static void BuildQuitConfirm(RectTransform layer, MenuController menu)
+    {
+        var frost = UiStyle.FrostLayer(layer, "quitConfirm");
+        var panel = UiStyle.RoundedPanel(frost.RectTransform, "quit_panel", new Vector2(820f, 560f));
+        panel.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
+        var question = UiStyle.Label(panel.RectTransform, "question", QuitQuestion, UiStyle.FontHeading);
+        question.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 110f));
+        var note = UiStyle.Label(panel.RectTransform, "note", QuitNote, UiStyle.FontCaption, UiStyle.TextMuted);
+        note.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 60f));
+        var stay = UiStyle.PillButton(panel.RectTransform, "keepPlaying", "Keep playing", new Vector2(340f, 140f), UiStyle.Accent);
+        stay.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-185f, 60f), new Vector2(340f, 140f));
+        stay.GameObject.AddComponent<CancelButton>();
+        stay.OnClick.AddListener(menu.OnQuitCancelled);
+        var quit = UiStyle.PillButton(panel.RectTransform, "quitConfirmed", "Quit", new Vector2(300f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
+        quit.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(185f, 60f), new Vector2(300f, 140f));
+        quit.OnClick.AddListener(menu.OnQuitConfirmed);
+
+        var anim = frost.GameObject.AddComponent<Animation>();
+        anim.AddClip(new AnimationClip("quit-pop-in", 0.25f, WrapMode.Once,
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, UiStyle.Frost.A)),
+            new AnimTrack("quit_panel", AnimProperty.LocalScale, Key(0f, new Vector3(0.7f, 0.7f, 1f)), Key(0.18f, new Vector3(1.04f, 1.04f, 1f)), Key(0.25f, Vector3.One))));
+        anim.DefaultClip = null;
+        frost.GameObject.SetActive(false);
+        menu.quitConfirm = frost;
+        menu.quitConfirmAnim = anim;
     }
 
     private static void BuildLoadingOverlay(RectTransform layer, MenuController menu)

@@ -59,6 +59,9 @@ public sealed class TopBarLayout : Behaviour
         public const float Finger = 171f;
         public const float ControlsText = 291f;
         public const float SettingsHolder = -40f;
+
+        /// <summary>The level bar's centre while the title shows (before the first round): under the title's loops, above the controls notice.</summary>
+        public const float LevelBarUnderTitle = 430f;
     }
 
     /// <summary>The tall-screen heights (anchored y; x is kept).</summary>
@@ -87,6 +90,7 @@ public sealed class TopBarLayout : Behaviour
 
     private Vector2 laidOutFor = new(-1f, -1f);
     private bool laidOutTall;
+    private bool laidOutUnderTitle;
 
     /// <summary>Puts the layout on the menu's object and applies it at once.</summary>
     public static TopBarLayout Attach(MenuController menu)
@@ -101,11 +105,18 @@ public sealed class TopBarLayout : Behaviour
 
     public override void Update()
     {
-        if (World.Input.ScreenSize != laidOutFor || Tallness() != laidOutTall)
+        if (World.Input.ScreenSize != laidOutFor || Tallness() != laidOutTall || TitleShown() != laidOutUnderTitle)
         {
             Apply();
         }
     }
+
+    /// <summary>
+    /// The title is up in the score's place (the start menu before the first round): the level
+    /// bar keeps under it instead of covering it from the top row.
+    /// </summary>
+    private bool TitleShown() =>
+        menu?.appController?.firstRound == true && menu.titleText?.GameObject.ActiveInHierarchy == true && menu.scoreText?.GameObject.ActiveInHierarchy != true;
 
     private bool Tallness() => menu?.appController?.isIphoneX == true;
 
@@ -125,6 +136,7 @@ public sealed class TopBarLayout : Behaviour
     {
         laidOutFor = World.Input.ScreenSize;
         laidOutTall = Tallness();
+        laidOutUnderTitle = TitleShown();
         var m = menu;
         var canvas = World.Ui.MainCanvas;
         if (m == null || canvas == null)
@@ -138,9 +150,18 @@ public sealed class TopBarLayout : Behaviour
             ApplyTall(m);
             return;
         }
+        // The settings gear stays in the top-left corner of the window, level with the star count.
+        SetY(m.settingsHolder, Normal.SettingsHolder + up);
         Place(m.scoreText?.RectTransform, Top, new Vector2(0f, ScoreTop + up), new Vector2(ScoreWidth, ScoreHeight));
         Place(m.bestText?.RectTransform, Top, new Vector2(0f, BestTop + up), new Vector2(GoalWidth, BestHeight));
-        Place(m.levelProgressSlider?.RectTransform, Top, new Vector2(0f, LevelBarTop + up), null);
+        if (laidOutUnderTitle)
+        {
+            Place(m.levelProgressSlider?.RectTransform, Centre, new Vector2(0f, Normal.LevelBarUnderTitle), null);
+        }
+        else
+        {
+            Place(m.levelProgressSlider?.RectTransform, Top, new Vector2(0f, LevelBarTop + up), null);
+        }
         Place(m.pointsScoredText?.RectTransform, Top, new Vector2(0f, GoalTop + up), new Vector2(GoalWidth, GoalHeight));
         Place(m.colorZoneText?.RectTransform, Top, new Vector2(0f, GoalTop + up), new Vector2(GoalWidth, GoalHeight));
         Place(m.progressSlider?.RectTransform, Top, new Vector2(0f, DistanceBarTop + up), null, pivot: Centre);

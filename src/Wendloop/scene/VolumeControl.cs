@@ -43,6 +43,12 @@ public static class VolumeControl
         }
     }
 
+    /// <summary>The height of the band round the track that takes a finger, in canvas units.</summary>
+    public const float HitHeight = 126f;
+
+    /// <summary>How far beyond each end of the track the band reaches.</summary>
+    public const float HitMargin = 40f;
+
     /// <summary>The name of the slider's track object, by which <see cref="BindAll"/> finds the sliders to bind.</summary>
     public const string SliderName = "VolumeSlider";
 
@@ -61,13 +67,20 @@ public static class VolumeControl
         var track = UiStyle.RoundedPanel(row, SliderName, new Vector2(width - 120f, 30f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
         track.RectTransform.Anchor(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width - 120f, 30f));
         var slider = track.GameObject.AddComponent<Slider>();
+        slider.Interactable = true;
+        // A finger need not find the thin track: a clear band the height of the row round it
+        // (and a little beyond its ends) takes the press and drags the knob.
+        var hit = UiFactory.Image(track.RectTransform, "Hit", UiSprite.Square, Color.White.WithAlpha(0f));
+        hit.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 120f + HitMargin * 2f, HitHeight));
         var fill = UiFactory.Image(track.RectTransform, "Fill", UiStyle.PillSprite, UiStyle.Primary);
         fill.RectTransform.Stretch();
         fill.RaycastTarget = false;
         var handle = UiFactory.Image(track.RectTransform, "Handle", UiSprite.Circle, UiStyle.TextColor);
         handle.RectTransform.SizeDelta = new Vector2(70f, 70f);
+        handle.RaycastTarget = false;
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;
+        slider.TargetGraphic = handle;
         return slider;
     }
 

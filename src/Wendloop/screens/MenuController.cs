@@ -99,6 +99,11 @@ public sealed partial class MenuController : Behaviour
     public Animation? blackFrost;
     public LoadingIcon? loadingIcon;
 
+    // ---- Quit --------------------------------------------------------------------------------
+    /// <summary>The confirmation that asks before the game closes: its dimming layer, with the panel inside.</summary>
+    public Image? quitConfirm;
+    public Animation? quitConfirmAnim;
+
     /// <summary>Told the element's name and the clip's of every clip the menu plays (<see cref="TestHooks.ClipPlayed"/>); null tells no one.</summary>
     public Action<string, string>? clipPlayed;
 
@@ -160,6 +165,7 @@ public sealed partial class MenuController : Behaviour
         {
             UpdateFingerHint();
         }
+        CelebrateAfterInterstitial();
         if (loading && loadingIcon != null)
         {
             loadingIcon._Update();
@@ -194,6 +200,8 @@ public sealed partial class MenuController : Behaviour
     /// <summary>A round begins.</summary>
     public void StartGame()
     {
+        celebrationWaits = false;
+        interstitialsAtRoundStart = appController.adController?.InterstitialsShown ?? 0;
         if (challengesController.challengeActive)
         {
             ShowLevelGoal(challengesController.GetCurrentLevel());
@@ -336,7 +344,58 @@ public sealed partial class MenuController : Behaviour
         if (shownNewBest)
         {
             // A new best gets its moment; it takes no touches and gives way to the next round.
-            GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
+            // An interstitial shown at this round's end covers the start menu: the moment waits
+            // until it closes, so the player sees it.
+            if (InterstitialShownThisRoundEnd())
+            {
+                celebrationWaits = true;
+            }
+            else
+            {
+                Celebrate();
+            }
+        }
+    }
+
+    /// <summary>A new best's celebration waiting for the interstitial over the start menu to close.</summary>
+    private bool celebrationWaits;
+
+    private bool interstitialClosed;
+    private int interstitialsAtRoundStart;
+    private object? watchedNetwork;
+
+    private void Celebrate() => GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
+
+    /// <summary>Whether an interstitial went up since the round began (it is still up: its close arrives later, on the main-thread queue).</summary>
+    private bool InterstitialShownThisRoundEnd()
+    {
+        var ads = appController.adController;
+        if (ads == null || ads.InterstitialsShown == interstitialsAtRoundStart || ads.network == null)
+        {
+            return false;
+        }
+        interstitialClosed = false;
+        var network = ads.network;
+        if (watchedNetwork != network)
+        {
+            watchedNetwork = network;
+            network.InterstitialHidden += _ => interstitialClosed = true;
+            network.InterstitialDisplayFailed += (_, _) => interstitialClosed = true;
+        }
+        return true;
+    }
+
+    /// <summary>Plays the waiting celebration once the interstitial has closed, if the start menu still shows the best.</summary>
+    private void CelebrateAfterInterstitial()
+    {
+        if (!celebrationWaits || !interstitialClosed)
+        {
+            return;
+        }
+        celebrationWaits = false;
+        if (currentPage == Page.Home && !gameController.roundActive && bestText != null && bestText.GameObject.ActiveInHierarchy)
+        {
+            Celebrate();
         }
     }
 
@@ -610,6 +669,56 @@ public sealed partial class MenuController : Behaviour
         yield return new WaitForSeconds(0.166f);
         gameController.inputEnabled = true;
         Show(settingsPanel, false);
+    }
+
+    /// <summary>
+    /// The cancel key found no panel to close: on the start menu it folds the open settings
+    /// column, and otherwise asks whether to quit. During a round, a round's end or an open panel
+    /// it does nothing.
+    /// </summary>
+    public void OnCancelKey()
+    {
+        if (currentPage != Page.Home || gameController.roundActive || challengesController.challengeActive
+            || challengesController.challengePanelOut || shopController.shopPanelOut || unlockShown || QuitConfirmShown)
+        {
+            return;
+        }
+        if (settingsOpen)
+        {
+            OnSettingsButton();
+            return;
+        }
+        OnQuitButton();
+    }
+
+    public bool QuitConfirmShown => quitConfirm != null && quitConfirm.GameObject.ActiveSelf;
+
+    /// <summary>The Quit item: a small confirmation asks first.</summary>
+    public void OnQuitButton()
+    {
+        if (quitConfirm == null || QuitConfirmShown)
+        {
+            return;
+        }
+        Show(quitConfirm, true);
+        quitConfirm.RaycastTarget = true;
+        Play(quitConfirmAnim, "quit-pop-in");
+        PlayButtonSound();
+    }
+
+    /// <summary>The confirmation's Quit: the host closes the game (everything is already saved).</summary>
+    public void OnQuitConfirmed()
+    {
+        PlayButtonSound();
+        World.Log.Info("quit: the player chose to quit");
+        World.Ui.RequestQuit();
+    }
+
+    /// <summary>The confirmation's way back: the game goes on.</summary>
+    public void OnQuitCancelled()
+    {
+        Show(quitConfirm, false);
+        PlayButtonSound();
     }
 
     public void OnSoundButton()

@@ -3,11 +3,12 @@ using System.Numerics;
 namespace Wendloop.Platform.Ui;
 
 /// <summary>
-/// Moves a visible focus between the buttons a finger could click now (interactable, on an
-/// active canvas, and not covered at their centre by something else), in reading order: top
-/// row first, left to right. The focus ring is a UI element of its own, on a canvas above every
-/// other, drawn round the focused button. Activating clicks the focused button; cancelling
-/// clicks the topmost <see cref="CancelButton"/>. A press of a real finger hides the ring.
+/// Moves a visible focus between the controls a finger could use now (buttons and sliders that
+/// are interactable, on an active canvas, and not covered at their centre by something else), in
+/// reading order: top row first, left to right. The focus ring is a UI element of its own, on a
+/// canvas above every other, drawn round the focused control. Activating clicks the focused
+/// button; the left and right keys move a focused slider; cancelling clicks the topmost
+/// <see cref="CancelButton"/>. A press of a real finger hides the ring.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -23,7 +24,8 @@ public sealed class FocusNavigator
     private readonly World world;
     private readonly UiSystem ui;
     private readonly List<Button> buttons = new();
-    private readonly List<Button> reachable = new();
+    private readonly List<Selectable> controls = new();
+    private readonly List<Selectable> reachable = new();
     private Canvas? ringCanvas;
     private RectTransform? ring;
     private readonly Image[] sides = new Image[4];
@@ -35,11 +37,14 @@ public sealed class FocusNavigator
         this.ui = ui;
     }
 
-    /// <summary>The focused button, or null when no focus is shown.</summary>
-    public Button? Focused { get; private set; }
+    /// <summary>The focused button, or null when no focus is shown or a slider has it.</summary>
+    public Button? Focused => FocusedControl as Button;
+
+    /// <summary>The focused control (a button or a slider), or null when no focus is shown.</summary>
+    public Selectable? FocusedControl { get; private set; }
 
     /// <summary>True while the ring is shown; the arrow keys then move the focus instead of turning the pole.</summary>
-    public bool RingVisible => Focused != null;
+    public bool RingVisible => FocusedControl != null;
 
     public Color RingColor
     {
@@ -60,8 +65,8 @@ public sealed class FocusNavigator
     /// <summary>The ring's object (null until it is first shown).</summary>
     public RectTransform? Ring => ring;
 
-    /// <summary>The buttons the focus can reach now, in reading order.</summary>
-    public IReadOnlyList<Button> Reachable
+    /// <summary>The controls the focus can reach now, in reading order.</summary>
+    public IReadOnlyList<Selectable> Reachable
     {
         get
         {
@@ -70,7 +75,30 @@ public sealed class FocusNavigator
         }
     }
 
-    internal void Register(Button b) => buttons.Add(b);
+    internal void Register(Button b)
+    {
+        buttons.Add(b);
+        controls.Add(b);
+    }
+
+    internal void Register(Slider s) => controls.Add(s);
+
+    /// <summary>Moves a focused slider by <paramref name="steps"/> key steps; false when no slider has the focus.</summary>
+    public bool StepFocusedSlider(int steps)
+    {
+        if (FocusedControl is not Slider slider)
+        {
+            return false;
+        }
+        if (!IsReachable(slider))
+        {
+            Hide();
+            return false;
+        }
+        slider.StepBy(steps);
+        Place();
+        return true;
+    }
 
     /// <summary>Moves the focus by <paramref name="delta"/> buttons in reading order (wrapping); the first move shows it on the first or last button.</summary>
     public void Move(int delta)
@@ -81,7 +109,7 @@ public sealed class FocusNavigator
             Hide();
             return;
         }
-        int index = Focused == null ? -1 : reachable.IndexOf(Focused);
+        int index = FocusedControl == null ? -1 : reachable.IndexOf(FocusedControl);
         if (index < 0)
         {
             index = delta >= 0 ? 0 : reachable.Count - 1;
@@ -90,14 +118,14 @@ public sealed class FocusNavigator
         {
             index = ((index + delta) % reachable.Count + reachable.Count) % reachable.Count;
         }
-        Focused = reachable[index];
+        FocusedControl = reachable[index];
         Place();
     }
 
-    /// <summary>Clicks the focused button; false when no focus is shown.</summary>
+    /// <summary>Clicks the focused button (a focused slider takes the key and does nothing); false when no focus is shown.</summary>
     public bool Activate()
     {
-        var target = Focused;
+        var target = FocusedControl;
         if (target == null)
         {
             return false;
@@ -107,7 +135,7 @@ public sealed class FocusNavigator
             Hide();
             return false;
         }
-        target.Click();
+        (target as Button)?.Click();
         return true;
     }
 
@@ -142,18 +170,18 @@ public sealed class FocusNavigator
 
     public void Hide()
     {
-        Focused = null;
+        FocusedControl = null;
         ringCanvas?.GameObject.SetActive(false);
     }
 
     /// <summary>Keeps the ring on its button as the screen changes; a button that goes away takes the focus with it.</summary>
     internal void Follow()
     {
-        if (Focused == null)
+        if (FocusedControl == null)
         {
             return;
         }
-        if (!IsReachable(Focused))
+        if (!IsReachable(FocusedControl))
         {
             Hide();
             return;
@@ -164,11 +192,11 @@ public sealed class FocusNavigator
     private void Collect()
     {
         reachable.Clear();
-        for (int i = 0; i < buttons.Count; i++)
+        for (int i = 0; i < controls.Count; i++)
         {
-            if (IsReachable(buttons[i]))
+            if (IsReachable(controls[i]))
             {
-                reachable.Add(buttons[i]);
+                reachable.Add(controls[i]);
             }
         }
         // Reading order on the screen: rows from the top (within a small band), then left to right.
@@ -184,7 +212,7 @@ public sealed class FocusNavigator
         });
     }
 
-    private bool IsReachable(Button b)
+    private bool IsReachable(Selectable b)
     {
         if (!b.IsAttached || !b.IsInteractable())
         {
@@ -212,13 +240,13 @@ public sealed class FocusNavigator
         return null;
     }
 
-    private static UiRect ScreenRect(Button b, Canvas canvas)
+    private static UiRect ScreenRect(Selectable b, Canvas canvas)
     {
         var r = b.GameObject.GetComponent<RectTransform>()!.CanvasRect;
         return UiRect.FromMinMax(canvas.CanvasToScreen(r.Min), canvas.CanvasToScreen(r.Max));
     }
 
-    private static Vector2 ScreenCenter(Button b)
+    private static Vector2 ScreenCenter(Selectable b)
     {
         var canvas = CanvasOf(b);
         return canvas == null ? Vector2.Zero : ScreenRect(b, canvas).Center;
@@ -226,7 +254,7 @@ public sealed class FocusNavigator
 
     private void Place()
     {
-        var target = Focused;
+        var target = FocusedControl;
         var canvas = target == null ? null : CanvasOf(target);
         if (target == null || canvas == null)
         {
@@ -253,6 +281,7 @@ public sealed class FocusNavigator
         }
         ringCanvas = Canvas.Create(world, RingCanvasName);
         ringCanvas.SortOrder = RingSortOrder;
+        ringCanvas.GrowsWithWidth = true;
         ring = UiFactory.Element(ringCanvas.RectTransform, "Ring");
         // Bottom, top, left, right: each side a bar along one edge of the ring's rectangle.
         var anchors = new (Vector2 Min, Vector2 Max, Vector2 Size)[]

@@ -87,7 +87,7 @@ public sealed class RectTransform : Component
     /// <summary>The canvas this element belongs to (its own, for the canvas object).</summary>
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 
-    /// <summary>True on the canvas object: its rectangle is the reference resolution, from the origin.</summary>
+    /// <summary>True on the canvas object: its rectangle is the canvas's size (<see cref="Canvas.Size"/>), from the origin.</summary>
     internal bool IsCanvasRoot => GameObject.CanvasHere != null;
 
     /// <summary>Width and height in the element's own units (before its scale).</summary>
@@ -98,7 +98,7 @@ public sealed class RectTransform : Component
             var canvas = GameObject.CanvasHere;
             if (canvas != null)
             {
-                return canvas.ReferenceResolution;
+                return canvas.Size;
             }
             return SizeIn(Parent?.Size ?? Vector2.Zero);
         }

@@ -43,6 +43,21 @@ public abstract class Selectable : UiComponent
 
     public Color DisabledTint { get; set; } = new(0.8f, 0.8f, 0.8f, 0.55f);
 
+    /// <summary>While the mouse pointer rests on the control (it lifts the colour: the control can be clicked).</summary>
+    public Color HoverTint { get; set; } = new(1.3f, 1.3f, 1.3f);
+
+    /// <summary>The mouse pointer is over the control and no finger holds it.</summary>
+    public bool IsHovered { get; private set; }
+
+    internal void SetHovered(bool hovered)
+    {
+        if (IsHovered != hovered)
+        {
+            IsHovered = hovered;
+            RefreshTint();
+        }
+    }
+
     /// <summary>A finger went down on the control, is still down and is over it.</summary>
     public bool IsPressed { get; private set; }
 
@@ -80,7 +95,7 @@ public abstract class Selectable : UiComponent
         var g = TargetGraphic;
         if (g != null)
         {
-            g.Tint = !interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+            g.Tint = !interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
         }
     }
 

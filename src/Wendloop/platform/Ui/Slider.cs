@@ -57,6 +57,22 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Sets the value without telling the listeners.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
+    /// <summary>How far one press of an arrow key (or the pad's d-pad) moves the value.</summary>
+    public float KeyStep { get; set; } = 0.1f;
+
+    /// <summary>Moves the value by <paramref name="steps"/> key steps, as the arrow keys do while the slider has the focus; false when it is not interactable.</summary>
+    public bool StepBy(int steps)
+    {
+        if (!IsInteractable())
+        {
+            return false;
+        }
+        // Whole steps from where it stands, so that a dragged value still reaches both ends.
+        float v = MathF.Round((value + steps * KeyStep) / KeyStep) * KeyStep;
+        Set(v, notify: true);
+        return true;
+    }
+
     bool IDragHandler.CanDrag => IsInteractable();
 
     bool IDragHandler.DragsOnPress => true;

@@ -109,6 +109,15 @@ public sealed class Text : Graphic
     /// <summary>The rim's width in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
+    /// <summary>
+    /// A rounded pill drawn behind the text's lines, fitted to them with <see cref="BackingPadding"/>
+    /// round them, so a notice reads over a busy scene; it takes the text's alpha. Off while its alpha is 0.
+    /// </summary>
+    public Color BackingColor { get; set; } = Color.Black.WithAlpha(0f);
+
+    /// <summary>The backing's room beyond the lines, in canvas units (x on each side, y above and below).</summary>
+    public System.Numerics.Vector2 BackingPadding { get; set; }
+
     /// <summary>Shows a whole number; it makes no string (see <see cref="Chars"/>).</summary>
     public void SetNumber(int value) => SetNumber(value, string.Empty);
 

@@ -37,6 +37,73 @@ public sealed class UiSystem
     /// <summary>The keyboard's focus ring over the buttons.</summary>
     public FocusNavigator Navigator { get; }
 
+    /// <summary>The control under the mouse pointer that a click would reach, or null (<see cref="Hover"/>).</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>
+    /// Where the mouse pointer rests (pixels, bottom-left origin), or null when it is away or a
+    /// round is played: the control it is over shows its hover tint and <see cref="Hovered"/>
+    /// names it, so the host can show a hand. Only the host's mouse hovers; touches never do.
+    /// </summary>
+    public void Hover(Vector2? screenPixels)
+    {
+        Selectable? over = null;
+        if (screenPixels is { } p)
+        {
+            var hit = Raycast(p);
+            over = hit == null ? null : PressTarget(hit.GameObject);
+        }
+        if (over == Hovered)
+        {
+            return;
+        }
+        Hovered?.SetHovered(false);
+        Hovered = over;
+        over?.SetHovered(true);
+    }
+
+    /// <summary>Raised when the cancel key finds no close button to click: the screen's own way back (a menu closes, or asks to quit).</summary>
+    public UiEvent CancelUnhandled { get; } = new();
+
+    /// <summary>Set once the player has chosen to quit; the host closes the application at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the application (the player confirmed a quit).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    private readonly List<RectTransform> bottomStrips = new();
+
+    /// <summary>
+    /// Marks <paramref name="strip"/> as a band that covers the foot of the screen while it is
+    /// shown (a banner): what the scene draws as text keeps above it (<see cref="CoveredAtBottom"/>).
+    /// </summary>
+    public void ReserveBottom(RectTransform strip)
+    {
+        if (!bottomStrips.Contains(strip))
+        {
+            bottomStrips.Add(strip);
+        }
+    }
+
+    /// <summary>The screen pixels, from the bottom edge up, that the shown bottom bands cover now (0 when none is shown).</summary>
+    public float CoveredAtBottom()
+    {
+        float covered = 0f;
+        foreach (var strip in bottomStrips)
+        {
+            if (!strip.GameObject.ActiveInHierarchy || strip.Canvas is not { } canvas || GroupAlpha(strip.GameObject) <= 0.01f)
+            {
+                continue;
+            }
+            float top = canvas.CanvasToScreen(strip.CanvasRect.Max).Y;
+            if (float.IsFinite(top))
+            {
+                covered = MathF.Max(covered, MathF.Min(top, canvas.ScreenSize.Y));
+            }
+        }
+        return covered;
+    }
+
     /// <summary>How far (canvas units) a finger must move before a scroll view takes the press over from a button.</summary>
     public float DragThreshold { get; set; } = 24f;
 
@@ -168,6 +235,10 @@ public sealed class UiSystem
             case Button b:
                 b.IsAttached = true;
                 Navigator.Register(b);
+                break;
+            case Slider s:
+                s.IsAttached = true;
+                Navigator.Register(s);
                 break;
             case UiComponent u:
                 u.IsAttached = true;
@@ -406,10 +477,16 @@ public sealed class UiSystem
                 Navigator.Move(-1);
                 break;
             case UiKey.Right when Navigator.RingVisible:
-                Navigator.Move(1);
+                if (!Navigator.StepFocusedSlider(1))
+                {
+                    Navigator.Move(1);
+                }
                 break;
             case UiKey.Left when Navigator.RingVisible:
-                Navigator.Move(-1);
+                if (!Navigator.StepFocusedSlider(-1))
+                {
+                    Navigator.Move(-1);
+                }
                 break;
             case UiKey.Enter:
             case UiKey.Activate:
@@ -419,7 +496,10 @@ public sealed class UiSystem
                 }
                 break;
             case UiKey.Escape:
-                Navigator.Cancel();
+                if (!Navigator.Cancel())
+                {
+                    CancelUnhandled.Invoke();
+                }
                 break;
         }
     }
@@ -536,7 +616,8 @@ public sealed class UiSystem
         if (canvas != null)
         {
             m = Matrix3x2.Identity;
-            rect = new UiRect(0f, 0f, canvas.ReferenceResolution.X, canvas.ReferenceResolution.Y);
+            var size = canvas.Size;
+            rect = new UiRect(0f, 0f, size.X, size.Y);
             return;
         }
         var rt = go.Rect;
