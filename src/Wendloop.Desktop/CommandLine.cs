@@ -44,7 +44,7 @@ public static class CommandLine
             sb.AppendLine("  Left/Right, A/D                   turn the pole (Left/Right move the focus while it is shown)");
             sb.AppendLine("  Space, Return                     tap: start, continue, revive; click the focused button");
             sb.AppendLine("  Tab, Shift+Tab, Up, Down          move the focus between the buttons of a menu");
-            sb.AppendLine("  Escape                            close the open panel (never quits)");
+            sb.AppendLine("  Escape                            close the open panel (on the start menu: ask whether to quit)");
             sb.AppendLine("  F11, Alt+Return                   toggle fullscreen");
             sb.AppendLine("  gamepad                           stick, d-pad or shoulder buttons turn; A taps; B closes");
             sb.AppendLine("  the game pauses while its window is minimised or another window has the focus;");

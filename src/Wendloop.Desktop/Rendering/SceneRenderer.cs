@@ -152,7 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
 
-        DrawTexts(width, height);
+        DrawTexts(width, height, world.Ui.CoveredAtBottom());
     }
 
     public void Dispose()
@@ -463,7 +463,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTexts(int width, int height)
+    /// <param name="coveredBottom">pixels at the window's foot that the interface covers (a banner): texts keep above them</param>
+    private void DrawTexts(int width, int height, float coveredBottom)
     {
         if (texts.Count == 0)
         {
@@ -490,7 +491,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var measured = Encode(tm.Text);
             float spacing = pixels * 0.03f;
             var size = measured * (pixels / FontLoader.BaseSize);
-            var topLeft = KeepOnScreen(screen * toScreen - size * 0.5f, size, width * toScreen, height * toScreen);
+            var topLeft = KeepOnScreen(screen * toScreen - size * 0.5f, size, width * toScreen, height * toScreen, coveredBottom * toScreen);
             var color = tm.Color;
             var outline = tm.Outline;
             fixed (byte* bytes = textBytes)
@@ -520,9 +521,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The tallest a text in the scene is drawn, as a share of the window's height.</summary>
     public const float MaxTextShare = 0.1f;
 
-    /// <summary>Moves a text's top-left corner so that a text of <paramref name="size"/> lies within the screen, a small margin in.</summary>
-    public static Vector2 KeepOnScreen(Vector2 topLeft, Vector2 size, float screenWidth, float screenHeight)
+    /// <summary>Moves a text's top-left corner so that a text of <paramref name="size"/> lies within the screen above its covered foot, a small margin in.</summary>
+    public static Vector2 KeepOnScreen(Vector2 topLeft, Vector2 size, float screenWidth, float screenHeight, float coveredBottom = 0f)
     {
+        // The covered foot (a banner) is not screen a text can use.
+        screenHeight = MathF.Max(size.Y, screenHeight - MathF.Max(0f, coveredBottom));
         float margin = screenWidth * 0.03f;
         float x = size.X + 2f * margin >= screenWidth ? (screenWidth - size.X) * 0.5f : Math.Clamp(topLeft.X, margin, screenWidth - margin - size.X);
         float y = size.Y + 2f * margin >= screenHeight ? (screenHeight - size.Y) * 0.5f : Math.Clamp(topLeft.Y, margin, screenHeight - margin - size.Y);

@@ -28,6 +28,7 @@ public static class PauseOverlay
     {
         var canvas = Canvas.Create(world, CanvasName);
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
+        canvas.GrowsWithWidth = true;
         canvas.SortOrder = SortOrder;
         var root = canvas.RectTransform;
 

@@ -54,6 +54,7 @@ public static class RoundEndScreens
 
         var canvas = Canvas.Create(world, CanvasName);
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
+        canvas.GrowsWithWidth = true;
         canvas.SortOrder = SortOrder;
         var root = canvas.RectTransform;
 

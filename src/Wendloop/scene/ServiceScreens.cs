@@ -79,6 +79,8 @@ public static class ServiceScreens
         bar.RectTransform.Pivot = new Vector2(0.5f, 0f);
         bar.RectTransform.AnchoredPosition = Vector2.Zero;
         bar.RectTransform.SizeDelta = new Vector2(0f, BannerHeight);
+        // The scene's texts keep above the banner while it shows.
+        root.World.Ui.ReserveBottom(bar.RectTransform);
         var card = UiStyle.RoundedPanel(bar.RectTransform, "card", new Vector2(1040f, 140f), UiStyle.PanelLight, UiStyle.CardSprite);
         var ball = UiFactory.Image(card.RectTransform, "ball", UiSprite.Circle, UiStyle.Accent);
         ball.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(96f, 96f));

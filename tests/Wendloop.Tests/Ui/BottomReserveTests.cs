@@ -10,7 +10,7 @@ public class BottomReserveTests
 {
     [Theory]
     [InlineData(540, 960, 85f)]     // 0.5 pixels a unit: the banner's 170 units
-    [InlineData(540, 1200, 205f)]   // a tall window: the banner sits on the fitted canvas's foot, 120 pixels up
+    [InlineData(540, 1200, 85f)]    // a tall window: the banner sits on the window's foot, not the fitted canvas's
     [InlineData(1280, 720, 63.75f)] // landscape: 0.375 pixels a unit
     public void AShownBannerCoversItsHeightAboveTheWindowsFootAndAHiddenOneNothing(int width, int height, float expected)
     {

@@ -27,4 +27,13 @@ public class LookSceneTextTests
         Assert.Equal(-80f, at.X, 1);
         Assert.Equal(100f, at.Y, 1);
     }
+
+    [Fact]
+    public void ATextBelowTheBannersTopIsLiftedAboveIt()
+    {
+        // The default window with the banner's 85 pixels at its foot.
+        var at = SceneRenderer.KeepOnScreen(new Vector2(200f, 900f), new Vector2(160f, 60f), 540f, 960f, coveredBottom: 85f);
+        Assert.Equal(798.8f, at.Y, 1); // 960 - 85 - 16.2 margin - 60
+        Assert.Equal(200f, at.X, 1);
+    }
 }
