@@ -49,12 +49,13 @@ export LIBGL_ALWAYS_SOFTWARE="${LIBGL_ALWAYS_SOFTWARE:-1}"
 
 # A data folder as a returning player leaves it: launched once, past the tutorial, level 1.
 returning() {
-    local dir="$1"
+    local dir="$1" extra="${2:-}"
     sqlite3 "$dir/wendloop.db" "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
-        INSERT INTO prefs VALUES('HasLaunchedOnce',1),('lvlcn',1),('segmi',0);"
+        INSERT INTO prefs VALUES('HasLaunchedOnce',1),('lvlcn',1),('segmi',0)$extra;"
 }
 
-# name|label|player (fresh or returning)|arguments (the testing options open the screens; see docs/testing-hooks.md)
+# name|label|player (fresh; returning; best123, a returning player whose best has three digits;
+# fullscreen, a returning player whose window opens fullscreen)|arguments (the testing options open the screens; see docs/testing-hooks.md)
 shots=(
     "01-tutorial|Tutorial|fresh|--freeze-at tutorial --autoplay --frames 600"
     "02-start|Start menu|returning|--frames 200"
@@ -74,6 +75,11 @@ shots=(
     "16-rewarded|Rewarded video|returning|--show-service rewarded --frames 400 --set ads.consent_dialog=does_not_apply"
     "17-purchase|Remove ads|returning|--show-service purchase --frames 400 --set ads.consent_dialog=does_not_apply"
     "18-leaderboard|Leaderboard|returning|--show-service leaderboard --frames 400 --set ads.consent_dialog=does_not_apply"
+    "19-thanks|Purchase thank-you|returning|--show-service thanks --frames 600 --set ads.consent_dialog=does_not_apply"
+    "20-settings-best|Settings, best 123|best123|--show-menu settings --frames 200"
+    "21-finished|Challenge finished|returning|--show-screen finished --freeze-at complete --frames 1300"
+    "22-failed|Challenge failed|returning|--show-screen failed --freeze-at failed --frames 1400"
+    "23-fullscreen|Fullscreen round|fullscreen|--autoplay --frames 600"
 )
 
 # The game's own moments without the services' windows over them (a moment that sets a service
@@ -84,7 +90,11 @@ shoot() {
     local name="$1" player="$2" arguments="$3"
     local data="$work/data-$name"
     mkdir -p "$data"
-    if [[ "$player" == returning ]]; then returning "$data"; fi
+    case "$player" in
+        returning) returning "$data" ;;
+        best123) returning "$data" ",('bests',123)" ;;
+        fullscreen) returning "$data" ",('winFull',1)" ;;
+    esac
     # shellcheck disable=SC2086 # the arguments are a word list on purpose
     local services=("${quiet_services[@]}")
     [[ "$arguments" == *--set* ]] && services=()

@@ -104,7 +104,7 @@ public static class OutputPaths
     {
         string full = Path.GetFullPath(path);
         var info = new FileInfo(full);
-        if (info.Exists && info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+        if (info.Exists && LinkTarget(info) is { } target)
         {
             full = target.FullName;
         }
@@ -112,7 +112,7 @@ public static class OutputPaths
         if (parent != null && Directory.Exists(parent))
         {
             var dir = new DirectoryInfo(parent);
-            string realParent = dir.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? RealFolder(dir);
+            string realParent = LinkTarget(dir)?.FullName ?? RealFolder(dir);
             full = Path.Combine(realParent, Path.GetFileName(full));
         }
         return full;
@@ -126,7 +126,24 @@ public static class OutputPaths
             return dir.FullName;
         }
         var parent = dir.Parent;
-        string realParent = parent.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? RealFolder(parent);
+        string realParent = LinkTarget(parent)?.FullName ?? RealFolder(parent);
         return Path.Combine(realParent, dir.Name);
+    }
+
+    /// <summary>
+    /// Where a link finally points, or null for an entry that is no link or whose link cannot be
+    /// read (Wine, for one, answers a drive's root such as Z:\ with an error): such an entry is
+    /// taken as it is named.
+    /// </summary>
+    private static FileSystemInfo? LinkTarget(FileSystemInfo entry)
+    {
+        try
+        {
+            return entry.LinkTarget == null ? null : entry.ResolveLinkTarget(returnFinalTarget: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }
