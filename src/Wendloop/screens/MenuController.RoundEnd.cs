@@ -478,9 +478,12 @@ public sealed partial class MenuController
         }
     }
 
-    /// <summary>Shows the tap area, with or without the offer's heading and button, catching touches or not.</summary>
+    /// <summary>Shows the tap area, with or without the offer's heading and button, catching touches or not, and hides the start button.</summary>
     private void SetTapArea(bool withOfferButtons, bool catches)
     {
+        // The round end is the one page up: a start button some timer brought back in the moment
+        // between the fall and this page goes (the return to the start menu brings it back).
+        SetStartButtonActive(false);
         if (restartButtonObject != null)
         {
             restartButtonObject.GameObject.SetActive(true);
