@@ -7,14 +7,24 @@ public sealed class Clock
     public const float MaxFrameTime = 1f / 3f;
 
     /// <summary>Seconds of scaled game time since start-up.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)TimeAsDouble;
+
+    /// <summary>
+    /// The same time, kept in double precision. A float sum of 1/60 s steps stops moving after
+    /// about 6 days of game time (2^19 s), which froze every timed wait of a long run;
+    /// timers compare against this one.
+    /// </summary>
+    public double TimeAsDouble { get; private set; }
 
     /// <summary>Scaled duration of the current frame in seconds.</summary>
     public float DeltaTime { get; private set; }
 
     public float UnscaledDeltaTime { get; private set; }
 
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+
+    /// <summary>Unscaled time in double precision (see <see cref="TimeAsDouble"/>).</summary>
+    public double UnscaledTimeAsDouble { get; private set; }
 
     public float TimeScale { get; set; } = 1f;
 
@@ -31,8 +41,8 @@ public sealed class Clock
         }
         UnscaledDeltaTime = MathF.Min(frameSeconds, MaxFrameTime);
         DeltaTime = UnscaledDeltaTime * TimeScale;
-        Time += DeltaTime;
-        UnscaledTime += UnscaledDeltaTime;
+        TimeAsDouble += DeltaTime;
+        UnscaledTimeAsDouble += UnscaledDeltaTime;
         FrameCount++;
     }
 }

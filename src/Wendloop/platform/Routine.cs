@@ -41,7 +41,7 @@ public sealed class Routine
 
     internal int ResumeFrame { get; set; }
 
-    internal float ResumeTime { get; set; }
+    internal double ResumeTime { get; set; }
 
     internal Func<bool>? Condition { get; set; }
 

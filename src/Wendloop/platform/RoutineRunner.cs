@@ -89,7 +89,7 @@ public sealed class RoutineRunner
         waiting = waitingSpare;
         waiting.Clear();
         int frame = clock.FrameCount;
-        float now = clock.Time;
+        double now = clock.TimeAsDouble;
         foreach (var r in current)
         {
             r.Queued = false;
@@ -181,7 +181,7 @@ public sealed class RoutineRunner
             case WaitForSeconds s:
                 r.Kind = WaitKind.Seconds;
                 r.ResumeFrame = next;
-                r.ResumeTime = clock.Time + s.Seconds;
+                r.ResumeTime = clock.TimeAsDouble + s.Seconds;
                 Queue(waiting, r);
                 break;
             case WaitUntil u:

@@ -539,7 +539,7 @@ public sealed partial class MenuController : Behaviour
     private IEnumerator WaitThenEnableStartButton(float t, int roundsAtStart)
     {
         yield return new WaitForSeconds(t);
-        if (unlockShown || gameController.roundActive || gameController.RoundsStarted != roundsAtStart || currentPage == Page.After)
+        if (unlockShown || gameController.roundActive || gameController.RoundsStarted != roundsAtStart)
         {
             yield break;
         }

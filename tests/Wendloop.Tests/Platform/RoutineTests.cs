@@ -19,6 +19,29 @@ public class RoutineTests
     private void Write(string line) => world.Log.Info(line);
 
     [Fact]
+    public void ATimedWaitStillEndsAfterSixDaysOfGameTime()
+    {
+        // 2^19 s and more: a float sum of 1/60 s frames no longer moves at this size.
+        while (world.Clock.TimeAsDouble < 600_000)
+        {
+            world.Clock.BeginFrame(Clock.MaxFrameTime);
+        }
+        bool done = false;
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(0.5f);
+            done = true;
+        }
+        host.StartCoroutine(Body());
+        for (int i = 0; i < 40 && !done; i++)
+        {
+            world.Step(Kit.Frame);
+        }
+        Assert.True(done, $"a half-second wait did not end in 40 frames at {world.Clock.TimeAsDouble:F0} s");
+        Assert.InRange(world.Clock.Time, 599_999f, 600_100f);
+    }
+
+    [Fact]
     public void FirstStepRunsBeforeStartCoroutineReturns()
     {
         var steps = new List<string>();

@@ -59,6 +59,21 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void InTheLevelsBuildTheBotPassesLevelAfterLevel()
+    {
+        // Each passed level goes through the level-complete screen; the start button it needs
+        // to go on must come back there (a guard that kept it down while that screen was up
+        // stopped the bot after the first level).
+        var game = WendloopGame.Create(new GameOptions { Seed = 1, Autoplay = true, Mode = GameMode.Levels });
+        for (int i = 0; i < 20_000; i++)
+        {
+            game.Step(TestHost.Frame);
+        }
+        Assert.True(game.Refs.App.leveledChallengeNumber >= 10, $"level {game.Refs.App.leveledChallengeNumber} after 20,000 frames");
+        Assert.Equal(0, game.Refs.Game.Deaths);
+    }
+
+    [Fact]
     public void TheBotOpensAChallengeWithTapsAndPlaysItToItsEnd()
     {
         var game = Run(seed: 3, frames: 2400, pickChallenge: 0);

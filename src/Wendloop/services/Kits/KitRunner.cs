@@ -10,7 +10,7 @@ namespace Wendloop.Services.Kits;
 /// </summary>
 public sealed class KitRunner : Behaviour
 {
-    private readonly List<(float Due, long Order, Action Action)> pending = new();
+    private readonly List<(double Due, long Order, Action Action)> pending = new();
     private readonly List<Action<float>> tickers = new();
     private long order;
 
@@ -20,7 +20,7 @@ public sealed class KitRunner : Behaviour
     /// <summary>Delivers <paramref name="action"/> through the main-thread queue once <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void After(float seconds, Action action)
     {
-        pending.Add((World.Clock.UnscaledTime + MathF.Max(0f, seconds), order++, action));
+        pending.Add((World.Clock.UnscaledTimeAsDouble + MathF.Max(0f, seconds), order++, action));
     }
 
     /// <summary>Calls <paramref name="tick"/> every frame with the unscaled frame time.</summary>
@@ -37,7 +37,7 @@ public sealed class KitRunner : Behaviour
         {
             return;
         }
-        float now = World.Clock.UnscaledTime;
+        double now = World.Clock.UnscaledTimeAsDouble;
         // Due answers go out in the order they were scheduled.
         pending.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         int n = 0;

@@ -78,7 +78,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             return;
         }
         var read = Task.Run(() => ReadFile(source));
-        float deadline = world.Clock.UnscaledTime + MathF.Max(Delay, TimeLimit);
+        double deadline = world.Clock.UnscaledTimeAsDouble + MathF.Max(Delay, TimeLimit);
         void Answer()
         {
             if (read.IsCompleted)
@@ -90,7 +90,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
                 }
                 Finish(values, done);
             }
-            else if (world.Clock.UnscaledTime >= deadline)
+            else if (world.Clock.UnscaledTimeAsDouble >= deadline)
             {
                 world.Log.Info("remote config: remote.source did not answer within " + TimeLimit.ToString(CultureInfo.InvariantCulture) + " s; the fetch fails");
                 Finish(null, done);
