@@ -18,6 +18,7 @@ public sealed class AnalyticsKit
     /// <summary>The outbox the events go to; null keeps them in memory only.</summary>
     public EventOutbox? Outbox { get; set; }
 
+    /// <summary>The last <see cref="EventOutbox.Kept"/> events of this run.</summary>
     public IReadOnlyList<string> Events => events;
 
     /// <summary>The kit is started (consent given) and keeps events.</summary>
@@ -68,6 +69,10 @@ public sealed class AnalyticsKit
         if (!Started)
         {
             return;
+        }
+        if (events.Count == EventOutbox.Kept)
+        {
+            events.RemoveAt(0);
         }
         events.Add(name);
         Outbox?.Append(("kind", kind), ("event", name), ("value", value));

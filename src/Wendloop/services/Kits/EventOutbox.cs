@@ -22,7 +22,10 @@ public sealed class EventOutbox
         this.log = log;
     }
 
-    /// <summary>The lines written in this run.</summary>
+    /// <summary>How many of the run's lines are kept in memory: a long run must not keep every event it sent.</summary>
+    public const int Kept = 1000;
+
+    /// <summary>The last <see cref="Kept"/> lines written in this run.</summary>
     public IReadOnlyList<string> Lines => lines;
 
     /// <summary>Appends one event: the given fields (strings, numbers and booleans) as one JSON object.</summary>
@@ -65,6 +68,10 @@ public sealed class EventOutbox
             w.WriteEndObject();
         }
         string line = Encoding.UTF8.GetString(buffer.ToArray());
+        if (lines.Count == Kept)
+        {
+            lines.RemoveAt(0);
+        }
         lines.Add(line);
         if (path == null || failed)
         {
