@@ -539,7 +539,9 @@ public sealed partial class MenuController : Behaviour
     private IEnumerator WaitThenEnableStartButton(float t, int roundsAtStart)
     {
         yield return new WaitForSeconds(t);
-        if (unlockShown || gameController.roundActive || gameController.RoundsStarted != roundsAtStart)
+        // Not over a round, nor over the revive offer that follows one (the level-complete screen
+        // does want it back: its tap goes on to the next level).
+        if (unlockShown || gameController.roundActive || gameController.RoundsStarted != roundsAtStart || restartButton is { ActiveInHierarchy: true })
         {
             yield break;
         }
