@@ -10,7 +10,7 @@ namespace Wendloop.Tests.Progress;
 /// resident memory sampled every 100 ms; the memory at the end may be at most 5% above the memory
 /// after the warm-up (the first two minutes, or a quarter of a shorter run, while the runtime
 /// settles its heap and compiled code), and the report gives the rate after the warm-up. It runs
-/// from tools/gates/soak.sh (WENDLOOP_SOAK_MINUTES, 20 per mode) and tools/gates/ci-bounded.sh
+/// from tools/gates/soak.sh (WENDLOOP_SOAK_MINUTES, 20 per mode)
 /// (4 per mode), and is skipped in a plain test run.
 /// </summary>
 public sealed class DurabilitySoakTests
