@@ -3,6 +3,7 @@ using System.Text;
 using Wendloop.Platform.Device;
 using Wendloop.Progress;
 using Wendloop.Scene;
+using Wendloop.Texts;
 
 namespace Wendloop.Desktop;
 
@@ -28,6 +29,7 @@ public static class CommandLine
             sb.AppendLine("  --data-dir DIR       folder for saved state and logs");
             sb.AppendLine($"                       (default {DataFolder.Default() ?? "none: progress is kept in memory"})");
             sb.AppendLine("  --mode MODE          levels | challenges");
+            sb.AppendLine($"  --lang CODE          the language of this run: {string.Join(", ", GameTexts.Languages.Select(l => l.Code))} (default: the saved choice, else the system's)");
             sb.AppendLine($"  --segment N          experiment segment of a fresh install, 0..{MaxSegment} (default 0)");
             sb.AppendLine("  --dev                development build: extra log lines, the level picker and the background tool");
             sb.AppendLine("  --monkey N           send N seeded random input events through the real input path, checking invariants");
@@ -112,6 +114,7 @@ public static class CommandLine
                 case "--seed":
                 case "--data-dir":
                 case "--mode":
+                case "--lang":
                 case "--segment":
                 case "--monkey":
                 case "--trace-writes":
@@ -216,6 +219,13 @@ public static class CommandLine
                     default:
                         return $"--mode must be 'levels' or 'challenges', got '{value}'";
                 }
+            case "--lang":
+                if (!GameTexts.Languages.Any(l => string.Equals(l.Code, value, StringComparison.OrdinalIgnoreCase)))
+                {
+                    return $"--lang must be one of {string.Join(", ", GameTexts.Languages.Select(l => l.Code))}, got '{value}'";
+                }
+                o.Language = value;
+                return null;
             case "--screenshot":
                 if (!IsUsablePath(value))
                 {

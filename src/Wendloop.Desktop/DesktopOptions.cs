@@ -23,6 +23,9 @@ public sealed class DesktopOptions
 
     public GameMode? Mode { get; set; }
 
+    /// <summary>The language of this run (<c>--lang</c>); null shows the saved or system language.</summary>
+    public string? Language { get; set; }
+
     public int? Segment { get; set; }
 
     public bool Dev { get; set; }

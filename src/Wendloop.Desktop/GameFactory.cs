@@ -1,6 +1,7 @@
 using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
 using Wendloop.Scene;
+using Wendloop.Texts;
 
 namespace Wendloop.Desktop;
 
@@ -28,6 +29,8 @@ public static class GameFactory
         Skill = options.Skill ?? BotSkill.Perfect,
         DataDir = options.DataDir,
         Mode = options.Mode,
+        Language = options.Language,
+        SystemLanguage = SystemLanguage.OfThisMachine(),
         Segment = options.Segment,
         Dev = options.Dev,
         Headless = options.Headless,

@@ -74,12 +74,12 @@ internal sealed class TestHost : IDisposable
     /// <c>new MemoryPrefs()</c> for a fresh install.
     /// </summary>
     public static TestHost Create(int seed = 1, int segment = AutoSegment, GameMode? mode = null, float frameTime = Frame, bool waitForInput = true,
-        IPrefs? prefs = null, string? dataDir = null, IUtcClock? clock = null, bool dev = false)
+        IPrefs? prefs = null, string? dataDir = null, IUtcClock? clock = null, bool dev = false, string? language = null)
     {
         var played = new List<(string Target, string Clip)>();
         var options = new GameOptions
         {
-            Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock, Dev = dev, Settings = Wendloop.Services.Kits.KitSettings.Instant,
+            Seed = seed, Segment = segment, Mode = mode, DataDir = dataDir, Clock = clock, Dev = dev, Language = language, Settings = Wendloop.Services.Kits.KitSettings.Instant,
             Hooks = new TestHooks { ClipPlayed = (target, clip) => played.Add((target, clip)) },
         };
         options.Prefs = prefs ?? (dataDir == null ? ReturningPlayer(segment) : null);

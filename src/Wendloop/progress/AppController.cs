@@ -4,6 +4,7 @@ using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Device;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Texts;
 using Wendloop.Round;
 using Wendloop.Screens;
 using Wendloop.Services;
@@ -42,6 +43,9 @@ public sealed class AppController : Singleton<AppController>
     /// whenever it runs, so the game's reads and writes reach it whichever flow steps the game.
     /// </summary>
     public IPrefs? store;
+
+    /// <summary>The run's texts, bound beside the store whenever the driver runs.</summary>
+    public TextCatalog? texts;
 
     // Segment switches.
     public bool RED;
@@ -828,6 +832,10 @@ public sealed class AppController : Singleton<AppController>
         if (store != null && !ReferenceEquals(Native.Bound, store))
         {
             Native.Use(store);
+        }
+        if (texts != null && !ReferenceEquals(Tr.Current, texts))
+        {
+            Tr.Use(texts);
         }
     }
 

@@ -29,6 +29,12 @@ public sealed class GameOptions
 
     public bool Dev { get; set; }
 
+    /// <summary>The language of this run (<c>--lang</c>), over the saved choice; null shows the saved or system language.</summary>
+    public string? Language { get; set; }
+
+    /// <summary>The system's language code (the desktop reads it from the locale); null or one the game lacks gives English.</summary>
+    public string? SystemLanguage { get; set; }
+
     public bool Headless { get; set; }
 
     /// <summary>File that receives one line per committed write of the saved state; null writes none.</summary>

@@ -3,7 +3,9 @@ using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Device;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Texts;
 using Wendloop.Progress;
+using Wendloop.Texts;
 
 namespace Wendloop.Scene;
 
@@ -74,12 +76,16 @@ public sealed class WendloopGame : IDisposable
             world.Log.OpenFile(Path.Combine(options.DataDir, LogFileName));
         }
         Native.Use(prefs);
+        var texts = GameTexts.NewCatalog(world.Log.Dev);
+        texts.Language = GameTexts.Choose(texts, options.Language, prefs, options.SystemLanguage, world.Log.Warn);
+        Tr.Use(texts);
         SingletonScene.World = world;
 
         world.BeginLoad();
         var refs = SceneBuilder.Build(world, options);
         refs.App.deviceClock = clock;
         refs.App.store = prefs;
+        refs.App.texts = texts;
         var bot = options.Autoplay ? new AutoplayBot(refs, options.Skill) : null;
         options.Hooks.Attach(world, refs, bot);
         world.EndLoad();

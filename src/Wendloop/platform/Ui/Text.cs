@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wendloop.Platform.Texts;
 
 namespace Wendloop.Platform.Ui;
 
@@ -28,10 +29,54 @@ public sealed class Text : Graphic
         RaycastTarget = false;
     }
 
+    /// <summary>The name of the table text shown (<see cref="SetKey(string)"/>), or null for a text set directly.</summary>
+    public string? Key { get; private set; }
+
+    private object?[]? keyArgs;
+    private TextCatalog? keyCatalog;
+    private int keyVersion;
+
+    /// <summary>
+    /// Shows the table text named <paramref name="key"/> in the game's language, and shows it anew
+    /// when the language changes; setting <see cref="Content"/> or a number lets the key go.
+    /// </summary>
+    public void SetKey(string key) => SetKey(key, null);
+
+    /// <summary>Shows the table text named <paramref name="key"/> with <paramref name="args"/> put in (see <see cref="SetKey(string)"/>).</summary>
+    public void SetKey(string key, params object?[]? args)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var catalog = Tr.Current;
+        var shown = args is { Length: > 0 } ? catalog.Format(key, args) : catalog.Get(key);
+        Content = shown;
+        Key = key;
+        keyArgs = args;
+        keyCatalog = catalog;
+        keyVersion = catalog.Version;
+    }
+
+    /// <summary>A keyed text whose catalog changed language takes the new wording (the check costs a compare).</summary>
+    private void RefreshKey()
+    {
+        if (Key != null && keyCatalog != null && keyCatalog.Version != keyVersion)
+        {
+            keyVersion = keyCatalog.Version;
+            var shown = keyArgs is { Length: > 0 } ? keyCatalog.Format(Key, keyArgs) : keyCatalog.Get(Key);
+            if (!content.AsSpan().SequenceEqual(shown) || contentStale)
+            {
+                content = shown;
+                contentStale = false;
+                hasNumber = false;
+                version++;
+            }
+        }
+    }
+
     public string Content
     {
         get
         {
+            RefreshKey();
             if (contentStale)
             {
                 content = new string(numberChars, 0, numberLength);
@@ -42,6 +87,9 @@ public sealed class Text : Graphic
         set
         {
             value ??= string.Empty;
+            Key = null;
+            keyArgs = null;
+            keyCatalog = null;
             if (Chars.SequenceEqual(value))
             {
                 return;
@@ -49,15 +97,32 @@ public sealed class Text : Graphic
             content = value;
             contentStale = false;
             hasNumber = false;
-            Version++;
+            version++;
         }
     }
 
     /// <summary>The characters shown (the same as <see cref="Content"/>, without making a string).</summary>
-    public ReadOnlySpan<char> Chars => contentStale ? numberChars.AsSpan(0, numberLength) : content.AsSpan();
+    public ReadOnlySpan<char> Chars
+    {
+        get
+        {
+            RefreshKey();
+            return contentStale ? numberChars.AsSpan(0, numberLength) : content.AsSpan();
+        }
+    }
 
-    /// <summary>Moves on every change of content, size or wrapping; lets the host cache its layout.</summary>
-    public int Version { get; private set; }
+    private int version;
+
+    /// <summary>Moves on every change of content, size or wrapping (a keyed text's language too); lets the host cache its layout.</summary>
+    public int Version
+    {
+        get
+        {
+            RefreshKey();
+            return version;
+        }
+        private set => version = value;
+    }
 
     private float fontSize = 48f;
 
@@ -71,7 +136,7 @@ public sealed class Text : Graphic
             if (v != fontSize)
             {
                 fontSize = v;
-                Version++;
+                version++;
             }
         }
     }
@@ -89,7 +154,7 @@ public sealed class Text : Graphic
             if (value != wrap)
             {
                 wrap = value;
-                Version++;
+                version++;
             }
         }
     }
@@ -125,6 +190,9 @@ public sealed class Text : Graphic
     public void SetNumber(int value, string prefix)
     {
         prefix ??= string.Empty;
+        Key = null;
+        keyArgs = null;
+        keyCatalog = null;
         if (hasNumber && number == value && string.Equals(numberPrefix, prefix, StringComparison.Ordinal))
         {
             return;
@@ -142,7 +210,7 @@ public sealed class Text : Graphic
             shown.CopyTo(numberChars);
             numberLength = shown.Length;
             contentStale = true;
-            Version++;
+            version++;
         }
         number = value;
         numberPrefix = prefix;
