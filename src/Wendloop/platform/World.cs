@@ -60,6 +60,12 @@ public sealed class World
 
     public Log Log { get; } = new();
 
+    /// <summary>The player asked for a calmer screen: no camera shake, flashes or turning rays, gentler confetti and prompts. Play itself does not change.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>How fast rounds run, 0.6 to 1 (an assist: a round below 1 is marked and not sent to the leaderboard).</summary>
+    public float GameSpeed { get; set; } = 1f;
+
     public IReadOnlyList<GameObject> Roots => roots;
 
     public IReadOnlyList<ParticleEffect> ParticleEffects => particleEffects;

@@ -91,6 +91,7 @@ public sealed class WendloopGame : IDisposable
         world.EndLoad();
         PauseOverlay.Build(world);
         world.Audio.MasterVolume = VolumeControl.Load(prefs);
+        PlayerSettings.Apply(world, prefs);
         VolumeControl.BindAll(world, prefs, refs.App);
         world.Ui.Navigator.RingColor = UiStyle.Accent;
         return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);

@@ -35,6 +35,9 @@ public sealed class UiSystem
     }
 
     /// <summary>The keyboard's focus ring over the buttons.</summary>
+    /// <summary>The player's text size (1, 1.25 or 1.5): every interface text is drawn this much larger.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public FocusNavigator Navigator { get; }
 
     /// <summary>The control under the mouse pointer that a click would reach, or null (<see cref="Hover"/>).</summary>
