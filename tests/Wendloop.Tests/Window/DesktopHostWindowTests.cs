@@ -150,7 +150,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
 
         public RefusingDisplay(string realSocket, int refusals)
         {
-            int number = Enumerable.Range(150, 50).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}.wendloop"));
+            int number = Enumerable.Range(150, 850).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}.wendloop"));
             Display = ":" + number.ToString(CultureInfo.InvariantCulture);
             path = $"/tmp/.X11-unix/X{number}";
             listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);

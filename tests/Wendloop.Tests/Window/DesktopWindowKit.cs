@@ -81,25 +81,32 @@ public static class DesktopWindowKit
 
     public static int Brightness(uint rgb) => (int)((rgb >> 16 & 0xFF) + (rgb >> 8 & 0xFF) + (rgb & 0xFF)) / 3;
 
-    /// <summary>A virtual display of the test's own with the openbox window manager on it.</summary>
+    /// <summary>A virtual display of the test's own, with the openbox window manager on it unless told otherwise.</summary>
     public sealed class ManagedDisplay : IDisposable
     {
         private readonly Process server;
-        private readonly Process manager;
+        private readonly Process? manager;
 
-        public ManagedDisplay()
+        public ManagedDisplay(int width = 1280, int height = 1024, bool windowManager = true)
         {
-            int number = Enumerable.Range(160, 40).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-            Display = ":" + number.ToString(CultureInfo.InvariantCulture);
-            server = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true })!;
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++)
+            // The server picks a free display itself and names it on its output, so sockets that
+            // dead servers left in /tmp cannot make the search fail.
+            server = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { "-displayfd", "1", "-screen", "0", FormattableString.Invariant($"{width}x{height}x24"), "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var named = server.StandardOutput.ReadLineAsync();
+            if (!named.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(named.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
             {
-                Thread.Sleep(50);
+                throw new InvalidOperationException("Xvfb did not name the display it took");
             }
-            var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            info.Environment["DISPLAY"] = Display;
-            manager = Process.Start(info)!;
-            Thread.Sleep(1000);
+            Display = ":" + number.ToString(CultureInfo.InvariantCulture);
+            if (windowManager)
+            {
+                var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                info.Environment["DISPLAY"] = Display;
+                manager = Process.Start(info)!;
+                Thread.Sleep(1000);
+            }
         }
 
         public string Display { get; }
@@ -108,6 +115,10 @@ public static class DesktopWindowKit
         {
             foreach (var p in new[] { manager, server })
             {
+                if (p == null)
+                {
+                    continue;
+                }
                 try
                 {
                     p.Kill();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Wendloop.Tests.Window;
@@ -33,7 +32,7 @@ public sealed class ServiceScreensWindowTests : IDisposable
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
         Skip.If(!DesktopWindowKit.OnPath("Xvfb") && !DesktopWindowKit.WindowRequired, "Xvfb is not installed");
-        using var display = new OwnDisplay(1920, 1080);
+        using var display = new DesktopWindowKit.ManagedDisplay(1920, 1080, windowManager: false);
 
         var interstitial = Shoot(display, width, height, "interstitial", "--show-service", "interstitial", "--set", "ads.interstitial_seconds=60");
         // Both side edges, a little in from the window's edge, at mid height and near the top and the bottom.
@@ -56,7 +55,7 @@ public sealed class ServiceScreensWindowTests : IDisposable
     }
 
     /// <summary>Runs the game on the display, resizes its window to the size once it is up, and returns the last frame.</summary>
-    private PngImage Shoot(OwnDisplay display, int width, int height, string name, params string[] more)
+    private PngImage Shoot(DesktopWindowKit.ManagedDisplay display, int width, int height, string name, params string[] more)
     {
         Directory.CreateDirectory(temp);
         string shot = Path.Combine(temp, name + ".png");
@@ -64,51 +63,14 @@ public sealed class ServiceScreensWindowTests : IDisposable
         args.AddRange(more);
         var r = DesktopProcess.Run(args, Timeout, process =>
         {
-            string id = DesktopWindowKit.WindowId(process, display.Name);
-            DesktopWindowKit.XdotoolOn(display.Name, "windowsize", "--sync", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
-            DesktopWindowKit.XdotoolOn(display.Name, "windowmove", id, "0", "0");
-        }, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+            string id = DesktopWindowKit.WindowId(process, display.Display);
+            DesktopWindowKit.XdotoolOn(display.Display, "windowsize", "--sync", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+            DesktopWindowKit.XdotoolOn(display.Display, "windowmove", id, "0", "0");
+        }, new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         Assert.True(r.ExitCode == 0 && File.Exists(shot), r.ToString());
         var png = PngImage.Read(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
         return png;
     }
 
-    /// <summary>A virtual display of the test's own, without a window manager.</summary>
-    private sealed class OwnDisplay : IDisposable
-    {
-        private readonly Process server;
-
-        public OwnDisplay(int width, int height)
-        {
-            int number = Enumerable.Range(200, 50).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-            Name = ":" + number.ToString(CultureInfo.InvariantCulture);
-            server = Process.Start(new ProcessStartInfo("Xvfb")
-            {
-                ArgumentList = { Name, "-screen", "0", width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture) + "x24", "-nolisten", "tcp" },
-                UseShellExecute = false,
-                RedirectStandardError = true,
-            })!;
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++)
-            {
-                Thread.Sleep(50);
-            }
-        }
-
-        public string Name { get; }
-
-        public void Dispose()
-        {
-            try
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
-            catch (InvalidOperationException)
-            {
-                // Already gone.
-            }
-            server.Dispose();
-        }
-    }
 }

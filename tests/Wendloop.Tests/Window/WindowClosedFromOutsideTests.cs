@@ -57,7 +57,14 @@ public sealed class WindowClosedFromOutsideTests : IDisposable
                 "mousemove", "--window", window, "55", "129", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "1");
             if (how == "alt+F4")
             {
-                DesktopWindowKit.XdotoolOn(display, "windowactivate", "--sync", window, "key", "--window", window, "alt+F4");
+                // The key goes through the server (no --window, which would send it to the game
+                // alone), so the window manager sees it; a loaded machine can lose the focus race,
+                // so it is sent again until the game is gone.
+                for (int attempt = 0; attempt < 6 && !process.HasExited; attempt++)
+                {
+                    DesktopWindowKit.XdotoolOn(display, "windowactivate", "--sync", window, "sleep", "0.3", "key", "alt+F4");
+                    process.WaitForExit(10_000);
+                }
             }
             else
             {
