@@ -440,8 +440,10 @@ public sealed partial class GameController : Behaviour
 
     public IEnumerator WaitThenSaveBestScore()
     {
+        // The best belongs to this round, even when the next one has started by the time it is saved.
+        bool assisted = RoundAssisted;
         yield return new WaitForSeconds(3f);
-        appController.SaveBestScore();
+        appController.SaveBestScore(madeWithAssist: assisted);
     }
 
     public IEnumerator WaitThenSaveChallengeCompletions()
