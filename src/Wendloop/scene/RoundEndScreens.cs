@@ -51,8 +51,8 @@ public static class RoundEndScreens
     /// <summary>The assist mark ("Assist: 70% speed") of a round played below full speed.</summary>
     public const string AssistMarkName = "assistMark";
 
-    /// <summary>The assist mark's centre below the top of the canvas, under the in-round score.</summary>
-    public const float AssistMarkTop = 300f;
+    /// <summary>The assist mark's centre from the bottom of the canvas: between the banner and a finished challenge's trophy button.</summary>
+    public const float AssistMarkY = ServiceScreens.BannerHeight + 25f;
 
     public static void Build(World world, AppController app, MenuController menu, ChallengesController challenges)
     {
@@ -145,9 +145,11 @@ public static class RoundEndScreens
         menu.finishedChallengesButton = toChallenges.GameObject;
         toChallenges.GameObject.SetActive(false);
 
-        // The assist mark of a round played below full speed, at the top of the round end.
+        // The assist mark of a round played below full speed, at the foot just above the banner
+        // (the top holds the score and the level bar, the middle the offer or the level's text).
         var assist = UiStyle.Label(tap.RectTransform, AssistMarkName, "", UiStyle.FontCaption, UiStyle.TextColor);
-        assist.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -AssistMarkTop), new Vector2(900f, 70f));
+        assist.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, AssistMarkY), new Vector2(900f, 50f));
+        assist.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         assist.OutlineColor = UiStyle.Ink;
         assist.OutlineWidth = TextRim * 0.6f;
         assist.RaycastTarget = false;
@@ -174,7 +176,8 @@ public static class RoundEndScreens
         menu.reviveText = digit;
         var caption = UiStyle.Label(circle.RectTransform, "caption", "tap to revive", UiStyle.FontCaption, UiStyle.TextMuted);
         caption.SetKey("roundend.taptorevive");
-        caption.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(400f, 60f));
+        // Narrower than the disc at its height, so a longer wording breaks onto a second line inside the ring.
+        caption.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(340f, 60f));
         caption.RaycastTarget = false;
 
         var anim = digit.GameObject.AddComponent<Animation>();
