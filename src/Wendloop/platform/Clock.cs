@@ -45,6 +45,9 @@ public sealed class Clock
 
     private float roundSpeed = 1f;
 
+    /// <summary>Seconds of input time since start-up: the sum of <see cref="InputDeltaTime"/> (the time a player's reactions take).</summary>
+    public double InputTimeAsDouble { get; private set; }
+
     /// <summary>The current frame's time for the player's own input (a held finger, a coast): paused with <see cref="TimeScale"/>, never slowed by <see cref="RoundSpeed"/>.</summary>
     public float InputDeltaTime { get; private set; }
 
@@ -62,6 +65,7 @@ public sealed class Clock
         UnscaledDeltaTime = MathF.Min(frameSeconds, MaxFrameTime);
         InputDeltaTime = UnscaledDeltaTime * TimeScale;
         DeltaTime = InputDeltaTime * roundSpeed;
+        InputTimeAsDouble += InputDeltaTime;
         TimeAsDouble += DeltaTime;
         UnscaledTimeAsDouble += UnscaledDeltaTime;
         FrameCount++;
