@@ -346,7 +346,7 @@ public sealed class AppController : Singleton<AppController>
     /// <summary>The best score as last saved or loaded (a best that moves past it takes the assist flag of the round that moved it).</summary>
     private int savedBestScore;
 
-    /// <summary>The best score was made in a round below full speed (it is not reported; the leaderboard keeps the best of full-speed rounds). Saved only once it is set.</summary>
+    /// <summary>The best score was made in a round below full speed (it is not reported; the leaderboard keeps the best of full-speed rounds). Saved when it changes, so a player who never slows the game never has it saved.</summary>
     public bool bestScoreAssisted;
 
     /// <summary>The saved key of <see cref="bestScoreAssisted"/>.</summary>
