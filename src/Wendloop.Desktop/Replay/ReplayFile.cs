@@ -7,7 +7,7 @@ using Wendloop.Scene;
 namespace Wendloop.Desktop.Replay;
 
 /// <summary>
-/// A recorded run: the options that shape it (seed, mode, segment, service settings), the saved
+/// A recorded run: the options that shape it (seed, game speed, mode, segment, service settings), the saved
 /// state and the wall clock it started from, the screen size, and every logic step's input.
 /// A text file: a version line, header lines, one line per step, and an end line with the step
 /// count and a checksum of everything before it. <see cref="Load"/> refuses a file of another
@@ -19,6 +19,9 @@ public sealed class ReplayFile
     public const int Version = 1;
 
     public int Seed { get; set; } = 1;
+
+    /// <summary>The game speed the run started at, in percent (one of <see cref="PlayerSettings.Speeds"/>); a file without it ran at 100.</summary>
+    public int Speed { get; set; } = 100;
     public GameMode? Mode { get; set; }
     public int? Segment { get; set; }
     public bool Dev { get; set; }
@@ -34,6 +37,7 @@ public sealed class ReplayFile
         var sb = new StringBuilder();
         sb.Append(Magic).Append(' ').Append(Version).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(inv)).Append('\n');
+        sb.Append("speed ").Append(Speed.ToString(inv)).Append('\n');
         if (Mode != null)
         {
             sb.Append("mode ").Append(Mode == GameMode.Challenges ? "challenges" : "levels").Append('\n');
@@ -154,6 +158,17 @@ public sealed class ReplayFile
                     return "the seed is not a whole number";
                 }
                 r.Seed = seed;
+                return null;
+            case "speed":
+                if (Need(2) is { } speedShape)
+                {
+                    return speedShape;
+                }
+                if (!int.TryParse(parts[1], NumberStyles.None, inv, out int speed) || Array.IndexOf(PlayerSettings.Speeds, speed) < 0)
+                {
+                    return "the speed is not one of " + string.Join(", ", PlayerSettings.Speeds);
+                }
+                r.Speed = speed;
                 return null;
             case "mode":
                 if (Need(2) is { } modeShape)

@@ -67,7 +67,13 @@ public sealed class ReplaySession
             options.Dev = file.Dev;
             options.Autoplay = false;
             options.Settings = file.Settings.ToArray();
-            options.Prefs = new MemoryPrefs(file.State);
+            // The recorded speed is the one the run starts at, whatever its saved state says.
+            var state = new Dictionary<string, int>(file.State, StringComparer.Ordinal);
+            if (file.Speed != 100 || state.ContainsKey(PlayerSettings.SpeedKey))
+            {
+                state[PlayerSettings.SpeedKey] = file.Speed;
+            }
+            options.Prefs = new MemoryPrefs(state);
             options.DataDir = null;
         }
         return options;
@@ -108,14 +114,26 @@ public sealed class ReplaySession
         if (file.Steps.Count == 0)
         {
             file.Screen = w.Input.ScreenSize;
+            file.Speed = SpeedPercent(w.GameSpeed);
         }
         var (down, position) = w.Input.PeekPointer(0);
         file.Steps.Add(new StepInput(down, position, w.Keys.Turn, w.Ui.Queued.ToArray()));
     }
 
+    /// <summary>The allowed speed nearest to <paramref name="gameSpeed"/> (a run's speed is always one of them).</summary>
+    private static int SpeedPercent(float gameSpeed)
+    {
+        float percent = float.IsFinite(gameSpeed) ? gameSpeed * 100f : 100f;
+        return PlayerSettings.Speeds.MinBy(s => MathF.Abs(s - percent));
+    }
+
     private void Feed()
     {
         var w = world!;
+        if (next == 0)
+        {
+            w.GameSpeed = file.Speed / 100f;
+        }
         w.Input.ScreenSize = file.Screen;
         if (next >= file.Steps.Count)
         {

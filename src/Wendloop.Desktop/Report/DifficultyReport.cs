@@ -24,13 +24,14 @@ public static class DifficultyReport
         "    --rounds N            rounds per skill and level, challenge and endless play (default 200)\n" +
         "    --out DIR             folder for the two files (default: the current folder)\n" +
         "    --seed S              the report's seed (default 1)\n" +
-        "    --skill NAME[,NAME]   only these skills (" + "idle, novice, casual, expert, perfect" + ")\n";
+        "    --skill NAME[,NAME]   only these skills (" + "idle, novice, casual, expert, perfect" + ")\n" +
+        "    --speed P             the game speed of every round in percent: 60, 70, 80, 90 or 100 (default 100)\n";
 
     /// <summary>True when the arguments ask for a report (the command line hands them all to <see cref="RunCommand"/>).</summary>
     public static bool IsRequested(IReadOnlyList<string> args) =>
         args.Any(a => a == "--report" || a.StartsWith("--report=", StringComparison.Ordinal));
 
-    /// <summary>Parses <c>--report difficulty [--rounds N] [--out DIR] [--seed S] [--skill NAME[,NAME]]</c>; the error says what is wrong.</summary>
+    /// <summary>Parses <c>--report difficulty [--rounds N] [--out DIR] [--seed S] [--skill NAME[,NAME]] [--speed P]</c>; the error says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DifficultyReportOptions options, out string? error)
     {
         options = new DifficultyReportOptions();
@@ -47,7 +48,7 @@ public static class DifficultyReport
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
-            if (name is not ("--report" or "--rounds" or "--out" or "--seed" or "--skill" or "--workers"))
+            if (name is not ("--report" or "--rounds" or "--out" or "--seed" or "--skill" or "--workers" or "--speed"))
             {
                 error = $"the report does not take '{arg}'";
                 return false;
@@ -86,6 +87,14 @@ public static class DifficultyReport
                         return false;
                     }
                     options = options with { Workers = workers };
+                    break;
+                case "--speed":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int speed) || Array.IndexOf(PlayerSettings.Speeds, speed) < 0)
+                    {
+                        error = $"--speed needs one of {string.Join(", ", PlayerSettings.Speeds)}, got '{value}'";
+                        return false;
+                    }
+                    options = options with { Speed = speed };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -208,7 +217,7 @@ public static class DifficultyReport
                 ExecutionContext.Run(clean.CreateCopy(), _ =>
                 {
                     int seed = RoundSeed(options.Seed, w.Row.Kind, w.Row.Index, w.Round);
-                    w.Row.Outcomes[w.Round] = ReportRound.Play(w.Row.Skill, w.Row.Kind, w.Row.Index, seed, options.EndlessLandings);
+                    w.Row.Outcomes[w.Round] = ReportRound.Play(w.Row.Skill, w.Row.Kind, w.Row.Index, seed, options.EndlessLandings, options.Speed);
                 }, null);
                 bar?.Report(Interlocked.Increment(ref done));
             });
@@ -271,6 +280,10 @@ public static class DifficultyReport
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append(inv, $"{{\"seed\":{options.Seed},\"rounds\":{options.Rounds},");
+        if (options.Speed != 100)
+        {
+            sb.Append(inv, $"\"speed\":{options.Speed},");
+        }
         AppendRows(sb, "levels", rows.Where(r => r.Kind == RoundKind.Level).OrderBy(r => r.Index).ThenBy(r => BotSkillRank(r.Skill)), "level");
         sb.Append(',');
         AppendRows(sb, "challenges", rows.Where(r => r.Kind == RoundKind.Challenge).OrderBy(r => r.Index).ThenBy(r => BotSkillRank(r.Skill)), "challenge");

@@ -29,6 +29,9 @@ public sealed record DifficultyReportOptions
     /// <summary>Landings at which an endless round stops (and counts as reached).</summary>
     public int EndlessLandings { get; init; } = 2000;
 
+    /// <summary>The game speed every round runs at, in percent (one of <see cref="PlayerSettings.Speeds"/>).</summary>
+    public int Speed { get; init; } = 100;
+
     /// <summary>Rounds played at the same time; null takes every core.</summary>
     public int? Workers { get; init; }
 }

@@ -17,7 +17,8 @@ public static class ReportRound
     /// <summary>Frames after which a round that has not ended counts as failed (an hour of play).</summary>
     public const int MaxFrames = 60 * 60 * 60;
 
-    public static RoundOutcome Play(BotSkill skill, RoundKind kind, int index, int seed, int endlessLandings)
+    /// <param name="speed">The game speed in percent, saved in the player's store as the setting would save it.</param>
+    public static RoundOutcome Play(BotSkill skill, RoundKind kind, int index, int seed, int endlessLandings, int speed = 100)
     {
         // A returning player who owns every ball, so no unlock presentation stands before the round.
         var saved = new Dictionary<string, int>
@@ -32,6 +33,10 @@ public static class ReportRound
         }
         // The tutorial is a first launch's: nothing saved yet.
         var prefs = kind == RoundKind.Tutorial ? new MemoryPrefs() : new MemoryPrefs(saved);
+        if (speed != 100)
+        {
+            prefs.SetInt(PlayerSettings.SpeedKey, speed);
+        }
         var options = new GameOptions
         {
             Seed = seed,

@@ -28,6 +28,29 @@ public sealed class Clock
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// How fast a round runs, on top of <see cref="TimeScale"/>: the round controller sets the
+    /// round's game speed (0.6 to 1) while a round is in play and 1 otherwise. It applies from the
+    /// next frame on. Interface time (<see cref="UnscaledDeltaTime"/>) and the player's own input
+    /// time (<see cref="InputDeltaTime"/>) are not slowed by it.
+    /// </summary>
+    public float RoundSpeed
+    {
+        get => roundSpeed;
+        set => roundSpeed = float.IsFinite(value) ? Math.Clamp(value, MinRoundSpeed, 1f) : 1f;
+    }
+
+    /// <summary>The slowest round the clock runs.</summary>
+    public const float MinRoundSpeed = 0.1f;
+
+    private float roundSpeed = 1f;
+
+    /// <summary>Seconds of input time since start-up: the sum of <see cref="InputDeltaTime"/> (the time a player's reactions take).</summary>
+    public double InputTimeAsDouble { get; private set; }
+
+    /// <summary>The current frame's time for the player's own input (a held finger, a coast): paused with <see cref="TimeScale"/>, never slowed by <see cref="RoundSpeed"/>.</summary>
+    public float InputDeltaTime { get; private set; }
+
     /// <summary>Frames begun since start-up; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
@@ -40,7 +63,9 @@ public sealed class Clock
             frameSeconds = 0f;
         }
         UnscaledDeltaTime = MathF.Min(frameSeconds, MaxFrameTime);
-        DeltaTime = UnscaledDeltaTime * TimeScale;
+        InputDeltaTime = UnscaledDeltaTime * TimeScale;
+        DeltaTime = InputDeltaTime * roundSpeed;
+        InputTimeAsDouble += InputDeltaTime;
         TimeAsDouble += DeltaTime;
         UnscaledTimeAsDouble += UnscaledDeltaTime;
         FrameCount++;

@@ -240,6 +240,8 @@ public sealed class AppController : Singleton<AppController>
         }
 
         bestScore = Native.GetKeychainInt(S.BestScore, 0);
+        savedBestScore = bestScore;
+        bestScoreAssisted = Native.GetKeychainBool(BestScoreAssistedKey, defaultValue: false);
         coinCount = Native.GetKeychainInt(S.CoinCount, 0);
         for (int i = 0; i < challengeCompletions.Length; i++)
         {
@@ -309,13 +311,63 @@ public sealed class AppController : Singleton<AppController>
 
     public void SaveControlsInverted() => Native.SetKeychainBool(S.ControlsInverted, controlsInverted);
 
-    public void SaveBestScore()
+    /// <summary>Saves the best score and reports it, unless the last round, which made it, was played below full speed.</summary>
+    public void SaveBestScore() => SaveBestScore(madeWithAssist: gameController != null && gameController.RoundAssisted);
+
+    /// <summary>
+    /// Saves the best score on this device and reports it to the leaderboard, unless it was made in
+    /// a round below full speed (<paramref name="madeWithAssist"/>, which counts when the best has
+    /// moved since the last save): such a best stays on this device only.
+    /// </summary>
+    public void SaveBestScore(bool madeWithAssist)
     {
-        Native.SetKeychainInt(S.BestScore, bestScore);
-        if (bestScore > 0)
+        if (bestScore != savedBestScore)
         {
-            ReportScore();
+            if (bestScoreAssisted != madeWithAssist)
+            {
+                bestScoreAssisted = madeWithAssist;
+                Native.SetKeychainBool(BestScoreAssistedKey, madeWithAssist);
+            }
+            savedBestScore = bestScore;
         }
+        Native.SetKeychainInt(S.BestScore, bestScore);
+        if (bestScore <= 0)
+        {
+            return;
+        }
+        if (bestScoreAssisted)
+        {
+            World.Log.Info("the best score " + bestScore.ToString(CultureInfo.InvariantCulture) + " was made below full speed: kept on this device, not sent to the leaderboard");
+            return;
+        }
+        ReportScore();
+    }
+
+    /// <summary>The best score as last saved or loaded (a best that moves past it takes the assist flag of the round that moved it).</summary>
+    private int savedBestScore;
+
+    /// <summary>The best score was made in a round below full speed (it is not reported; the leaderboard keeps the best of full-speed rounds). Saved when it changes, so a player who never slows the game never has it saved.</summary>
+    public bool bestScoreAssisted;
+
+    /// <summary>The saved key of <see cref="bestScoreAssisted"/>.</summary>
+    public const string BestScoreAssistedKey = "bestA";
+
+    /// <summary>The best full-speed score reported since start-up while the best score is an assisted one.</summary>
+    private int fullSpeedScoreReported;
+
+    /// <summary>
+    /// The end of a round: a full-speed round that scored below an assisted best (so it set no new
+    /// best) still sends its score to the leaderboard, which keeps each player's highest.
+    /// </summary>
+    private void ReportFullSpeedRound()
+    {
+        int score = gameController.score;
+        if (!bestScoreAssisted || gameController.RoundAssisted || score <= fullSpeedScoreReported)
+        {
+            return;
+        }
+        fullSpeedScoreReported = score;
+        ReportScore(score);
     }
 
     public void SaveCoinCount() => Native.SetKeychainInt(S.CoinCount, coinCount);
@@ -443,6 +495,7 @@ public sealed class AppController : Singleton<AppController>
     /// <summary>The round is over and the revive offer lapsed or was declined.</summary>
     public void OnEndRound()
     {
+        ReportFullSpeedRound();
         menuController.PassInterstitialPoint();
         OnRestart();
     }
@@ -700,7 +753,9 @@ public sealed class AppController : Singleton<AppController>
     }
 
     /// <summary>Reports the best score; a failed report signs in once more and reports once more.</summary>
-    public void ReportScore()
+    public void ReportScore() => ReportScore(bestScore);
+
+    private void ReportScore(long score)
     {
         var games = Games;
         if (games == null || !IsInternatAvailable())
@@ -708,7 +763,6 @@ public sealed class AppController : Singleton<AppController>
             return;
         }
         string board = androidLeaderboardId;
-        long score = bestScore;
         games.ReportScore(score, board, ok =>
         {
             World.Log.Info("GC report score " + (ok ? "True" : "False"));

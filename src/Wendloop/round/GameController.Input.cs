@@ -97,7 +97,7 @@ public sealed partial class GameController
     /// <summary>The finger is down and still: held long enough, it stops the pole so its release leaves no spin.</summary>
     private void HoldStill()
     {
-        fingerStillTime += World.Clock.DeltaTime;
+        fingerStillTime += World.Clock.InputDeltaTime;
         if (fingerStillTime >= StillFingerSeconds)
         {
             rotationVelocity = 0f;

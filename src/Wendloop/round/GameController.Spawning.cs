@@ -324,8 +324,17 @@ public sealed partial class GameController
     /// interface: <paramref name="hitLastSpot"/> and <paramref name="bounceDur"/> change nothing here.
     /// </summary>
     [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
-    public IEnumerator MovePlatforms(float dur, PlatformController? hitPlatform, bool hitLastSpot, float bounceDur) =>
-        conveyorMoves.Take().Set(this, dur, hitPlatform);
+    public IEnumerator MovePlatforms(float dur, PlatformController? hitPlatform, bool hitLastSpot, float bounceDur)
+    {
+        // A hop's landing and its move's last step can fall on neighbouring frames when the frame
+        // time does not divide the hop's time evenly (a round below full speed): a move the next
+        // hop finds still running is finished first, so every move starts from a settled row.
+        lastConveyorMove?.FinishNow();
+        lastConveyorMove = conveyorMoves.Take().Set(this, dur, hitPlatform);
+        return lastConveyorMove;
+    }
+
+    private ConveyorMove? lastConveyorMove;
 
     /// <summary>Where a hop's conveyor move starts and stops (the front platform's z).</summary>
     private (float StartZ, float StopZ) ConveyorMoveSpan()
@@ -441,11 +450,27 @@ public sealed partial class GameController
                 Current = Wait.EndOfFrame;
                 return true;
             }
+            End();
+            return false;
+        }
+
+        /// <summary>Puts a move that is still running at its stop and ends it at once.</summary>
+        public void FinishNow()
+        {
+            if (State != 1 || Run is not { IsDone: false })
+            {
+                return;
+            }
+            gc.LayRow(stopZ, count);
+            End();
+        }
+
+        private void End()
+        {
             State = -1;
             var hit = hitPlatform;
             hitPlatform = null;
             gc.EndConveyorMove(hit);
-            return false;
         }
 
         private bool Done()

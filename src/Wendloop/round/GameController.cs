@@ -106,6 +106,22 @@ public sealed partial class GameController : Behaviour
     /// <summary>Rounds started since start-up (for run summaries).</summary>
     public int RoundsStarted { get; private set; }
 
+    /// <summary>
+    /// The speed the current (or last) round runs at: the player's game speed when it started. A
+    /// change of the setting during a round takes effect at the next round.
+    /// </summary>
+    public float RoundSpeed { get; private set; } = 1f;
+
+    /// <summary>
+    /// The current (or last) round was played below full speed, or carries on the score of a
+    /// round that was (a level of the levels build goes on from the last one's score). Its round
+    /// end shows the assist mark and its score is not sent to the leaderboard.
+    /// </summary>
+    public bool RoundAssisted { get; private set; }
+
+    /// <summary>The round speed in whole percent (the assist mark shows it).</summary>
+    public int RoundSpeedPercent => (int)MathF.Round(RoundSpeed * 100f);
+
     public ObjectPool? GetPool(string templateName) => pools.TryGetValue(templateName, out var p) ? p : null;
 
     public ObjectPool? SmallBallPool => smallBallPool;
@@ -256,6 +272,8 @@ public sealed partial class GameController : Behaviour
         }
         menuController.StartGame();
         menuController.UpdateScore(score, newBest: false, -1);
+        RoundSpeed = World.GameSpeed is >= Clock.MinRoundSpeed and <= 1f ? World.GameSpeed : 1f;
+        RoundAssisted = RoundSpeed < 1f || (score > 0 && RoundAssisted);
         roundActive = true;
         RoundsStarted++;
         player.StopBounce();
@@ -273,6 +291,9 @@ public sealed partial class GameController : Behaviour
     /// <summary>The per-frame step.</summary>
     public void _Update()
     {
+        // The round's speed runs the game clock from the next frame on while a round is in play;
+        // the revive offer, the round-end screens and the menus run at the normal rate.
+        World.Clock.RoundSpeed = roundActive ? RoundSpeed : 1f;
         if (!started)
         {
             return;
@@ -333,7 +354,7 @@ public sealed partial class GameController : Behaviour
         {
             var t = tube.Transform;
             var p = t.LocalPosition;
-            t.LocalPosition = new Vector3(p.X, p.Y, p.Z - tubeSpeed);
+            t.LocalPosition = new Vector3(p.X, p.Y, p.Z - tubeSpeed * World.Clock.RoundSpeed);
             t.Rotation = Quaternion.Identity;
         }
         foreach (var tube in spawnedTubes)
@@ -419,8 +440,10 @@ public sealed partial class GameController : Behaviour
 
     public IEnumerator WaitThenSaveBestScore()
     {
+        // The best belongs to this round, even when the next one has started by the time it is saved.
+        bool assisted = RoundAssisted;
         yield return new WaitForSeconds(3f);
-        appController.SaveBestScore();
+        appController.SaveBestScore(madeWithAssist: assisted);
     }
 
     public IEnumerator WaitThenSaveChallengeCompletions()

@@ -51,8 +51,10 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        float now = game.World.Clock.Time;
-        float dt = game.World.Clock.DeltaTime > 0f ? game.World.Clock.DeltaTime : 1f / 60f;
+        // A person's reactions and thumb run in the player's own time, which a slower round does
+        // not slow: the round then gives them more of its time, as it gives a person.
+        float now = (float)game.World.Clock.InputTimeAsDouble;
+        float dt = game.World.Clock.InputDeltaTime > 0f ? game.World.Clock.InputDeltaTime : 1f / 60f;
         NoticeEvents(now);
         RememberSweeps(now);
 

@@ -48,6 +48,12 @@ public static class RoundEndScreens
     /// <summary>The width of the dark rim round the round-end texts, in canvas units.</summary>
     public const float TextRim = 9f;
 
+    /// <summary>The assist mark ("Assist: 70% speed") of a round played below full speed.</summary>
+    public const string AssistMarkName = "assistMark";
+
+    /// <summary>The assist mark's centre from the bottom of the canvas: between the banner and a finished challenge's trophy button.</summary>
+    public const float AssistMarkY = ServiceScreens.BannerHeight + 25f;
+
     public static void Build(World world, AppController app, MenuController menu, ChallengesController challenges)
     {
         HudScreen.Build(world.Ui.MainCanvas!.RectTransform, menu);
@@ -97,6 +103,7 @@ public static class RoundEndScreens
         menu.restartButtonObject = area;
 
         var heading = UiStyle.Label(tap.RectTransform, "restartText", ReviveHeading, UiStyle.FontTitle, UiStyle.TextColor);
+        heading.SetKey("roundend.heading");
         heading.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 520f), new Vector2(1000f, 180f));
         heading.ShadowColor = UiStyle.TextShadow;
         heading.RaycastTarget = false;
@@ -105,6 +112,7 @@ public static class RoundEndScreens
         var revive = UiStyle.PillButton(tap.RectTransform, "restartButton", ReviveLabel, new Vector2(560f, 160f), UiStyle.Accent, UiStyle.Ink);
         revive.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(560f, 160f));
         var label = revive.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
+        label.GameObject.GetComponent<Text>()!.SetKey("roundend.revive");
         label.Anchor(new Vector2(0.5f, 0.5f), new Vector2(44f, 0f), new Vector2(380f, 120f));
         var video = UiStyle.Icon(revive.RectTransform, "video", UiIcon.Video, 84f, UiStyle.Ink);
         video.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 84f));
@@ -114,6 +122,7 @@ public static class RoundEndScreens
 
         // Kept above the banner at the foot of the screen, with a dark rim that keeps it legible over any platform or confetti.
         var skip = UiStyle.Label(tap.RectTransform, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
+        skip.SetKey(MenuController.NoThanksKey);
         skip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, ContinueTextY), new Vector2(900f, 120f));
         skip.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         skip.ShadowColor = UiStyle.TextShadow;
@@ -135,6 +144,17 @@ public static class RoundEndScreens
         toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
         menu.finishedChallengesButton = toChallenges.GameObject;
         toChallenges.GameObject.SetActive(false);
+
+        // The assist mark of a round played below full speed, at the foot just above the banner
+        // (the top holds the score and the level bar, the middle the offer or the level's text).
+        var assist = UiStyle.Label(tap.RectTransform, AssistMarkName, "", UiStyle.FontCaption, UiStyle.TextColor);
+        assist.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, AssistMarkY), new Vector2(900f, 50f));
+        assist.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        assist.OutlineColor = UiStyle.Ink;
+        assist.OutlineWidth = TextRim * 0.6f;
+        assist.RaycastTarget = false;
+        menu.assistMark = assist;
+        assist.GameObject.SetActive(false);
         tap.GameObject.SetActive(false);
     }
 
@@ -155,7 +175,9 @@ public static class RoundEndScreens
         digit.RaycastTarget = false;
         menu.reviveText = digit;
         var caption = UiStyle.Label(circle.RectTransform, "caption", "tap to revive", UiStyle.FontCaption, UiStyle.TextMuted);
-        caption.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(400f, 60f));
+        caption.SetKey("roundend.taptorevive");
+        // Narrower than the disc at its height, so a longer wording breaks onto a second line inside the ring.
+        caption.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(340f, 60f));
         caption.RaycastTarget = false;
 
         var anim = digit.GameObject.AddComponent<Animation>();
@@ -177,6 +199,7 @@ public static class RoundEndScreens
     private static void BuildLevelText(RectTransform root, MenuController menu)
     {
         var text = UiStyle.Label(root, "levelFailText", MenuController.CompleteText, UiStyle.FontTitle, UiStyle.Gold);
+        text.SetKey(MenuController.CompleteKey);
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(1000f, 360f));
         text.ShadowColor = UiStyle.TextShadow;
         // A dark rim: the gold letters sit on the celebration's gold rays.
@@ -194,6 +217,7 @@ public static class RoundEndScreens
         var overlay = UiFactory.Element(root, "unlockOverlay").Stretch();
         overlay.GameObject.AddComponent<CanvasGroup>();
         var caption = UiStyle.Label(overlay, "caption", "Unlocked! Play with it now", UiStyle.FontBody, UiStyle.TextColor);
+        caption.SetKey("roundend.unlocked");
         caption.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1000f, 90f));
         caption.ShadowColor = UiStyle.TextShadow;
         caption.RaycastTarget = false;
@@ -201,9 +225,11 @@ public static class RoundEndScreens
         var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(480f, 170f), UiStyle.Success, UiStyle.Ink);
         equip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 300f), new Vector2(480f, 170f));
         equip.OnClick.AddListener(menu.OnUnlockUseButton);
+        equip.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.SetKey("roundend.equip");
         menu.unlockUseButton = equip;
         var later = UiStyle.PillButton(overlay, LaterName, LaterLabel, new Vector2(340f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
         later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-290f, 315f), new Vector2(340f, 140f));
+        later.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.SetKey("roundend.later");
         later.GameObject.AddComponent<CancelButton>();
         later.OnClick.AddListener(menu.OnUnlockLaterButton);
 

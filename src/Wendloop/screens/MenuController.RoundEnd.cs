@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Round;
 
@@ -21,6 +22,15 @@ public sealed partial class MenuController
     public const string NoThanksText = "No Thanks";
     public const string TapToContinueText = "Tap to Continue";
     public const string CompleteText = "COMPLETE!";
+
+    /// <summary>The table keys of the texts above and of the level's passed text ("Level {0}\nPassed!").</summary>
+    public const string NoThanksKey = "roundend.nothanks";
+    public const string TapToContinueKey = "roundend.taptocontinue";
+    public const string CompleteKey = "roundend.complete";
+    public const string LevelPassedKey = "roundend.levelpassed";
+
+    /// <summary>The assist mark's key: "Assist: {0}% speed".</summary>
+    public const string AssistKey = "roundend.assist";
 
     /// <summary>The clip the offer's circle and backdrop leave with when the round ends.</summary>
     public const string OfferOutClip = "offer-out";
@@ -67,6 +77,9 @@ public sealed partial class MenuController
 
     /// <summary>The level-complete texts.</summary>
     public Text? levelFailText;
+
+    /// <summary>The round end's mark of a round played below full speed.</summary>
+    public Text? assistMark;
 
     /// <summary>The unlock overlay's equip button; its parent object is the overlay.</summary>
     public Button? unlockUseButton;
@@ -163,7 +176,7 @@ public sealed partial class MenuController
         {
             restartButtonObject.RaycastTarget = true;
         }
-        ShowContinueText(NoThanksText);
+        ShowContinueText(NoThanksKey);
     }
 
     /// <summary>Runs the countdown once a frame, from the frame after the offer starts, while the page is <see cref="Page.After"/>.</summary>
@@ -282,7 +295,7 @@ public sealed partial class MenuController
     private IEnumerator ShowEmptyReviveRoutine()
     {
         SetTapArea(withOfferButtons: false, catches: true);
-        ShowContinueText(TapToContinueText);
+        ShowContinueText(TapToContinueKey);
         yield return new WaitForSeconds(0.35f);
     }
 
@@ -304,9 +317,15 @@ public sealed partial class MenuController
         if (levelFailText != null)
         {
             // In the challenges mode the level number stays 1, so "Level 0 Passed!" would be wrong: the text stays "COMPLETE!".
-            levelFailText.Content = appController.LEVELING_ENABLED
-                ? "Level " + (appController.leveledChallengeNumber - 1).ToString(CultureInfo.InvariantCulture) + "\nPassed!"
-                : CompleteText;
+            // The level number is a name, not an amount: its digits stay ungrouped in every language.
+            if (appController.LEVELING_ENABLED)
+            {
+                levelFailText.SetKey(LevelPassedKey, (appController.leveledChallengeNumber - 1).ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                levelFailText.SetKey(CompleteKey);
+            }
             levelFailText.GameObject.SetActive(true);
             levelFailText.GameObject.GetComponent<Animation>()?.Play("text-grow");
             celebrateLevelComplete?.Invoke();
@@ -345,7 +364,7 @@ public sealed partial class MenuController
         }
         else if (levelFailText != null)
         {
-            levelFailText.Content = CompleteText;
+            levelFailText.SetKey(CompleteKey);
             levelFailText.GameObject.SetActive(true);
         }
     }
@@ -491,18 +510,34 @@ public sealed partial class MenuController
         }
         restartButton?.SetActive(withOfferButtons);
         restartText?.SetActive(withOfferButtons);
+        ShowAssistMark();
         // The way back to the challenges is offered on a finished challenge only (the levels build has no list).
         finishedChallengesButton?.SetActive(!withOfferButtons && !appController.LEVELING_ENABLED);
     }
 
-    private void ShowContinueText(string content)
+    /// <summary>Marks the round end of a round played below full speed with its speed; hides the mark otherwise.</summary>
+    private void ShowAssistMark()
+    {
+        if (assistMark == null)
+        {
+            return;
+        }
+        bool assisted = gameController.RoundAssisted;
+        assistMark.GameObject.SetActive(assisted);
+        if (assisted)
+        {
+            assistMark.SetKey(AssistKey, Tr.Current.Number(gameController.RoundSpeedPercent));
+        }
+    }
+
+    private void ShowContinueText(string key)
     {
         if (continueTextAnim == null)
         {
             return;
         }
         continueTextAnim.GameObject.SetActive(true);
-        continueTextAnim.Content = content;
+        continueTextAnim.SetKey(key);
         continueTextAnim.GameObject.GetComponent<Animation>()?.Play("continue-text-in");
     }
 
