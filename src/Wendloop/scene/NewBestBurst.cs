@@ -75,7 +75,7 @@ public sealed class NewBestBurst : Behaviour
             burst.velocity[i] = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed * 0.8f + 500f);
         }
 
-        var text = UiStyle.Label(holder, "newBestText", Banner, UiStyle.FontHeading + 16f, UiStyle.Gold);
+        var text = UiStyle.Label(holder, "newBestText", Banner, UiStyle.FontHeading + 16f, UiStyle.Gold).Keyed("newbest.banner");
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 130f));
         text.ShadowColor = TitleLogo.Drop;
         text.ShadowOffset = new Vector2(0f, -9f);

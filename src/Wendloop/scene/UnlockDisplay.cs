@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Round;
 using static Wendloop.Platform.AnimTrack;
 
@@ -11,7 +12,9 @@ namespace Wendloop.Scene;
 /// </summary>
 public static class UnlockDisplay
 {
+    /// <summary>The title in English; the table's <see cref="TitleKey"/> gives it in the game's language each time the display comes up.</summary>
     public const string TitleText = "NEW BALL!";
+    public const string TitleKey = "unlock.title";
 
     /// <summary>Where the presentation stands: in the middle of the camera's view once the opening pan is over.</summary>
     public static readonly Vector3 Centre = new(0f, -0.45f, -0.6f);
@@ -29,7 +32,7 @@ public static class UnlockDisplay
         var titleObject = new GameObject(world, "unlock_text", root.Transform);
         titleObject.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
         var title = titleObject.AddComponent<TextMesh>();
-        title.Text = TitleText;
+        title.Text = Tr.Get(TitleKey);
         title.Size = title.DefaultSize = TitleSize;
         title.Color = Color.Hex(0xFFE14D);
         var titleAnim = titleObject.AddComponent<Animation>();
