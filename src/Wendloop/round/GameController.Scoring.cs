@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Wendloop.Platform;
-using Wendloop.Platform.Texts;
 
 namespace Wendloop.Round;
 
@@ -367,7 +366,7 @@ public sealed partial class GameController
         poleRotator.GameObject.SetActive(false);
         player.GameObject.SetActive(false);
         menuController.ShowUnlockBall();
-        unlockText.Text = Tr.Get(Scene.UnlockDisplay.TitleKey);
+        Scene.UnlockDisplay.ShowTitle(unlockText);
         unlockText.Transform.Parent!.GameObject.SetActive(true);
         unlockText.GameObject.GetComponent<Animation>()?.Play("3d-text-pop");
 
