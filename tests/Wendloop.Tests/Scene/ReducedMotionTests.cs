@@ -52,11 +52,8 @@ public sealed class ReducedMotionTests
         Assert.True(full.MostShake > 0.01f, $"the full-motion camera did not shake ({full.MostShake})");
         Assert.Equal(0f, calm.MostShake);
         // The shooters flash through their colours with full motion and hold one with it reduced.
-        if (full.Flashes > 0)
-        {
-            Assert.True(full.Flashes > 2, $"{full.Flashes} shooter colours seen");
-            Assert.True(calm.Flashes <= 1, $"{calm.Flashes} shooter colours seen with reduced motion");
-        }
+        Assert.True(full.Flashes > 2, $"{full.Flashes} shooter colours seen");
+        Assert.True(calm.Flashes <= 1, $"{calm.Flashes} shooter colours seen with reduced motion");
     }
 
     [Fact]

@@ -117,6 +117,9 @@ public sealed class ScreensTextsTests
         Assert.Equal(zones, ChallengeDescriptions.For(4));
         var app = new AppController { bestScore = 12_345 };
         Assert.Equal(progress, BallMilestones.ProgressText(8, app));
+        // The zone goals name their zone for the colour patterns' mark in every language.
+        Assert.Equal(1, Wendloop.Screens.MenuController.ZoneNamedIn(ChallengeDescriptions.For(8)));
+        Assert.Equal(0, Wendloop.Screens.MenuController.ZoneNamedIn(ChallengeDescriptions.Build(red: false)[8]));
         // Four digits stay ungrouped in every language.
         Assert.Equal("5000", ChallengeDescriptions.NumberInText(5000));
     }
