@@ -157,4 +157,43 @@ public sealed class ReducedMotionTests
         Assert.True(alphas.Max() - alphas.Min() > 0.05f, "the prompt does not breathe with reduced motion");
         Assert.True(alphas.Min() >= TapPrompt.DimAlpha - 1e-4f);
     }
+
+    [Fact]
+    public void TheNewBestBannerFadesInWithoutItsPopAndOneSpeckInThreeDriftsWithoutTurning()
+    {
+        using var host = TestHost.Create();
+        var menu = host.Refs.Menu;
+        menu.titleText!.GameObject.SetActive(false);
+        menu.bestText!.GameObject.SetActive(true);
+        var burst = menu.GameObject.GetComponent<NewBestBurst>()!;
+        var holder = host.World.Find("newBest")!.Transform;
+        var specks = Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).GameObject)
+            .Where(g => g.Name == "newBestSpeck").Select(g => g.GetComponent<Wendloop.Platform.Ui.Image>()!).ToArray();
+
+        host.World.ReducedMotion = true;
+        burst.Celebrate();
+        var scales = new List<float>();
+        var turns = specks.Select(s => s.Transform.LocalEulerAngles.Z).ToArray();
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            scales.Add(burst.banner!.Transform.LocalScale.X);
+        }
+        Assert.All(scales, s => Assert.Equal(1f, s));
+        Assert.Equal(turns, specks.Select(s => s.Transform.LocalEulerAngles.Z).ToArray());
+        int seen = specks.Count(s => s.Color.A > 0f);
+        Assert.Equal((NewBestBurst.SpeckCount + NewBestBurst.CalmKeep - 1) / NewBestBurst.CalmKeep, seen);
+
+        // With full motion the banner pops past its size and every speck is out.
+        host.World.ReducedMotion = false;
+        burst.Celebrate();
+        scales.Clear();
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            scales.Add(burst.banner!.Transform.LocalScale.X);
+        }
+        Assert.True(scales.Max() > 1.1f);
+        Assert.Equal(NewBestBurst.SpeckCount, specks.Count(s => s.Color.A > 0f));
+    }
 }
