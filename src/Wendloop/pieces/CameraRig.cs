@@ -5,7 +5,8 @@ namespace Wendloop.Pieces;
 
 /// <summary>
 /// Sits on the camera's parent object: shakes the camera after the frame's updates and plays
-/// the pan down clip.
+/// the pan down clip. With the world's reduced motion on, a shake runs its course unseen: the
+/// camera holds its pose, and the shake still draws its random numbers, so play goes the same.
 /// </summary>
 public sealed class CameraRig : Behaviour
 {
@@ -44,12 +45,14 @@ public sealed class CameraRig : Behaviour
             return;
         }
         var random = World.Random;
-        Transform.Position = originPosition + random.InsideUnitSphere() * intensity;
+        var position = originPosition + random.InsideUnitSphere() * intensity;
         float x = originRotation.X + 0.2f * random.Range(-intensity, intensity);
         float y = originRotation.Y + 0.2f * random.Range(-intensity, intensity);
         float z = originRotation.Z + 0.2f * random.Range(-intensity, intensity);
         float w = originRotation.W + 0.2f * random.Range(-intensity, intensity);
-        Transform.Rotation = Quaternion.Normalize(new Quaternion(x, y, z, w));
+        bool still = World.ReducedMotion;
+        Transform.Position = still ? originPosition : position;
+        Transform.Rotation = still ? originRotation : Quaternion.Normalize(new Quaternion(x, y, z, w));
 
         shakeIntensity = intensity - shakeDecay;
         if (shakeIntensity <= 0f)

@@ -218,13 +218,18 @@ public class PlatformController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Moves a shooter's (or the finish top's) colour on through <see cref="shooterColors"/>; with
+    /// the world's reduced motion on it holds the first colour instead of flashing, while the
+    /// colour count goes on the same.
+    /// </summary>
     private void StepShooterColor(float dt, MeshRenderer target)
     {
         shooterChangeColorTimer -= dt;
         if (shooterChangeColorTimer < 0f && shooterColors.Length > 0)
         {
             shooterColorIndex = (shooterColorIndex + 1) % shooterColors.Length;
-            target.Material.Color = shooterColors[shooterColorIndex];
+            target.Material.Color = shooterColors[World.ReducedMotion ? 0 : shooterColorIndex];
             shooterChangeColorTimer = shooterChangeColorDuration;
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Progress;
 using Wendloop.Round;
 using static Wendloop.Platform.Tools;
@@ -20,6 +21,12 @@ public sealed class PlayerController : Behaviour
     public ParticleEffect[] confettiParticles = Array.Empty<ParticleEffect>();
     /// <summary>The praise shown after a spot hit, one picked at random.</summary>
     public string[] flavorStrings = { "Nice!", "Great!", "Perfect!", "Wow!", "Awesome!", "Sweet!" };
+
+    /// <summary>The table keys of <see cref="flavorStrings"/>' words, which a landing shows in the game's language.</summary>
+    public static readonly string[] FlavorKeys = { "round.flavor.nice", "round.flavor.great", "round.flavor.perfect", "round.flavor.wow", "round.flavor.awesome", "round.flavor.sweet" };
+
+    /// <summary>Flavour word <paramref name="i"/> as shown: the table's word while the words are the usual six, else the one given.</summary>
+    private string FlavorText(int i) => flavorStrings.Length == FlavorKeys.Length ? Tr.Get(FlavorKeys[i]) : flavorStrings[i];
     public float jumpDuration = 0.25f;
 
     /// <summary>Apex above the resting height: a lively hop that stays well inside the tube.</summary>
@@ -240,7 +247,7 @@ public sealed class PlayerController : Behaviour
         }
         if (!gc.tutorialActive)
         {
-            found.PlayAnim(delta, flavorStrings[World.Random.Range(0, flavorStrings.Length)], hitLastSpot);
+            found.PlayAnim(delta, FlavorText(World.Random.Range(0, flavorStrings.Length)), hitLastSpot);
         }
         return false;
     }

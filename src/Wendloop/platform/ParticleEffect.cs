@@ -4,10 +4,18 @@ namespace Wendloop.Platform;
 
 /// <summary>
 /// A burst of particles, simulated here and drawn by the host. Storage is fixed at creation,
-/// so playing allocates nothing.
+/// so playing allocates nothing. A burst made while the world's reduced motion is on is calm:
+/// only one particle in <see cref="CalmKeep"/> is seen, and they fly at <see cref="CalmSpeed"/>
+/// of the speed; it draws the same random numbers as a full burst, so play goes the same.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    /// <summary>A calm burst shows one particle in this many.</summary>
+    public const int CalmKeep = 3;
+
+    /// <summary>A calm burst's share of the speed (gravity scales with its square, so the paths keep their shape, slower).</summary>
+    public const float CalmSpeed = 0.5f;
+
     private Particle[] particles = new Particle[32];
     // Particles alive now, so that a quiet emitter's frame is one comparison.
     private int alive;
@@ -21,6 +29,10 @@ public sealed class ParticleEffect : Component
         public float Size;
         public Color Color;
         public bool Alive;
+
+        /// <summary>Part of a calm burst: slowed, and unseen unless it is one of those kept (<see cref="Size"/> stays 0).</summary>
+        public bool Calm;
+        public bool Unseen;
     }
 
     /// <summary>Particles one burst emits; the buffer is made to fit when this is set, so a burst in play never allocates.</summary>
@@ -80,6 +92,7 @@ public sealed class ParticleEffect : Component
             alive = 0;
         }
         var rng = World.Random;
+        bool calm = World.ReducedMotion;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         int emitted = 0;
@@ -96,7 +109,7 @@ public sealed class ParticleEffect : Component
                 EmitShape.Ring => RingDirection(rng),
                 _ => SafeNormal(rng.InsideUnitSphere()),
             };
-            float speed = Speed * (1f + SpeedJitter * (rng.Value() * 2f - 1f));
+            float speed = Speed * (1f + SpeedJitter * (rng.Value() * 2f - 1f)) * (calm ? CalmSpeed : 1f);
             p = new Particle
             {
                 Position = origin,
@@ -106,7 +119,13 @@ public sealed class ParticleEffect : Component
                 Size = StartSize,
                 Color = Colors[rng.Range(0, Colors.Length)],
                 Alive = true,
+                Calm = calm,
+                Unseen = calm && emitted % CalmKeep != 0,
             };
+            if (p.Unseen)
+            {
+                p.Size = 0f;
+            }
             emitted++;
         }
         alive += emitted;
@@ -141,11 +160,11 @@ public sealed class ParticleEffect : Component
                 alive--;
                 continue;
             }
-            p.Velocity += Gravity * dt;
-            p.Velocity *= MathF.Max(0f, 1f - Drag * dt);
+            p.Velocity += (p.Calm ? Gravity * (CalmSpeed * CalmSpeed) : Gravity) * dt;
+            p.Velocity *= MathF.Max(0f, 1f - Drag * (p.Calm ? CalmSpeed : 1f) * dt);
             p.Position += p.Velocity * dt;
             float f = p.Age / p.Life;
-            p.Size = StartSize + (EndSize - StartSize) * f;
+            p.Size = p.Unseen ? 0f : StartSize + (EndSize - StartSize) * f;
         }
     }
 

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Wendloop.Platform.Texts;
 
 namespace Wendloop.Progress;
 
@@ -16,30 +16,27 @@ public static class BallMilestones
 
     private static readonly int[] Thresholds = { 0, 0, 3, 50, 250, 500, 500, 1000, 5000, 2, 5, 10, 5, 25, 50, 5, 10, 25 };
 
-    private static readonly string[] Descriptions =
+    /// <summary>The table key of each ball's milestone text; the threshold goes into its place.</summary>
+    private static readonly string[] DescriptionKeys =
     {
-        "The classic ball",
-        "Follow us to unlock",
-        "Play 3 games",
-        "Play 50 games",
-        "Play 250 games",
-        "Play 500 games",
-        "Reach a best score of 500",
-        "Reach a best score of 1000",
-        "Reach a best score of 5000",
-        "Play 2 days in a row",
-        "Play 5 days in a row",
-        "Play 10 days in a row",
-        "Finish 5 levels",
-        "Finish 25 levels",
-        "Finish 50 levels",
-        "Use 5 revives",
-        "Use 10 revives",
-        "Use 25 revives",
+        "shop.ball.classic", "shop.ball.follow",
+        "shop.ball.games", "shop.ball.games", "shop.ball.games", "shop.ball.games",
+        "shop.ball.best", "shop.ball.best", "shop.ball.best",
+        "shop.ball.days", "shop.ball.days", "shop.ball.days",
+        "shop.ball.levels", "shop.ball.levels", "shop.ball.levels",
+        "shop.ball.revives", "shop.ball.revives", "shop.ball.revives",
     };
 
-    /// <summary>A fresh copy of the 18 milestone descriptions.</summary>
-    public static string[] BuildDescriptions() => (string[])Descriptions.Clone();
+    /// <summary>The 18 milestone descriptions in the game's language ("Reach a best score of 500"), in a fresh array.</summary>
+    public static string[] BuildDescriptions()
+    {
+        var texts = new string[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            texts[i] = Tr.Format(DescriptionKeys[i], ChallengeDescriptions.NumberInText(Thresholds[i]));
+        }
+        return texts;
+    }
 
     /// <summary>The milestone's threshold; 0 for balls 0 and 1 and for any index outside 0 to 17.</summary>
     public static int Threshold(int index) => (uint)index < Count ? Thresholds[index] : 0;
@@ -69,8 +66,7 @@ public static class BallMilestones
 
     /// <summary>The progress in brackets: "(320/500)".</summary>
     public static string ProgressText(int index, AppController app) =>
-        "(" + Progress(index, app).ToString(CultureInfo.InvariantCulture) + "/"
-        + Threshold(index).ToString(CultureInfo.InvariantCulture) + ")";
+        "(" + ChallengeDescriptions.NumberInText(Progress(index, app)) + "/" + ChallengeDescriptions.NumberInText(Threshold(index)) + ")";
 
     /// <summary>A locked ball's panel text: its description, a line break and the progress in brackets.</summary>
     public static string PanelText(string description, int index, AppController app) =>

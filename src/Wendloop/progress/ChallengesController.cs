@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Round;
 using Wendloop.Screens;
@@ -114,6 +115,8 @@ public sealed class ChallengesController : Behaviour
 
     public override void Start()
     {
+        texts = Tr.Current;
+        textsVersion = texts.Version;
         if (!appController.RED)
         {
             ChallengeDescriptions.UseRedZoneTexts(levelPanelDescriptions);
@@ -129,9 +132,38 @@ public sealed class ChallengesController : Behaviour
         challengePanelOut = false;
     }
 
+    private TextCatalog? texts;
+    private int textsVersion;
+
+    /// <summary>
+    /// After a change of language: the goals in the new words, and the goal shown on the level
+    /// panel and over the round (when it is the table's text) in them too.
+    /// </summary>
+    private void FollowLanguage()
+    {
+        textsVersion = texts!.Version;
+        var before = levelPanelDescriptions;
+        levelPanelDescriptions = ChallengeDescriptions.Build(appController.RED);
+        int i = currentLevelIndex;
+        if ((uint)i < (uint)before.Length && i < levelPanelDescriptions.Length)
+        {
+            foreach (var text in new[] { levelPanelDescriptionText, levelMenuTitleText })
+            {
+                if (text != null && text.Content == before[i])
+                {
+                    text.Content = levelPanelDescriptions[i];
+                }
+            }
+        }
+    }
+
     /// <summary>The faded-out panel lets touches through to the start screen; the start screen of a challenge shows its way back.</summary>
     public override void LateUpdate()
     {
+        if (texts != null && texts.Version != textsVersion)
+        {
+            FollowLanguage();
+        }
         if (panelGroup != null)
         {
             panelGroup.BlocksRaycasts = panelGroup.Alpha > 0.05f;
@@ -505,7 +537,7 @@ public sealed class ChallengesController : Behaviour
     }
 
     /// <summary>Shows why the last round failed on the card it comes back to (nothing when no reason was noted).</summary>
-    private void ShowFailure((string Headline, string Detail)? failure)
+    private void ShowFailure((string Headline, string Detail, long Reached, int Goal)? failure)
     {
         if (failureNote == null)
         {
@@ -516,9 +548,9 @@ public sealed class ChallengesController : Behaviour
         {
             return;
         }
-        World.Log.Info("challenge failed: " + f.Headline + ", " + f.Detail);
-        SetText(failureHeadline, f.Headline);
-        SetText(failureDetail, f.Detail);
+        failureHeadline?.SetKey(f.Headline);
+        failureDetail?.SetKey(f.Detail, ChallengeDescriptions.NumberInText(f.Reached), ChallengeDescriptions.NumberInText(f.Goal));
+        World.Log.Info("challenge failed: " + failureHeadline?.Content + ", " + failureDetail?.Content);
         failureNote.GetComponent<Animation>()?.Play("failure-note-in");
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Round;
 using Wendloop.Screens;
@@ -72,13 +73,27 @@ public sealed class ShopController : Behaviour
 
     public override void Start()
     {
+        texts = Tr.Current;
+        textsVersion = texts.Version;
         shopPanelOut = false;
         StartCoroutine(WaitThenUpdateAll());
     }
 
-    /// <summary>The faded-out panel lets touches through to the start screen.</summary>
+    private TextCatalog? texts;
+    private int textsVersion;
+
+    /// <summary>The faded-out panel lets touches through to the start screen; after a change of language the milestones and the panel shown take the new words.</summary>
     public override void LateUpdate()
     {
+        if (texts != null && texts.Version != textsVersion)
+        {
+            textsVersion = texts.Version;
+            levelPanelDescriptions = BallMilestones.BuildDescriptions();
+            if ((uint)selectedBallIndex < (uint)levelPanelDescriptions.Length)
+            {
+                UpdateLevelPanel(selectedBallIndex);
+            }
+        }
         if (panelGroup != null)
         {
             panelGroup.BlocksRaycasts = panelGroup.Alpha > 0.05f;
@@ -207,7 +222,7 @@ public sealed class ShopController : Behaviour
         SetText(actionLevelPanelDescriptionText, levelPanelDescriptions[index]);
         if (index == BallMilestones.FollowBall)
         {
-            SetText(actionButtonText, "Follow");
+            actionButtonText?.SetKey("shop.follow");
             return;
         }
         SetText(levelPanelDescriptionText, BallMilestones.PanelText(levelPanelDescriptions[index], index, appController));

@@ -15,8 +15,8 @@ public sealed partial class GameController
     /// <summary>Revives since start-up (for run summaries).</summary>
     public int Revives { get; private set; }
 
-    /// <summary>Why the last challenge round failed, for its card (null outside challenges, and once shown).</summary>
-    public (string Headline, string Detail)? challengeFailure;
+    /// <summary>Why the last challenge round failed, for its card: the table keys of its two lines and the numbers of the second (null outside challenges, and once shown).</summary>
+    public (string Headline, string Detail, long Reached, int Goal)? challengeFailure;
 
     public IEnumerator OnPlayerDeath()
     {
@@ -68,7 +68,7 @@ public sealed partial class GameController
         }
         var (kind, _) = ChallengeGoals.For(challenge);
         bool missedSpot = kind == GoalKind.PlatformsEverySpot && player.onPlatform;
-        challengeFailure = ChallengeDescriptions.Failure(challenge, missedSpot, GoalProgress(kind));
+        challengeFailure = ChallengeDescriptions.FailureKeys(challenge, missedSpot, GoalProgress(kind));
     }
 
     /// <summary>The revive after a rewarded video paid out: re-lays the row ahead and resumes play.</summary>

@@ -366,6 +366,7 @@ public sealed partial class GameController
         poleRotator.GameObject.SetActive(false);
         player.GameObject.SetActive(false);
         menuController.ShowUnlockBall();
+        Scene.UnlockDisplay.ShowTitle(unlockText);
         unlockText.Transform.Parent!.GameObject.SetActive(true);
         unlockText.GameObject.GetComponent<Animation>()?.Play("3d-text-pop");
 

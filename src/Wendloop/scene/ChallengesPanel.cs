@@ -88,7 +88,7 @@ public static class ChallengesPanel
         var (panel, group) = PanelKit.BuildPanel(layer, "challenges_panel", new Vector2(1000f, 1500f), 60f);
         challenges.challengePanelImage = panel;
         challenges.panelGroup = group;
-        var title = UiStyle.Label(panel.RectTransform, "title", "Challenges", UiStyle.FontHeading);
+        var title = UiStyle.Label(panel.RectTransform, "title", "Challenges", UiStyle.FontHeading).Keyed("challenges.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 110f));
         var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
@@ -104,7 +104,7 @@ public static class ChallengesPanel
         grid.ChildAlignment = TextAnchor.UpperCenter;
         challenges.challengePanelGridLayoutGroup = grid;
         challenges.circlesObject = circles.GameObject;
-        var hint = UiStyle.Label(circles, "hint", "Finish a challenge to open the next one", UiStyle.FontCaption, UiStyle.TextMuted);
+        var hint = UiStyle.Label(circles, "hint", "Finish a challenge to open the next one", UiStyle.FontCaption, UiStyle.TextMuted).Keyed("challenges.hint");
         hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 60f));
         challenges.challengeButtonPrefab = new Template("challenge_circle", () => BuildCircle(world));
         challenges.completedSquareSprite = UiSprite.Rounded(Cell / 2f);
@@ -141,9 +141,9 @@ public static class ChallengesPanel
         var row = UiFactory.Element(circles, "legend", new Vector2(0.5f, 1f), new Vector2(0f, -230f - 5f * (Cell + CellGap + 14f) - 40f), new Vector2(900f, 70f));
         (string Label, Color Colour, UiIcon Icon)[] items =
         {
-            ("Play next", Color.Hex(0x7B61FF), UiIcon.Play),
-            ("Finished", UiStyle.Gold, UiIcon.Check),
-            ("Locked", Color.Hex(0x4A4378), UiIcon.Lock),
+            ("challenges.key.next", Color.Hex(0x7B61FF), UiIcon.Play),
+            ("challenges.key.finished", UiStyle.Gold, UiIcon.Check),
+            ("challenges.key.locked", Color.Hex(0x4A4378), UiIcon.Lock),
         };
         for (int i = 0; i < items.Length; i++)
         {
@@ -152,7 +152,7 @@ public static class ChallengesPanel
             dot.RaycastTarget = false;
             var icon = UiStyle.Icon(dot.RectTransform, "icon", items[i].Icon, 30f, i == 1 ? UiStyle.Ink : UiStyle.TextColor);
             icon.RaycastTarget = false;
-            var label = UiStyle.Label(row, "keyLabel", items[i].Label, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+            var label = UiStyle.Label(row, "keyLabel", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft).Keyed(items[i].Label);
             label.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(90f + i * 300f, 0f), new Vector2(210f, 60f));
         }
     }
@@ -208,11 +208,11 @@ public static class ChallengesPanel
         description.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(840f, 380f));
         challenges.levelPanelDescriptionText = description;
 
-        var start = UiStyle.PillButton(level, "start", "PLAY", new Vector2(560f, 170f));
+        var start = UiStyle.PillButton(level, "start", "PLAY", new Vector2(560f, 170f)).Keyed("challenges.play");
         start.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(560f, 170f));
         start.OnClick.AddListener(challenges.OnStartButton);
         challenges.levelPanelStartButtonImage = start.GameObject.GetComponent<Image>();
-        var back = UiStyle.PillButton(level, "back", "BACK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor);
+        var back = UiStyle.PillButton(level, "back", "BACK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor).Keyed("challenges.back");
         back.GameObject.AddComponent<CancelButton>();
         back.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 120f));
         back.OnClick.AddListener(challenges.OnCancelButton);

@@ -12,7 +12,8 @@ namespace Wendloop.Scene;
 /// pieces turn and flip (their width swings through zero, as paper does when it tumbles). It is
 /// drawn under the passed text and under the screen's tap area's own texts and buttons. Nothing
 /// of it takes a touch, so "Tap to Continue" works at once; it clears away when the passed text
-/// goes (the round ends) or a round starts.
+/// goes (the round ends) or a round starts. With the world's reduced motion on, the rays stand
+/// still and one piece in three falls, at half the pace.
 /// </summary>
 public sealed class LevelCompleteCelebration : Behaviour
 {
@@ -25,6 +26,12 @@ public sealed class LevelCompleteCelebration : Behaviour
 
     /// <summary>Degrees per second the sunburst turns.</summary>
     public const float RaySpin = 14f;
+
+    /// <summary>With reduced motion, one piece in this many is shown...</summary>
+    public const int CalmKeep = 3;
+
+    /// <summary>...and the pieces move at this share of the pace.</summary>
+    public const float CalmPace = 0.5f;
 
     /// <summary>The passed-level text the celebration sits behind and around.</summary>
     public Text? passedText;
@@ -152,14 +159,15 @@ public sealed class LevelCompleteCelebration : Behaviour
 
     private void Pose()
     {
-        float t = age;
+        bool calm = World.ReducedMotion;
+        float t = calm ? age * CalmPace : age;
         if (rays != null)
         {
-            float grow = t < 0.35f ? t / 0.35f : 1f;
-            float s = 0.3f + 0.7f * (1f - (1f - grow) * (1f - grow)) + 0.04f * MathF.Sin(t * 3f);
+            float grow = age < 0.35f ? age / 0.35f : 1f;
+            float s = 0.3f + 0.7f * (1f - (1f - grow) * (1f - grow)) + (calm ? 0f : 0.04f * MathF.Sin(t * 3f));
             rays.AnchoredPosition = passedText?.RectTransform.AnchoredPosition ?? Vector2.Zero;
             rays.Transform.LocalScale = new Vector3(s, s, 1f);
-            rays.Transform.LocalEulerAngles = new Vector3(0f, 0f, (t * RaySpin) % 360f);
+            rays.Transform.LocalEulerAngles = new Vector3(0f, 0f, calm ? 0f : (t * RaySpin) % 360f);
         }
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -184,6 +192,7 @@ public sealed class LevelCompleteCelebration : Behaviour
                 at = new Vector2(start[i].X + v.X * t + 50f * MathF.Sin(t * 2.3f + i * 1.7f), y);
                 shown = t > 0.15f;
             }
+            shown &= !calm || i % CalmKeep == 0;
             var piece = pieces[i];
             if (piece.Enabled != shown)
             {

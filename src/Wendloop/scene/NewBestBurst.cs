@@ -8,13 +8,19 @@ namespace Wendloop.Scene;
 /// The moment of a new best score on the start menu: "NEW BEST!" pops in above the best text, a
 /// ring of light spreads from it, confetti bursts out and falls, and a short fanfare plays. It
 /// takes no touches and holds nothing up: the next tap starts a round at once, and the burst
-/// clears itself away when a round begins. <see cref="Celebrate"/> starts it.
+/// clears itself away when a round begins. <see cref="Celebrate"/> starts it. With the world's
+/// reduced motion on, the banner fades in without its pop and breath, and one speck in three
+/// drifts out at half the pace without turning.
 /// </summary>
 public sealed class NewBestBurst : Behaviour
 {
     public const string Banner = "NEW BEST!";
     public const float Duration = 1.8f;
     public const int SpeckCount = 32;
+
+    /// <summary>With reduced motion, one speck in this many is shown, at <see cref="CalmPace"/> of the pace.</summary>
+    public const int CalmKeep = 3;
+    public const float CalmPace = 0.5f;
 
     /// <summary>The fanfare: the level sound, a little higher.</summary>
     public static readonly AudioClip Fanfare = new("level");
@@ -69,7 +75,7 @@ public sealed class NewBestBurst : Behaviour
             burst.velocity[i] = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed * 0.8f + 500f);
         }
 
-        var text = UiStyle.Label(holder, "newBestText", Banner, UiStyle.FontHeading + 16f, UiStyle.Gold);
+        var text = UiStyle.Label(holder, "newBestText", Banner, UiStyle.FontHeading + 16f, UiStyle.Gold).Keyed("newbest.banner");
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 130f));
         text.ShadowColor = TitleLogo.Drop;
         text.ShadowOffset = new Vector2(0f, -9f);
@@ -137,7 +143,12 @@ public sealed class NewBestBurst : Behaviour
         float t = age;
         float fade = t < Duration - 0.4f ? 1f : MathF.Max(0f, (Duration - t) / 0.4f);
         // Pop: up to 1.25 in 0.18 s, settling to 1 by 0.32 s, with a slow breath after.
-        float pop = t < 0.18f ? 1.25f * t / 0.18f : t < 0.32f ? 1.25f - 0.25f * (t - 0.18f) / 0.14f : 1f + 0.03f * MathF.Sin((t - 0.32f) * 9f);
+        bool calm = World.ReducedMotion;
+        float pop = calm ? 1f : t < 0.18f ? 1.25f * t / 0.18f : t < 0.32f ? 1.25f - 0.25f * (t - 0.18f) / 0.14f : 1f + 0.03f * MathF.Sin((t - 0.32f) * 9f);
+        if (calm)
+        {
+            fade = MathF.Min(fade, t / 0.25f);
+        }
         banner!.RectTransform.AnchoredPosition = centre;
         banner.Transform.LocalScale = new Vector3(pop, pop, 1f);
         banner.Color = UiStyle.Gold.WithAlpha(fade);
@@ -148,14 +159,15 @@ public sealed class NewBestBurst : Behaviour
         ring.RectTransform.SizeDelta = new Vector2(ringSize, ringSize * 0.55f);
         ring.Color = UiStyle.Gold.WithAlpha(0.8f * (1f - spread));
 
+        float flight = calm ? t * CalmPace : t;
         for (int i = 0; i < specks.Length; i++)
         {
             var v = velocity[i];
-            var at = centre + new Vector2(v.X * t * (1f - 0.35f * t), v.Y * t - 1300f * t * t);
+            var at = centre + new Vector2(v.X * flight * (1f - 0.35f * flight), v.Y * flight - 1300f * flight * flight);
             var speck = specks[i];
             speck.RectTransform.AnchoredPosition = at;
-            speck.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i * 47f + t * (300f + i * 11f)) % 360f);
-            speck.Color = speck.Color.WithAlpha(fade);
+            speck.Transform.LocalEulerAngles = new Vector3(0f, 0f, calm ? i * 47f % 360f : (i * 47f + t * (300f + i * 11f)) % 360f);
+            speck.Color = speck.Color.WithAlpha(calm && i % CalmKeep != 0 ? 0f : fade);
         }
     }
 }

@@ -12,6 +12,20 @@ namespace Wendloop.Scene;
 /// </summary>
 public static class PanelKit
 {
+    /// <summary>Shows the table text <paramref name="key"/> on <paramref name="text"/> (see <see cref="Text.SetKey(string)"/>) and returns the text.</summary>
+    public static Text Keyed(this Text text, string key)
+    {
+        text.SetKey(key);
+        return text;
+    }
+
+    /// <summary>Shows the table text <paramref name="key"/> on a pill button's label and returns the button.</summary>
+    public static Button Keyed(this Button button, string key)
+    {
+        button.Transform.Find("Label")?.GameObject.GetComponent<Text>()?.SetKey(key);
+        return button;
+    }
+
     private const float OpenTime = 0.3f;
     private static readonly Vector3 ClosedScale = new(0.7f, 0.7f, 1f);
 

@@ -49,9 +49,9 @@ public static class PauseOverlay
             bar.RectTransform.AnchoredPosition = new Vector2(side * 26f, 0f);
             bar.RaycastTarget = false;
         }
-        var title = UiStyle.Label(cardRect, "Title", Title, UiStyle.FontHeading);
+        var title = UiStyle.Label(cardRect, "Title", Title, UiStyle.FontHeading).Keyed("pause.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(700f, 110f));
-        var hint = UiStyle.Label(cardRect, "Hint", Hint, UiStyle.FontCaption, UiStyle.TextMuted);
+        var hint = UiStyle.Label(cardRect, "Hint", Hint, UiStyle.FontCaption, UiStyle.TextMuted).Keyed("pause.hint");
         hint.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(700f, 70f));
 
         var digit = UiStyle.Label(root, CountInName, "3", UiStyle.FontHuge * 1.4f, UiStyle.Accent);

@@ -34,7 +34,7 @@ public static class ShopPanel
 
         var (panel, group) = PanelKit.BuildPanel(layer, "shop_panel", new Vector2(1000f, 1240f), 80f);
         shop.panelGroup = group;
-        var title = UiStyle.Label(panel.RectTransform, "title", "Balls", UiStyle.FontHeading);
+        var title = UiStyle.Label(panel.RectTransform, "title", "Balls", UiStyle.FontHeading).Keyed("shop.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
         shop.panelTitleText = title;
         var close = UiStyle.CloseButton(panel.RectTransform);
@@ -94,7 +94,7 @@ public static class ShopPanel
             shop.shopPanelCoverImages[i] = cover;
         }
         // Under the title, so it goes with the title when a detail panel shows.
-        var hint = UiStyle.Label(shop.panelTitleText!.RectTransform, "hint", "Tap a ball to play with it, or a locked one to see how to earn it", UiStyle.FontCaption, UiStyle.TextMuted);
+        var hint = UiStyle.Label(shop.panelTitleText!.RectTransform, "hint", "Tap a ball to play with it, or a locked one to see how to earn it", UiStyle.FontCaption, UiStyle.TextMuted).Keyed("shop.hint");
         hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, -940f), new Vector2(880f, 120f));
     }
 
@@ -108,7 +108,7 @@ public static class ShopPanel
     {
         (var root, shop.levelActionPanelAnimation, shop.actionBallViewerImage, shop.actionLevelPanelDescriptionText) = DetailPanel(panel, "follow_panel", shop);
         shop.levelActionPanel = root.GameObject;
-        var follow = UiStyle.PillButton(root, "follow", "Follow", new Vector2(520f, 160f), UiStyle.Accent);
+        var follow = UiStyle.PillButton(root, "follow", "Follow", new Vector2(520f, 160f), UiStyle.Accent).Keyed("shop.follow");
         follow.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(520f, 160f));
         follow.OnClick.AddListener(shop.OnActionButton);
         shop.actionButtonText = follow.Transform.Find("Label")!.GameObject.GetComponent<Text>();
@@ -126,7 +126,7 @@ public static class ShopPanel
         picture.GameObject.AddComponent<BallTurner>().image = picture;
         var text = UiStyle.Label(root, "description", string.Empty, UiStyle.FontHeading);
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(860f, 300f));
-        var ok = UiStyle.PillButton(root, "ok", "OK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor);
+        var ok = UiStyle.PillButton(root, "ok", "OK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor).Keyed("shop.ok");
         ok.GameObject.AddComponent<CancelButton>();
         ok.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(380f, 120f));
         ok.OnClick.AddListener(shop.OnOkButton);

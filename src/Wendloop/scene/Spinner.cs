@@ -3,10 +3,16 @@ using Wendloop.Platform;
 
 namespace Wendloop.Scene;
 
-/// <summary>Turns its object steadily about its own axes.</summary>
+/// <summary>Turns its object steadily about its own axes; it holds still while the world's reduced motion is on.</summary>
 public sealed class Spinner : Behaviour
 {
     public Vector3 degreesPerSecond;
 
-    public override void Update() => Transform.Rotate(degreesPerSecond * World.Clock.DeltaTime);
+    public override void Update()
+    {
+        if (!World.ReducedMotion)
+        {
+            Transform.Rotate(degreesPerSecond * World.Clock.DeltaTime);
+        }
+    }
 }

@@ -8,7 +8,8 @@ namespace Wendloop.Scene;
 /// <summary>
 /// The start menu's call to play: bold white capitals with a dark rim on a dark see-through pill,
 /// so that it reads over any platform that passes behind it, and a gentle beat of size and
-/// brightness that draws the eye without ever fading the words out.
+/// brightness that draws the eye without ever fading the words out. With the world's reduced
+/// motion on, the size holds and only the brightness breathes, at half the rate.
 /// </summary>
 public sealed class TapPrompt : Behaviour
 {
@@ -54,8 +55,9 @@ public sealed class TapPrompt : Behaviour
             return;
         }
         // 0..1..0 once a beat, eased at both ends.
-        float wave = 0.5f - 0.5f * MathF.Cos(World.Clock.Time * Rate * MathF.Tau);
-        float s = 1f + Grow * wave;
+        bool calm = World.ReducedMotion;
+        float wave = 0.5f - 0.5f * MathF.Cos(World.Clock.Time * (calm ? Rate * 0.5f : Rate) * MathF.Tau);
+        float s = calm ? 1f : 1f + Grow * wave;
         pill.Transform.LocalScale = new Vector3(s, s, 1f);
         text.Color = Words.WithAlpha(DimAlpha + (1f - DimAlpha) * wave);
     }

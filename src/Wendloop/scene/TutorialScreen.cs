@@ -29,13 +29,13 @@ public static class TutorialScreen
 
     public static void Build(RectTransform canvas, GameController game, MenuController menu)
     {
-        var title = UiStyle.Label(canvas, "tutorialTitleText", Title, UiStyle.FontHeading);
+        var title = UiStyle.Label(canvas, "tutorialTitleText", Title, UiStyle.FontHeading).Keyed("tutorial.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 120f));
         title.ShadowColor = UiStyle.TextShadow;
         title.GameObject.SetActive(false);
         menu.tutorialTitleText = title;
 
-        var confirm = UiStyle.PillButton(canvas, ConfirmName, ConfirmLabel, new Vector2(520f, 150f), UiStyle.Accent, UiStyle.Ink);
+        var confirm = UiStyle.PillButton(canvas, ConfirmName, ConfirmLabel, new Vector2(520f, 150f), UiStyle.Accent, UiStyle.Ink).Keyed("tutorial.ok");
         confirm.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(520f, 150f));
         confirm.OnClick.AddListener(menu.OnTutorialOkay);
         confirm.GameObject.AddComponent<CanvasGroup>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Round;
 using static Wendloop.Platform.AnimTrack;
 
@@ -11,7 +12,19 @@ namespace Wendloop.Scene;
 /// </summary>
 public static class UnlockDisplay
 {
+    /// <summary>The title in English; the table's <see cref="TitleKey"/> gives it in the game's language each time the display comes up.</summary>
     public const string TitleText = "NEW BALL!";
+    public const string TitleKey = "unlock.title";
+
+    /// <summary>Letters the title holds at its full size across a narrow window; a longer title is made smaller to fit.</summary>
+    public const int TitleLetters = 11;
+
+    /// <summary>Writes the title in the game's language, at a size its length fits.</summary>
+    public static void ShowTitle(TextMesh title)
+    {
+        title.Text = Tr.Get(TitleKey);
+        title.Size = title.DefaultSize * MathF.Min(1f, TitleLetters / (float)Math.Max(1, title.Text.Length));
+    }
 
     /// <summary>Where the presentation stands: in the middle of the camera's view once the opening pan is over.</summary>
     public static readonly Vector3 Centre = new(0f, -0.45f, -0.6f);
@@ -29,8 +42,8 @@ public static class UnlockDisplay
         var titleObject = new GameObject(world, "unlock_text", root.Transform);
         titleObject.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
         var title = titleObject.AddComponent<TextMesh>();
-        title.Text = TitleText;
-        title.Size = title.DefaultSize = TitleSize;
+        title.DefaultSize = TitleSize;
+        ShowTitle(title);
         title.Color = Color.Hex(0xFFE14D);
         var titleAnim = titleObject.AddComponent<Animation>();
         titleAnim.AddClip(new AnimationClip("3d-text-pop", 0.35f, WrapMode.Once,

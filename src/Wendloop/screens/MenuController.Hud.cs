@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Round;
@@ -19,8 +20,28 @@ public sealed partial class MenuController
     /// <summary>Number of platform colours, and of colour-zone names.</summary>
     public const int ZoneColorCount = 7;
 
-    /// <summary>Prefix of the best-score text.</summary>
+    /// <summary>Prefix of the best-score text in English (the table's "hud.best" and a space).</summary>
     public const string BestPrefix = "best: ";
+
+    /// <summary>The best-score text's prefix in the game's language, made once per language.</summary>
+    private string ShownBestPrefix
+    {
+        get
+        {
+            var catalog = Tr.Current;
+            if (bestPrefixCatalog != catalog || bestPrefixVersion != catalog.Version)
+            {
+                bestPrefixCatalog = catalog;
+                bestPrefixVersion = catalog.Version;
+                bestPrefix = catalog.Get("hud.best") + " ";
+            }
+            return bestPrefix;
+        }
+    }
+
+    private string bestPrefix = BestPrefix;
+    private TextCatalog? bestPrefixCatalog;
+    private int bestPrefixVersion;
 
     public Text? scoreText;
     public Text? bestText;
@@ -90,6 +111,9 @@ public sealed partial class MenuController
 
     private static readonly string[] ZoneNames = { "red", "blue", "yellow", "pink", "orange", "teal", "green" };
 
+    /// <summary>The table keys of the zone names the colour-zone text shows, by colour number.</summary>
+    private static readonly string[] ZoneKeys = { "hud.zone.red", "hud.zone.blue", "hud.zone.yellow", "hud.zone.pink", "hud.zone.orange", "hud.zone.teal", "hud.zone.green" };
+
     // The two colours of each level number's platforms, by (level number - 1) remainder 7.
     private static readonly int[] FirstColors = { 1, 3, 5, 0, 2, 4, 6 };
     private static readonly int[] SecondColors = { 0, 2, 4, 6, 1, 3, 5 };
@@ -120,7 +144,7 @@ public sealed partial class MenuController
         shownBest = score;
         if (bestText != null && score != bestShownValue)
         {
-            bestText.SetNumber(score, BestPrefix);
+            bestText.SetNumber(score, ShownBestPrefix);
             bestShownValue = score;
         }
     }
@@ -149,7 +173,7 @@ public sealed partial class MenuController
             int colorNumber = !appController.RED && colorZone < 2 ? 1 - colorZone : colorZone;
             if (colorZoneText != null)
             {
-                colorZoneText.Content = ZoneNames[colorNumber];
+                colorZoneText.Content = Tr.Get(ZoneKeys[colorNumber]);
             }
             colorZone = colorNumber;
         }
@@ -184,7 +208,7 @@ public sealed partial class MenuController
         colorZoneMark.Color = colorZoneColors[k];
         // Left of the centred name, a little apart from its first letter.
         var mark = colorZoneMark.RectTransform;
-        float halfName = ZoneNames[k].Length * colorZoneText.FontSize * ZoneLetterWidth * 0.5f;
+        float halfName = colorZoneText.Chars.Length * colorZoneText.FontSize * ZoneLetterWidth * 0.5f;
         mark.AnchoredPosition = new Vector2(-halfName - mark.SizeDelta.X * 0.5f - 30f, 0f);
     }
 
@@ -215,7 +239,7 @@ public sealed partial class MenuController
         ShowZoneMark();
         if (patternsCaption != null)
         {
-            patternsCaption.Content = on ? PatternsOnLabel : PatternsOffLabel;
+            patternsCaption.SetKey(on ? "menu.patterns.on" : "menu.patterns.off");
         }
         if (patternsButtonImage != null)
         {
@@ -223,8 +247,39 @@ public sealed partial class MenuController
         }
     }
 
+    /// <summary>The patterns caption in English (the table's "menu.patterns.on" and "menu.patterns.off").</summary>
     public const string PatternsOnLabel = "Patterns on";
     public const string PatternsOffLabel = "Patterns off";
+
+    /// <summary>The language the texts set at events were last written in.</summary>
+    private TextCatalog? hudTexts;
+    private int hudTextsVersion;
+
+    /// <summary>After a change of language, the texts the display writes only at events (the best score, the zone's name) take the new words.</summary>
+    private void FollowLanguage()
+    {
+        var catalog = Tr.Current;
+        if (hudTexts == catalog && hudTextsVersion == catalog.Version)
+        {
+            return;
+        }
+        bool first = hudTexts == null;
+        hudTexts = catalog;
+        hudTextsVersion = catalog.Version;
+        if (first)
+        {
+            return;
+        }
+        if (bestText != null && bestShownValue != int.MinValue)
+        {
+            bestText.SetNumber(bestShownValue, ShownBestPrefix);
+        }
+        if (colorZoneText != null && (uint)shownZoneColour < (uint)ZoneKeys.Length && colorZoneText.Chars.Length > 0)
+        {
+            colorZoneText.Content = Tr.Get(ZoneKeys[shownZoneColour]);
+            ShowZoneMark();
+        }
+    }
 
     /// <summary>The texture a platform top had before any pattern (the look of a plain top).</summary>
     private ProceduralTexture? plainTop;
@@ -257,9 +312,17 @@ public sealed partial class MenuController
 
     private bool IsPattern(ProceduralTexture? texture) => texture != null && Array.IndexOf(colourPatternTextures, texture) >= 0;
 
-    /// <summary>The colour number of the zone a text names ("... the red zone"), or -1 when it names none.</summary>
+    /// <summary>The colour number of the zone a text names ("... the red zone", or the red or blue zone's goal in the game's language), or -1 when it names none.</summary>
     public static int ZoneNamedIn(string text)
     {
+        if (text == Tr.Get(Progress.ChallengeDescriptions.RedZoneKey))
+        {
+            return 0;
+        }
+        if (text == Tr.Get(Progress.ChallengeDescriptions.BlueZoneKey))
+        {
+            return 1;
+        }
         for (int i = 0; i < ZoneNames.Length; i++)
         {
             if (text.Contains("the " + ZoneNames[i] + " zone", StringComparison.OrdinalIgnoreCase))

@@ -72,6 +72,7 @@ public sealed partial class MenuController : Behaviour
     public Text? controlsInvertedText;
     public Image? controlsInvertedImage;
 
+    /// <summary>The controls notice in English (the table's "menu.controls.regular" and "menu.controls.inverted").</summary>
     public const string RegularControlsLabel = "Regular Controls";
     public const string InvertedControlsLabel = "Inverted Controls";
 
@@ -160,6 +161,7 @@ public sealed partial class MenuController : Behaviour
 
     public void _Update()
     {
+        FollowLanguage();
         // On After the revive offer counts down (the round-end part of this class).
         if (currentPage == Page.Home)
         {
@@ -762,7 +764,7 @@ public sealed partial class MenuController : Behaviour
         var tint = inverted && colorZoneColors.Length > 1 ? colorZoneColors[1] : Color.White;
         if (controlsInvertedText != null)
         {
-            controlsInvertedText.Content = inverted ? InvertedControlsLabel : RegularControlsLabel;
+            controlsInvertedText.SetKey(inverted ? "menu.controls.inverted" : "menu.controls.regular");
             if (tintText)
             {
                 controlsInvertedText.Color = tint.WithAlpha(controlsInvertedText.Color.A);
