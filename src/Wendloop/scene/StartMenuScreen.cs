@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Round;
@@ -66,8 +67,10 @@ public static class StartMenuScreen
         BuildTexts(root, menu);
         BuildFingerHint(root, menu);
         game.fingerTransform = menu.fingerInstruction!.GameObject;
-        var settingsItems = BuildSettingsCluster(root, menu);
-        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject, menu.bestText, menu.scoreText);
+        var settingsItems = BuildSettingsCluster(root, menu, out var comfort);
+        // The finger hint and its prompt step back too: the longer column's captions cross them.
+        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject,
+            SettingsLogoFade.GraphicsUnder(menu.fingerInstruction!.GameObject).Prepend(menu.scoreText).Prepend(menu.bestText).ToArray());
         BuildSideButtons(root, menu, shop);
 
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
@@ -76,6 +79,8 @@ public static class StartMenuScreen
         NewBestBurst.Build(menu.GameObject, root, menu.bestText, () => game.roundActive);
         BuildLoadingOverlay(overlays, menu);
         BuildQuitConfirm(overlays, menu);
+        comfort.languagePanel = SettingsLanguagePanel.Build(overlays);
+        comfort.controlsPanel = ControlsPanel.Build(overlays);
         BuildFrost(overlays, menu);
         world.Ui.CancelUnhandled.AddListener(menu.OnCancelKey);
         TopBarLayout.Attach(menu);
@@ -164,7 +169,7 @@ public static class StartMenuScreen
     }
 
     /// <summary>The gear with its column of toggles; returns the column's group (it takes touches only while open).</summary>
-    private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu)
+    private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu, out SettingsItems comfort)
     {
         var holder = PanelKit.Place(UiFactory.Element(root, "settingsHolder"), new Vector2(0f, 1f), new Vector2(0.5f, 1f),
             new Vector2(40f + ItemSize * 0.6f, TopBarLayout.Normal.SettingsHolder), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 6f * ItemGap));
@@ -176,34 +181,55 @@ public static class StartMenuScreen
         PanelKit.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
         gear.OnClick.AddListener(menu.OnSettingsButton);
 
-        var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 6f * ItemGap));
+        // The column hangs from a holder of its own, which scales it to the room the window has.
+        var fitHolder = UiFactory.Element(holder, "itemsFit", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, ItemSize));
+        fitHolder.Pivot = new Vector2(0.5f, 1f);
+        fitHolder.Transform.SetSiblingIndex(0);
+        var fit = holder.GameObject.AddComponent<SettingsColumnFit>();
+        fit.fit = fitHolder;
+        var items = UiFactory.Element(fitHolder, "items", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ItemSize, 6f * ItemGap));
         var itemsGroup = items.GameObject.AddComponent<CanvasGroup>();
         itemsGroup.Alpha = 0f;
         itemsGroup.BlocksRaycasts = false;
         items.Transform.LocalScale = new Vector3(1f, 0f, 1f);
-        items.Transform.SetSiblingIndex(0);
         // The open column takes every press on it, the gaps between its rows included: a press
         // that misses a button by a few pixels must not start a round under the settings.
         var column = UiFactory.Image(items, "columnBacking", UiSprite.Square, UiStyle.Ink.WithAlpha(0f));
         column.RectTransform.Stretch();
 
+        Text Row(string name, UiIcon icon, string key, int row, Action onClick)
+        {
+            var (_, caption) = AddItem(items, name, icon, key, row, onClick);
+            fit.captions.Add((caption, caption.RectTransform.Parent!, CaptionSize * 1.7f));
+            return caption;
+        }
+        Image RowIcon(string name, UiIcon icon, string key, int row, Action onClick)
+        {
+            Row(name, icon, key, row, onClick);
+            return items.Transform.Find(name)!.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        }
+
         menu.soundButtonSprites = new[] { UiSprite.ForIcon(UiIcon.SoundOff), UiSprite.ForIcon(UiIcon.SoundOn) };
         menu.vibrateButtonSprites = new[] { UiSprite.ForIcon(UiIcon.VibrateOff), UiSprite.ForIcon(UiIcon.VibrateOn) };
         // The speaker mutes and unmutes; the slider beside it, shown with the open cluster, sets the level.
-        menu.soundButtonImage = Item(items, "soundButton", UiIcon.SoundOn, "Sound", 0, menu.OnSoundButton);
+        menu.soundButtonImage = RowIcon("soundButton", UiIcon.SoundOn, "settings.sound", 0, menu.OnSoundButton);
         int next = 1;
         // A machine that cannot vibrate shows no vibration switch.
         if (menu.World.Haptics.Available)
         {
-            menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, "Vibration", next++, menu.OnVibrateButton);
+            menu.vibrateButtonImage = RowIcon("vibrateButton", UiIcon.VibrateOn, "settings.vibration", next++, menu.OnVibrateButton);
         }
-        Item(items, "infoButton", UiIcon.Info, "About", next++, menu.OnInfoButton);
-        Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next++, menu.OnShowSettingsPanel);
-        BuildPatternsButton(items, menu, next);
+        Row("infoButton", UiIcon.Info, "settings.about", next++, menu.OnInfoButton);
+        Row("purchasesButton", UiIcon.Heart, "settings.purchases", next++, menu.OnShowSettingsPanel);
+        BuildPatternsButton(items, menu, next, fit);
         BuildVolumeSlider(items, next + 1);
+        comfort = SettingsItems.Build(menu, next + 2, Row);
         // The desktop has no home button: the column's last row quits, after asking.
-        Item(items, "quitButton", UiIcon.Back, "Quit", next + 2, menu.OnQuitButton);
-        items.SizeDelta = new Vector2(ItemSize, (next + 3) * ItemGap);
+        Row("quitButton", UiIcon.Back, "settings.quit", next + 7, menu.OnQuitButton);
+        int rows = next + 8;
+        items.SizeDelta = new Vector2(ItemSize, rows * ItemGap);
+        fit.columnHeight = (rows - 1) * ItemGap + ItemSize;
+        holder.SizeDelta = new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + rows * ItemGap);
 
         var anim = holder.GameObject.AddComponent<Animation>();
         var open = new Vector3(1f, 1f, 1f);
@@ -235,12 +261,13 @@ public static class StartMenuScreen
     }
 
     /// <summary>The colour patterns switch: its icon is a pattern, bright while on, and its caption says which.</summary>
-    private static void BuildPatternsButton(RectTransform items, MenuController menu, int row)
+    private static void BuildPatternsButton(RectTransform items, MenuController menu, int row, SettingsColumnFit fit)
     {
-        var icon = Item(items, "patternsButton", UiIcon.Check, MenuController.PatternsOffLabel, row, menu.OnColourPatternsButton);
+        var (icon, caption) = AddItem(items, "patternsButton", UiIcon.Check, null, row, menu.OnColourPatternsButton, MenuController.PatternsOffLabel);
         icon.Sprite = ColourPatterns.MarkSprites[0];
         menu.patternsButtonImage = icon;
-        menu.patternsCaption = icon.Transform.Parent!.Find("captionBacking")!.Find("caption")!.GameObject.GetComponent<Text>();
+        menu.patternsCaption = caption;
+        fit.captions.Add((caption, caption.RectTransform.Parent!, CaptionSize * 1.7f));
     }
 
     /// <summary>The volume slider on a pill in the row under the last item, from the column's left edge.</summary>
@@ -263,8 +290,10 @@ public static class StartMenuScreen
         label.RaycastTarget = false;
     }
 
-    private static Image Item(RectTransform items, string name, UiIcon icon, string caption, int index, Action onClick)
+    /// <summary>A row of the column: a round button and, to its right, its caption (the table's <paramref name="key"/>, or <paramref name="content"/>) on a dark pill.</summary>
+    private static (Image Icon, Text Caption) AddItem(RectTransform items, string name, UiIcon icon, string? key, int index, Action onClick, string content = "")
     {
+        string caption = key != null ? Tr.Get(key) : content;
         var button = UiStyle.RoundButton(items, name, icon, ItemSize, UiStyle.PanelLight);
         button.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -index * ItemGap), new Vector2(ItemSize, ItemSize));
         button.OnClick.AddListener(onClick);
@@ -282,7 +311,11 @@ public static class StartMenuScreen
         label.ShadowColor = UiStyle.TextShadow;
         TextOutline.Add(label, UiStyle.Ink, 4f);
         label.RaycastTarget = false;
-        return button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        if (key != null)
+        {
+            label.SetKey(key);
+        }
+        return (button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!, label);
     }
 
     /// <summary>The column on the right: leaderboard, remove ads, controls, and the second brand's button.</summary>
