@@ -46,6 +46,9 @@ public static class StartMenuScreen
 
     private const float CaptionSize = 32f;
 
+    /// <summary>The volume slider's row, the settings column's widest, from the column's left edge.</summary>
+    private const float VolumeRowWidth = 520f;
+
     /// <summary>Where the right-hand column starts: below the star count in the top-right corner.</summary>
     private const float SideColumnTop = -160f;
 
@@ -192,10 +195,12 @@ public static class StartMenuScreen
         itemsGroup.Alpha = 0f;
         itemsGroup.BlocksRaycasts = false;
         items.Transform.LocalScale = new Vector3(1f, 0f, 1f);
-        // The open column takes every press on it, the gaps between its rows included: a press
-        // that misses a button by a few pixels must not start a round under the settings.
+        // The open column takes every press on it, the gaps between its rows included, as wide as
+        // its widest row (the volume slider's): a press that misses a button or the slider by a
+        // few pixels must not start a round under the settings.
         var column = UiFactory.Image(items, "columnBacking", UiSprite.Square, UiStyle.Ink.WithAlpha(0f));
-        column.RectTransform.Stretch();
+        PanelKit.Place(column.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(VolumeRowWidth, 0f));
+        column.RectTransform.AnchorMax = new Vector2(0f, 1f);
 
         Text Row(string name, UiIcon icon, string key, int row, Action onClick)
         {
@@ -273,7 +278,7 @@ public static class StartMenuScreen
     /// <summary>The volume slider on a pill in the row under the last item, from the column's left edge.</summary>
     private static void BuildVolumeSlider(RectTransform items, int row)
     {
-        const float width = 520f;
+        const float width = VolumeRowWidth;
         var pill = UiStyle.RoundedPanel(items, "volumePanel", new Vector2(width, ItemSize * 0.8f), UiStyle.PanelLight, UiStyle.PillSprite);
         pill.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((width - ItemSize) * 0.5f, -row * ItemGap), new Vector2(width, ItemSize * 0.8f));
         VolumeControl.Build(pill.RectTransform, width - 40f);
