@@ -23,7 +23,9 @@ public sealed class ControlsPanel : Behaviour
     public static readonly string[] RowNames = { "bindLeft", "bindRight", "bindTap", "bindBack" };
 
     private const float RowHeight = 120f;
-    private const float RowGap = 26f;
+    private const float ActionSize = 44f;
+    private const float KeySize = 36f;
+    private const float RowGap = 36f;
 
     public SettingsModal? modal;
     public Text[] keyLabels = Array.Empty<Text>();
@@ -40,7 +42,7 @@ public sealed class ControlsPanel : Behaviour
 
     public static ControlsPanel Build(RectTransform layer)
     {
-        float height = 200f + KeyboardInput.Actions * (RowHeight + RowGap) + 360f;
+        float height = 200f + KeyboardInput.Actions * (RowHeight + RowGap) + 420f;
         var modal = SettingsModal.Build(layer, Name, new Vector2(900f, height), "settings.controls.title");
         var panel = modal.GameObject.AddComponent<ControlsPanel>();
         panel.modal = modal;
@@ -51,27 +53,30 @@ public sealed class ControlsPanel : Behaviour
         {
             int action = i;
             float y = -190f - i * (RowHeight + RowGap);
-            var name = UiStyle.Label(body, "action_" + RowNames[i], string.Empty, UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
+            // Two lines of a long name fit beside the row's button at the largest text size.
+            var name = UiStyle.Label(body, "action_" + RowNames[i], string.Empty, ActionSize, UiStyle.TextColor, TextAnchor.MiddleLeft);
             name.SetKey(ControlsBindings.ActionNames[i]);
-            name.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(60f, y), new Vector2(380f, RowHeight));
+            name.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(50f, y + RowGap * 0.5f), new Vector2(400f, RowHeight + RowGap));
             var row = UiStyle.PillButton(body, RowNames[i], string.Empty, new Vector2(400f, RowHeight), UiStyle.PanelLight, UiStyle.TextColor);
             row.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-50f, y), new Vector2(400f, RowHeight));
             row.OnClick.AddListener(() => panel.OnRow(action));
             var label = row.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-            label.FontSize = UiStyle.FontCaption + 4f;
+            label.FontSize = KeySize;
             label.RectTransform.SizeDelta = new Vector2(-40f, 0f);
             panel.keyLabels[i] = label;
         }
         float below = -190f - KeyboardInput.Actions * (RowHeight + RowGap);
         var status = UiStyle.Label(body, "status", string.Empty, UiStyle.FontCaption, UiStyle.Accent);
-        status.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, below - 10f), new Vector2(800f, 110f));
+        status.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, below), new Vector2(800f, 130f));
         panel.status = status;
-        var defaults = UiStyle.PillButton(body, DefaultsButton, string.Empty, new Vector2(420f, 120f), UiStyle.Accent);
-        defaults.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.SetKey("settings.controls.defaults");
-        defaults.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 120f));
+        var defaults = UiStyle.PillButton(body, DefaultsButton, string.Empty, new Vector2(500f, 120f), UiStyle.Accent);
+        var defaultsLabel = defaults.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        defaultsLabel.SetKey("settings.controls.defaults");
+        defaultsLabel.FontSize = ActionSize;
+        defaults.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(500f, 120f));
         defaults.OnClick.AddListener(panel.OnDefaults);
         var hint = UiStyle.Label(body, "padHint", string.Empty, UiStyle.FontCaption - 4f, UiStyle.TextMuted);
-        hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 60f));
+        hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 110f));
         panel.hint = hint;
         return panel;
     }

@@ -15,6 +15,10 @@ public sealed class SettingsLanguagePanel : Behaviour
 
     private const float RowHeight = 104f;
     private const float RowGap = 14f;
+    private const float RowWidth = 720f;
+
+    /// <summary>The names' letters: the longest, "Português (Brasil)", fits its row at the largest text size.</summary>
+    private const float NameSize = 46f;
 
     public SettingsModal? modal;
     public Button[] rows = Array.Empty<Button>();
@@ -32,8 +36,9 @@ public sealed class SettingsLanguagePanel : Behaviour
         for (int i = 0; i < languages.Count; i++)
         {
             int index = i;
-            var row = UiStyle.PillButton(modal.Body, "language_" + languages[i].Code, languages[i].NativeName, new Vector2(640f, RowHeight), UiStyle.PanelLight, UiStyle.TextColor);
-            row.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f - i * (RowHeight + RowGap)), new Vector2(640f, RowHeight));
+            var row = UiStyle.PillButton(modal.Body, "language_" + languages[i].Code, languages[i].NativeName, new Vector2(RowWidth, RowHeight), UiStyle.PanelLight, UiStyle.TextColor);
+            row.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f - i * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
+            row.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.FontSize = NameSize;
             row.OnClick.AddListener(() => list.Choose(index));
             list.rows[i] = row;
         }

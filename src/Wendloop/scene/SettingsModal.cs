@@ -12,6 +12,9 @@ namespace Wendloop.Scene;
 /// </summary>
 public sealed class SettingsModal : Behaviour
 {
+    /// <summary>The title's letters: a little under a heading's, so that one word of it fits at the largest text size.</summary>
+    public const float TitleSize = 72f;
+
     public Image? frost;
     public Image? panel;
     public Animation? animation;
@@ -27,9 +30,9 @@ public sealed class SettingsModal : Behaviour
         frost.RaycastTarget = true;
         var panel = UiStyle.RoundedPanel(frost.RectTransform, name + "_panel", size);
         panel.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
-        var title = UiStyle.Label(panel.RectTransform, "title", string.Empty, UiStyle.FontHeading);
+        var title = UiStyle.Label(panel.RectTransform, "title", string.Empty, TitleSize);
         title.SetKey(titleKey);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(size.X - 300f, 110f));
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - 260f, 130f));
         var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
 
