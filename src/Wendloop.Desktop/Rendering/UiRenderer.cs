@@ -118,6 +118,8 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         screenHeight = height;
         timeForCaret = world.Clock.UnscaledTime;
+        // The screens size their boxes by the font that draws them.
+        world.Ui.TextMeasure = measure;
         int drawn = 0;
         var focused = world.Ui.Focused;
         Rlgl.DrawRenderBatchActive();

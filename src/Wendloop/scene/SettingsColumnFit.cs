@@ -18,8 +18,7 @@ public sealed class SettingsColumnFit : Behaviour
     /// <summary>The smallest scale: a row's button stays this much of its size.</summary>
     public const float MinScale = 0.7f;
 
-    /// <summary>Width of a caption's letter, in its font sizes, as the pill allows for it, and the pill's room beside the letters.</summary>
-    public const float LetterWidth = 0.64f;
+    /// <summary>The pill's room beside the caption's letters.</summary>
     public const float PillRoom = 40f;
 
     /// <summary>The scaled holder of the column.</summary>
@@ -33,7 +32,7 @@ public sealed class SettingsColumnFit : Behaviour
     /// <summary>The column's scale now (1: its own size).</summary>
     public float Scale { get; private set; } = 1f;
 
-    private readonly Dictionary<Text, (int Version, float TextScale)> sized = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Text, (int Version, float TextScale, TextWidth Measure)> sized = new(ReferenceEqualityComparer.Instance);
 
     public override void LateUpdate() => Apply();
 
@@ -60,17 +59,19 @@ public sealed class SettingsColumnFit : Behaviour
     private void SizeCaptions()
     {
         float textScale = World.Ui.TextScale;
+        var measure = World.Ui.TextMeasure;
         foreach (var (caption, pill, height) in captions)
         {
             int version = caption.Version;
-            if (sized.TryGetValue(caption, out var was) && was.Version == version && was.TextScale == textScale)
+            if (sized.TryGetValue(caption, out var was) && was.Version == version && was.TextScale == textScale && was.Measure == measure)
             {
                 continue;
             }
-            sized[caption] = (version, textScale);
+            sized[caption] = (version, textScale, measure);
+            // One line, as wide as the caption is in the font that draws it.
+            var fit = TextFitRule.Measure(caption, new Vector2(float.MaxValue, float.MaxValue), textScale, measure);
             float line = TextFitRule.LineHeight(caption, textScale);
-            int letters = caption.Chars.Length;
-            pill.SizeDelta = new Vector2(PillRoom + letters * line * LetterWidth, MathF.Max(height, line * 1.43f));
+            pill.SizeDelta = new Vector2(PillRoom + MathF.Ceiling(fit.WidestLine), MathF.Max(height, line * 1.43f));
         }
     }
 }

@@ -10,6 +10,12 @@ namespace Wendloop.Platform.Ui;
 /// </summary>
 public static class TextFitRule
 {
+    /// <summary>A letter's width in font sizes where no font measures: a little over the bold font's average.</summary>
+    public const float EstimatedLetterWidth = 0.6f;
+
+    /// <summary>Widths by <see cref="EstimatedLetterWidth"/> a letter.</summary>
+    public static readonly TextWidth EstimatedWidth = text => text.Length * EstimatedLetterWidth;
+
     /// <summary>The height of one line: the font size times the text size (1 for a scale that is not a positive number).</summary>
     public static float LineHeight(float fontSize, float textScale) =>
         fontSize * (float.IsFinite(textScale) && textScale > 0f ? textScale : 1f);
