@@ -22,6 +22,9 @@ public sealed class SettingsAboutLayout : Behaviour
     /// <summary>The elements under the paragraphs, each with its height and the room kept above it.</summary>
     public readonly List<(RectTransform Rect, float Height, float Above, float Below)> after = new();
 
+    /// <summary>"Scroll for more" under the view; its two arrows keep beside its letters.</summary>
+    public Text? moreHint;
+
     /// <summary>Buttons among <see cref="after"/> that grow with their label.</summary>
     public readonly List<(RectTransform Rect, Text Label)> buttons = new();
 
@@ -40,6 +43,26 @@ public sealed class SettingsAboutLayout : Behaviour
     /// <summary>Lines a text needs across <see cref="Width"/> at the text size, by the layout rule in the font that draws it.</summary>
     private int Lines(Text text) =>
         Math.Max(1, TextFitRule.Measure(text, new Vector2(Width, float.MaxValue), World.Ui.TextScale, World.Ui.TextMeasure).Lines);
+
+    private void PlaceArrows(float scale)
+    {
+        if (moreHint == null)
+        {
+            return;
+        }
+        var fit = TextFitRule.Measure(moreHint, new Vector2(float.MaxValue, float.MaxValue), scale, World.Ui.TextMeasure);
+        float x = MathF.Max(175f, fit.WidestLine * 0.5f + 45f);
+        var hint = moreHint.RectTransform.Parent!;
+        moreHint.RectTransform.SizeDelta = new Vector2(MathF.Max(0f, 2f * x - 90f - hint.SizeDelta.X), 0f);
+        for (int i = 0; i < hint.Transform.ChildCount; i++)
+        {
+            var child = hint.Transform.GetChild(i).GameObject.GetComponent<RectTransform>();
+            if (child != null && child.GameObject.Name == "arrow")
+            {
+                child.AnchoredPosition = new Vector2(MathF.Sign(child.AnchoredPosition.X) * x, child.AnchoredPosition.Y);
+            }
+        }
+    }
 
     public void Apply()
     {
@@ -78,6 +101,7 @@ public sealed class SettingsAboutLayout : Behaviour
             rect.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - above), new Vector2(rect.SizeDelta.X, h));
             y -= below + h - height;
         }
+        PlaceArrows(scale);
         // The content ends a margin below the version line, so what is put after it starts clear of it.
         content.SizeDelta = new Vector2(0f, 120f - y);
     }

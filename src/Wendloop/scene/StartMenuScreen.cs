@@ -52,6 +52,9 @@ public static class StartMenuScreen
     /// <summary>The volume slider's row, the settings column's widest, from the column's left edge.</summary>
     private const float VolumeRowWidth = 520f;
 
+    /// <summary>A panel title's width: clear of the panel's close button.</summary>
+    private const float TitleWidth = 600f;
+
     /// <summary>Where the right-hand column starts: below the star count in the top-right corner.</summary>
     private const float SideColumnTop = -160f;
 
@@ -368,7 +371,8 @@ public static class StartMenuScreen
         menu.settingsPanel = backdrop;
         var (panel, group) = PanelKit.BuildPanel(backdrop.RectTransform, "purchases_panel", new Vector2(860f, 820f), 0f);
         var title = Keyed(UiStyle.Label(panel.RectTransform, "title", string.Empty, UiStyle.FontHeading), "purchases.title");
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 110f));
+        // Clear of the close button: a long title takes two lines instead.
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(TitleWidth, 110f));
         var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(menu.OnHideSettings);
@@ -413,7 +417,7 @@ public static class StartMenuScreen
         var (panel, group) = PanelKit.BuildPanel(layer, "infoPanel", new Vector2(940f, 1420f), 20f);
         var title = Keyed(UiStyle.Label(panel.RectTransform, "title", string.Empty, UiStyle.FontHeading), "about.title");
         // A line of the largest text size fits; its middle is where a 110 tall title's was.
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 130f));
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(TitleWidth, 130f));
         var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(menu.OnHideInfo);
@@ -428,10 +432,12 @@ public static class StartMenuScreen
         view.AnchoredPosition = new Vector2(0f, -45f);
         scroll.Transform.SetSiblingIndex(0);
         menu.infoScroll = scroll;
-        ScrollAids.Attach(scroll, BuildMoreHint(panel.RectTransform));
+        var hint = BuildMoreHint(panel.RectTransform);
+        ScrollAids.Attach(scroll, hint);
         var content = scroll.Content!;
         var layout = menu.GameObject.AddComponent<SettingsAboutLayout>();
         layout.content = content;
+        layout.moreHint = hint.Transform.Find("label")!.GameObject.GetComponent<Text>();
         Paragraph(layout, "howToPlay", "about.howtoplay", 7);
         Paragraph(layout, "modes", "about.modes", 5);
         Paragraph(layout, "privacy", "about.privacy", 4);
