@@ -55,6 +55,11 @@ public static class UiIconPainter
         UiIcon.Heart => Heart(p),
         UiIcon.Crown => MathF.Min(Polygon(p, CrownPoints) - 0.04f, RoundBox(p, new(0f, -0.62f), new(0.75f, 0.08f), 0.04f)),
         UiIcon.Video => MathF.Min(RoundBox(p, new(-0.18f, 0f), new(0.5f, 0.42f), 0.12f), Polygon(p, VideoLens) - 0.04f),
+        UiIcon.Globe => Globe(p),
+        UiIcon.Motion => MathF.Min(Circle(p, new(0.32f, 0f), 0.4f), MathF.Min(Segment(p, new(-0.75f, 0.3f), new(-0.22f, 0.3f), 0.075f), MathF.Min(Segment(p, new(-0.9f, 0f), new(-0.2f, 0f), 0.075f), Segment(p, new(-0.75f, -0.3f), new(-0.22f, -0.3f), 0.075f)))),
+        UiIcon.TextSize => TextSize(p),
+        UiIcon.Speed => MathF.Min(MathF.Max(Ring(p, new(0f, -0.25f), 0.78f, 0.09f), -0.25f - p.Y), MathF.Min(Segment(p, new(0f, -0.25f), new(0.38f, 0.3f), 0.09f), Circle(p, new(0f, -0.25f), 0.15f))),
+        UiIcon.Keys => Keys(p),
         _ => 10f,
     };
 
@@ -155,6 +160,37 @@ public static class UiIconPainter
         float left = Polygon(p, new Vector2(-0.85f, 0f), new Vector2(-0.45f, 0.38f), new Vector2(-0.45f, -0.38f)) - 0.04f;
         float right = Polygon(p, new Vector2(0.85f, 0f), new Vector2(0.45f, -0.38f), new Vector2(0.45f, 0.38f)) - 0.04f;
         return MathF.Min(bar, MathF.Min(left, right));
+    }
+
+    private static float Globe(Vector2 p)
+    {
+        float outline = Ring(p, Vector2.Zero, 0.78f, 0.08f);
+        var q = new Vector2(p.X / 0.36f, p.Y / 0.78f);
+        float meridian = MathF.Abs(q.Length() - 1f) * 0.36f - 0.07f;
+        float equator = Segment(p, new(-0.75f, 0f), new(0.75f, 0f), 0.07f);
+        float north = Segment(p, new(-0.62f, 0.42f), new(0.62f, 0.42f), 0.06f);
+        float south = Segment(p, new(-0.62f, -0.42f), new(0.62f, -0.42f), 0.06f);
+        return MathF.Min(MathF.Min(outline, meridian), MathF.Min(equator, MathF.Min(north, south)));
+    }
+
+    /// <summary>A large A and a small one.</summary>
+    private static float TextSize(Vector2 p)
+    {
+        float big = MathF.Min(Segment(p, new(-0.75f, -0.65f), new(-0.25f, 0.65f), 0.1f), MathF.Min(Segment(p, new(-0.25f, 0.65f), new(0.25f, -0.65f), 0.1f), Segment(p, new(-0.55f, -0.18f), new(0.05f, -0.18f), 0.09f)));
+        float small = MathF.Min(Segment(p, new(0.35f, -0.65f), new(0.6f, 0.05f), 0.07f), MathF.Min(Segment(p, new(0.6f, 0.05f), new(0.85f, -0.65f), 0.07f), Segment(p, new(0.45f, -0.36f), new(0.75f, -0.36f), 0.06f)));
+        return MathF.Min(big, small);
+    }
+
+    /// <summary>A keyboard: its frame, a row of keys and the space bar.</summary>
+    private static float Keys(Vector2 p)
+    {
+        float frame = MathF.Max(RoundBox(p, Vector2.Zero, new(0.88f, 0.52f), 0.16f), -RoundBox(p, Vector2.Zero, new(0.74f, 0.38f), 0.08f));
+        float keys = RoundBox(p, new(0f, -0.16f), new(0.38f, 0.07f), 0.03f);
+        for (int i = 0; i < 4; i++)
+        {
+            keys = MathF.Min(keys, RoundBox(p, new(-0.45f + i * 0.3f, 0.13f), new(0.09f, 0.08f), 0.03f));
+        }
+        return MathF.Min(frame, keys);
     }
 
     private static float Restart(Vector2 p)

@@ -48,7 +48,7 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>The largest atlas's glyphs, for measuring (raylib measures from the glyphs alone; it only wants a font with some texture).</summary>
     private Font measureFont;
     private int drawsStarted;
-    private readonly UiTextMeasure measure;
+    private readonly TextWidth measure;
     private byte[] measureBuffer = new byte[256];
     private UiShader? shader;
     private bool fontIsDefault;
@@ -118,6 +118,8 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         screenHeight = height;
         timeForCaret = world.Clock.UnscaledTime;
+        // The screens size their boxes by the font that draws them.
+        world.Ui.TextMeasure = measure;
         int drawn = 0;
         var focused = world.Ui.Focused;
         Rlgl.DrawRenderBatchActive();
@@ -140,7 +142,7 @@ public sealed unsafe class UiRenderer : IDisposable
                         DrawImage(image, item, scale, offset);
                         break;
                     case Text text:
-                        DrawText(text, item, scale, offset, focused != null && focused.TextComponent == text);
+                        DrawText(text, item, scale, offset, focused != null && focused.TextComponent == text, world.Ui.TextScale);
                         break;
                 }
                 drawn++;
@@ -297,7 +299,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.Vertex2f(screen.X, screen.Y);
     }
 
-    private void DrawText(Text text, in UiDrawItem item, float scale, Vector2 offset, bool caret)
+    private void DrawText(Text text, in UiDrawItem item, float scale, Vector2 offset, bool caret, float textScale)
     {
         var color = Multiply(text.Color, text.Tint, item.GroupAlpha);
         if (color.A <= 0.002f)
@@ -306,8 +308,9 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         ShaderOff();
         var rect = item.Rect;
-        float size = text.FontSize;
-        float wrapWidth = rect.Width / size;
+        // The one layout rule of the interface's texts (a fit check measures by the same).
+        float size = TextFitRule.LineHeight(text, textScale);
+        float wrapWidth = TextFitRule.WrapWidth(rect.Width, size);
         if (!layouts.TryGetValue(text, out var layout))
         {
             layout = new UiTextLayout();
@@ -325,8 +328,8 @@ public sealed unsafe class UiRenderer : IDisposable
             return; // too small to read, or not a number
         }
         var font = FontFor(pixelSize);
-        float lineStep = size * (1f + text.LineSpacing);
-        float block = layout.LineCount * size + (layout.LineCount - 1) * size * text.LineSpacing;
+        float lineStep = TextFitRule.LineStep(size, text.LineSpacing);
+        float block = TextFitRule.BlockHeight(layout.LineCount, size, text.LineSpacing);
         int align = (int)text.Alignment;
         int row = align / 3;
         int column = align % 3;
@@ -334,7 +337,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var rl = ToRl(color);
         if (text.BackingColor.A > 0.002f && layout.LineCount > 0)
         {
-            DrawBacking(text, layout, rect, top, block, column, item, scale, offset, color.A);
+            DrawBacking(text, layout, rect, top, block, column, item, scale, offset, color.A, size);
             ShaderOff();
         }
         var shadow = Multiply(text.ShadowColor, Color.White, color.A);
@@ -377,9 +380,8 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>The text's backing: a pill round its lines (as they are laid out), its padding beyond them, at the text's alpha.</summary>
-    private void DrawBacking(Text text, UiTextLayout layout, UiRect rect, float top, float block, int column, in UiDrawItem item, float scale, Vector2 offset, float alpha)
+    private void DrawBacking(Text text, UiTextLayout layout, UiRect rect, float top, float block, int column, in UiDrawItem item, float scale, Vector2 offset, float alpha, float size)
     {
-        float size = text.FontSize;
         float widest = 0f;
         for (int i = 0; i < layout.LineCount; i++)
         {

@@ -1,4 +1,5 @@
 using System.Text;
+using Wendloop.Platform.Ui;
 
 namespace Wendloop.Desktop.Rendering;
 
@@ -8,7 +9,7 @@ namespace Wendloop.Desktop.Rendering;
 /// changes, and then into buffers it keeps, so a score that changes allocates nothing once its
 /// buffers are large enough.
 /// </summary>
-public sealed class UiTextLayout
+public sealed class UiTextLayout : ITextLineSink
 {
     private readonly List<Line> lines = new();
 
@@ -24,64 +25,25 @@ public sealed class UiTextLayout
     public bool IsCurrent(int version, float wrapWidth) => version == Version && MathF.Abs(wrapWidth - WrapWidth) < 0.005f;
 
     /// <summary>
-    /// Breaks <paramref name="content"/> into lines: at every line break, and between words where a
-    /// line would grow wider than <paramref name="wrapWidth"/> (when wrapping). A single word wider
-    /// than the line keeps a line of its own.
+    /// Breaks <paramref name="content"/> into lines by <see cref="TextFitRule"/>: at every line
+    /// break, and between words where a line would grow wider than <paramref name="wrapWidth"/>
+    /// (when wrapping). A single word wider than the line keeps a line of its own.
     /// </summary>
-    public void Build(ReadOnlySpan<char> content, int version, float wrapWidth, bool wrap, UiTextMeasure measure)
+    public void Build(ReadOnlySpan<char> content, int version, float wrapWidth, bool wrap, TextWidth measure)
     {
         Version = version;
         WrapWidth = wrapWidth;
         LineCount = 0;
-        int start = 0;
-        while (true)
-        {
-            int found = content[start..].IndexOf('\n');
-            int end = found < 0 ? -1 : start + found;
-            int stop = end < 0 ? content.Length : end;
-            int length = stop - start;
-            if (length > 0 && content[stop - 1] == '\r')
-            {
-                length--;
-            }
-            var paragraph = content.Slice(start, length);
-            if (wrap)
-            {
-                Wrap(paragraph, wrapWidth, measure);
-            }
-            else
-            {
-                Add(paragraph, measure);
-            }
-            if (end < 0)
-            {
-                break;
-            }
-            start = end + 1;
-        }
+        this.measure = measure;
+        TextFitRule.BreakLines(content, wrapWidth, wrap, measure, this);
+        this.measure = null;
     }
 
-    private void Wrap(ReadOnlySpan<char> paragraph, float wrapWidth, UiTextMeasure measure)
-    {
-        int lineStart = 0;
-        int lineEnd = -1; // end of the last word that fits, or -1 while the line is empty
-        int i = 0;
-        while (i <= paragraph.Length)
-        {
-            int space = paragraph[i..].IndexOf(' ');
-            int wordEnd = space < 0 ? paragraph.Length : i + space;
-            if (lineEnd >= 0 && measure(paragraph[lineStart..wordEnd]) > wrapWidth)
-            {
-                Add(paragraph[lineStart..lineEnd], measure);
-                lineStart = i;
-            }
-            lineEnd = wordEnd;
-            i = wordEnd + 1;
-        }
-        Add(paragraph[lineStart..Math.Max(lineStart, lineEnd)], measure);
-    }
+    private TextWidth? measure;
 
-    private void Add(ReadOnlySpan<char> text, UiTextMeasure measure)
+    void ITextLineSink.Line(ReadOnlySpan<char> line) => Add(line, measure!);
+
+    private void Add(ReadOnlySpan<char> text, TextWidth measure)
     {
         if (LineCount == lines.Count)
         {

@@ -36,6 +36,44 @@ public sealed class KeyboardInput
     /// <summary>Degrees the pole turns for a drag of one screen width (the drag path's own scale).</summary>
     public const float DegreesPerScreenWidth = 0.75f * 360f;
 
+    /// <summary>The key codes bound to the four actions, by action (the host's codes; 0 is none); the arrows, Space and Escape until the player's are loaded.</summary>
+    public int[] Bound { get; } = DefaultKeys.ToArray();
+
+    /// <summary>The desktop's codes of Left, Right, Space and Escape.</summary>
+    public static readonly IReadOnlyList<int> DefaultKeys = new[] { 263, 262, 32, 256 };
+
+    /// <summary>The actions a key can be bound to: turn left, turn right, tap, back.</summary>
+    public const int Actions = 4;
+    public const int TurnLeft = 0;
+    public const int TurnRight = 1;
+    public const int Tap = 2;
+    public const int Back = 3;
+
+    /// <summary>The action <paramref name="key"/> is bound to, or -1.</summary>
+    public int ActionOf(int key)
+    {
+        if (key != 0)
+        {
+            for (int i = 0; i < Actions; i++)
+            {
+                if (Bound[i] == key)
+                {
+                    return i;
+                }
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Set while a screen waits for the player's next key (a rebinding): the host hands it the code
+    /// of the next key pressed, and does nothing else with that key; the cancel key hands it 0.
+    /// </summary>
+    public Action<int>? Capture { get; set; }
+
+    /// <summary>True while the gamepad is the device in use (its last input came after the keyboard's); prompts then name pad buttons.</summary>
+    public bool PadInUse { get; set; }
+
     private float turn;
     private float held;
     private float speed;

@@ -6,7 +6,8 @@ namespace Wendloop.Scene;
 /// <summary>
 /// The player's comfort settings and their saved values: "motion" (1 full, 0 reduced), "textSize"
 /// (100, 125 or 150) and "speed" (60 to 100 in steps of 10). A saved value out of range is read as
-/// the default, with one line. <see cref="Apply"/> puts the saved values on a world at start-up.
+/// the default, with one line. <see cref="Apply"/> puts the saved values (and the saved keys,
+/// <see cref="ControlsBindings"/>) on a world at start-up.
 /// </summary>
 public static class PlayerSettings
 {
@@ -28,6 +29,7 @@ public static class PlayerSettings
         world.ReducedMotion = ReducedMotion(prefs, world.Log);
         world.Ui.TextScale = TextSize(prefs, world.Log) / 100f;
         world.GameSpeed = Speed(prefs, world.Log) / 100f;
+        ControlsBindings.Load(world.Keys, prefs, world.Log);
     }
 
     public static void SetReducedMotion(World world, IPrefs prefs, bool reduced)

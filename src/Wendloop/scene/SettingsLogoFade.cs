@@ -41,6 +41,25 @@ public sealed class SettingsLogoFade : Behaviour
         return fade;
     }
 
+    /// <summary>Every graphic of <paramref name="root"/>'s subtree, the root's own included.</summary>
+    public static IEnumerable<Graphic> GraphicsUnder(GameObject root)
+    {
+        foreach (var c in root.Components)
+        {
+            if (c is Graphic g)
+            {
+                yield return g;
+            }
+        }
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            foreach (var g in GraphicsUnder(root.Transform.GetChild(i).GameObject))
+            {
+                yield return g;
+            }
+        }
+    }
+
     public override void Update()
     {
         if (menu == null)

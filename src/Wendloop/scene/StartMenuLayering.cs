@@ -75,8 +75,40 @@ public sealed class StartMenuLayering : Behaviour
         }
     }
 
+    /// <summary>The captions under the side column's buttons, with their size at 100 % text.</summary>
+    public Text[] sideCaptions = System.Array.Empty<Text>();
+    public System.Numerics.Vector2 sideCaptionSize;
+
+    /// <summary>How far a caption may reach right of its button's centre: the screen's edge and a margin.</summary>
+    public float sideCaptionReach;
+
+    private float captionsFor = -1f;
+
+    /// <summary>
+    /// A larger text size makes the side captions taller and wider: they keep their right end
+    /// inside the screen and grow to the left, under the button and beside it.
+    /// </summary>
+    private void SizeSideCaptions()
+    {
+        float scale = World.Ui.TextScale;
+        if (scale == captionsFor)
+        {
+            return;
+        }
+        captionsFor = scale;
+        var size = new System.Numerics.Vector2(sideCaptionSize.X * scale, sideCaptionSize.Y * scale);
+        float x = scale > 1f ? MathF.Min(0f, sideCaptionReach - size.X * 0.5f) : 0f;
+        foreach (var caption in sideCaptions)
+        {
+            var rect = caption.RectTransform;
+            rect.SizeDelta = size;
+            rect.AnchoredPosition = new System.Numerics.Vector2(x, -size.Y - 6f);
+        }
+    }
+
     public override void LateUpdate()
     {
+        SizeSideCaptions();
         CentreALoneCard();
         // A button that goes (No ads, once ads are removed) leaves no hole: the ones below move up.
         int row = 0;
@@ -84,7 +116,7 @@ public sealed class StartMenuLayering : Behaviour
         {
             if (button.GameObject.ActiveSelf)
             {
-                button.AnchoredPosition = new System.Numerics.Vector2(button.AnchoredPosition.X, sideTop - row * sideStep);
+                button.AnchoredPosition = new System.Numerics.Vector2(button.AnchoredPosition.X, sideTop - row * (sideStep + sideCaptionSize.Y * (captionsFor - 1f)));
                 row++;
             }
         }

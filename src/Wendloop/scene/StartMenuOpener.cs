@@ -5,7 +5,8 @@ namespace Wendloop.Scene;
 
 /// <summary>
 /// Opens one part of the start menu ("settings", "info", "info-end" (scrolled to its end),
-/// "purchases", "loading", or "newbest" (the best and score texts with the new-best celebration, frozen at its height)) once the opening pan is over, for screenshots; set through
+/// "purchases", "loading", "newbest" (the best and score texts with the new-best celebration, frozen at its height),
+/// "language" (the language list) or "controls" (the controls panel), both over the open settings column) once the opening pan is over, for screenshots; set through
 /// <see cref="TestHooks.MenuPart"/>.
 /// </summary>
 public sealed class StartMenuOpener : Behaviour
@@ -49,8 +50,16 @@ public sealed class StartMenuOpener : Behaviour
             case "newbest":
                 ShowNewBest(menu);
                 break;
+            case "language":
+                menu.OnSettingsButton();
+                menu.GameObject.GetComponent<SettingsItems>()?.OnLanguage();
+                break;
+            case "controls":
+                menu.OnSettingsButton();
+                menu.GameObject.GetComponent<SettingsItems>()?.OnKeys();
+                break;
             default:
-                World.Log.Info("unknown start-menu part '" + part + "'; expected settings, info, info-end, purchases, loading or newbest");
+                World.Log.Info("unknown start-menu part '" + part + "'; expected settings, info, info-end, purchases, loading, newbest, language or controls");
                 break;
         }
     }

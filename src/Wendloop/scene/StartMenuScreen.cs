@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Round;
@@ -45,6 +46,15 @@ public static class StartMenuScreen
 
     private const float CaptionSize = 32f;
 
+    /// <summary>A side button's caption at 100 % text, under the button.</summary>
+    private static readonly Vector2 SideCaptionSize = new(ItemSize * 1.6f, CaptionSize * 1.2f);
+
+    /// <summary>The volume slider's row, the settings column's widest, from the column's left edge.</summary>
+    private const float VolumeRowWidth = 520f;
+
+    /// <summary>A panel title's width: clear of the panel's close button.</summary>
+    private const float TitleWidth = 600f;
+
     /// <summary>Where the right-hand column starts: below the star count in the top-right corner.</summary>
     private const float SideColumnTop = -160f;
 
@@ -66,8 +76,10 @@ public static class StartMenuScreen
         BuildTexts(root, menu);
         BuildFingerHint(root, menu);
         game.fingerTransform = menu.fingerInstruction!.GameObject;
-        var settingsItems = BuildSettingsCluster(root, menu);
-        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject, menu.bestText, menu.scoreText);
+        var settingsItems = BuildSettingsCluster(root, menu, out var comfort);
+        // The finger hint and its prompt step back too: the longer column's captions cross them.
+        SettingsLogoFade.Attach(menu, menu.titleText!, root.Transform.Find("titleLogo")!.GameObject,
+            SettingsLogoFade.GraphicsUnder(menu.fingerInstruction!.GameObject).Prepend(menu.scoreText).Prepend(menu.bestText).ToArray());
         BuildSideButtons(root, menu, shop);
 
         var overlays = UiFactory.Element(canvas, "menu_overlays").Stretch();
@@ -76,6 +88,8 @@ public static class StartMenuScreen
         NewBestBurst.Build(menu.GameObject, root, menu.bestText, () => game.roundActive);
         BuildLoadingOverlay(overlays, menu);
         BuildQuitConfirm(overlays, menu);
+        comfort.languagePanel = SettingsLanguagePanel.Build(overlays);
+        comfort.controlsPanel = ControlsPanel.Build(overlays);
         BuildFrost(overlays, menu);
         world.Ui.CancelUnhandled.AddListener(menu.OnCancelKey);
         TopBarLayout.Attach(menu);
@@ -92,6 +106,9 @@ public static class StartMenuScreen
         layering.shop = shop;
         layering.sideColumn = new[] { menu.leaderboardButtonObject, menu.removeAdsButtonObject, menu.controlsButtonObject, menu.secondBrandButtonObject }
             .Select(o => o!.GetComponent<RectTransform>()!).ToArray();
+        layering.sideCaptions = layering.sideColumn.Select(b => b.Transform.Find("caption")!.GameObject.GetComponent<Text>()!).ToArray();
+        layering.sideCaptionSize = SideCaptionSize;
+        layering.sideCaptionReach = ItemSize * 0.5f + 40f - 8f;
         layering.sideTop = SideColumnTop - ItemSize * 0.5f;
         layering.sideStep = SideGap;
     }
@@ -164,7 +181,7 @@ public static class StartMenuScreen
     }
 
     /// <summary>The gear with its column of toggles; returns the column's group (it takes touches only while open).</summary>
-    private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu)
+    private static CanvasGroup BuildSettingsCluster(RectTransform root, MenuController menu, out SettingsItems comfort)
     {
         var holder = PanelKit.Place(UiFactory.Element(root, "settingsHolder"), new Vector2(0f, 1f), new Vector2(0.5f, 1f),
             new Vector2(40f + ItemSize * 0.6f, TopBarLayout.Normal.SettingsHolder), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + 6f * ItemGap));
@@ -176,34 +193,57 @@ public static class StartMenuScreen
         PanelKit.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
         gear.OnClick.AddListener(menu.OnSettingsButton);
 
-        var items = UiFactory.Element(holder, "items", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, 6f * ItemGap));
+        // The column hangs from a holder of its own, which scales it to the room the window has.
+        var fitHolder = UiFactory.Element(holder, "itemsFit", new Vector2(0.5f, 1f), new Vector2(0f, -ItemSize * 1.2f - 20f), new Vector2(ItemSize, ItemSize));
+        fitHolder.Pivot = new Vector2(0.5f, 1f);
+        fitHolder.Transform.SetSiblingIndex(0);
+        var fit = holder.GameObject.AddComponent<SettingsColumnFit>();
+        fit.fit = fitHolder;
+        var items = UiFactory.Element(fitHolder, "items", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ItemSize, 6f * ItemGap));
         var itemsGroup = items.GameObject.AddComponent<CanvasGroup>();
         itemsGroup.Alpha = 0f;
         itemsGroup.BlocksRaycasts = false;
         items.Transform.LocalScale = new Vector3(1f, 0f, 1f);
-        items.Transform.SetSiblingIndex(0);
-        // The open column takes every press on it, the gaps between its rows included: a press
-        // that misses a button by a few pixels must not start a round under the settings.
+        // The open column takes every press on it, the gaps between its rows included, as wide as
+        // its widest row (the volume slider's): a press that misses a button or the slider by a
+        // few pixels must not start a round under the settings.
         var column = UiFactory.Image(items, "columnBacking", UiSprite.Square, UiStyle.Ink.WithAlpha(0f));
-        column.RectTransform.Stretch();
+        PanelKit.Place(column.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(VolumeRowWidth, 0f));
+        column.RectTransform.AnchorMax = new Vector2(0f, 1f);
+
+        Text Row(string name, UiIcon icon, string key, int row, Action onClick)
+        {
+            var (_, caption) = AddItem(items, name, icon, key, row, onClick);
+            fit.captions.Add((caption, caption.RectTransform.Parent!, CaptionSize * 1.7f));
+            return caption;
+        }
+        Image RowIcon(string name, UiIcon icon, string key, int row, Action onClick)
+        {
+            Row(name, icon, key, row, onClick);
+            return items.Transform.Find(name)!.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        }
 
         menu.soundButtonSprites = new[] { UiSprite.ForIcon(UiIcon.SoundOff), UiSprite.ForIcon(UiIcon.SoundOn) };
         menu.vibrateButtonSprites = new[] { UiSprite.ForIcon(UiIcon.VibrateOff), UiSprite.ForIcon(UiIcon.VibrateOn) };
         // The speaker mutes and unmutes; the slider beside it, shown with the open cluster, sets the level.
-        menu.soundButtonImage = Item(items, "soundButton", UiIcon.SoundOn, "Sound", 0, menu.OnSoundButton);
+        menu.soundButtonImage = RowIcon("soundButton", UiIcon.SoundOn, "settings.sound", 0, menu.OnSoundButton);
         int next = 1;
         // A machine that cannot vibrate shows no vibration switch.
         if (menu.World.Haptics.Available)
         {
-            menu.vibrateButtonImage = Item(items, "vibrateButton", UiIcon.VibrateOn, "Vibration", next++, menu.OnVibrateButton);
+            menu.vibrateButtonImage = RowIcon("vibrateButton", UiIcon.VibrateOn, "settings.vibration", next++, menu.OnVibrateButton);
         }
-        Item(items, "infoButton", UiIcon.Info, "About", next++, menu.OnInfoButton);
-        Item(items, "purchasesButton", UiIcon.Heart, "Purchases", next++, menu.OnShowSettingsPanel);
-        BuildPatternsButton(items, menu, next);
+        Row("infoButton", UiIcon.Info, "settings.about", next++, menu.OnInfoButton);
+        Row("purchasesButton", UiIcon.Heart, "settings.purchases", next++, menu.OnShowSettingsPanel);
+        BuildPatternsButton(items, menu, next, fit);
         BuildVolumeSlider(items, next + 1);
+        comfort = SettingsItems.Build(menu, next + 2, Row);
         // The desktop has no home button: the column's last row quits, after asking.
-        Item(items, "quitButton", UiIcon.Back, "Quit", next + 2, menu.OnQuitButton);
-        items.SizeDelta = new Vector2(ItemSize, (next + 3) * ItemGap);
+        Row("quitButton", UiIcon.Back, "settings.quit", next + 7, menu.OnQuitButton);
+        int rows = next + 8;
+        items.SizeDelta = new Vector2(ItemSize, rows * ItemGap);
+        fit.columnHeight = (rows - 1) * ItemGap + ItemSize;
+        holder.SizeDelta = new Vector2(ItemSize * 1.2f, ItemSize * 1.2f + rows * ItemGap);
 
         var anim = holder.GameObject.AddComponent<Animation>();
         var open = new Vector3(1f, 1f, 1f);
@@ -235,36 +275,40 @@ public static class StartMenuScreen
     }
 
     /// <summary>The colour patterns switch: its icon is a pattern, bright while on, and its caption says which.</summary>
-    private static void BuildPatternsButton(RectTransform items, MenuController menu, int row)
+    private static void BuildPatternsButton(RectTransform items, MenuController menu, int row, SettingsColumnFit fit)
     {
-        var icon = Item(items, "patternsButton", UiIcon.Check, MenuController.PatternsOffLabel, row, menu.OnColourPatternsButton);
+        var (icon, caption) = AddItem(items, "patternsButton", UiIcon.Check, null, row, menu.OnColourPatternsButton, MenuController.PatternsOffLabel);
         icon.Sprite = ColourPatterns.MarkSprites[0];
         menu.patternsButtonImage = icon;
-        menu.patternsCaption = icon.Transform.Parent!.Find("captionBacking")!.Find("caption")!.GameObject.GetComponent<Text>();
+        menu.patternsCaption = caption;
+        fit.captions.Add((caption, caption.RectTransform.Parent!, CaptionSize * 1.7f));
     }
 
     /// <summary>The volume slider on a pill in the row under the last item, from the column's left edge.</summary>
     private static void BuildVolumeSlider(RectTransform items, int row)
     {
-        const float width = 520f;
+        const float width = VolumeRowWidth;
         var pill = UiStyle.RoundedPanel(items, "volumePanel", new Vector2(width, ItemSize * 0.8f), UiStyle.PanelLight, UiStyle.PillSprite);
         pill.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((width - ItemSize) * 0.5f, -row * ItemGap), new Vector2(width, ItemSize * 0.8f));
         VolumeControl.Build(pill.RectTransform, width - 40f);
     }
 
     /// <summary>A small label under an icon button that says what it does; it pops with the button.</summary>
-    private static void ButtonCaption(RectTransform button, string caption)
+    private static void ButtonCaption(RectTransform button, string captionKey)
     {
-        var label = UiStyle.Label(button, "caption", caption, CaptionSize, UiStyle.TextColor);
-        label.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, -CaptionSize * 1.2f - 6f), new Vector2(ItemSize * 1.6f, CaptionSize * 1.2f));
+        var label = UiStyle.Label(button, "caption", string.Empty, CaptionSize, UiStyle.TextColor);
+        label.SetKey(captionKey);
+        label.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, -SideCaptionSize.Y - 6f), SideCaptionSize);
         label.ShadowColor = UiStyle.TextShadow;
         label.ShadowOffset = new Vector2(0f, -3f);
         TextOutline.Add(label, UiStyle.Ink, 3f);
         label.RaycastTarget = false;
     }
 
-    private static Image Item(RectTransform items, string name, UiIcon icon, string caption, int index, Action onClick)
+    /// <summary>A row of the column: a round button and, to its right, its caption (the table's <paramref name="key"/>, or <paramref name="content"/>) on a dark pill.</summary>
+    private static (Image Icon, Text Caption) AddItem(RectTransform items, string name, UiIcon icon, string? key, int index, Action onClick, string content = "")
     {
+        string caption = key != null ? Tr.Get(key) : content;
         var button = UiStyle.RoundButton(items, name, icon, ItemSize, UiStyle.PanelLight);
         button.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -index * ItemGap), new Vector2(ItemSize, ItemSize));
         button.OnClick.AddListener(onClick);
@@ -282,26 +326,30 @@ public static class StartMenuScreen
         label.ShadowColor = UiStyle.TextShadow;
         TextOutline.Add(label, UiStyle.Ink, 4f);
         label.RaycastTarget = false;
-        return button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        if (key != null)
+        {
+            label.SetKey(key);
+        }
+        return (button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!, label);
     }
 
     /// <summary>The column on the right: leaderboard, remove ads, controls, and the second brand's button.</summary>
     private static void BuildSideButtons(RectTransform root, MenuController menu, ShopController shop)
     {
-        (menu.leaderboardButtonObject, shop.leaderAnimation, _) = SideButton(root, "leaderboardButton", "gc", UiIcon.Crown, "Ranks", 0, menu.OnLeaderboardButton);
-        (menu.removeAdsButtonObject, shop.noAdsAnimation, _) = SideButton(root, "removeAdsButton", "noads", UiIcon.NoAds, "No ads", 1, menu.OnRemoveAdsButton);
-        (menu.controlsButtonObject, shop.controlsAnimation, var controlsIcon) = SideButton(root, "controlsButton", "controls", UiIcon.Controls, "Controls", 2, menu.OnInvertControlsButton);
+        (menu.leaderboardButtonObject, shop.leaderAnimation, _) = SideButton(root, "leaderboardButton", "gc", UiIcon.Crown, "side.ranks", 0, menu.OnLeaderboardButton);
+        (menu.removeAdsButtonObject, shop.noAdsAnimation, _) = SideButton(root, "removeAdsButton", "noads", UiIcon.NoAds, "side.noads", 1, menu.OnRemoveAdsButton);
+        (menu.controlsButtonObject, shop.controlsAnimation, var controlsIcon) = SideButton(root, "controlsButton", "controls", UiIcon.Controls, "side.controls", 2, menu.OnInvertControlsButton);
         menu.controlsInvertedImage = controlsIcon;
-        (menu.secondBrandButtonObject, menu.secondBrandAnimation, _) = SideButton(root, "fernquayButton", "brand", UiIcon.Camera, "Follow", 3, menu.OnFernquayButton);
+        (menu.secondBrandButtonObject, menu.secondBrandAnimation, _) = SideButton(root, "fernquayButton", "brand", UiIcon.Camera, "side.follow", 3, menu.OnFernquayButton);
     }
 
-    private static (GameObject Holder, Animation Animation, Image Icon) SideButton(RectTransform root, string name, string clipPrefix, UiIcon icon, string caption, int index, Action onClick)
+    private static (GameObject Holder, Animation Animation, Image Icon) SideButton(RectTransform root, string name, string clipPrefix, UiIcon icon, string captionKey, int index, Action onClick)
     {
         var holder = PanelKit.Place(UiFactory.Element(root, name + "_holder"), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
             new Vector2(-40f - ItemSize * 0.5f, SideColumnTop - ItemSize * 0.5f - index * SideGap), new Vector2(ItemSize, ItemSize));
         var button = UiStyle.RoundButton(holder, name, icon, ItemSize, UiStyle.Panel);
         button.RectTransform.Stretch();
-        ButtonCaption(holder, caption);
+        ButtonCaption(holder, captionKey);
         button.OnClick.AddListener(onClick);
         var anim = holder.GameObject.AddComponent<Animation>();
         var gone = new Vector3(0f, 0f, 1f);
@@ -322,19 +370,27 @@ public static class StartMenuScreen
         backdrop.GameObject.SetActive(false);
         menu.settingsPanel = backdrop;
         var (panel, group) = PanelKit.BuildPanel(backdrop.RectTransform, "purchases_panel", new Vector2(860f, 820f), 0f);
-        var title = UiStyle.Label(panel.RectTransform, "title", "Purchases", UiStyle.FontHeading);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 110f));
+        var title = Keyed(UiStyle.Label(panel.RectTransform, "title", string.Empty, UiStyle.FontHeading), "purchases.title");
+        // Clear of the close button: a long title takes two lines instead.
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(TitleWidth, 110f));
         var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(menu.OnHideSettings);
-        var noAds = UiStyle.PillButton(panel.RectTransform, "removeAds", "Remove Ads", new Vector2(620f, 150f));
+        var noAds = KeyedPill(UiStyle.PillButton(panel.RectTransform, "removeAds", string.Empty, new Vector2(620f, 150f)), "purchases.removeads");
         noAds.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(620f, 150f));
         noAds.OnClick.AddListener(menu.OnRemoveAdsButton);
-        var restore = UiStyle.PillButton(panel.RectTransform, "restore", "Restore Purchases", new Vector2(620f, 130f), UiStyle.PanelLight, UiStyle.TextColor);
+        var restore = KeyedPill(UiStyle.PillButton(panel.RectTransform, "restore", string.Empty, new Vector2(620f, 130f), UiStyle.PanelLight, UiStyle.TextColor), "purchases.restore");
         restore.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 130f));
         restore.OnClick.AddListener(menu.OnRestoreButton);
-        var note = UiStyle.Label(panel.RectTransform, "note", "One purchase removes every advertisement", UiStyle.FontCaption, UiStyle.TextMuted);
+        var note = Keyed(UiStyle.Label(panel.RectTransform, "note", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted), "purchases.note");
         note.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 60f));
+        // From the top: the same places as above at 100 % text; larger text or a longer language makes rows taller.
+        SettingsStack.On(menu.GameObject, panel.RectTransform, 60f)
+            .Add(title.RectTransform, title, 60f)
+            .Add(noAds.RectTransform, Label(noAds), 125f)
+            .Add(restore.RectTransform, Label(restore), 50f)
+            .Add(note.RectTransform, note, 75f)
+            .Apply();
 
         var anim = backdrop.GameObject.AddComponent<Animation>();
         string path = panel.GameObject.Name;
@@ -359,8 +415,9 @@ public static class StartMenuScreen
         menu.infoFrostAnim = frostAnim;
 
         var (panel, group) = PanelKit.BuildPanel(layer, "infoPanel", new Vector2(940f, 1420f), 20f);
-        var title = UiStyle.Label(panel.RectTransform, "title", "About", UiStyle.FontHeading);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
+        var title = Keyed(UiStyle.Label(panel.RectTransform, "title", string.Empty, UiStyle.FontHeading), "about.title");
+        // A line of the largest text size fits; its middle is where a 110 tall title's was.
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(TitleWidth, 130f));
         var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(menu.OnHideInfo);
@@ -375,35 +432,34 @@ public static class StartMenuScreen
         view.AnchoredPosition = new Vector2(0f, -45f);
         scroll.Transform.SetSiblingIndex(0);
         menu.infoScroll = scroll;
-        ScrollAids.Attach(scroll, BuildMoreHint(panel.RectTransform));
+        var hint = BuildMoreHint(panel.RectTransform);
+        ScrollAids.Attach(scroll, hint);
         var content = scroll.Content!;
-        float y = -10f;
-        y = Paragraph(content, "howToPlay", "How to play", y, 7,
-            "Drag sideways anywhere on the screen to turn the tube. Bring a platform under the ball before it comes down. Hit the dots in a row for a streak that multiplies your points; touch a shooter to repaint and widen the platforms ahead.");
-        y = Paragraph(content, "modes", "Challenges and balls", y, 5,
-            "Fifty challenges open one after another, each with one goal. Finish levels, set scores and come back every day to unlock new balls in the shop.");
-        y = Paragraph(content, "privacy", "Your data", y, 4,
-            "Your progress is kept on this device. The privacy policy says what the game and its services collect.");
+        var layout = menu.GameObject.AddComponent<SettingsAboutLayout>();
+        layout.content = content;
+        layout.moreHint = hint.Transform.Find("label")!.GameObject.GetComponent<Text>();
+        Paragraph(layout, "howToPlay", "about.howtoplay", 7);
+        Paragraph(layout, "modes", "about.modes", 5);
+        Paragraph(layout, "privacy", "about.privacy", 4);
 
-        var privacy = UiStyle.PillButton(content, "privacyPolicyButton", "Privacy Policy", new Vector2(560f, 130f), UiStyle.Accent);
-        privacy.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 20f), new Vector2(560f, 130f));
+        var privacy = KeyedPill(UiStyle.PillButton(content, "privacyPolicyButton", string.Empty, new Vector2(760f, 130f), UiStyle.Accent), "about.privacybutton");
+        layout.buttons.Add((privacy.RectTransform, Label(privacy)));
         privacy.OnClick.AddListener(menu.OnPrivacyPolicyButton);
-        y -= 190f;
+        layout.after.Add((privacy.RectTransform, 130f, 20f, 190f));
 
         var site = UiStyle.PillButton(content, "studioLink", StudioAddress, new Vector2(760f, 110f), UiStyle.PanelLight, UiStyle.Primary);
-        site.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 20f), new Vector2(760f, 110f));
         site.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = UiStyle.FontCaption + 4f;
         var link = site.GameObject.AddComponent<URLButton>();
         menu.linkButtons.Add(link);
-        y -= 170f;
+        layout.after.Add((site.RectTransform, 110f, 20f, 170f));
 
         var version = UiStyle.Label(content, "version", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted);
-        version.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 20f), new Vector2(760f, 60f));
+        version.RectTransform.SizeDelta = new Vector2(760f, 60f);
         var appVersion = version.GameObject.AddComponent<AppVersion>();
         appVersion.txtVersion = version;
         version.GameObject.AddComponent<DontDestroy>();
-        // The content ends a margin below the version line (which reaches 80 below y), so what is put after it starts clear of it.
-        content.SizeDelta = new Vector2(0f, 120f - y);
+        layout.after.Add((version.RectTransform, 60f, 20f, 0f));
+        layout.Apply();
 
         var anim = panel.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("text-grow", 0.3f, WrapMode.Once,
@@ -422,7 +478,7 @@ public static class StartMenuScreen
     {
         // Under the view (which ends 110 units above the panel's foot), clear of the last line it cuts.
         var hint = UiFactory.Element(panel, "moreHint", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(520f, 60f));
-        var label = UiStyle.Label(hint, "label", "Scroll for more", UiStyle.FontCaption, UiStyle.Accent);
+        var label = Keyed(UiStyle.Label(hint, "label", string.Empty, UiStyle.FontCaption, UiStyle.Accent), "about.more");
         label.RaycastTarget = false;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -434,16 +490,31 @@ public static class StartMenuScreen
         return hint.GameObject;
     }
 
-    /// <summary>A heading and a wrapped paragraph of about <paramref name="lines"/> lines under it, from <paramref name="y"/> down; returns where the next one starts.</summary>
-    private static float Paragraph(RectTransform content, string name, string heading, float y, int lines, string body)
+    /// <summary>A heading and its wrapped paragraph (the table's <paramref name="key"/> and its ".heading"), of at least <paramref name="lines"/> lines; <see cref="SettingsAboutLayout"/> places them.</summary>
+    private static void Paragraph(SettingsAboutLayout layout, string name, string key, int lines)
     {
-        const float bodySize = 44f;
-        var head = UiStyle.Label(content, name + "Heading", heading, UiStyle.FontButton, UiStyle.Accent, TextAnchor.UpperLeft);
-        head.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(800f, 80f));
-        float height = lines * bodySize * 1.2f + 20f;
-        var text = UiStyle.Label(content, name, body, bodySize, UiStyle.TextColor, TextAnchor.UpperLeft);
-        text.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, y - 90f), new Vector2(800f, height));
-        return y - 90f - height - 40f;
+        var content = layout.content!;
+        var head = Keyed(UiStyle.Label(content, name + "Heading", string.Empty, UiStyle.FontButton, UiStyle.Accent, TextAnchor.UpperLeft), key + ".heading");
+        var text = Keyed(UiStyle.Label(content, name, string.Empty, SettingsAboutLayout.BodySize, UiStyle.TextColor, TextAnchor.UpperLeft), key);
+        head.RectTransform.SizeDelta = new Vector2(SettingsAboutLayout.Width, 80f);
+        text.RectTransform.SizeDelta = new Vector2(SettingsAboutLayout.Width, lines * SettingsAboutLayout.BodySize * 1.2f + 20f);
+        layout.paragraphs.Add((head, text, lines));
+    }
+
+    /// <summary>Shows the table's <paramref name="key"/> (in the game's language, following a change of it).</summary>
+    private static Text Keyed(Text text, string key)
+    {
+        text.SetKey(key);
+        return text;
+    }
+
+    private static Text Label(Button button) => button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+
+    /// <summary>A pill button whose label shows the table's <paramref name="key"/>.</summary>
+    private static Button KeyedPill(Button button, string key)
+    {
+        Keyed(button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!, key);
+        return button;
     }
 
     public const string QuitQuestion = "Quit Wendloop?";
@@ -455,17 +526,23 @@ public static class StartMenuScreen
         var frost = UiStyle.FrostLayer(layer, "quitConfirm");
         var panel = UiStyle.RoundedPanel(frost.RectTransform, "quit_panel", new Vector2(820f, 560f));
         panel.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
-        var question = UiStyle.Label(panel.RectTransform, "question", QuitQuestion, UiStyle.FontHeading);
+        var question = Keyed(UiStyle.Label(panel.RectTransform, "question", QuitQuestion, UiStyle.FontHeading), "quit.question");
         question.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 110f));
-        var note = UiStyle.Label(panel.RectTransform, "note", QuitNote, UiStyle.FontCaption, UiStyle.TextMuted);
+        var note = Keyed(UiStyle.Label(panel.RectTransform, "note", QuitNote, UiStyle.FontCaption, UiStyle.TextMuted), "quit.note");
         note.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 60f));
-        var stay = UiStyle.PillButton(panel.RectTransform, "keepPlaying", "Keep playing", new Vector2(340f, 140f), UiStyle.Accent);
+        var stay = KeyedPill(UiStyle.PillButton(panel.RectTransform, "keepPlaying", string.Empty, new Vector2(340f, 140f), UiStyle.Accent), "quit.stay");
         stay.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-185f, 60f), new Vector2(340f, 140f));
         stay.GameObject.AddComponent<CancelButton>();
         stay.OnClick.AddListener(menu.OnQuitCancelled);
-        var quit = UiStyle.PillButton(panel.RectTransform, "quitConfirmed", "Quit", new Vector2(300f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
+        var quit = KeyedPill(UiStyle.PillButton(panel.RectTransform, "quitConfirmed", string.Empty, new Vector2(300f, 140f), UiStyle.PanelLight, UiStyle.TextColor), "quit.confirm");
         quit.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(185f, 60f), new Vector2(300f, 140f));
         quit.OnClick.AddListener(menu.OnQuitConfirmed);
+        SettingsStack.On(menu.GameObject, panel.RectTransform, 60f)
+            .Add(question.RectTransform, question, 50f)
+            .Add(note.RectTransform, note, 0f)
+            .Add(stay.RectTransform, Label(stay), 140f)
+            .Add(quit.RectTransform, Label(quit), 0f, sameRow: true)
+            .Apply();
 
         var anim = frost.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("quit-pop-in", 0.25f, WrapMode.Once,
@@ -496,7 +573,7 @@ public static class StartMenuScreen
 
         var inner = Arc(dark.RectTransform, "loadingSprite", 0.3f, 110f, 0.4f, UiStyle.Primary);
         inner.GameObject.AddComponent<LoadingSprite>();
-        var label = UiStyle.Label(dark.RectTransform, "loadingText", "Please wait", UiStyle.FontBody, UiStyle.TextMuted);
+        var label = Keyed(UiStyle.Label(dark.RectTransform, "loadingText", string.Empty, UiStyle.FontBody, UiStyle.TextMuted), "loading.wait");
         label.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(700f, 80f));
         label.RaycastTarget = false;
         dark.GameObject.SetActive(false);

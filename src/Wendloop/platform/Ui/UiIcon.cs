@@ -26,4 +26,9 @@ public enum UiIcon
     Heart,
     Crown,
     Video,
+    Globe,
+    Motion,
+    TextSize,
+    Speed,
+    Keys,
 }

@@ -38,6 +38,13 @@ public sealed class UiSystem
     /// <summary>The player's text size (1, 1.25 or 1.5): every interface text is drawn this much larger.</summary>
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Widths of text in the font the host draws with (set by the renderer), so that a screen can
+    /// size a box to its text by <see cref="TextFitRule"/>; without a renderer, an estimate
+    /// (<see cref="TextFitRule.EstimatedWidth"/>).
+    /// </summary>
+    public TextWidth TextMeasure { get; set; } = TextFitRule.EstimatedWidth;
+
     public FocusNavigator Navigator { get; }
 
     /// <summary>The control under the mouse pointer that a click would reach, or null (<see cref="Hover"/>).</summary>
