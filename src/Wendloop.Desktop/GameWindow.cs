@@ -3,7 +3,6 @@ using System.Numerics;
 using Raylib_cs;
 using Wendloop.Desktop.Audio;
 using Wendloop.Desktop.Rendering;
-using Wendloop.Platform.Ui;
 
 namespace Wendloop.Desktop;
 
@@ -38,7 +37,7 @@ public sealed class GameWindow
     private bool mouseDown;
     private bool swallowMouse;
     private bool wasFocused;
-    private readonly HashSet<KeyboardKey> pressedKeys = new();
+    private readonly Host.RaylibKeyState keyState = new();
     private Host.RawClicks? rawClicks;
     private Host.WindowPlacement? placement;
     private int rawPresses;
@@ -487,20 +486,15 @@ public sealed class GameWindow
     }
 
     /// <summary>
-    /// The keyboard and the first gamepad: typed characters and the editing keys for a focused
-    /// input field; Tab and the arrows move the focus ring; Space, Return (and the pad's A) tap;
-    /// Escape (and the pad's B) cancels; the held turning keys (left and right, A and D), the
-    /// pad's stick, shoulder buttons and d-pad turn the pole; F11 and Alt+Return toggle fullscreen.
+    /// The keyboard and the first gamepad: the mouse wheel scrolls, typed characters go to a
+    /// focused input field, F11 and Alt+Return toggle fullscreen; the rest (the focus keys, the
+    /// player's bound keys, the pad) goes through <see cref="Host.KeyMapping"/>.
     /// </summary>
     private void FeedKeys()
     {
         // Presses come from raylib's key queue, filled from the key events, so that a key
         // pressed and released inside one frame still counts.
-        pressedKeys.Clear();
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            pressedKeys.Add((KeyboardKey)key);
-        }
+        keyState.Collect();
         var world = game.World;
         var target = world.Ui;
         float wheel = Raylib.GetMouseWheelMove();
@@ -510,7 +504,7 @@ public sealed class GameWindow
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (c != ' ' || target.Focused != null)
+            if ((c != ' ' || target.Focused != null) && world.Keys.Capture == null)
             {
                 target.QueueCharacter(c);
             }
@@ -518,112 +512,13 @@ public sealed class GameWindow
         // A quick Alt+Return can press and release both keys between two frames: Alt counts as
         // held when it is down now, went down since the last frame, or came up since it.
         bool alt = AltHeld(KeyboardKey.LeftAlt) || AltHeld(KeyboardKey.RightAlt);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool enter = WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter);
-        if (WasPressed(KeyboardKey.F11) || (alt && enter))
+        bool fullscreen = WasPressed(KeyboardKey.F11) || (alt && enter);
+        if (fullscreen)
         {
             ToggleFullscreen();
-            enter = false;
         }
-        if (WasPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-        {
-            target.QueueKey(UiKey.Backspace);
-        }
-        if (enter)
-        {
-            target.QueueKey(UiKey.Enter);
-        }
-        if (WasPressed(KeyboardKey.Space) && target.Focused == null)
-        {
-            target.QueueKey(UiKey.Activate);
-        }
-        if (WasPressed(KeyboardKey.Escape))
-        {
-            target.QueueKey(UiKey.Escape);
-        }
-        if (WasPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
-        {
-            target.QueueKey(shift ? UiKey.Previous : UiKey.Next);
-        }
-        if (Pressed(KeyboardKey.Down))
-        {
-            target.QueueKey(UiKey.Next);
-        }
-        if (Pressed(KeyboardKey.Up))
-        {
-            target.QueueKey(UiKey.Previous);
-        }
-        bool ring = target.Navigator.RingVisible;
-        if (ring && Pressed(KeyboardKey.Right))
-        {
-            target.QueueKey(UiKey.Right);
-        }
-        if (ring && Pressed(KeyboardKey.Left))
-        {
-            target.QueueKey(UiKey.Left);
-        }
-        float turn = 0f;
-        if (target.Focused == null)
-        {
-            if (Raylib.IsKeyDown(KeyboardKey.D) || (!ring && Raylib.IsKeyDown(KeyboardKey.Right)))
-            {
-                turn += 1f;
-            }
-            if (Raylib.IsKeyDown(KeyboardKey.A) || (!ring && Raylib.IsKeyDown(KeyboardKey.Left)))
-            {
-                turn -= 1f;
-            }
-        }
-        turn += FeedGamepad(target);
-        world.Keys.Turn = turn;
-    }
-
-    private const float StickDeadZone = 0.25f;
-
-    /// <summary>The first gamepad's buttons as keys; returns its turn (-1..1).</summary>
-    private static float FeedGamepad(UiSystem target)
-    {
-        if (!Raylib.IsGamepadAvailable(0))
-        {
-            return 0f;
-        }
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown))
-        {
-            target.QueueKey(UiKey.Activate);
-        }
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))
-        {
-            target.QueueKey(UiKey.Escape);
-        }
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown))
-        {
-            target.QueueKey(UiKey.Next);
-        }
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp))
-        {
-            target.QueueKey(UiKey.Previous);
-        }
-        // While the focus ring is shown the d-pad's left and right move it (or a focused slider), as the arrow keys do.
-        bool ring = target.Navigator.RingVisible;
-        if (ring && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
-        {
-            target.QueueKey(UiKey.Right);
-        }
-        if (ring && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
-        {
-            target.QueueKey(UiKey.Left);
-        }
-        float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-        float turn = MathF.Abs(stick) > StickDeadZone ? stick : 0f;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) || (!ring && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)))
-        {
-            turn += 1f;
-        }
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || (!ring && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)))
-        {
-            turn -= 1f;
-        }
-        return turn;
+        Host.KeyMapping.Feed(world, keyState, enterTaken: fullscreen);
     }
 
     private void ToggleFullscreen()
@@ -632,11 +527,9 @@ public sealed class GameWindow
         UpdateSize(force: true);
     }
 
-    private bool WasPressed(KeyboardKey key) => pressedKeys.Contains(key);
+    private bool WasPressed(KeyboardKey key) => keyState.WasPressed(key);
 
     private bool AltHeld(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key) || WasPressed(key);
-
-    private bool Pressed(KeyboardKey key) => pressedKeys.Contains(key) || Raylib.IsKeyPressedRepeat(key);
 
     /// <summary>Window coordinates (top-left origin, screen units) to game pixels (bottom-left origin).</summary>
     private Vector2 ToGame(Vector2 screen, float sx, float sy) => new(screen.X * sx, renderHeight - screen.Y * sy);

@@ -177,7 +177,7 @@ public static class StartMenuScreen
         finger.RaycastTarget = false;
         menu.fingerTransform = finger.RectTransform;
 
-        TapPrompt.Build(track.RectTransform, TapHint, new Vector2(0f, -240f));
+        TapPrompt.Build(track.RectTransform, TapHint, new Vector2(0f, -240f)).Keyed("menu.tap");
     }
 
     /// <summary>The gear with its column of toggles; returns the column's group (it takes touches only while open).</summary>

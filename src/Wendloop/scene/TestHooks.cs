@@ -14,7 +14,7 @@ public sealed record TestHooks
     public static readonly TestHooks None = new();
 
     /// <summary>The start-menu parts <see cref="MenuPart"/> can open.</summary>
-    public static readonly IReadOnlyList<string> MenuParts = new[] { "settings", "info", "info-end", "purchases", "loading", "newbest" };
+    public static readonly IReadOnlyList<string> MenuParts = new[] { "settings", "info", "info-end", "purchases", "loading", "newbest", "language", "controls" };
 
     /// <summary>The panels <see cref="Panel"/> can open.</summary>
     public static readonly IReadOnlyList<string> Panels = new[] { "challenges", "level", "shop" };
