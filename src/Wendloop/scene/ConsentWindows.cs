@@ -35,28 +35,28 @@ public static class ConsentWindows
 
         // First prompt.
         var (w1, p1) = Window(root, ConsentWindowName, new Vector2(920f, 1180f), blocks: true);
-        Heading(p1, UiIcon.Info, "We value your privacy");
-        Body(p1, "Wendloop shows ads and counts how the game is played to keep it free. With your consent ads can be personalised and play statistics collected. You can change this at any time in the info panel.", 560f);
-        Primary(p1, AcceptName, "ACCEPT", 230f, consent.OnGiveConsentButtonPressed);
-        Secondary(p1, "manage", "Manage data", 80f, consent.OnManageDataSettingsButtonPressed);
+        Heading(p1, UiIcon.Info, "consent.privacy.title");
+        Body(p1, "consent.privacy.body", 560f);
+        Primary(p1, AcceptName, "consent.accept", 230f, consent.OnGiveConsentButtonPressed);
+        Secondary(p1, "manage", "consent.manage", 80f, consent.OnManageDataSettingsButtonPressed);
 
         // Manage-data page.
         var (w2, p2) = Window(root, ManageDataWindowName, new Vector2(920f, 1240f), blocks: true);
-        Heading(p2, UiIcon.Gear, "Your data");
-        Body(p2, "Ads: our ad partners may use a device identifier to choose ads for you.\nAnalytics: we record rounds started, finished and failed to improve the game.\nNothing is sold.", 600f);
-        Primary(p2, AcceptName, "ACCEPT ALL", 330f, consent.OnGiveConsentButtonPressed);
-        Secondary(p2, "settings", "Consent settings", 190f, () => consent.OpenConsentSettingsButtonPressed(openFromInfo: false));
+        Heading(p2, UiIcon.Gear, "consent.data.title");
+        Body(p2, "consent.data.body", 600f);
+        Primary(p2, AcceptName, "consent.accept_all", 330f, consent.OnGiveConsentButtonPressed);
+        Secondary(p2, "settings", "consent.settings", 190f, () => consent.OpenConsentSettingsButtonPressed(openFromInfo: false));
         if (menu != null)
         {
-            Secondary(p2, "privacy", "Privacy policy", 60f, menu.OnPrivacyPolicyButton, UiStyle.Panel, UiStyle.Primary);
+            Secondary(p2, "privacy", "consent.privacy_policy", 60f, menu.OnPrivacyPolicyButton, UiStyle.Panel, UiStyle.Primary);
         }
 
         // Settings with the two switches.
         var (w3, p3) = Window(root, SettingWindowName, new Vector2(920f, 1180f), blocks: true);
-        Heading(p3, UiIcon.Controls, "Consent settings");
-        Toggle(p3, "adsToggle", "Personalised ads", GDPRConsentManager.ToggleAdsKey, 520f);
-        Toggle(p3, "analyticsToggle", "Analytics", GDPRConsentManager.ToggleAnalyticsKey, 690f);
-        Primary(p3, AcceptName, "ACCEPT", 120f, consent.OnConsentSettingAcceptButtonPressed);
+        Heading(p3, UiIcon.Controls, "consent.settings");
+        Toggle(p3, "adsToggle", "consent.ads", GDPRConsentManager.ToggleAdsKey, 520f);
+        Toggle(p3, "analyticsToggle", "consent.analytics", GDPRConsentManager.ToggleAnalyticsKey, 690f);
+        Primary(p3, AcceptName, "consent.accept", 120f, consent.OnConsentSettingAcceptButtonPressed);
         var back = UiStyle.RoundButton(p3, "back", UiIcon.Back, 110f, UiStyle.PanelLight);
         back.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(110f, 110f));
         back.OnClick.AddListener(consent.OnConsentSettingsBackButtonPressed);
@@ -67,18 +67,18 @@ public static class ConsentWindows
 
         // Warning after accepting with a category off.
         var (w4, p4) = Window(root, AlertWindowName, new Vector2(900f, 940f), blocks: false);
-        Heading(p4, UiIcon.Info, "Some features are off");
-        w4.AddComponent<ConsentAlertText>().body = Body(p4, ConsentAlertText.Describe(true, true), 420f);
-        Primary(p4, AcceptName, "OK", 190f, consent.CloseCurrentWindow);
-        Secondary(p4, "change", "Change settings", 60f, () => consent.FixConsentStatusButtonPressed(openFromInfo: false));
+        Heading(p4, UiIcon.Info, "consent.alert.title");
+        w4.AddComponent<ConsentAlertText>().body = Body(p4, ConsentAlertText.DescribeKey(true, true), 420f);
+        Primary(p4, AcceptName, "consent.ok", 190f, consent.CloseCurrentWindow);
+        Secondary(p4, "change", "consent.change", 60f, () => consent.FixConsentStatusButtonPressed(openFromInfo: false));
 
         // Prompt at start-up to fix a refused category.
         var (w5, p5) = Window(root, FixWindowName, new Vector2(900f, 900f), blocks: false);
         w5.AddComponent<ConsentFixAlert>();
-        Heading(p5, UiIcon.Heart, "Help keep Wendloop free");
-        Body(p5, "You switched off a consent category. Turning it back on helps us keep the game free.", 420f);
-        Primary(p5, AcceptName, "FIX SETTINGS", 190f, () => consent.FixConsentStatusButtonPressed(openFromInfo: false));
-        Secondary(p5, "declined", "Not now", 60f, consent.CloseCurrentWindow);
+        Heading(p5, UiIcon.Heart, "consent.fix.title");
+        Body(p5, "consent.fix.body", 420f);
+        Primary(p5, AcceptName, "consent.fix", 190f, () => consent.FixConsentStatusButtonPressed(openFromInfo: false));
+        Secondary(p5, "declined", "consent.not_now", 60f, consent.CloseCurrentWindow);
 
         consent.consentWindow = w1;
         consent.consentManageDataWindow = w2;
@@ -93,7 +93,8 @@ public static class ConsentWindows
     /// <summary>The manage-data button for the info panel: it opens the consent settings from there.</summary>
     public static Button ManageDataButton(RectTransform parent, GDPRConsentManager consent, Services.Kits.IAdNetwork network)
     {
-        var button = UiStyle.PillButton(parent, "btnManageData", "Manage data", new Vector2(520f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        var button = UiStyle.PillButton(parent, "btnManageData", "", new Vector2(520f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        ServiceScreens.KeyLabel(button, "consent.manage");
         button.OnClick.AddListener(() => consent.OpenConsentSettingsButtonPressed(openFromInfo: true));
         button.GameObject.SetActive(false);
         // The info panel may be closed when the ad kit initialises, so the behaviour that shows
@@ -130,44 +131,49 @@ public static class ConsentWindows
         return (frost.GameObject, panel.RectTransform);
     }
 
-    private static void Heading(RectTransform panel, UiIcon icon, string text)
+    private static void Heading(RectTransform panel, UiIcon icon, string key)
     {
         var badge = UiFactory.Image(panel, "badge", UiSprite.Circle, UiStyle.PanelLight);
         badge.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(170f, 170f));
         badge.RaycastTarget = false;
         var glyph = UiStyle.Icon(badge.RectTransform, "icon", icon, 100f, UiStyle.Accent);
         glyph.RaycastTarget = false;
-        var title = UiStyle.Label(panel, "title", text, UiStyle.FontHeading * 0.85f, UiStyle.TextColor);
+        var title = UiStyle.Label(panel, "title", "", UiStyle.FontHeading * 0.85f, UiStyle.TextColor);
+        title.SetKey(key);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(860f, 100f));
     }
 
-    private static Text Body(RectTransform panel, string text, float height)
+    private static Text Body(RectTransform panel, string key, float height)
     {
-        var body = UiStyle.Label(panel, "body", text, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.UpperCenter);
+        var body = UiStyle.Label(panel, "body", "", UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.UpperCenter);
+        body.SetKey(key);
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(800f, height));
         return body;
     }
 
-    private static void Primary(RectTransform panel, string name, string label, float bottom, Action onClick)
+    private static void Primary(RectTransform panel, string name, string key, float bottom, Action onClick)
     {
-        var b = UiStyle.PillButton(panel, name, label, new Vector2(560f, 140f), UiStyle.Accent, UiStyle.Ink);
+        var b = UiStyle.PillButton(panel, name, "", new Vector2(560f, 140f), UiStyle.Accent, UiStyle.Ink);
         b.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, bottom), new Vector2(560f, 140f));
+        ServiceScreens.KeyLabel(b, key);
         b.OnClick.AddListener(onClick);
     }
 
-    private static void Secondary(RectTransform panel, string name, string label, float bottom, Action onClick, Color? color = null, Color? labelColor = null)
+    private static void Secondary(RectTransform panel, string name, string key, float bottom, Action onClick, Color? color = null, Color? labelColor = null)
     {
-        var b = UiStyle.PillButton(panel, name, label, new Vector2(480f, 100f), color ?? UiStyle.PanelLight, labelColor ?? UiStyle.TextColor);
+        var b = UiStyle.PillButton(panel, name, "", new Vector2(480f, 100f), color ?? UiStyle.PanelLight, labelColor ?? UiStyle.TextColor);
         b.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, bottom), new Vector2(480f, 100f));
+        ServiceScreens.KeyLabel(b, key);
         b.OnClick.AddListener(onClick);
     }
 
-    private static void Toggle(RectTransform panel, string name, string label, string prefName, float fromTop)
+    private static void Toggle(RectTransform panel, string name, string key, string prefName, float fromTop)
     {
         var row = UiStyle.RoundedPanel(panel, name, new Vector2(800f, 140f), UiStyle.PanelLight, UiStyle.CardSprite);
         row.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -fromTop + 100f), new Vector2(800f, 140f));
         row.RaycastTarget = false;
-        var text = UiStyle.Label(row.RectTransform, "label", label, UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        var text = UiStyle.Label(row.RectTransform, "label", "", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        text.SetKey(key);
         text.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(500f, 80f));
         var button = UiFactory.Button(row.RectTransform, "btnToggle", UiSprite.Square, Color.White.WithAlpha(0f));
         button.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(200f, 110f));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Services;
@@ -36,6 +37,7 @@ public static class ServiceScreens
 
     /// <summary>The element over the whole window that the screens hang under.</summary>
     public const string WindowName = "window";
+    /// <summary>The review prompt's title in English.</summary>
     public const string ReviewTitle = "Enjoying the game?";
 
     public static ServiceScreenDriver Build(World world, AppController app, ServiceKits kits)
@@ -87,13 +89,15 @@ public static class ServiceScreens
         ball.RaycastTarget = false;
         var title = UiStyle.Label(card.RectTransform, "title", "Harbelow Games", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
         title.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, 24f), new Vector2(640f, 60f));
-        var line = UiStyle.Label(card.RectTransform, "line", "More one-thumb games: free to play", UiStyle.FontCaption * 0.85f, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+        var line = UiStyle.Label(card.RectTransform, "line", "", UiStyle.FontCaption * 0.85f, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+        line.SetKey("ad.banner.line");
         line.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, -30f), new Vector2(640f, 44f));
-        var install = UiStyle.PillButton(card.RectTransform, "install", "PLAY", new Vector2(200f, 88f), UiStyle.Success, UiStyle.Ink);
+        var install = UiStyle.PillButton(card.RectTransform, "install", "", new Vector2(200f, 88f), UiStyle.Success, UiStyle.Ink);
+        KeyLabel(install, "ad.play");
         install.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(200f, 88f));
         var tag = UiStyle.RoundedPanel(card.RectTransform, "adTag", new Vector2(64f, 40f), UiStyle.Gold, UiStyle.ChipSprite);
         tag.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f, 40f));
-        UiStyle.Label(tag.RectTransform, "text", "Ad", 30f, UiStyle.Ink).RaycastTarget = false;
+        AdTag(tag, 30f);
         bar.GameObject.SetActive(false);
         return bar.GameObject;
     }
@@ -122,13 +126,15 @@ public static class ServiceScreens
         ball.RaycastTarget = false;
         var title = UiStyle.Label(r, "title", "HARBELOW GAMES", UiStyle.FontHeading, UiStyle.TextColor);
         title.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(1000f, 110f));
-        var line = UiStyle.Label(r, "line", "Bounce, flip and spin: more games for one thumb", UiStyle.FontBody, UiStyle.TextMuted);
+        var line = UiStyle.Label(r, "line", "", UiStyle.FontBody, UiStyle.TextMuted);
+        line.SetKey("ad.interstitial.line");
         line.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -450f), new Vector2(900f, 140f));
-        var cta = UiStyle.PillButton(r, "cta", "PLAY FREE", new Vector2(560f, 150f), UiStyle.Success, UiStyle.Ink);
+        var cta = UiStyle.PillButton(r, "cta", "", new Vector2(560f, 150f), UiStyle.Success, UiStyle.Ink);
+        KeyLabel(cta, "ad.play_free");
         cta.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 150f));
         var tag = UiStyle.RoundedPanel(r, "adTag", new Vector2(90f, 56f), UiStyle.Gold, UiStyle.ChipSprite);
         tag.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(90f, 56f));
-        UiStyle.Label(tag.RectTransform, "text", "Ad", 40f, UiStyle.Ink).RaycastTarget = false;
+        AdTag(tag, 40f);
 
         var count = UiFactory.Image(r, "countdown", UiSprite.Circle, UiStyle.Panel);
         count.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f));
@@ -157,14 +163,17 @@ public static class ServiceScreens
         var play = UiStyle.Icon(screen.RectTransform, "video", UiIcon.Video, 260f, UiStyle.Accent);
         play.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
         play.RaycastTarget = false;
-        var title = UiStyle.Label(screen.RectTransform, "title", "REWARDED VIDEO", UiStyle.FontHeading, UiStyle.TextColor);
+        var title = UiStyle.Label(screen.RectTransform, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        title.SetKey("ad.rewarded.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 110f));
-        var line = UiStyle.Label(screen.RectTransform, "line", "Watch to the end to revive your ball", UiStyle.FontBody, UiStyle.TextMuted);
+        var line = UiStyle.Label(screen.RectTransform, "line", "", UiStyle.FontBody, UiStyle.TextMuted);
+        line.SetKey("ad.rewarded.line");
         line.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(900f, 80f));
 
         var fill = UiStyle.Bar(r, "progress", new Vector2(900f, 44f), UiStyle.Accent);
         fill.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 44f));
-        var left = UiStyle.Label(r, "left", "Reward in 5 s", UiStyle.FontCaption, UiStyle.TextColor);
+        var left = UiStyle.Label(r, "left", "", UiStyle.FontCaption, UiStyle.TextColor);
+        left.SetKey(ServiceScreenDriver.RewardLeftKey, Tr.Current.Number(5));
         left.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 60f));
         var close = UiStyle.RoundButton(r, "close", UiIcon.Close, 110f, UiStyle.PanelLight);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(110f, 110f));
@@ -193,14 +202,18 @@ public static class ServiceScreens
         var p = panel.RectTransform;
         var icon = UiStyle.Icon(p, "icon", UiIcon.NoAds, 200f, UiStyle.Accent);
         icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(200f, 200f));
-        var title = UiStyle.Label(p, "title", "Remove Ads", UiStyle.FontHeading, UiStyle.TextColor);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        title.SetKey("purchase.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 100f));
-        var body = UiStyle.Label(p, "body", "No banner and no ads between rounds, for good. Rewarded revives stay.", UiStyle.FontCaption, UiStyle.TextMuted);
+        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextMuted);
+        body.SetKey("purchase.body");
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(760f, 140f));
-        var buy = UiStyle.PillButton(p, "buy", "BUY", new Vector2(600f, 150f), UiStyle.Accent, UiStyle.Ink);
+        var buy = UiStyle.PillButton(p, "buy", "", new Vector2(600f, 150f), UiStyle.Accent, UiStyle.Ink);
+        KeyLabel(buy, "purchase.buy");
         buy.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 150f));
         buy.OnClick.AddListener(() => driver.AnswerPurchase(true));
-        var cancel = UiStyle.PillButton(p, "cancel", "Cancel", new Vector2(400f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        var cancel = UiStyle.PillButton(p, "cancel", "", new Vector2(400f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        KeyLabel(cancel, "purchase.cancel");
         cancel.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(400f, 110f));
         cancel.OnClick.AddListener(() => driver.AnswerPurchase(false));
         cancel.GameObject.AddComponent<CancelButton>();
@@ -215,7 +228,8 @@ public static class ServiceScreens
         var p = panel.RectTransform;
         var crown = UiStyle.Icon(p, "crown", UiIcon.Crown, 120f, UiStyle.Gold);
         crown.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(120f, 120f));
-        var title = UiStyle.Label(p, "title", "LEADERBOARD", UiStyle.FontHeading, UiStyle.TextColor);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        title.SetKey("leaderboard.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(800f, 100f));
         var rows = new (Image Back, Text Rank, Text Name, Text Score)[ServiceScreenDriver.LeaderboardRows];
         for (int i = 0; i < rows.Length; i++)
@@ -231,7 +245,8 @@ public static class ServiceScreens
             score.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(240f, 70f));
             rows[i] = (back, rank, name, score);
         }
-        var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
+        var close = UiStyle.PillButton(p, "close", "", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
+        KeyLabel(close, "leaderboard.close");
         close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 120f));
         close.OnClick.AddListener(() => backdrop.GameObject.SetActive(false));
         close.GameObject.AddComponent<CancelButton>();
@@ -244,7 +259,8 @@ public static class ServiceScreens
     {
         var (backdrop, panel) = Dialog(root, ReviewName, new Vector2(900f, 960f));
         var p = panel.RectTransform;
-        var title = UiStyle.Label(p, "title", ReviewTitle, UiStyle.FontHeading * 0.72f, UiStyle.TextColor);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading * 0.72f, UiStyle.TextColor);
+        title.SetKey("review.title");
         title.Wrap = false;
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(860f, 100f));
         var stars = new Image[ServiceScreenDriver.ReviewStars];
@@ -259,12 +275,15 @@ public static class ServiceScreens
             button.OnClick.AddListener(() => driver.ChooseStars(count));
             stars[i] = star;
         }
-        var body = UiStyle.Label(p, "body", "A rating helps other players find Wendloop.", UiStyle.FontCaption, UiStyle.TextMuted);
+        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextMuted);
+        body.SetKey("review.body");
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(780f, 120f));
-        var rate = UiStyle.PillButton(p, "rate", "RATE IT", new Vector2(520f, 140f), UiStyle.Accent, UiStyle.Ink);
+        var rate = UiStyle.PillButton(p, "rate", "", new Vector2(520f, 140f), UiStyle.Accent, UiStyle.Ink);
+        KeyLabel(rate, "review.rate");
         rate.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(520f, 140f));
         rate.OnClick.AddListener(() => driver.AnswerReview(true));
-        var later = UiStyle.PillButton(p, "later", "Not now", new Vector2(380f, 100f), UiStyle.PanelLight, UiStyle.TextColor);
+        var later = UiStyle.PillButton(p, "later", "", new Vector2(380f, 100f), UiStyle.PanelLight, UiStyle.TextColor);
+        KeyLabel(later, "review.later");
         later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 100f));
         later.OnClick.AddListener(() => driver.AnswerReview(false));
         later.GameObject.AddComponent<CancelButton>();
@@ -315,11 +334,13 @@ public static class ServiceScreens
         badge.RaycastTarget = false;
         var heart = UiStyle.Icon(badge.RectTransform, "icon", UiIcon.Heart, 120f, UiStyle.Danger);
         heart.RaycastTarget = false;
-        var title = UiStyle.Label(p, "title", "Thank you!", UiStyle.FontHeading, UiStyle.Gold);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.Gold);
+        title.SetKey("thanks.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(800f, 110f));
         var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.UpperCenter);
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(760f, 150f));
-        var ok = UiStyle.PillButton(p, "ok", "OK", new Vector2(420f, 130f), UiStyle.Accent, UiStyle.Ink);
+        var ok = UiStyle.PillButton(p, "ok", "", new Vector2(420f, 130f), UiStyle.Accent, UiStyle.Ink);
+        KeyLabel(ok, "thanks.ok");
         ok.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 130f));
         ok.OnClick.AddListener(() => backdrop.GameObject.SetActive(false));
         ok.GameObject.AddComponent<CancelButton>();
@@ -406,4 +427,19 @@ public static class ServiceScreens
     }
 
     private static GameObject? Shown(GameObject? g) => g != null && g.ActiveInHierarchy ? g : null;
+
+    /// <summary>Shows the table text <paramref name="key"/> on a button made by <see cref="UiStyle.PillButton"/>; returns its label.</summary>
+    internal static Text KeyLabel(Button button, string key)
+    {
+        var label = button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        label.SetKey(key);
+        return label;
+    }
+
+    private static void AdTag(Image tag, float fontSize)
+    {
+        var text = UiStyle.Label(tag.RectTransform, "text", "", fontSize, UiStyle.Ink);
+        text.SetKey("ad.tag");
+        text.RaycastTarget = false;
+    }
 }
