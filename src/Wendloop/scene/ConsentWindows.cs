@@ -37,16 +37,14 @@ public static class ConsentWindows
 
         // First prompt.
         var (w1, p1) = Window(root, ConsentWindowName, 920f, blocks: true);
-        Stack(stacks, p1)
-            .Add(Heading(p1, UiIcon.Info, "consent.privacy.title"), 20f, 155f, 195f, 232f)
+        Heading(Stack(stacks, p1), p1, UiIcon.Info, "consent.privacy.title", 155f, 195f, 232f)
             .Add(Body(p1, "consent.privacy.body"), 20f, 262f, 434f, 586f)
             .Add(Primary(p1, AcceptName, "consent.accept", consent.OnGiveConsentButtonPressed), 30f, PrimaryHeight)
             .Add(Secondary(p1, "manage", "consent.manage", consent.OnManageDataSettingsButtonPressed), 20f, SecondaryHeight, 140f, 165f);
 
         // Manage-data page.
         var (w2, p2) = Window(root, ManageDataWindowName, 920f, blocks: true);
-        var s2 = Stack(stacks, p2)
-            .Add(Heading(p2, UiIcon.Gear, "consent.data.title"), 20f, 75f, 92f, 110f)
+        var s2 = Heading(Stack(stacks, p2), p2, UiIcon.Gear, "consent.data.title", 75f, 92f, 110f)
             .Add(Body(p2, "consent.data.body"), 20f, 304f, 434f, 586f)
             .Add(Primary(p2, AcceptName, "consent.accept_all", consent.OnGiveConsentButtonPressed), 30f, PrimaryHeight, 175f, 210f)
             .Add(Secondary(p2, "settings", "consent.settings", () => consent.OpenConsentSettingsButtonPressed(openFromInfo: false)), 20f, SecondaryHeight, 140f, 165f);
@@ -57,8 +55,7 @@ public static class ConsentWindows
 
         // Settings with the two switches.
         var (w3, p3) = Window(root, SettingWindowName, 920f, blocks: true);
-        Stack(stacks, p3)
-            .Add(Heading(p3, UiIcon.Controls, "consent.settings"), 20f, 75f, 92f, 232f)
+        Heading(Stack(stacks, p3), p3, UiIcon.Controls, "consent.settings", 75f, 92f, 232f)
             .Add(Toggle(p3, "adsToggle", "consent.ads", GDPRConsentManager.ToggleAdsKey), 40f, 130f, 160f, 185f)
             .Add(Toggle(p3, "analyticsToggle", "consent.analytics", GDPRConsentManager.ToggleAnalyticsKey), 30f, 130f, 160f, 185f)
             .Add(Primary(p3, AcceptName, "consent.accept", consent.OnConsentSettingAcceptButtonPressed), 50f, PrimaryHeight);
@@ -74,8 +71,7 @@ public static class ConsentWindows
         var (w4, p4) = Window(root, AlertWindowName, 900f, blocks: false);
         var alertBody = Body(p4, ConsentAlertText.DescribeKey(true, true));
         w4.AddComponent<ConsentAlertText>().body = alertBody.GameObject.GetComponent<Text>();
-        Stack(stacks, p4)
-            .Add(Heading(p4, UiIcon.Info, "consent.alert.title"), 20f, 155f, 195f, 232f)
+        Heading(Stack(stacks, p4), p4, UiIcon.Info, "consent.alert.title", 155f, 195f, 232f)
             .Add(alertBody, 20f, 130f, 215f, 323f)
             .Add(Primary(p4, AcceptName, "consent.ok", consent.CloseCurrentWindow), 30f, PrimaryHeight)
             .Add(Secondary(p4, "change", "consent.change", () => consent.FixConsentStatusButtonPressed(openFromInfo: false)), 20f, SecondaryHeight, 140f, 165f);
@@ -83,8 +79,7 @@ public static class ConsentWindows
         // Prompt at start-up to fix a refused category.
         var (w5, p5) = Window(root, FixWindowName, 900f, blocks: false);
         w5.AddComponent<ConsentFixAlert>();
-        Stack(stacks, p5)
-            .Add(Heading(p5, UiIcon.Heart, "consent.fix.title"), 20f, 155f, 195f, 232f)
+        Heading(Stack(stacks, p5), p5, UiIcon.Heart, "consent.fix.title", 155f, 195f, 232f)
             .Add(Body(p5, "consent.fix.body"), 20f, 130f, 215f, 258f)
             .Add(Primary(p5, AcceptName, "consent.fix", () => consent.FixConsentStatusButtonPressed(openFromInfo: false)), 30f, PrimaryHeight, 175f, 210f)
             .Add(Secondary(p5, "declined", "consent.not_now", consent.CloseCurrentWindow), 20f, SecondaryHeight);
@@ -145,28 +140,27 @@ public static class ConsentWindows
         return (frost.GameObject, panel.RectTransform);
     }
 
-    /// <summary>A stack for the panel's parts, kept on the always-active canvas; the badge at the top is its first part.</summary>
+    /// <summary>A stack for the panel's parts, kept on the always-active canvas.</summary>
     private static DialogStack Stack(GameObject holder, RectTransform panel)
     {
         var stack = holder.AddComponent<DialogStack>();
         stack.panel = panel;
         stack.edge = panel.Parent!.GameObject.Transform.Find("edge")!.GameObject.GetComponent<RectTransform>();
-        var badge = panel.GameObject.Transform.Find("badge")?.GameObject.GetComponent<RectTransform>();
-        return badge == null ? stack : stack.Add(badge, 0f, BadgeHeight);
+        return stack;
     }
 
-    /// <summary>The badge with the icon, and the title under it (returned).</summary>
-    private static RectTransform Heading(RectTransform panel, UiIcon icon, string key)
+    /// <summary>The badge with the icon and the title under it, as the stack's first parts (the title as high as its text needs at each text size).</summary>
+    private static DialogStack Heading(DialogStack stack, RectTransform panel, UiIcon icon, string key, float at100, float at125, float at150)
     {
         var badge = UiFactory.Image(panel, "badge", UiSprite.Circle, UiStyle.PanelLight);
-        badge.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(BadgeHeight, BadgeHeight));
+        badge.RectTransform.SizeDelta = new Vector2(BadgeHeight, BadgeHeight);
         badge.RaycastTarget = false;
         var glyph = UiStyle.Icon(badge.RectTransform, "icon", icon, 100f, UiStyle.Accent);
         glyph.RaycastTarget = false;
         var title = UiStyle.Label(panel, "title", "", UiStyle.FontHeading * 0.85f, UiStyle.TextColor);
         title.SetKey(key);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(860f, 100f));
-        return title.RectTransform;
+        title.RectTransform.SizeDelta = new Vector2(860f, 100f);
+        return stack.Add(badge.RectTransform, 0f, BadgeHeight).Add(title.RectTransform, 20f, at100, at125, at150);
     }
 
     private static RectTransform Body(RectTransform panel, string key)

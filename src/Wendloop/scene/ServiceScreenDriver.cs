@@ -234,7 +234,14 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
             }
             var e = shown[i].Entry;
             rank.SetKey("leaderboard.rank", Tr.Current.Number(shown[i].Rank));
-            name.Content = e.Player;
+            if (e.IsLocalPlayer && e.Player == LocalGameServices.DefaultPlayerName)
+            {
+                name.SetKey("leaderboard.you");
+            }
+            else
+            {
+                name.Content = e.Player;
+            }
             score.Content = Tr.Current.Number(e.Score);
             back.Color = e.IsLocalPlayer ? UiStyle.Accent : UiStyle.PanelLight;
             var ink = e.IsLocalPlayer ? UiStyle.Ink : UiStyle.TextColor;

@@ -144,7 +144,8 @@ public static class ServiceScreens
         line.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var cta = UiStyle.PillButton(r, "cta", "", new Vector2(640f, 150f), UiStyle.Success, UiStyle.Ink);
         KeyLabel(cta, "ad.play_free");
-        cta.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(640f, 220f));
+        cta.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(640f, 150f));
+        root.GameObject.AddComponent<DialogStack>().Size(cta.RectTransform, 150f, 180f, 214f);
         var tag = UiStyle.RoundedPanel(r, "adTag", new Vector2(200f, 50f), UiStyle.Gold, UiStyle.ChipSprite);
         tag.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(200f, 50f));
         AdTag(tag, 30f);

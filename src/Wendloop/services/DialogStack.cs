@@ -13,6 +13,7 @@ namespace Wendloop.Services;
 public sealed class DialogStack : Behaviour
 {
     private readonly List<(RectTransform Part, float Gap, Vector3 Heights)> parts = new();
+    private readonly List<(RectTransform Part, Vector3 Heights)> sized = new();
     private float applied = float.NaN;
 
     public RectTransform? panel;
@@ -31,6 +32,13 @@ public sealed class DialogStack : Behaviour
     public DialogStack Add(RectTransform part, float gap, float at100, float at125, float at150)
     {
         parts.Add((part, gap, new Vector3(at100, at125, at150)));
+        return this;
+    }
+
+    /// <summary>Gives <paramref name="part"/>, placed elsewhere, only its height at each text size (it keeps its place).</summary>
+    public DialogStack Size(RectTransform part, float at100, float at125, float at150)
+    {
+        sized.Add((part, new Vector3(at100, at125, at150)));
         return this;
     }
 
@@ -59,6 +67,10 @@ public sealed class DialogStack : Behaviour
             y += h;
         }
         y += bottom;
+        foreach (var (part, heights) in sized)
+        {
+            part.SizeDelta = new Vector2(part.SizeDelta.X, At(heights, textScale));
+        }
         if (panel != null)
         {
             panel.SizeDelta = new Vector2(panel.SizeDelta.X, y);
