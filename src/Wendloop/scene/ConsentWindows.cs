@@ -97,7 +97,7 @@ public static class ConsentWindows
     /// <summary>The manage-data button for the info panel: it opens the consent settings from there.</summary>
     public static Button ManageDataButton(RectTransform parent, GDPRConsentManager consent, Services.Kits.IAdNetwork network)
     {
-        var button = UiStyle.PillButton(parent, "btnManageData", "", new Vector2(520f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        var button = UiStyle.PillButton(parent, "btnManageData", "", new Vector2(600f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
         ServiceScreens.KeyLabel(button, "consent.manage");
         button.OnClick.AddListener(() => consent.OpenConsentSettingsButtonPressed(openFromInfo: true));
         button.GameObject.SetActive(false);
