@@ -45,7 +45,10 @@ public static class MessageWindow
             return false;
         }
         Raylib.SetTargetFPS(30);
+        // The rasteriser's notes (a glyph taller than the size asked for) would reach standard output, which stays empty.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = FontLoader.Upload(FontLoader.Prepare(_ => { }, 48, mipmaps: false), _ => { }, out bool defaultFont);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var lines = Wrap(font, body, Width - 2 * Margin);
         int height = Math.Max(Height, BodyTop + lines.Count * LineStep + 40 + Margin - 4);
         if (height != Height)
