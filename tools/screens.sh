@@ -2,7 +2,10 @@
 # Contact sheet of the game's key moments, each shot in the real window (under Xvfb when no
 # display is given) and laid out on one picture with ImageMagick's montage.
 #
-#   tools/screens.sh [OUT.png]          default: docs/screens.png
+#   tools/screens.sh [--lang CODE] [OUT.png]
+#
+# OUT.png defaults to docs/screens.png, or docs/screens-CODE.png with --lang; --lang CODE shoots
+# every moment in that language (en, de, fr, es, pt-BR, it, pl, tr, ru), as the game's --lang does.
 #
 # Environment: DISPLAY (an X display to use; without it a private Xvfb is started and stopped),
 # JOBS (shots taken at once, default 3), KEEP (a folder that keeps the single shots),
@@ -11,7 +14,22 @@
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-out="${1:-$root/docs/screens.png}"
+lang=""
+if [[ "${1:-}" == --lang ]]; then
+    [[ -n "${2:-}" ]] || { echo "screens: --lang needs a language code" >&2; exit 2; }
+    lang="$2"
+    shift 2
+elif [[ "${1:-}" == --lang=* ]]; then
+    lang="${1#--lang=}"
+    shift
+fi
+if [[ -n "$lang" && ! "$lang" =~ ^[A-Za-z]{2}(-[A-Za-z]{2})?$ ]]; then
+    echo "screens: '$lang' is not a language code" >&2
+    exit 2
+fi
+out="${1:-$root/docs/screens${lang:+-$lang}.png}"
+language=()
+[[ -n "$lang" ]] && language=(--lang "$lang")
 jobs="${JOBS:-3}"
 dll="$root/src/Wendloop.Desktop/bin/Release/net10.0/Wendloop.Desktop.dll"
 
@@ -76,6 +94,8 @@ shots=(
     "17-purchase|Remove ads|returning|--show-service purchase --frames 400 --set ads.consent_dialog=does_not_apply"
     "18-leaderboard|Leaderboard|returning|--show-service leaderboard --frames 400 --set ads.consent_dialog=does_not_apply"
     "19-thanks|Purchase thank-you|returning|--show-service thanks --frames 600 --set ads.consent_dialog=does_not_apply"
+    "19b-review|Review prompt|returning|--show-service review --frames 400 --set ads.consent_dialog=does_not_apply"
+    "19c-consent-settings|Consent settings|returning|--show-service settings --frames 400 --set ads.consent_dialog=does_not_apply"
     "20-settings-best|Settings, best 123|best123|--show-menu settings --frames 200"
     "21-finished|Challenge finished|returning|--show-screen finished --freeze-at complete --frames 1300"
     "22-failed|Challenge failed|returning|--show-screen failed --freeze-at failed --frames 1400"
@@ -98,7 +118,7 @@ shoot() {
     # shellcheck disable=SC2086 # the arguments are a word list on purpose
     local services=("${quiet_services[@]}")
     [[ "$arguments" == *--set* ]] && services=()
-    if ! dotnet "$dll" $arguments "${services[@]}" --seed 1 --data-dir "$data" --screenshot "$work/$name.png" \
+    if ! dotnet "$dll" $arguments "${services[@]}" "${language[@]}" --seed 1 --data-dir "$data" --screenshot "$work/$name.png" \
         >"$work/$name.out" 2>"$work/$name.err" || [[ ! -s "$work/$name.png" ]]; then
         echo "screens: the $name shot failed:" >&2
         tail -n 5 "$work/$name.err" >&2
@@ -145,5 +165,5 @@ if [[ -n "${KEEP:-}" ]]; then
     mkdir -p "$KEEP"
     cp "$work"/*.png "$KEEP"/
 fi
-echo "screens: wrote $out ($((${#tiles[@]} / 3)) of ${#shots[@]} moments)"
+echo "screens: wrote $out${lang:+ in $lang} ($((${#tiles[@]} / 3)) of ${#shots[@]} moments)"
 exit "$failed"

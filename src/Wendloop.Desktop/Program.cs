@@ -1,5 +1,7 @@
 using Wendloop.Platform.Device;
+using Wendloop.Platform.Prefs;
 using Wendloop.Scene;
+using Wendloop.Texts;
 
 namespace Wendloop.Desktop;
 
@@ -76,12 +78,10 @@ public static class Program
             {
                 // Started from a menu, a second copy has no console: the player is told in a window.
                 Log(DataFolderInUseException.Text);
-                Device.MessageWindow.Show("Wendloop is already running", new[]
-                {
-                    "Another copy of the game is using this data folder,",
-                    "so this one closes: switch to the window that is open.",
-                    "(To run two copies, give this one another --data-dir.)",
-                });
+                // The saved language is in the folder the other copy holds: --lang or the system's.
+                var texts = GameTexts.NewCatalog(null);
+                texts.Language = GameTexts.Choose(texts, options.Language, new MemoryPrefs(), SystemLanguage.OfThisMachine(), null);
+                Device.MessageWindow.Show(texts.Get("message.running.title"), texts.Get("message.running.body").Split('\n'), texts.Get("message.ok"));
                 return 1;
             }
             return RunWindow(options, replay);

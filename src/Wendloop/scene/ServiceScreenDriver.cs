@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Services;
@@ -14,6 +15,12 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
     public const int LeaderboardRows = 10;
     public const int DebuggerLines = 8;
     public const int ReviewStars = 5;
+
+    /// <summary>The rewarded video's line of seconds left ("Reward in {0} s").</summary>
+    public const string RewardLeftKey = "ad.rewarded.left";
+
+    /// <summary>The purchase dialog's button with the store's price ("BUY  {0}").</summary>
+    public const string BuyKey = "purchase.buy.price";
 
     /// <summary>A star not chosen: dim on the panel.</summary>
     public static readonly Color StarOff = UiStyle.Locked;
@@ -75,7 +82,7 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
         {
             SetActive(interstitialCountdown, !playing.CanClose);
             SetActive(interstitialClose, playing.CanClose);
-            SetSeconds(interstitialDigit, playing.SecondsLeft, "");
+            SetSeconds(interstitialDigit, playing.SecondsLeft, null);
         }
         else if (playing?.Kind == AdKind.Rewarded)
         {
@@ -83,7 +90,7 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
             {
                 rewardedFill.FillAmount = playing.Progress;
             }
-            SetSeconds(rewardedLeft, playing.SecondsLeft, "Reward in ");
+            SetSeconds(rewardedLeft, playing.SecondsLeft, RewardLeftKey);
         }
         else
         {
@@ -119,14 +126,23 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
         element.SizeDelta = high - low;
     }
 
-    private void SetSeconds(Text? text, int seconds, string prefix)
+    /// <summary>Shows the seconds left, alone or in the table text <paramref name="key"/>, written the language's way.</summary>
+    private void SetSeconds(Text? text, int seconds, string? key)
     {
         if (text == null || seconds == shownSeconds)
         {
             return;
         }
         shownSeconds = seconds;
-        text.Content = prefix + seconds.ToString(CultureInfo.InvariantCulture) + (prefix.Length > 0 ? " s" : "");
+        var number = Tr.Current.Number(seconds);
+        if (key == null)
+        {
+            text.Content = number;
+        }
+        else
+        {
+            text.SetKey(key, number);
+        }
     }
 
     private static void SetActive(GameObject? g, bool on)
@@ -170,7 +186,8 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
         purchaseAnswer = answer;
         if (purchaseBuyLabel != null)
         {
-            purchaseBuyLabel.Content = "BUY  " + product.metadata.localizedPriceString;
+            // The price as the store gives it, with its currency: the store writes it for the player.
+            purchaseBuyLabel.SetKey(BuyKey, product.metadata.localizedPriceString);
         }
         SetActive(purchaseDialog, true);
     }
@@ -216,9 +233,16 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
                 continue;
             }
             var e = shown[i].Entry;
-            rank.Content = "#" + shown[i].Rank.ToString(CultureInfo.InvariantCulture);
-            name.Content = e.Player;
-            score.Content = e.Score.ToString(CultureInfo.InvariantCulture);
+            rank.SetKey("leaderboard.rank", Tr.Current.Number(shown[i].Rank));
+            if (e.IsLocalPlayer && e.Player == LocalGameServices.DefaultPlayerName)
+            {
+                name.SetKey("leaderboard.you");
+            }
+            else
+            {
+                name.Content = e.Player;
+            }
+            score.Content = Tr.Current.Number(e.Score);
             back.Color = e.IsLocalPlayer ? UiStyle.Accent : UiStyle.PanelLight;
             var ink = e.IsLocalPlayer ? UiStyle.Ink : UiStyle.TextColor;
             name.Color = ink;
@@ -261,22 +285,24 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
         Ratings++;
         LastStars = stars;
         World.Log.Info("review: thank you for rating (" + stars.ToString(CultureInfo.InvariantCulture) + " stars)");
-        ShowThanks(stars > 0
-            ? "Your " + stars.ToString(CultureInfo.InvariantCulture) + "-star rating helps other players find Wendloop."
-            : "Your rating helps other players find Wendloop.");
+        if (stars > 0)
+        {
+            ShowThanks("thanks.rating", Tr.Current.Number(stars));
+        }
+        else
+        {
+            ShowThanks("thanks.rating.none");
+        }
     }
 
     // ---- Thank-you ------------------------------------------------------------------------
 
     /// <summary>The remove-ads purchase has completed.</summary>
-    public void ShowPurchaseThanks() => ShowThanks("The ads are gone for good. Rewarded revives are still yours.");
+    public void ShowPurchaseThanks() => ShowThanks("thanks.purchase");
 
-    private void ShowThanks(string line)
+    private void ShowThanks(string key, params object?[] args)
     {
-        if (thanksBody != null)
-        {
-            thanksBody.Content = line;
-        }
+        thanksBody?.SetKey(key, args);
         SetActive(thanks, true);
     }
 }

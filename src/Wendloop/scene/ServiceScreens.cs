@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Services;
@@ -23,7 +24,10 @@ public static class ServiceScreens
     /// <summary>Above the round-end screens (10) and the consent windows (20).</summary>
     public const int SortOrder = 30;
 
+    /// <summary>The banner's height at the 100 % text size (it grows with larger texts).</summary>
     public const float BannerHeight = 170f;
+
+    private const float BannerTextWidth = 570f;
 
     public const string InterstitialName = "interstitialOverlay";
     public const string RewardedName = "rewardedOverlay";
@@ -36,6 +40,7 @@ public static class ServiceScreens
 
     /// <summary>The element over the whole window that the screens hang under.</summary>
     public const string WindowName = "window";
+    /// <summary>The review prompt's title in English.</summary>
     public const string ReviewTitle = "Enjoying the game?";
 
     public static ServiceScreenDriver Build(World world, AppController app, ServiceKits kits)
@@ -81,19 +86,28 @@ public static class ServiceScreens
         bar.RectTransform.SizeDelta = new Vector2(0f, BannerHeight);
         // The scene's texts keep above the banner while it shows.
         root.World.Ui.ReserveBottom(bar.RectTransform);
-        var card = UiStyle.RoundedPanel(bar.RectTransform, "card", new Vector2(1040f, 140f), UiStyle.PanelLight, UiStyle.CardSprite);
+        var card = UiStyle.RoundedPanel(bar.RectTransform, "card", new Vector2(1040f, BannerHeight - 30f), UiStyle.PanelLight, UiStyle.CardSprite);
         var ball = UiFactory.Image(card.RectTransform, "ball", UiSprite.Circle, UiStyle.Accent);
         ball.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(96f, 96f));
         ball.RaycastTarget = false;
-        var title = UiStyle.Label(card.RectTransform, "title", "Harbelow Games", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
-        title.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, 24f), new Vector2(640f, 60f));
-        var line = UiStyle.Label(card.RectTransform, "line", "More one-thumb games: free to play", UiStyle.FontCaption * 0.85f, UiStyle.TextMuted, TextAnchor.MiddleLeft);
-        line.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, -30f), new Vector2(640f, 44f));
-        var install = UiStyle.PillButton(card.RectTransform, "install", "PLAY", new Vector2(200f, 88f), UiStyle.Success, UiStyle.Ink);
-        install.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(200f, 88f));
-        var tag = UiStyle.RoundedPanel(card.RectTransform, "adTag", new Vector2(64f, 40f), UiStyle.Gold, UiStyle.ChipSprite);
-        tag.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f, 40f));
-        UiStyle.Label(tag.RectTransform, "text", "Ad", 30f, UiStyle.Ink).RaycastTarget = false;
+        var title = UiStyle.Label(card.RectTransform, "title", "Harbelow Games", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.LowerLeft);
+        title.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(BannerTextWidth, 60f));
+        title.RectTransform.Pivot = new Vector2(0f, 0f);
+        var line = UiStyle.Label(card.RectTransform, "line", "", UiStyle.FontCaption * 0.85f, UiStyle.TextMuted, TextAnchor.UpperLeft);
+        line.SetKey("ad.banner.line");
+        line.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, -4f), new Vector2(BannerTextWidth, 44f));
+        line.RectTransform.Pivot = new Vector2(0f, 1f);
+        var install = UiStyle.PillButton(card.RectTransform, "install", "", new Vector2(240f, 80f), UiStyle.Success, UiStyle.Ink);
+        KeyLabel(install, "ad.play");
+        install.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, -14f), new Vector2(240f, 80f));
+        var tag = UiStyle.RoundedPanel(card.RectTransform, "adTag", new Vector2(150f, 36f), UiStyle.Gold, UiStyle.ChipSprite);
+        tag.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(150f, 36f));
+        AdTag(tag, 22f);
+        var sizes = bar.GameObject.AddComponent<BannerSizes>();
+        sizes.bar = bar.RectTransform;
+        sizes.card = card.RectTransform;
+        sizes.title = title.RectTransform;
+        sizes.line = line.RectTransform;
         bar.GameObject.SetActive(false);
         return bar.GameObject;
     }
@@ -121,14 +135,20 @@ public static class ServiceScreens
         ball.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(300f, 300f));
         ball.RaycastTarget = false;
         var title = UiStyle.Label(r, "title", "HARBELOW GAMES", UiStyle.FontHeading, UiStyle.TextColor);
-        title.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(1000f, 110f));
-        var line = UiStyle.Label(r, "line", "Bounce, flip and spin: more games for one thumb", UiStyle.FontBody, UiStyle.TextMuted);
-        line.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -450f), new Vector2(900f, 140f));
-        var cta = UiStyle.PillButton(r, "cta", "PLAY FREE", new Vector2(560f, 150f), UiStyle.Success, UiStyle.Ink);
-        cta.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 150f));
-        var tag = UiStyle.RoundedPanel(r, "adTag", new Vector2(90f, 56f), UiStyle.Gold, UiStyle.ChipSprite);
-        tag.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(90f, 56f));
-        UiStyle.Label(tag.RectTransform, "text", "Ad", 40f, UiStyle.Ink).RaycastTarget = false;
+        title.Wrap = false;
+        title.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(1060f, 140f));
+        var line = UiStyle.Label(r, "line", "", UiStyle.FontBody, UiStyle.TextMuted);
+        line.SetKey("ad.interstitial.line");
+        line.Alignment = TextAnchor.UpperCenter;
+        line.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -385f), new Vector2(900f, 260f));
+        line.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var cta = UiStyle.PillButton(r, "cta", "", new Vector2(640f, 150f), UiStyle.Success, UiStyle.Ink);
+        KeyLabel(cta, "ad.play_free");
+        cta.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(640f, 150f));
+        root.GameObject.AddComponent<DialogStack>().Size(cta.RectTransform, 150f, 180f, 214f);
+        var tag = UiStyle.RoundedPanel(r, "adTag", new Vector2(200f, 50f), UiStyle.Gold, UiStyle.ChipSprite);
+        tag.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(200f, 50f));
+        AdTag(tag, 30f);
 
         var count = UiFactory.Image(r, "countdown", UiSprite.Circle, UiStyle.Panel);
         count.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f));
@@ -151,20 +171,29 @@ public static class ServiceScreens
         var r = layer.RectTransform;
         var screen = UiStyle.RoundedPanel(r, "screen", new Vector2(960f, 1200f), UiStyle.Panel);
         screen.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
-        var ring = UiFactory.Image(screen.RectTransform, "ring", UiSprite.Ring(0.1f), UiStyle.Primary);
-        ring.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(520f, 520f));
+        var art = UiFactory.Element(screen.RectTransform, "art");
+        art.SizeDelta = new Vector2(520f, 520f);
+        var ring = UiFactory.Image(art, "ring", UiSprite.Ring(0.1f), UiStyle.Primary);
+        ring.RectTransform.Stretch();
         ring.RaycastTarget = false;
-        var play = UiStyle.Icon(screen.RectTransform, "video", UiIcon.Video, 260f, UiStyle.Accent);
-        play.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
+        var play = UiStyle.Icon(art, "video", UiIcon.Video, 260f, UiStyle.Accent);
         play.RaycastTarget = false;
-        var title = UiStyle.Label(screen.RectTransform, "title", "REWARDED VIDEO", UiStyle.FontHeading, UiStyle.TextColor);
-        title.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 110f));
-        var line = UiStyle.Label(screen.RectTransform, "line", "Watch to the end to revive your ball", UiStyle.FontBody, UiStyle.TextMuted);
-        line.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(900f, 80f));
+        var title = UiStyle.Label(screen.RectTransform, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        title.SetKey("ad.rewarded.title");
+        title.RectTransform.SizeDelta = new Vector2(900f, 110f);
+        var line = UiStyle.Label(screen.RectTransform, "line", "", UiStyle.FontBody, UiStyle.TextMuted, TextAnchor.UpperCenter);
+        line.SetKey("ad.rewarded.line");
+        line.RectTransform.SizeDelta = new Vector2(900f, 80f);
+        var stack = root.GameObject.AddComponent<DialogStack>();
+        stack.panel = screen.RectTransform;
+        stack.top = 80f;
+        stack.bottom = 70f;
+        stack.Add(art, 0f, 520f).Add(title.RectTransform, 40f, 90f, 230f, 275f).Add(line.RectTransform, 20f, 112f, 136f, 250f);
 
         var fill = UiStyle.Bar(r, "progress", new Vector2(900f, 44f), UiStyle.Accent);
         fill.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 44f));
-        var left = UiStyle.Label(r, "left", "Reward in 5 s", UiStyle.FontCaption, UiStyle.TextColor);
+        var left = UiStyle.Label(r, "left", "", UiStyle.FontCaption, UiStyle.TextColor);
+        left.SetKey(ServiceScreenDriver.RewardLeftKey, Tr.Current.Number(5));
         left.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 60f));
         var close = UiStyle.RoundButton(r, "close", UiIcon.Close, 110f, UiStyle.PanelLight);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(110f, 110f));
@@ -187,21 +216,40 @@ public static class ServiceScreens
         return (backdrop, panel);
     }
 
+    /// <summary>A stack for a dialog's panel, kept on the always-active element over the window.</summary>
+    private static DialogStack Stack(RectTransform root, Image panel, float top, float bottom)
+    {
+        var stack = root.GameObject.AddComponent<DialogStack>();
+        stack.panel = panel.RectTransform;
+        stack.edge = panel.Transform.Parent!.Find("edge")!.GameObject.GetComponent<RectTransform>();
+        stack.top = top;
+        stack.bottom = bottom;
+        return stack;
+    }
+
     private static void BuildPurchaseDialog(RectTransform root, ServiceScreenDriver driver)
     {
         var (backdrop, panel) = Dialog(root, PurchaseDialogName, new Vector2(880f, 900f));
         var p = panel.RectTransform;
         var icon = UiStyle.Icon(p, "icon", UiIcon.NoAds, 200f, UiStyle.Accent);
-        icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(200f, 200f));
-        var title = UiStyle.Label(p, "title", "Remove Ads", UiStyle.FontHeading, UiStyle.TextColor);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 100f));
-        var body = UiStyle.Label(p, "body", "No banner and no ads between rounds, for good. Rewarded revives stay.", UiStyle.FontCaption, UiStyle.TextMuted);
-        body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(760f, 140f));
-        var buy = UiStyle.PillButton(p, "buy", "BUY", new Vector2(600f, 150f), UiStyle.Accent, UiStyle.Ink);
-        buy.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 150f));
+        icon.RectTransform.SizeDelta = new Vector2(200f, 200f);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        title.SetKey("purchase.title");
+        title.RectTransform.SizeDelta = new Vector2(800f, 100f);
+        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextMuted);
+        body.SetKey("purchase.body");
+        body.RectTransform.SizeDelta = new Vector2(760f, 140f);
+        var buy = UiStyle.PillButton(p, "buy", "", new Vector2(640f, 150f), UiStyle.Accent, UiStyle.Ink);
+        KeyLabel(buy, "purchase.buy");
         buy.OnClick.AddListener(() => driver.AnswerPurchase(true));
-        var cancel = UiStyle.PillButton(p, "cancel", "Cancel", new Vector2(400f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
-        cancel.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(400f, 110f));
+        var cancel = UiStyle.PillButton(p, "cancel", "", new Vector2(440f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        KeyLabel(cancel, "purchase.cancel");
+        Stack(root, panel, 70f, 60f)
+            .Add(icon.RectTransform, 0f, 200f)
+            .Add(title.RectTransform, 30f, 90f, 110f, 275f)
+            .Add(body.RectTransform, 20f, 130f, 160f, 323f)
+            .Add(buy.RectTransform, 40f, 150f, 150f, 210f)
+            .Add(cancel.RectTransform, 20f, 110f);
         cancel.OnClick.AddListener(() => driver.AnswerPurchase(false));
         cancel.GameObject.AddComponent<CancelButton>();
         driver.purchaseDialog = backdrop.GameObject;
@@ -215,8 +263,9 @@ public static class ServiceScreens
         var p = panel.RectTransform;
         var crown = UiStyle.Icon(p, "crown", UiIcon.Crown, 120f, UiStyle.Gold);
         crown.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(120f, 120f));
-        var title = UiStyle.Label(p, "title", "LEADERBOARD", UiStyle.FontHeading, UiStyle.TextColor);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(800f, 100f));
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        title.SetKey("leaderboard.title");
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(880f, 130f));
         var rows = new (Image Back, Text Rank, Text Name, Text Score)[ServiceScreenDriver.LeaderboardRows];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -224,15 +273,16 @@ public static class ServiceScreens
             back.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f - i * 100f), new Vector2(820f, 88f));
             back.RaycastTarget = false;
             var rank = UiStyle.Label(back.RectTransform, "rank", "", UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft);
-            rank.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(100f, 70f));
+            rank.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(114f, 70f));
             var name = UiStyle.Label(back.RectTransform, "name", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.MiddleLeft);
             name.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(460f, 70f));
             var score = UiStyle.Label(back.RectTransform, "score", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.MiddleRight);
             score.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(240f, 70f));
             rows[i] = (back, rank, name, score);
         }
-        var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
-        close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 120f));
+        var close = UiStyle.PillButton(p, "close", "", new Vector2(520f, 120f), UiStyle.Accent, UiStyle.Ink);
+        KeyLabel(close, "leaderboard.close");
+        close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(520f, 120f));
         close.OnClick.AddListener(() => backdrop.GameObject.SetActive(false));
         close.GameObject.AddComponent<CancelButton>();
         driver.leaderboard = backdrop.GameObject;
@@ -244,28 +294,38 @@ public static class ServiceScreens
     {
         var (backdrop, panel) = Dialog(root, ReviewName, new Vector2(900f, 960f));
         var p = panel.RectTransform;
-        var title = UiStyle.Label(p, "title", ReviewTitle, UiStyle.FontHeading * 0.72f, UiStyle.TextColor);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading * 0.72f, UiStyle.TextColor);
+        title.SetKey("review.title");
         title.Wrap = false;
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(860f, 100f));
+        title.RectTransform.SizeDelta = new Vector2(860f, 100f);
+        var row = UiFactory.Element(p, "stars");
+        row.SizeDelta = new Vector2(700f, 130f);
         var stars = new Image[ServiceScreenDriver.ReviewStars];
         for (int i = 0; i < stars.Length; i++)
         {
             // Each star is a button: a click chooses that many stars.
-            var button = UiFactory.Button(p, "star" + i.ToString(CultureInfo.InvariantCulture), UiSprite.Circle, Color.White.WithAlpha(0f));
-            button.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((i - 2) * 140f, -200f), new Vector2(130f, 130f));
+            var button = UiFactory.Button(row, "star" + i.ToString(CultureInfo.InvariantCulture), UiSprite.Circle, Color.White.WithAlpha(0f));
+            button.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 140f, 0f), new Vector2(130f, 130f));
             var star = UiStyle.Icon(button.RectTransform, "icon", UiIcon.Star, 110f, ServiceScreenDriver.StarOff);
             star.RaycastTarget = false;
             int count = i + 1;
             button.OnClick.AddListener(() => driver.ChooseStars(count));
             stars[i] = star;
         }
-        var body = UiStyle.Label(p, "body", "A rating helps other players find Wendloop.", UiStyle.FontCaption, UiStyle.TextMuted);
-        body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(780f, 120f));
-        var rate = UiStyle.PillButton(p, "rate", "RATE IT", new Vector2(520f, 140f), UiStyle.Accent, UiStyle.Ink);
-        rate.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(520f, 140f));
+        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextMuted);
+        body.SetKey("review.body");
+        body.RectTransform.SizeDelta = new Vector2(780f, 120f);
+        var rate = UiStyle.PillButton(p, "rate", "", new Vector2(560f, 140f), UiStyle.Accent, UiStyle.Ink);
+        KeyLabel(rate, "review.rate");
         rate.OnClick.AddListener(() => driver.AnswerReview(true));
-        var later = UiStyle.PillButton(p, "later", "Not now", new Vector2(380f, 100f), UiStyle.PanelLight, UiStyle.TextColor);
-        later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 100f));
+        var later = UiStyle.PillButton(p, "later", "", new Vector2(440f, 100f), UiStyle.PanelLight, UiStyle.TextColor);
+        KeyLabel(later, "review.later");
+        Stack(root, panel, 70f, 50f)
+            .Add(title.RectTransform, 0f, 100f)
+            .Add(row, 30f, 130f)
+            .Add(body.RectTransform, 20f, 86f, 106f, 192f)
+            .Add(rate.RectTransform, 40f, 140f)
+            .Add(later.RectTransform, 20f, 100f);
         later.OnClick.AddListener(() => driver.AnswerReview(false));
         later.GameObject.AddComponent<CancelButton>();
         driver.review = backdrop.GameObject;
@@ -279,9 +339,9 @@ public static class ServiceScreens
         var (backdrop, panel) = Dialog(root, DebuggerName, new Vector2(960f, 1300f));
         var p = panel.RectTransform;
         var title = UiStyle.Label(p, "title", "Mediation Debugger", UiStyle.FontHeading * 0.8f, UiStyle.TextColor);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(880f, 100f));
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(880f, 110f));
         var sub = UiStyle.Label(p, "sub", "local ad network (development build)", UiStyle.FontCaption * 0.8f, UiStyle.TextMuted);
-        sub.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(880f, 50f));
+        sub.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(880f, 50f));
         var lines = new (Text Label, Text Value, Image Dot)[ServiceScreenDriver.DebuggerLines];
         for (int i = 0; i < lines.Length; i++)
         {
@@ -311,16 +371,22 @@ public static class ServiceScreens
         var (backdrop, panel) = Dialog(root, ThanksName, new Vector2(860f, 760f));
         var p = panel.RectTransform;
         var badge = UiFactory.Image(p, "badge", UiSprite.Circle, UiStyle.PanelLight);
-        badge.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(200f, 200f));
+        badge.RectTransform.SizeDelta = new Vector2(200f, 200f);
         badge.RaycastTarget = false;
         var heart = UiStyle.Icon(badge.RectTransform, "icon", UiIcon.Heart, 120f, UiStyle.Danger);
         heart.RaycastTarget = false;
-        var title = UiStyle.Label(p, "title", "Thank you!", UiStyle.FontHeading, UiStyle.Gold);
-        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(800f, 110f));
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.Gold);
+        title.SetKey("thanks.title");
+        title.RectTransform.SizeDelta = new Vector2(800f, 110f);
         var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.UpperCenter);
-        body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(760f, 150f));
-        var ok = UiStyle.PillButton(p, "ok", "OK", new Vector2(420f, 130f), UiStyle.Accent, UiStyle.Ink);
-        ok.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 130f));
+        body.RectTransform.SizeDelta = new Vector2(760f, 150f);
+        var ok = UiStyle.PillButton(p, "ok", "", new Vector2(420f, 130f), UiStyle.Accent, UiStyle.Ink);
+        KeyLabel(ok, "thanks.ok");
+        Stack(root, panel, 50f, 60f)
+            .Add(badge.RectTransform, 0f, 200f)
+            .Add(title.RectTransform, 30f, 110f, 110f, 130f)
+            .Add(body.RectTransform, 10f, 86f, 160f, 258f)
+            .Add(ok.RectTransform, 40f, 130f);
         ok.OnClick.AddListener(() => backdrop.GameObject.SetActive(false));
         ok.GameObject.AddComponent<CancelButton>();
         driver.thanks = backdrop.GameObject;
@@ -406,4 +472,19 @@ public static class ServiceScreens
     }
 
     private static GameObject? Shown(GameObject? g) => g != null && g.ActiveInHierarchy ? g : null;
+
+    /// <summary>Shows the table text <paramref name="key"/> on a button made by <see cref="UiStyle.PillButton"/>; returns its label.</summary>
+    internal static Text KeyLabel(Button button, string key)
+    {
+        var label = button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        label.SetKey(key);
+        return label;
+    }
+
+    private static void AdTag(Image tag, float fontSize)
+    {
+        var text = UiStyle.Label(tag.RectTransform, "text", "", fontSize, UiStyle.Ink);
+        text.SetKey("ad.tag");
+        text.RaycastTarget = false;
+    }
 }

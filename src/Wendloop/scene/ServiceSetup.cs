@@ -91,7 +91,9 @@ public static class ServiceSetup
         }
         float height = content.SizeDelta.Y;
         var button = ConsentWindows.ManageDataButton(content, consent, kits.Ads);
-        button.RectTransform.Anchor(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -height), new System.Numerics.Vector2(520f, 110f));
-        content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, height + 150f);
+        button.RectTransform.Anchor(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -height), new System.Numerics.Vector2(600f, 110f));
+        // Two rows of its label at the larger text sizes: it grows downwards, into the room left below it.
+        consent.GameObject.AddComponent<DialogStack>().Size(button.RectTransform, 110f, 150f, 180f);
+        content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, height + 220f);
     }
 }

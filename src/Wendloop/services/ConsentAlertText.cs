@@ -14,20 +14,17 @@ public sealed class ConsentAlertText : Behaviour
 
     public override void OnEnable()
     {
-        if (body != null)
-        {
-            body.Content = Describe(
-                Native.GetKeychainInt(GDPRConsentManager.ToggleAdsKey, 0) == 1,
-                Native.GetKeychainInt(GDPRConsentManager.ToggleAnalyticsKey, 0) == 1);
-        }
+        body?.SetKey(DescribeKey(
+            Native.GetKeychainInt(GDPRConsentManager.ToggleAdsKey, 0) == 1,
+            Native.GetKeychainInt(GDPRConsentManager.ToggleAnalyticsKey, 0) == 1));
     }
 
-    /// <summary>What is off, in the player's words.</summary>
-    public static string Describe(bool adsOff, bool analyticsOff) => (adsOff, analyticsOff) switch
+    /// <summary>The table text that says what is off, in the player's words.</summary>
+    public static string DescribeKey(bool adsOff, bool analyticsOff) => (adsOff, analyticsOff) switch
     {
-        (true, false) => "Personalised ads are off: the ads you see are not chosen for you. Play statistics are still collected.",
-        (false, true) => "Analytics is off: play statistics are not collected. Ads are still personalised.",
-        (true, true) => "Personalised ads and analytics are off: ads are not personalised and play statistics are not collected.",
-        _ => "Personalised ads and analytics are both on.",
+        (true, false) => "consent.alert.ads_off",
+        (false, true) => "consent.alert.analytics_off",
+        (true, true) => "consent.alert.both_off",
+        _ => "consent.alert.both_on",
     };
 }

@@ -35,9 +35,12 @@ public sealed class LocalGameServices : IGameServices
         PlayerName = settings.String("games.player_name");
         if (PlayerName.Length == 0)
         {
-            PlayerName = "You";
+            PlayerName = DefaultPlayerName;
         }
     }
+
+    /// <summary>The player's name when none is set: the leaderboard shows it in the player's language.</summary>
+    public const string DefaultPlayerName = "You";
 
     public float SignInDelay { get; set; }
     public double SignInFail { get; set; }
