@@ -291,27 +291,18 @@ public sealed class KitSettings
     /// is a secret (never logged), and how its text reads (<see cref="ReadsAs"/> names it for the
     /// services page).
     /// </summary>
-    public abstract class Setting
+    public abstract class Setting(string key, string defaultText, string meaning, bool isSecret, string readsAs)
     {
-        private protected Setting(string key, string defaultText, string meaning, bool isSecret, string readsAs)
-        {
-            Key = key;
-            Default = defaultText;
-            Meaning = meaning;
-            IsSecret = isSecret;
-            ReadsAs = readsAs;
-        }
+        public string Key { get; } = key;
 
-        public string Key { get; }
+        public string Default { get; } = defaultText;
 
-        public string Default { get; }
+        public string Meaning { get; } = meaning;
 
-        public string Meaning { get; }
-
-        public bool IsSecret { get; }
+        public bool IsSecret { get; } = isSecret;
 
         /// <summary>How the value's text is read and what it may be, in the services page's words.</summary>
-        public string ReadsAs { get; }
+        public string ReadsAs { get; } = readsAs;
 
         /// <summary>Text, trimmed.</summary>
         public static Setting<string> Text(string key, string defaultText, string meaning) =>
@@ -345,16 +336,9 @@ public sealed class KitSettings
     }
 
     /// <summary>A setting whose value reads as a <typeparamref name="T"/>.</summary>
-    public sealed class Setting<T> : Setting
+    public sealed class Setting<T>(string key, string defaultText, string meaning, bool isSecret, string readsAs, Func<KitSettings, string, T> read)
+        : Setting(key, defaultText, meaning, isSecret, readsAs)
     {
-        private readonly Func<KitSettings, string, T> read;
-
-        internal Setting(string key, string defaultText, string meaning, bool isSecret, string readsAs, Func<KitSettings, string, T> read)
-            : base(key, defaultText, meaning, isSecret, readsAs)
-        {
-            this.read = read;
-        }
-
         public T ReadFrom(KitSettings settings) => read(settings, Key);
     }
 }
