@@ -15,8 +15,10 @@ public sealed class KitSettings
     public const string FileName = "services.json";
 
     // Every setting, declared once: its key, its default as text, what it means (the row of
-    // docs/services.md's settings table, which a test keeps in step with this list), whether its
-    // value is a secret, and how its text is read. The kits read them through Get.
+    // docs/services.md's settings table, which a test keeps in step with these lines), whether its
+    // value is a secret, and how its text is read. The kits read them through Get. Each
+    // declaration joins All by itself, in the order written (static fields start in that order).
+    private static readonly List<Setting> Declared = new();
 
     // Ad network
     public static readonly Setting<float> AdsInitDelay = Setting.Seconds("ads.init_delay", "0.5", "seconds until the ad kit reports it is initialised");
@@ -78,18 +80,8 @@ public sealed class KitSettings
     public static readonly Setting<string> BrandProfileName = Setting.Text("brand.profile_name", "fernquay",
         "the second brand's profile name (letters, digits, dots, underscores; anything else opens nothing)");
 
-    /// <summary>Every setting, in the order of the services page.</summary>
-    public static readonly IReadOnlyList<Setting> All = new Setting[]
-    {
-        AdsInitDelay, AdsLoadDelay, AdsBannerFill, AdsInterstitialFill, AdsRewardedFill, AdsDisplayFail, AdsDebuggerOpens,
-        AdsInterstitialSeconds, AdsRewardedSeconds, AdsConsentDialog, AdsSdkKey, AdsBannerUnit, AdsInterstitialUnit, AdsRewardedUnit,
-        RemoteSource, RemoteDelay, RemoteDependencies, MessagingTokenDelay,
-        AttributionAppToken, AttributionVerifyState, AttributionVerifyDelay, AttributionTokenConsumable, AttributionTokenNonconsumable,
-        AttributionTokenSubscription, AttributionTokenFail, AttributionTokenNotverified, AttributionTokenUnknown,
-        StoreReadyDelay, StorePrice, StoreCurrency, StoreFailInit, StoreOutcome,
-        GamesSignInDelay, GamesSignInFail, GamesReportFail, GamesLeaderboardId, GamesPlayerName,
-        NetworkOffline, NetworkProbeAddress, NetworkProbeTimeout, BrandProfileName,
-    };
+    /// <summary>Every setting, in the order declared above (the services page's order).</summary>
+    public static readonly IReadOnlyList<Setting> All = Declared.ToArray();
 
     /// <summary>Every known key with its default, as text.</summary>
     public static readonly IReadOnlyDictionary<string, string> Defaults = All.ToDictionary(s => s.Key, s => s.Default, StringComparer.Ordinal);
@@ -306,33 +298,39 @@ public sealed class KitSettings
 
         /// <summary>Text, trimmed.</summary>
         public static Setting<string> Text(string key, string defaultText, string meaning) =>
-            new(key, defaultText, meaning, false, "text", (s, k) => s.String(k));
+            Declare(new Setting<string>(key, defaultText, meaning, false, "text", (s, k) => s.String(k)));
 
         /// <summary>A secret text with no value in the code: a build setting.</summary>
         public static Setting<string> Secret(string key, string meaning) =>
-            new(key, "", meaning, true, "text", (s, k) => s.String(k));
+            Declare(new Setting<string>(key, "", meaning, true, "text", (s, k) => s.String(k)));
 
         /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>.</summary>
         public static Setting<double> Number(string key, string defaultText, double min, double max, string meaning) =>
-            new(key, defaultText, meaning, false, "a number, " + Show(min) + " to " + Show(max), (s, k) => s.Number(k, min, max));
+            Declare(new Setting<double>(key, defaultText, meaning, false, "a number, " + Show(min) + " to " + Show(max), (s, k) => s.Number(k, min, max)));
 
         /// <summary>A probability, 0 to 1.</summary>
         public static Setting<double> Chance(string key, string defaultText, string meaning) =>
-            new(key, defaultText, meaning, false, "a chance, 0 to 1", (s, k) => s.Chance(k));
+            Declare(new Setting<double>(key, defaultText, meaning, false, "a chance, 0 to 1", (s, k) => s.Chance(k)));
 
         /// <summary>A delay in seconds, 0 to one hour.</summary>
         public static Setting<float> Seconds(string key, string defaultText, string meaning) =>
-            new(key, defaultText, meaning, false, "seconds, 0 to 3600", (s, k) => s.Seconds(k));
+            Declare(new Setting<float>(key, defaultText, meaning, false, "seconds, 0 to 3600", (s, k) => s.Seconds(k)));
 
         /// <summary>true or false (also 1 or 0, yes or no, on or off).</summary>
         public static Setting<bool> Flag(string key, string defaultText, string meaning) =>
-            new(key, defaultText, meaning, false, "true or false", (s, k) => s.Flag(k));
+            Declare(new Setting<bool>(key, defaultText, meaning, false, "true or false", (s, k) => s.Flag(k)));
 
         /// <summary>One of <paramref name="words"/>, in any case.</summary>
         public static Setting<string> Choice(string key, string defaultText, string meaning, params string[] words) =>
-            new(key, defaultText, meaning, false, "one of " + string.Join(", ", words.Select(w => "`" + w + "`")), (s, k) => s.Choice(k, words));
+            Declare(new Setting<string>(key, defaultText, meaning, false, "one of " + string.Join(", ", words.Select(w => "`" + w + "`")), (s, k) => s.Choice(k, words)));
 
         private static string Show(double d) => d.ToString(CultureInfo.InvariantCulture);
+
+        private static Setting<T> Declare<T>(Setting<T> setting)
+        {
+            Declared.Add(setting);
+            return setting;
+        }
     }
 
     /// <summary>A setting whose value reads as a <typeparamref name="T"/>.</summary>
