@@ -157,7 +157,7 @@ public class CommandLineTests
         Assert.Equal("d", g.DataDir);
     }
 
-    [SkippableFact]
+    [Fact]
     public void WithoutADataDirProgressIsSavedInThePerUserDataFolder()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the folder is chosen through XDG_DATA_HOME on Linux");

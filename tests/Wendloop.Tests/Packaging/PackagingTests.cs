@@ -47,7 +47,7 @@ public sealed class PackagingTests : IDisposable
         return (p.ExitCode, stdout + stderr.Result);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheInstalledMenuEntryStartsTheGameByItsPathWithoutTheCommandOnPath()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the install script is for Linux");
@@ -81,7 +81,7 @@ public sealed class PackagingTests : IDisposable
         Assert.Equal((0, "started\n"), started);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(null, "true")]
     [InlineData("linux-x64", "true")]
     [InlineData("win-x64", "")]

@@ -44,7 +44,7 @@ public sealed class DurabilityLogTests : IDisposable
         Assert.Equal(new[] { "an earlier run", "saved state: one line at start-up", "then the game" }, LogLines.Read(path));
     }
 
-    [SkippableFact]
+    [Fact]
     public void ALogOnAFullDiskDropsItsFileWithOneLineAndGoesOn()
     {
         using var disk = DurabilityDisk.TryMount(64, out string why);

@@ -20,7 +20,7 @@ public sealed class ChallengePanelWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void ChallengesPanelShowsThePlayableFirstCircleAndLockedOthers()
     {
         RequireDisplay();
@@ -36,7 +36,7 @@ public sealed class ChallengePanelWindowTests : IDisposable
         AssertColourNear(ch.challengePanelCircleDefaultColor, png, PixelIn(host, ch.circleImages[49], 0.3f));
     }
 
-    [SkippableFact]
+    [Fact]
     public void ShopPanelMarksTheBallInUseAndCoversTheLockedOnes()
     {
         RequireDisplay();

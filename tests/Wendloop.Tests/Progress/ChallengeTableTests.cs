@@ -30,18 +30,23 @@ public class ChallengeTableTests
     [Fact]
     public void TheFiveGoalKindsCoverEveryChallengeOnce()
     {
-        var perKind = new Dictionary<GoalKind, int>();
+        // The rules of the table, not its rows: every challenge has one goal, of a kind that is
+        // not None, with a positive count; every goal kind is some challenge's; an index that
+        // names no challenge has none.
+        var kinds = new HashSet<GoalKind>();
         for (int i = 0; i < ChallengeTable.Count; i++)
         {
-            Assert.True(ChallengeTable.GoalCount(i) > 0, $"challenge {i} has no goal");
-            perKind[ChallengeTable.Kind(i)] = perKind.GetValueOrDefault(ChallengeTable.Kind(i)) + 1;
+            var kind = ChallengeTable.Kind(i);
+            Assert.True(kind != GoalKind.None && Enum.IsDefined(kind), $"challenge {i} has no goal kind ({kind})");
+            Assert.True(ChallengeTable.GoalCount(i) > 0, $"challenge {i} asks for {ChallengeTable.GoalCount(i)} of its goal");
+            kinds.Add(kind);
         }
 
-        Assert.Equal(13, perKind[GoalKind.Platforms]);
-        Assert.Equal(10, perKind[GoalKind.PlatformsEverySpot]);
-        Assert.Equal(12, perKind[GoalKind.Points]);
-        Assert.Equal(7, perKind[GoalKind.Spots]);
-        Assert.Equal(8, perKind[GoalKind.Zones]);
+        Assert.Equal(Enum.GetValues<GoalKind>().Where(k => k != GoalKind.None).Order(), kinds.Order());
+        foreach (int outside in new[] { -2, -1, ChallengeTable.Count, ChallengeTable.Count + 7 })
+        {
+            Assert.Equal((GoalKind.None, 0), (ChallengeTable.Kind(outside), ChallengeTable.GoalCount(outside)));
+        }
     }
 
     [Theory]

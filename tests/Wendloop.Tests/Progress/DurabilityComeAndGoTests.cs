@@ -52,7 +52,7 @@ public sealed class DurabilityComeAndGoTests : IDisposable
         other.Dispose();
     }
 
-    [SkippableFact]
+    [Fact]
     public void ALongRunOnATinyFileSystemKeepsEveryWrite()
     {
         using var disk = DurabilityDisk.TryMount(1024, out string why);
@@ -87,7 +87,7 @@ public sealed class DurabilityComeAndGoTests : IDisposable
     /// <summary>How the values written while the disk was full get their chance once space is back.</summary>
     public static TheoryData<string> AfterSpaceComesBack() => new() { "the next write", "closing the store" };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(AfterSpaceComesBack))]
     public void ValuesWrittenWhileTheDiskWasFullAreSavedOnceSpaceComesBack(string then)
     {

@@ -3,7 +3,6 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Wendloop.Platform.Prefs;
 using Wendloop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Wendloop.Tests.Progress;
 

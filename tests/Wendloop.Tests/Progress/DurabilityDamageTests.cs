@@ -3,7 +3,6 @@ using Microsoft.Data.Sqlite;
 using Wendloop.Platform.Device;
 using Wendloop.Platform.Prefs;
 using Wendloop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Wendloop.Tests.Progress;
 

@@ -8,7 +8,7 @@ namespace Wendloop.Tests.Progress;
 [Collection(nameof(ScreenSize))]
 public sealed class DurabilityGameTests
 {
-    [SkippableFact]
+    [Fact]
     public void OnAFullDiskTheGamePlaysFromTheSavedProgressAndTheFileSurvivesForTheNextStart()
     {
         using var disk = DurabilityDisk.TryMount(512, out string why);

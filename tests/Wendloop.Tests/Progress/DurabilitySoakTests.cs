@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wendloop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Wendloop.Tests.Progress;
 
@@ -22,7 +21,7 @@ public sealed class DurabilitySoakTests
         this.output = output;
     }
 
-    [SkippableFact]
+    [Fact]
     public void MemoryStaysFlatThroughALongRunInBothModes()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "resident memory is read from /proc");

@@ -52,7 +52,7 @@ public sealed class DurabilityStoreTests : IDisposable
 
     private string[] Kept(string pattern) => Directory.GetFiles(dir, pattern);
 
-    [SkippableFact]
+    [Fact]
     public void AFullDiskLeavesTheSavedFileAsItWasAndTheRunKeepsItsProgressInMemory()
     {
         using var disk = DurabilityDisk.TryMount(512, out string why);

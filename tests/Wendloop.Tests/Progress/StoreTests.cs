@@ -190,7 +190,7 @@ public sealed class StoreTests : IDisposable
         Assert.Contains("in memory", Assert.Single(log.Recent));
     }
 
-    [SkippableFact]
+    [Fact]
     public void AReadOnlyFileIsLeftAsItIsAndTheRunKeepsItsValuesInMemory()
     {
         Skip.If(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");
@@ -210,7 +210,7 @@ public sealed class StoreTests : IDisposable
         Assert.Contains("in memory", Assert.Single(log.Recent));
     }
 
-    [SkippableFact]
+    [Fact]
     public void AReadOnlyFolderRunsInMemoryFromTheValuesItCouldRead()
     {
         Skip.If(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");

@@ -2,7 +2,6 @@ using System.Globalization;
 using Wendloop.Desktop.Gates;
 using Wendloop.Pieces;
 using Wendloop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Wendloop.Tests.Scene;
 

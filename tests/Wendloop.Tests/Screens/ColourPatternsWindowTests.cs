@@ -21,7 +21,7 @@ public sealed class ColourPatternsWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void APlatformTopShowsTwoTonesWithThePatternsOnAndOneWithout()
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

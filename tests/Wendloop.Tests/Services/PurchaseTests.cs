@@ -212,7 +212,7 @@ public sealed class PurchaseTests : IDisposable
 
     public static TheoryData<string?> BadReceipts => new()
     {
-        null,
+        (string?)null,
         "",
         "not json",
         """{"Payload": 5}""",

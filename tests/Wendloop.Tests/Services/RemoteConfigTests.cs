@@ -82,7 +82,7 @@ public sealed class RemoteConfigTests : IDisposable
         "/dev/zero", "fifo", "folder", "large",
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(SpecialSources))]
     public void OnlyASmallRegularFileIsReadAsTheSourceAndNothingHoldsTheMainThread(string kind)
     {

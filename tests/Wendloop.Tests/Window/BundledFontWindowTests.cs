@@ -22,7 +22,7 @@ public sealed class BundledFontWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void NamesInLatinExtendedCyrillicAndGreekAreDrawnAsLetters()
     {
         DesktopWindowKit.RequireDisplay();

@@ -26,7 +26,7 @@ public sealed class ChallengeMenuWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheStartScreenOfAChallengeDrawsItsCloseButtonAndEscapeLeadsBackToTheCard()
     {
         MenuWindowTests.RequireDisplayWithXdotool();

@@ -17,7 +17,7 @@ public sealed class DesktopFirstFrameTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [SkippableFact]
+    [Fact]
     public void TheDemoTitleFromTheLargestAtlasShowsInTheFirstFrameAsInTheNinetieth()
     {
         DesktopWindowKit.RequireDisplay();

@@ -30,7 +30,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void AQuickClickOnThePlayfieldStartsARound()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
@@ -44,7 +44,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
         Assert.True(summary.RootElement.GetProperty("rounds").GetInt32() == 1, r.ToString());
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheGamePausesWhileAnotherWindowHasTheFocusAndResumesOnAClick()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
@@ -88,7 +88,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
         Assert.True(DesktopWindowKit.Brightness(corner) < 70, $"frosted pixel {corner:X8}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void StandardOutputHoldsOnlyTheSummaryLine()
     {
         DesktopWindowKit.RequireDisplay();
@@ -106,7 +106,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
         Assert.True(!r.Stderr.Contains("raylib:", StringComparison.Ordinal) || log.Contains("raylib:", StringComparison.Ordinal), r.ToString());
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(int.MaxValue, 1)]
     [InlineData(1, 0)]
     public void ADisplayThatRefusesTheWindowGivesAClearLineInsteadOfACrash(int refusals, int exitCode)

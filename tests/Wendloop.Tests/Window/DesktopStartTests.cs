@@ -12,7 +12,7 @@ public class DesktopStartTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
-    [SkippableFact]
+    [Fact]
     public void TheGameBuiltWhileTheWindowOpensWritesToItsDataFolderAndTheLogKeepsItsOrder()
     {
         BenchProcess.RequireDisplay();
@@ -41,7 +41,7 @@ public class DesktopStartTests
         Directory.Delete(data, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public void LinesLoggedWhileTheFirstStepRunsOnTheWorkerFollowInTheLog()
     {
         // A file that is no font: both renderers say so while they load, which is while the
@@ -62,7 +62,7 @@ public class DesktopStartTests
         Directory.Delete(data, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AGameThatCannotBeBuiltClosesTheWindowWithOneLine()
     {
         BenchProcess.RequireDisplay();

@@ -40,7 +40,7 @@ public sealed class DesktopSteppingTests
         Assert.Equal(1, stepper.Advance(0.007));
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheWindowAndHeadlessStepAlike()
     {
         DesktopWindowKit.RequireDisplay();

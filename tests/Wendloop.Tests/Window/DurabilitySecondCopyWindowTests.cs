@@ -16,7 +16,7 @@ public sealed class DurabilitySecondCopyWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [SkippableFact]
+    [Fact]
     public void ASecondCopyShowsAMessageWindowThatItsOkButtonCloses()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();

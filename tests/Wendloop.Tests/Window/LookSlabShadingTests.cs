@@ -7,7 +7,7 @@ namespace Wendloop.Tests.Window;
 /// </summary>
 public class LookSlabShadingTests
 {
-    [SkippableFact]
+    [Fact]
     public void ASlabHasALitBorderAndShadedSidesAndAPlainBoxHasNeither()
     {
         BenchProcess.RequireDisplay();

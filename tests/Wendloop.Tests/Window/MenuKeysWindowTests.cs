@@ -28,7 +28,7 @@ public sealed class MenuKeysWindowTests : IDisposable
         Assert.True(setup.ExitCode == 0 && MenuWindowTests.StoredValue(dataDir, "lvlcn") == 1, setup.ToString());
     }
 
-    [SkippableFact]
+    [Fact]
     public void AltReturnTogglesFullscreenAndNeverReachesTheGameAsReturn()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
@@ -52,7 +52,7 @@ public sealed class MenuKeysWindowTests : IDisposable
         Assert.True(full >= chords / 2 - 1, $"{full} switches to fullscreen for {chords} chords\n{r}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void ALandscapeWindowPutsTheSettingsGearInItsTopLeftCornerAndTheCardsInTheMiddle()
     {
         DesktopWindowKit.RequireDisplay();

@@ -172,7 +172,7 @@ public sealed class MenuScreensWindowTests : IDisposable
         return first < 0 ? -1f : (first + last) * 0.5f;
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheVolumeKnobFollowsADragAndJumpsToAClickOnTheTrackAndTheLevelIsSaved()
     {
         RequireTools();
@@ -232,7 +232,7 @@ public sealed class MenuScreensWindowTests : IDisposable
 
     private const uint Gold = 0xFFE14D;
 
-    [SkippableFact]
+    [Fact]
     public void ANewBestIsCelebratedOnTheStartMenuWhenTheInterstitialAfterTheRoundCloses()
     {
         RequireTools();
@@ -282,7 +282,7 @@ public sealed class MenuScreensWindowTests : IDisposable
 
     private static readonly string[] SettingsRows = { "soundButton", "infoButton", "purchasesButton", "patternsButton", "quitButton" };
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(123)]
     [InlineData(123456)]
     public void AfterARoundTheOpenSettingsColumnsCaptionsReadClearOfALongBest(int best)
@@ -328,7 +328,7 @@ public sealed class MenuScreensWindowTests : IDisposable
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
-    [SkippableFact]
+    [Fact]
     public void InFullscreenTheCursorHidesOverARoundAtRestAndComesBackWhenTheMouseMoves()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();

@@ -14,7 +14,7 @@ public sealed class MenuWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    [SkippableFact]
+    [Fact]
     public void AClickOnAControlOpensItAndAClickOnThePlayfieldStartsARound()
     {
         RequireDisplayWithXdotool();
@@ -34,7 +34,7 @@ public sealed class MenuWindowTests
         Directory.Delete(dataDir, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheChallengesPanelOpensAChallengeThatThePlayfieldThenStarts()
     {
         RequireDisplayWithXdotool();

@@ -8,7 +8,7 @@ namespace Wendloop.Tests.Window;
 /// </summary>
 public class PerfDrawAllocationTests
 {
-    [SkippableFact]
+    [Fact]
     public void TheDrawingPassAllocatesNothingAfterWarmUp()
     {
         BenchProcess.RequireDisplay();

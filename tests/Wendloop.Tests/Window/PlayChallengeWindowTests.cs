@@ -112,7 +112,7 @@ public sealed class PlayChallengeWindowTests
         Assert.True(after[^1].Colours > 20, $"{what}: the last picture ({after[^1].Path}) is nearly flat");
     }
 
-    [SkippableFact]
+    [Fact]
     public void AFinishedChallengeIsDrawnFromPLAYToItsEnd()
     {
         MenuWindowTests.RequireDisplayWithXdotool();
@@ -134,7 +134,7 @@ public sealed class PlayChallengeWindowTests
         Directory.Delete(dataDir, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AFailedChallengeIsDrawnAndItsLevelMenuLeadsToAStartScreenThatStartsARound()
     {
         MenuWindowTests.RequireDisplayWithXdotool();
@@ -172,7 +172,7 @@ public sealed class PlayChallengeWindowTests
         Directory.Delete(dataDir, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheFollowBallEquippedFromTheShopLeavesAStartScreenThatStartsARound()
     {
         MenuWindowTests.RequireDisplayWithXdotool();

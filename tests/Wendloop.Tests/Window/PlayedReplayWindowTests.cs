@@ -20,7 +20,7 @@ public sealed class PlayedReplayWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void ARoundPlayedInTheWindowReplaysHeadlessToTheSameSummary()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();

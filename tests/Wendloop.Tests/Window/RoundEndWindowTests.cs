@@ -22,7 +22,7 @@ public sealed class RoundEndWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheUnlockOverlayDrawsItsEquipButton()
     {
         RequireDisplay();
@@ -32,7 +32,7 @@ public sealed class RoundEndWindowTests : IDisposable
             "the equip button is not drawn");
     }
 
-    [SkippableFact]
+    [Fact]
     public void AFinishedLevelDrawsItsPassedText()
     {
         RequireDisplay();
@@ -46,7 +46,7 @@ public sealed class RoundEndWindowTests : IDisposable
     /// <summary>The window sizes a finished screen is checked at: portrait, landscape, tall and narrow.</summary>
     public static TheoryData<int, int> WindowSizes => new() { { 540, 960 }, { 1200, 700 }, { 500, 1000 }, { 380, 900 } };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(WindowSizes))]
     public void AFinishedChallengesTrophyButtonAndTextsStayClearOfTheBannerAndEachOther(int width, int height)
     {
@@ -62,7 +62,7 @@ public sealed class RoundEndWindowTests : IDisposable
         Assert.True(GlyphContrast(png, host, menu.levelFailText!, UiStyle.Gold) > 0.9f, $"COMPLETE! is hard to read at {width}x{height}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void ThePassedLevelTextStandsOutFromItsRays()
     {
         RequireDisplay();
@@ -72,7 +72,7 @@ public sealed class RoundEndWindowTests : IDisposable
         Assert.True(share > 0.9f, $"only {share:P0} of the passed text's edges stand out at 4.5:1");
     }
 
-    [SkippableFact]
+    [Fact]
     public void ConfettiFallsBehindTapToContinue()
     {
         RequireDisplay();
@@ -97,7 +97,7 @@ public sealed class RoundEndWindowTests : IDisposable
         Assert.True(changed < white / 50, $"{changed} of the {white} white pixels of Tap to Continue were covered in one of the two moments");
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheRoundsEndPassesNoDarkFullFrame()
     {
         RequireDisplay();

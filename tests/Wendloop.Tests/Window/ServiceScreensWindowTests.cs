@@ -25,7 +25,7 @@ public sealed class ServiceScreensWindowTests : IDisposable
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(1920, 1080)]
     [InlineData(540, 960)]
     public void TheInterstitialAndTheBannerAreLaidOutForTheWholeWindow(int width, int height)

@@ -23,7 +23,7 @@ public sealed class UiWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheDemoInterfaceShowsItsPanelTitleRingAndBarAtTheDefaultSizeWithoutAllocating()
     {
         RequireDisplay();
@@ -42,7 +42,7 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(WhiteShare(png, DemoScene.FieldArea) < 0.01, "the empty field shows only its muted hint");
     }
 
-    [SkippableFact]
+    [Fact]
     public void InALandscapeWindowTheCanvasKeepsItsProportionsAndStaysCentred()
     {
         RequireDisplay();
@@ -69,7 +69,7 @@ public sealed class UiWindowTests : IDisposable
         AssertInterface(png);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheMouseAndTheKeyboardReachTheControlsThroughTheCanvas()
     {
         RequireDisplay();

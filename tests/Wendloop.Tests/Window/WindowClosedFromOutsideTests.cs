@@ -23,7 +23,7 @@ public sealed class WindowClosedFromOutsideTests : IDisposable
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("windowclose", "window: the window was destroyed from outside")]
     [InlineData("windowkill", "window: the connection to the display was lost; the progress is saved, closing")]
     [InlineData("alt+F4", null)] // the window manager's close: the window's own close request

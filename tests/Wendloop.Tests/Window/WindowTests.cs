@@ -17,7 +17,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheGameDrawsARealPictureAndSavesItIntoANewFolder()
     {
         RequireDisplay();
@@ -33,7 +33,7 @@ public sealed class WindowTests : IDisposable
         Assert.StartsWith("{", r.StdoutLines[^1]);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheDemoSceneDrawsEveryKindOfObjectWithoutAllocating()
     {
         RequireDisplay();
@@ -47,7 +47,7 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("render: allocated 0 bytes", line);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AResizedWindowIsDrawnAtItsNewSize()
     {
         RequireDisplay();
@@ -75,7 +75,7 @@ public sealed class WindowTests : IDisposable
         AssertIsAPicture(png);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TestingOptionsOpenTheirScreensInTheWindow()
     {
         RequireDisplay();

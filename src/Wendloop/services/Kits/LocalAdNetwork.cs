@@ -27,16 +27,16 @@ public sealed class LocalAdNetwork : IAdNetwork
         this.runner = runner;
         this.log = log;
         random = new Random(seed);
-        InitDelay = settings.Seconds("ads.init_delay");
-        LoadDelay = settings.Seconds("ads.load_delay");
-        BannerFill = settings.Chance("ads.banner_fill");
-        InterstitialFill = settings.Chance("ads.interstitial_fill");
-        RewardedFill = settings.Chance("ads.rewarded_fill");
-        DisplayFail = settings.Chance("ads.display_fail");
-        DebuggerOpens = settings.Flag("ads.debugger_opens");
-        InterstitialSeconds = settings.Seconds("ads.interstitial_seconds");
-        RewardedSeconds = settings.Seconds("ads.rewarded_seconds");
-        ConsentDialog = settings.Choice("ads.consent_dialog", "unknown", "applies", "does_not_apply") switch
+        InitDelay = settings.Get(KitSettings.AdsInitDelay);
+        LoadDelay = settings.Get(KitSettings.AdsLoadDelay);
+        BannerFill = settings.Get(KitSettings.AdsBannerFill);
+        InterstitialFill = settings.Get(KitSettings.AdsInterstitialFill);
+        RewardedFill = settings.Get(KitSettings.AdsRewardedFill);
+        DisplayFail = settings.Get(KitSettings.AdsDisplayFail);
+        DebuggerOpens = settings.Get(KitSettings.AdsDebuggerOpens);
+        InterstitialSeconds = settings.Get(KitSettings.AdsInterstitialSeconds);
+        RewardedSeconds = settings.Get(KitSettings.AdsRewardedSeconds);
+        ConsentDialog = settings.Get(KitSettings.AdsConsentDialog) switch
         {
             "unknown" => ConsentDialogState.Unknown,
             "does_not_apply" => ConsentDialogState.DoesNotApply,

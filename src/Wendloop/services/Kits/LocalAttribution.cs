@@ -17,8 +17,8 @@ public sealed class LocalAttribution : IAttributionKit
     {
         this.runner = runner;
         Outbox = outbox;
-        VerifyDelay = settings.Seconds("attribution.verify_delay");
-        VerifyState = settings.Choice("attribution.verify_state", "passed", "failed", "unknown", "notverified", "none") switch
+        VerifyDelay = settings.Get(KitSettings.AttributionVerifyDelay);
+        VerifyState = settings.Get(KitSettings.AttributionVerifyState) switch
         {
             "failed" => VerificationState.Failed,
             "unknown" => VerificationState.Unknown,

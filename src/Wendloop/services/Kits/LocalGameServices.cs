@@ -29,10 +29,10 @@ public sealed class LocalGameServices : IGameServices
         this.runner = runner;
         this.data = data;
         random = new Random(seed);
-        SignInDelay = settings.Seconds("games.signin_delay");
-        SignInFail = settings.Chance("games.signin_fail");
-        ReportFail = settings.Chance("games.report_fail");
-        PlayerName = settings.String("games.player_name");
+        SignInDelay = settings.Get(KitSettings.GamesSignInDelay);
+        SignInFail = settings.Get(KitSettings.GamesSignInFail);
+        ReportFail = settings.Get(KitSettings.GamesReportFail);
+        PlayerName = settings.Get(KitSettings.GamesPlayerName);
         if (PlayerName.Length == 0)
         {
             PlayerName = DefaultPlayerName;

@@ -11,7 +11,7 @@ public sealed class LocalMessaging
     public LocalMessaging(KitRunner runner, KitSettings settings, int seed)
     {
         this.runner = runner;
-        delay = settings.Seconds("messaging.token_delay");
+        delay = settings.Get(KitSettings.MessagingTokenDelay);
         var random = new Random(seed);
         Span<byte> bytes = stackalloc byte[16];
         random.NextBytes(bytes);

@@ -24,11 +24,11 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
         this.runner = runner;
         this.data = data;
         random = new Random(seed);
-        ReadyDelay = settings.Seconds("store.ready_delay");
-        Price = settings.String("store.price");
-        Currency = settings.String("store.currency");
-        FailInit = settings.Flag("store.fail_init");
-        Outcome = settings.Choice("store.outcome", "confirm", "fail", "defer");
+        ReadyDelay = settings.Get(KitSettings.StoreReadyDelay);
+        Price = settings.Get(KitSettings.StorePrice);
+        Currency = settings.Get(KitSettings.StoreCurrency);
+        FailInit = settings.Get(KitSettings.StoreFailInit);
+        Outcome = settings.Get(KitSettings.StoreOutcome);
     }
 
     public float ReadyDelay { get; set; }

@@ -32,9 +32,9 @@ public sealed class LocalRemoteConfig : IRemoteConfig
     {
         this.runner = runner;
         this.world = world;
-        Source = settings.String("remote.source");
-        Delay = settings.Seconds("remote.delay");
-        Dependencies = settings.Choice("remote.dependencies", "available", "unavailable") == "available" ? DependencyStatus.Available : DependencyStatus.UnavailableOther;
+        Source = settings.Get(KitSettings.RemoteSource);
+        Delay = settings.Get(KitSettings.RemoteDelay);
+        Dependencies = settings.Get(KitSettings.RemoteDependencies) == "available" ? DependencyStatus.Available : DependencyStatus.UnavailableOther;
     }
 
     public string Source { get; set; }
