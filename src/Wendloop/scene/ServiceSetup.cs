@@ -2,6 +2,7 @@ using Wendloop.Platform;
 using Wendloop.Progress;
 using Wendloop.Screens;
 using Wendloop.Services;
+using Wendloop.Services.Kits;
 
 namespace Wendloop.Scene;
 
@@ -25,32 +26,32 @@ public static class ServiceSetup
         var s = kits.Settings;
         app.kits = kits;
         app.Analytics.Outbox = kits.AnalyticsOutbox;
-        app.androidLeaderboardId = s.String("games.leaderboard_id");
-        app.probeAddress = s.String("network.probe_address");
-        app.probeTimeout = (float)s.Number("network.probe_timeout", 0.1, 120);
-        app.brandProfileName = s.String("brand.profile_name");
+        app.androidLeaderboardId = s.Get(KitSettings.GamesLeaderboardId);
+        app.probeAddress = s.Get(KitSettings.NetworkProbeAddress);
+        app.probeTimeout = (float)s.Get(KitSettings.NetworkProbeTimeout);
+        app.brandProfileName = s.Get(KitSettings.BrandProfileName);
 
         var ads = app.adController;
         ads.network = kits.Ads;
         ads.appController = app;
         ads.reachability = kits.Reachability;
-        ads.AppLovinMaxSDKKey = s.String("ads.sdk_key");
-        ads.bannerAdUnitId_Google = s.String("ads.banner_unit");
-        ads.interstitialAdUnitId_Google = s.String("ads.interstitial_unit");
-        ads.rewardedAdUnitId_Google = s.String("ads.rewarded_unit");
+        ads.AppLovinMaxSDKKey = s.Get(KitSettings.AdsSdkKey);
+        ads.bannerAdUnitId_Google = s.Get(KitSettings.AdsBannerUnit);
+        ads.interstitialAdUnitId_Google = s.Get(KitSettings.AdsInterstitialUnit);
+        ads.rewardedAdUnitId_Google = s.Get(KitSettings.AdsRewardedUnit);
 
         new GameObject(world, "TimerManager").AddComponent<TimerManager>();
 
         var adjust = new GameObject(world, "AdjustController").AddComponent<AdjustController>();
         adjust.kit = kits.Attribution;
         adjust.data = kits.Data;
-        adjust.appTokenAndroid = s.String("attribution.app_token");
-        adjust.eventToken_iap_consumable = s.String("attribution.token_consumable");
-        adjust.eventToken_iap_nonconsumable = s.String("attribution.token_nonconsumable");
-        adjust.eventToken_iap_subscription = s.String("attribution.token_subscription");
-        adjust.eventToken_purchase_fail = s.String("attribution.token_fail");
-        adjust.eventToken_purchase_notverified = s.String("attribution.token_notverified");
-        adjust.eventToken_purchase_unknown = s.String("attribution.token_unknown");
+        adjust.appTokenAndroid = s.Get(KitSettings.AttributionAppToken);
+        adjust.eventToken_iap_consumable = s.Get(KitSettings.AttributionTokenConsumable);
+        adjust.eventToken_iap_nonconsumable = s.Get(KitSettings.AttributionTokenNonconsumable);
+        adjust.eventToken_iap_subscription = s.Get(KitSettings.AttributionTokenSubscription);
+        adjust.eventToken_purchase_fail = s.Get(KitSettings.AttributionTokenFail);
+        adjust.eventToken_purchase_notverified = s.Get(KitSettings.AttributionTokenNotverified);
+        adjust.eventToken_purchase_unknown = s.Get(KitSettings.AttributionTokenUnknown);
         kits.Attribution.TokenName = adjust.TokenName;
 
         var sdk = new GameObject(world, "SDKManager").AddComponent<SDKManager>();

@@ -29,7 +29,7 @@ public sealed class ServiceKits : IDisposable
         Social = new LocalSocialKit(Runner);
         Purchases = new LocalPurchaseService(Runner, settings, Data, seed * 31 + 3);
         Games = new LocalGameServices(Runner, settings, Data, seed * 31 + 4);
-        Reachability = new Reachability { Offline = settings.Flag("network.offline") };
+        Reachability = new Reachability { Offline = settings.Get(KitSettings.NetworkOffline) };
     }
 
     public KitSettings Settings { get; }

@@ -160,7 +160,7 @@ public class CommandLineTests
     [Fact]
     public void WithoutADataDirProgressIsSavedInThePerUserDataFolder()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the folder is chosen through XDG_DATA_HOME on Linux");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the folder is chosen through XDG_DATA_HOME on Linux");
         string home = Directory.CreateTempSubdirectory("wendloop-xdg-").FullName;
         try
         {

@@ -50,7 +50,7 @@ public sealed class PackagingTests : IDisposable
     [Fact]
     public void TheInstalledMenuEntryStartsTheGameByItsPathWithoutTheCommandOnPath()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the install script is for Linux");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the install script is for Linux");
         // An unpacked package whose game is a stand-in that says it started; installed under a prefix with a space.
         string unpacked = Path.Combine(temp, "unpacked");
         foreach (var folder in new[] { "lib", "share/applications", "share/icons/hicolor/256x256/apps", "share/metainfo" })
@@ -89,7 +89,7 @@ public sealed class PackagingTests : IDisposable
     [InlineData("osx-x64", "")]
     public void AReleaseBuildCompilesAheadOnlyForALinuxX64Target(string? runtime, string expected)
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64, "the ahead-of-time compiler the build fetches runs on Linux x64");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64, "the ahead-of-time compiler the build fetches runs on Linux x64");
         var args = new List<string> { "msbuild", Path.Combine("src", "Wendloop.Desktop", "Wendloop.Desktop.csproj"), "-getProperty:CompileAhead", "-p:Configuration=Release" };
         if (runtime != null)
         {

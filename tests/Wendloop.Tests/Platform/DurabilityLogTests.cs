@@ -48,7 +48,7 @@ public sealed class DurabilityLogTests : IDisposable
     public void ALogOnAFullDiskDropsItsFileWithOneLineAndGoesOn()
     {
         using var disk = DurabilityDisk.TryMount(64, out string why);
-        Skip.If(disk == null, why);
+        Assert.SkipWhen(disk == null, why);
         string path = Path.Combine(disk!.Path, "wendloop.log");
         var log = new Log();
         log.OpenFile(path);

@@ -56,7 +56,7 @@ public sealed class DurabilityComeAndGoTests : IDisposable
     public void ALongRunOnATinyFileSystemKeepsEveryWrite()
     {
         using var disk = DurabilityDisk.TryMount(1024, out string why);
-        Skip.If(disk == null, why);
+        Assert.SkipWhen(disk == null, why);
         string db = Path.Combine(disk!.Path, SqlitePrefs.FileName);
         DurabilityStoreTests.WriteSavedGame(db);
 
@@ -92,7 +92,7 @@ public sealed class DurabilityComeAndGoTests : IDisposable
     public void ValuesWrittenWhileTheDiskWasFullAreSavedOnceSpaceComesBack(string then)
     {
         using var disk = DurabilityDisk.TryMount(1024, out string why);
-        Skip.If(disk == null, why);
+        Assert.SkipWhen(disk == null, why);
         string db = Path.Combine(disk!.Path, SqlitePrefs.FileName);
         DurabilityStoreTests.WriteSavedGame(db);
 

@@ -12,7 +12,7 @@ public sealed class DurabilityGameTests
     public void OnAFullDiskTheGamePlaysFromTheSavedProgressAndTheFileSurvivesForTheNextStart()
     {
         using var disk = DurabilityDisk.TryMount(512, out string why);
-        Skip.If(disk == null, why);
+        Assert.SkipWhen(disk == null, why);
         string data = Path.Combine(disk!.Path, "data");
         Directory.CreateDirectory(data);
         string db = Path.Combine(data, SqlitePrefs.FileName);

@@ -24,9 +24,9 @@ public sealed class DurabilitySoakTests
     [Fact]
     public void MemoryStaysFlatThroughALongRunInBothModes()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "resident memory is read from /proc");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "resident memory is read from /proc");
         bool set = double.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_SOAK_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes);
-        Skip.IfNot(set && minutes >= 1, "the soak runs from tools/gates/soak.sh and tools/gates/ci-bounded.sh (WENDLOOP_SOAK_MINUTES of at least 1)");
+        Assert.SkipUnless(set && minutes >= 1, "the soak runs from tools/gates/soak.sh and tools/gates/ci-bounded.sh (WENDLOOP_SOAK_MINUTES of at least 1)");
         var modes = new[] { "levels", "challenges" };
         var results = new (string Report, bool Ok)[modes.Length];
         Parallel.For(0, modes.Length, i => results[i] = Soak(modes[i], TimeSpan.FromMinutes(minutes)));

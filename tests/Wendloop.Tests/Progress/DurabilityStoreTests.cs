@@ -56,7 +56,7 @@ public sealed class DurabilityStoreTests : IDisposable
     public void AFullDiskLeavesTheSavedFileAsItWasAndTheRunKeepsItsProgressInMemory()
     {
         using var disk = DurabilityDisk.TryMount(512, out string why);
-        Skip.If(disk == null, why);
+        Assert.SkipWhen(disk == null, why);
         string data = Path.Combine(disk!.Path, "data");
         Directory.CreateDirectory(data);
         string db = Path.Combine(data, SqlitePrefs.FileName);

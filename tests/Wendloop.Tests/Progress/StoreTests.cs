@@ -193,7 +193,7 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void AReadOnlyFileIsLeftAsItIsAndTheRunKeepsItsValuesInMemory()
     {
-        Skip.If(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");
+        Assert.SkipWhen(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
         {
             prefs.SetInt("bests", 777);
@@ -213,7 +213,7 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void AReadOnlyFolderRunsInMemoryFromTheValuesItCouldRead()
     {
-        Skip.If(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");
+        Assert.SkipWhen(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows(), "file modes do not bind this user");
         using (var prefs = SqlitePrefs.OpenFile(DbPath))
         {
             prefs.SetInt("bests", 55);

@@ -26,7 +26,7 @@ public sealed class ColourPatternsWindowTests : IDisposable
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         Assert.False(!hasDisplay && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1", "WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+        Assert.SkipUnless(hasDisplay, "no display (DISPLAY is not set)");
 
         var (plainDark, plainLight) = Tones(Shoot(patterns: false));
         var (patternDark, patternLight) = Tones(Shoot(patterns: true));

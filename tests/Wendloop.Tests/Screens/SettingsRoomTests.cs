@@ -21,7 +21,7 @@ public class SettingsRoomTests
         {
             foreach (int text in PlayerSettings.TextSizes)
             {
-                data.Add((int)size[0], (int)size[1], text);
+                data.Add(size.Data.Item1, size.Data.Item2, text);
             }
         }
         return data;

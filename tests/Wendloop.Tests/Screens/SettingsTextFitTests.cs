@@ -69,11 +69,11 @@ public class SettingsTextFitTests
         return faults;
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Cases))]
     public void EverySettingsTextFitsItsRect(string language, int textSize)
     {
-        Skip.If(Font.Value == null, "the bundled font cannot be read");
+        Assert.SkipWhen(Font.Value == null, "the bundled font cannot be read");
         var prefs = TestHost.ReturningPlayer();
         prefs.SetInt(PlayerSettings.TextSizeKey, textSize);
         using var host = TestHost.Create(prefs: prefs, language: language);

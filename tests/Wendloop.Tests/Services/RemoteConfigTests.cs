@@ -93,7 +93,7 @@ public sealed class RemoteConfigTests : IDisposable
             "large" => Path.Combine(dir, "large.json"),
             _ => kind,
         };
-        Skip.If(!File.Exists("/dev/zero") && kind is "/dev/zero" or "fifo", "no /dev/zero or named pipes here");
+        Assert.SkipWhen(!File.Exists("/dev/zero") && kind is "/dev/zero" or "fifo", "no /dev/zero or named pipes here");
         if (kind == "fifo")
         {
             using var mk = System.Diagnostics.Process.Start("mkfifo", source);

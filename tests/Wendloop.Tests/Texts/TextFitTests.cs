@@ -3,7 +3,6 @@ using Wendloop.Pieces;
 using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Texts;
-using Xunit.Abstractions;
 
 namespace Wendloop.Tests.Texts;
 

@@ -47,6 +47,6 @@ public static class BenchProcess
         {
             Assert.Fail("WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
         }
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+        Assert.SkipUnless(hasDisplay, "no display (DISPLAY is not set)");
     }
 }

@@ -67,7 +67,7 @@ public sealed class ControlsRebindWindowTests : IDisposable
 
     private static string[] Hold(string key, double seconds) => new[] { "keydown", key, "sleep", seconds.ToString(CultureInfo.InvariantCulture), "keyup", key, "sleep", "0.5" };
 
-    [SkippableFact]
+    [Fact]
     public void TurnLeftReboundToJInTheWindowTurnsThePoleAndTheOldKeyNoLonger()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();

@@ -48,7 +48,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
     public void TheGamePausesWhileAnotherWindowHasTheFocusAndResumesOnAClick()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
-        Skip.If(!DesktopWindowKit.OnPath("xmessage") || !DesktopWindowKit.OnPath("import") || !DesktopWindowKit.OnPath("openbox"),
+        Assert.SkipWhen(!DesktopWindowKit.OnPath("xmessage") || !DesktopWindowKit.OnPath("import") || !DesktopWindowKit.OnPath("openbox"),
             "xmessage, import or openbox is not installed");
         using var screen = new DesktopWindowKit.ManagedDisplay();
         string d = screen.Display;
@@ -113,7 +113,7 @@ public sealed partial class DesktopHostWindowTests : IDisposable
     {
         DesktopWindowKit.RequireDisplay();
         string? real = DesktopWindowKit.DisplaySocket(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(real == null || !File.Exists(real), "the display is not a local X socket");
+        Assert.SkipWhen(real == null || !File.Exists(real), "the display is not a local X socket");
         using var proxy = new RefusingDisplay(real!, refusals);
 
         var r = DesktopProcess.Run(new[] { "--frames", "10", "--data-dir", temp }, Timeout,

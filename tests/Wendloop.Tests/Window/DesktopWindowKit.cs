@@ -13,13 +13,13 @@ public static class DesktopWindowKit
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         Assert.False(WindowRequired && !hasDisplay, "WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+        Assert.SkipUnless(hasDisplay, "no display (DISPLAY is not set)");
     }
 
     public static void RequireDisplayWithXdotool()
     {
         RequireDisplay();
-        Skip.If(!OnPath("xdotool") && !WindowRequired, "xdotool is not installed");
+        Assert.SkipWhen(!OnPath("xdotool") && !WindowRequired, "xdotool is not installed");
     }
 
     public static bool OnPath(string program)

@@ -20,7 +20,7 @@ public sealed class DurabilitySecondCopyWindowTests : IDisposable
     public void ASecondCopyShowsAMessageWindowThatItsOkButtonCloses()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
-        Skip.If(!DesktopWindowKit.OnPath("import") && !DesktopWindowKit.WindowRequired, "ImageMagick's import is not installed");
+        Assert.SkipWhen(!DesktopWindowKit.OnPath("import") && !DesktopWindowKit.WindowRequired, "ImageMagick's import is not installed");
         using var running = DataFolderLock.Acquire(dir, out _);
         string shot = Path.Combine(dir, "message.png");
         var sinceClick = new Stopwatch();

@@ -33,7 +33,7 @@ public sealed class MenuScreensWindowTests : IDisposable
     private static void RequireTools()
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
-        Skip.If(!DesktopWindowKit.OnPath("import") && !DesktopWindowKit.WindowRequired, "ImageMagick's import is not installed");
+        Assert.SkipWhen(!DesktopWindowKit.OnPath("import") && !DesktopWindowKit.WindowRequired, "ImageMagick's import is not installed");
     }
 
     /// <summary>A data folder of a returning player past the tutorial, with <paramref name="extra"/> saved values.</summary>

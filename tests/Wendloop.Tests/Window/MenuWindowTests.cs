@@ -62,8 +62,8 @@ public sealed class MenuWindowTests
         bool required = Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") == "1";
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         Assert.False(required && !hasDisplay, "WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
-        Skip.If(!HasXdotool() && !required, "xdotool is not installed");
+        Assert.SkipUnless(hasDisplay, "no display (DISPLAY is not set)");
+        Assert.SkipWhen(!HasXdotool() && !required, "xdotool is not installed");
     }
 
     /// <summary>

@@ -23,7 +23,7 @@ public sealed class ReducedMotionWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void ADeathShakesThePlayfieldOnlyWithFullMotion()
     {
         DesktopWindowKit.RequireDisplay();

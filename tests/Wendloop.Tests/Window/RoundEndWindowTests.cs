@@ -245,6 +245,6 @@ public sealed class RoundEndWindowTests : IDisposable
         {
             Assert.Fail("WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
         }
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+        Assert.SkipUnless(hasDisplay, "no display (DISPLAY is not set)");
     }
 }

@@ -31,7 +31,7 @@ public sealed class ServiceScreensWindowTests : IDisposable
     public void TheInterstitialAndTheBannerAreLaidOutForTheWholeWindow(int width, int height)
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
-        Skip.If(!DesktopWindowKit.OnPath("Xvfb") && !DesktopWindowKit.WindowRequired, "Xvfb is not installed");
+        Assert.SkipWhen(!DesktopWindowKit.OnPath("Xvfb") && !DesktopWindowKit.WindowRequired, "Xvfb is not installed");
         using var display = new DesktopWindowKit.ManagedDisplay(1920, 1080, windowManager: false);
 
         var interstitial = Shoot(display, width, height, "interstitial", "--show-service", "interstitial", "--set", "ads.interstitial_seconds=60");

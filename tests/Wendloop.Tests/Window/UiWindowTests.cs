@@ -46,7 +46,7 @@ public sealed class UiWindowTests : IDisposable
     public void InALandscapeWindowTheCanvasKeepsItsProportionsAndStaysCentred()
     {
         RequireDisplay();
-        Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
+        Assert.SkipWhen(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
         string shot = Path.Combine(temp, "landscape.png");
 
         var r = DesktopProcess.RunDemo(new[] { "--frames", "300", "--screenshot", shot }, Timeout, process =>
@@ -73,7 +73,7 @@ public sealed class UiWindowTests : IDisposable
     public void TheMouseAndTheKeyboardReachTheControlsThroughTheCanvas()
     {
         RequireDisplay();
-        Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
+        Assert.SkipWhen(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
         string shot = Path.Combine(temp, "clicked.png");
         // The window is 540 x 960: half a canvas unit per pixel, y from the top.
         static string[] Pixel(Vector2 canvasPoint) => new[]
@@ -224,7 +224,7 @@ public sealed class UiWindowTests : IDisposable
         {
             Assert.Fail("WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
         }
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+        Assert.SkipUnless(hasDisplay, "no display (DISPLAY is not set)");
     }
 
     private static bool HasXdotool() =>

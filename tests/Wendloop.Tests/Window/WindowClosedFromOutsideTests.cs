@@ -30,7 +30,7 @@ public sealed class WindowClosedFromOutsideTests : IDisposable
     public void TheGameClosesCleanlyAndKeepsWhatThePlayerChanged(string how, string? line)
     {
         DesktopWindowKit.RequireDisplayWithXdotool();
-        Skip.If(how == "alt+F4" && !DesktopWindowKit.OnPath("openbox") && !DesktopWindowKit.WindowRequired, "openbox is not installed");
+        Assert.SkipWhen(how == "alt+F4" && !DesktopWindowKit.OnPath("openbox") && !DesktopWindowKit.WindowRequired, "openbox is not installed");
         string data = Path.Combine(temp, how.Replace('+', '-'));
         Directory.CreateDirectory(data);
         using (var store = SqlitePrefs.OpenFile(Path.Combine(data, SqlitePrefs.FileName)))

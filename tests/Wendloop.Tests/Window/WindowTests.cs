@@ -51,7 +51,7 @@ public sealed class WindowTests : IDisposable
     public void AResizedWindowIsDrawnAtItsNewSize()
     {
         RequireDisplay();
-        Skip.If(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
+        Assert.SkipWhen(!HasXdotool() && Environment.GetEnvironmentVariable("WENDLOOP_REQUIRE_WINDOW") != "1", "xdotool is not installed");
         string shot = Path.Combine(temp, "resized.png");
 
         var r = DesktopProcess.Run(new[] { "--frames", "360", "--screenshot", shot, "--seed", "3" }, Timeout, process =>
@@ -180,7 +180,7 @@ public sealed class WindowTests : IDisposable
         {
             Assert.Fail("WENDLOOP_REQUIRE_WINDOW=1 but DISPLAY is not set");
         }
-        Skip.IfNot(hasDisplay, "no display (DISPLAY is not set)");
+        Assert.SkipUnless(hasDisplay, "no display (DISPLAY is not set)");
     }
 
     private static bool HasXdotool()
