@@ -61,8 +61,9 @@ public sealed class WindowTests : IDisposable
                 ArgumentList =
                 {
                     "search", "--sync", "--all", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    // A second's wait: the window is mapped and has restored its own size by then, so the resize is the last word.
-                    "--name", "^Wendloop$", "sleep", "1", "windowsize", "%@", "360", "640",
+                    // A second's wait: the window is mapped and has restored its own size by then, so the resize is the last word;
+                    // sent again later in case a loaded machine made the game's own restore come after the first.
+                    "--name", "^Wendloop$", "sleep", "1", "windowsize", "%@", "360", "640", "sleep", "1.5", "windowsize", "%@", "360", "640",
                 },
                 UseShellExecute = false,
             })!;
