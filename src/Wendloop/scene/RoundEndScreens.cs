@@ -131,19 +131,22 @@ public static class RoundEndScreens
         menu.restartButton = revive.GameObject;
 
         // Kept above the banner at the foot of the screen, with a dark rim that keeps it legible over any platform or confetti.
-        var skip = UiStyle.Label(tap.RectTransform, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
+        // Its place holds it where the text size and the screen want it (higher over the trophy button of a finished
+        // challenge at a larger text size); the text slides in within it.
+        var place = UiFactory.Element(tap.RectTransform, "continuePlace");
+        place.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, ContinueTextY), new Vector2(1040f, 120f));
+        place.Pivot = new Vector2(0.5f, 0.5f);
+        fit.Place(place, 1040f, new Vector3(120f, 120f, 130f), new Vector3(ContinueTextY), new Vector3(ContinueTextY, ContinueTextY + 40f, ContinueTextY + 80f));
+        var skip = UiStyle.Label(place, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
         skip.SetKey(MenuController.NoThanksKey);
-        skip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, ContinueTextY), new Vector2(900f, 120f));
-        skip.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         skip.ShadowColor = UiStyle.TextShadow;
         skip.OutlineColor = UiStyle.Ink;
         skip.OutlineWidth = TextRim;
         skip.RaycastTarget = false;
-        fit.Place(skip.RectTransform, 1040f, new Vector3(120f, 120f, 130f), new Vector3(ContinueTextY));
         skip.GameObject.AddComponent<CanvasGroup>();
         var skipAnim = skip.GameObject.AddComponent<Animation>();
         skipAnim.AddClip(new AnimationClip("continue-text-in", 0.4f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, ContinueTextY - 60f)), Key(0.4f, new Vector2(0f, ContinueTextY))),
+            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, -60f)), Key(0.4f, Vector2.Zero)),
             new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.4f, 1f))));
         menu.continueTextAnim = skip;
         skip.GameObject.SetActive(false);
@@ -153,9 +156,10 @@ public static class RoundEndScreens
         toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, TrophyButtonY), new Vector2(150f, 150f));
         toChallenges.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
-        // Lifted a little at 150 %, where the assist mark under it needs a taller line.
-        fit.Place(toChallenges.RectTransform, 150f, new Vector3(150f), new Vector3(TrophyButtonY, TrophyButtonY, TrophyButtonY + 10f));
+        // Over the assist mark, which stands on the banner: both rise as the banner grows with the text size.
+        fit.Place(toChallenges.RectTransform, 150f, new Vector3(150f), new Vector3(TrophyButtonY, TrophyButtonY + 45f, TrophyButtonY + 86f));
         menu.finishedChallengesButton = toChallenges.GameObject;
+        menu.roundEndFit = fit;
         toChallenges.GameObject.SetActive(false);
 
         // The assist mark of a round played below full speed, at the foot just above the banner
@@ -166,7 +170,7 @@ public static class RoundEndScreens
         assist.OutlineColor = UiStyle.Ink;
         assist.OutlineWidth = TextRim * 0.6f;
         assist.RaycastTarget = false;
-        fit.Place(assist.RectTransform, 900f, new Vector3(50f, 50f, 60f), new Vector3(AssistMarkY, AssistMarkY, AssistMarkY + 5f));
+        fit.Place(assist.RectTransform, 900f, new Vector3(50f, 50f, 60f), new Vector3(AssistMarkY, AssistMarkY + 45f, AssistMarkY + 81f));
         menu.assistMark = assist;
         assist.GameObject.SetActive(false);
         tap.GameObject.SetActive(false);
@@ -189,15 +193,15 @@ public static class RoundEndScreens
         var digit = UiStyle.Label(circle.RectTransform, "reviveText", "4", UiStyle.FontHuge * 1.2f, UiStyle.Accent);
         digit.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(400f, 300f));
         digit.RaycastTarget = false;
-        fit.Place(digit.RectTransform, new Vector3(400f, 400f, 420f), new Vector3(300f, 340f, 400f), new Vector3(30f, 40f, 50f));
+        fit.Place(digit.RectTransform, new Vector3(400f, 400f, 420f), new Vector3(300f, 340f, 400f), new Vector3(40f, 60f, 85f));
         menu.reviveText = digit;
         var caption = UiStyle.Label(circle.RectTransform, "caption", "tap to revive", UiStyle.FontCaption, UiStyle.TextMuted);
         caption.SetKey("roundend.taptorevive");
         // Narrower than the disc at its height, so a longer wording breaks onto a second line inside the ring.
         caption.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(340f, 60f));
         caption.RaycastTarget = false;
-        // Two lines from 125 %, under the digit.
-        fit.Place(caption.RectTransform, new Vector3(340f, 360f, 380f), new Vector3(60f, 105f, 125f), new Vector3(-140f, -185f, -215f));
+        // Two lines from 125 %, under the digit and inside the ring.
+        fit.Place(caption.RectTransform, new Vector3(340f, 360f, 380f), new Vector3(60f, 105f, 125f), new Vector3(-140f, -163f, -178f));
 
         var anim = digit.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("revive-anim", 1f, WrapMode.Once,
@@ -242,7 +246,7 @@ public static class RoundEndScreens
         caption.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1000f, 90f));
         caption.ShadowColor = UiStyle.TextShadow;
         caption.RaycastTarget = false;
-        // Two lines at 150 %, growing about its middle: its foot stays above the buttons' tops (385).
+        // Two lines at 150 %, growing upwards from its foot above the buttons.
         fit.Place(caption.RectTransform, 1000f, new Vector3(90f, 90f, 170f), new Vector3(520f));
         // EQUIP, and beside it the way out (Escape clicks it): the ball stays unlocked, the one in use stays on.
         var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(480f, 170f), UiStyle.Success, UiStyle.Ink);
@@ -253,6 +257,8 @@ public static class RoundEndScreens
         var later = UiStyle.PillButton(overlay, LaterName, LaterLabel, new Vector2(340f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
         later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-290f, 315f), new Vector2(340f, 140f));
         later.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.SetKey("roundend.later");
+        // A little wider at 150 %, still clear of EQUIP beside it.
+        fit.Place(later.RectTransform, new Vector3(340f, 340f, 380f), new Vector3(140f), new Vector3(315f));
         later.GameObject.AddComponent<CancelButton>();
         later.OnClick.AddListener(menu.OnUnlockLaterButton);
 
