@@ -156,7 +156,8 @@ public static class RoundEndScreens
         toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, TrophyButtonY), new Vector2(150f, 150f));
         toChallenges.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
-        // Over the assist mark, which stands on the banner: both rise as the banner grows with the text size.
+        // Over the assist mark, which stands on the banner: both rise as the banner grows with the text size
+        // (its bar is 170, 215 and 246 high at 100, 125 and 150 %).
         fit.Place(toChallenges.RectTransform, 150f, new Vector3(150f), new Vector3(TrophyButtonY, TrophyButtonY + 45f, TrophyButtonY + 86f));
         menu.finishedChallengesButton = toChallenges.GameObject;
         menu.roundEndFit = fit;
