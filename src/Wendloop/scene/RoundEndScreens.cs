@@ -38,6 +38,12 @@ public static class RoundEndScreens
 
     public const float CircleSize = 540f;
 
+    /// <summary>The countdown circle's size at text sizes 100 %, 125 % and 150 %.</summary>
+    public static readonly Vector3 CircleSizes = new(CircleSize, 590f, 640f);
+
+    /// <summary>The width of the big titles: the narrowest canvas (1080) less their dark rim and a margin.</summary>
+    public const float TitleWidth = 1060f;
+
     /// <summary>
     /// The foot of the round-end screens, from the bottom of the canvas: the banner's height, then
     /// the trophy button of a finished challenge, then the continue text above it.
@@ -63,12 +69,14 @@ public static class RoundEndScreens
         canvas.GrowsWithWidth = true;
         canvas.SortOrder = SortOrder;
         var root = canvas.RectTransform;
+        var fit = canvas.GameObject.AddComponent<RoundEndFit>();
 
         BuildBackdrop(root, menu);
-        BuildTapArea(root, app, menu);
-        BuildCountdown(root, app, menu, challenges);
-        BuildLevelText(root, menu);
-        BuildUnlockOverlay(root, menu);
+        BuildTapArea(root, app, menu, fit);
+        BuildCountdown(root, app, menu, challenges, fit);
+        BuildLevelText(root, menu, fit);
+        BuildUnlockOverlay(root, menu, fit);
+        fit.Layout(world.Ui.TextScale);
     }
 
     /// <summary>
@@ -92,7 +100,7 @@ public static class RoundEndScreens
     }
 
     /// <summary>The tap area: a lightly dimmed full-screen button that ends the round, holding the offer's heading and button and the continue text.</summary>
-    private static void BuildTapArea(RectTransform root, AppController app, MenuController menu)
+    private static void BuildTapArea(RectTransform root, AppController app, MenuController menu, RoundEndFit fit)
     {
         var tap = UiFactory.Button(root, "restartButtonObject", UiSprite.Square, UiStyle.Ink.WithAlpha(0.3f));
         tap.RectTransform.Stretch();
@@ -107,6 +115,8 @@ public static class RoundEndScreens
         heading.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 520f), new Vector2(1000f, 180f));
         heading.ShadowColor = UiStyle.TextShadow;
         heading.RaycastTarget = false;
+        // As wide as the narrowest canvas allows with the rim; a little higher at a larger text size, clear of the countdown circle.
+        fit.Place(heading.RectTransform, TitleWidth, new Vector3(180f, 190f, 220f), new Vector3(520f, 525f, 530f));
         menu.restartText = heading.GameObject;
 
         var revive = UiStyle.PillButton(tap.RectTransform, "restartButton", ReviveLabel, new Vector2(560f, 160f), UiStyle.Accent, UiStyle.Ink);
@@ -121,10 +131,14 @@ public static class RoundEndScreens
         menu.restartButton = revive.GameObject;
 
         // Kept above the banner at the foot of the screen, with a dark rim that keeps it legible over any platform or confetti.
-        var skip = UiStyle.Label(tap.RectTransform, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
+        // Its place holds it where the text size and the screen want it (higher over the trophy button of a finished
+        // challenge at a larger text size); the text slides in within it.
+        var place = UiFactory.Element(tap.RectTransform, "continuePlace");
+        place.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, ContinueTextY), new Vector2(1040f, 120f));
+        place.Pivot = new Vector2(0.5f, 0.5f);
+        fit.Place(place, 1040f, new Vector3(120f, 120f, 130f), new Vector3(ContinueTextY), new Vector3(ContinueTextY, ContinueTextY + 40f, ContinueTextY + 80f));
+        var skip = UiStyle.Label(place, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
         skip.SetKey(MenuController.NoThanksKey);
-        skip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, ContinueTextY), new Vector2(900f, 120f));
-        skip.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         skip.ShadowColor = UiStyle.TextShadow;
         skip.OutlineColor = UiStyle.Ink;
         skip.OutlineWidth = TextRim;
@@ -132,7 +146,7 @@ public static class RoundEndScreens
         skip.GameObject.AddComponent<CanvasGroup>();
         var skipAnim = skip.GameObject.AddComponent<Animation>();
         skipAnim.AddClip(new AnimationClip("continue-text-in", 0.4f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, ContinueTextY - 60f)), Key(0.4f, new Vector2(0f, ContinueTextY))),
+            new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, -60f)), Key(0.4f, Vector2.Zero)),
             new AnimTrack(null, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.4f, 1f))));
         menu.continueTextAnim = skip;
         skip.GameObject.SetActive(false);
@@ -142,7 +156,11 @@ public static class RoundEndScreens
         toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, TrophyButtonY), new Vector2(150f, 150f));
         toChallenges.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
+        // Over the assist mark, which stands on the banner: both rise as the banner grows with the text size
+        // (its bar is 170, 215 and 246 high at 100, 125 and 150 %).
+        fit.Place(toChallenges.RectTransform, 150f, new Vector3(150f), new Vector3(TrophyButtonY, TrophyButtonY + 45f, TrophyButtonY + 86f));
         menu.finishedChallengesButton = toChallenges.GameObject;
+        menu.roundEndFit = fit;
         toChallenges.GameObject.SetActive(false);
 
         // The assist mark of a round played below full speed, at the foot just above the banner
@@ -153,17 +171,20 @@ public static class RoundEndScreens
         assist.OutlineColor = UiStyle.Ink;
         assist.OutlineWidth = TextRim * 0.6f;
         assist.RaycastTarget = false;
+        fit.Place(assist.RectTransform, 900f, new Vector3(50f, 50f, 60f), new Vector3(AssistMarkY, AssistMarkY + 45f, AssistMarkY + 81f));
         menu.assistMark = assist;
         assist.GameObject.SetActive(false);
         tap.GameObject.SetActive(false);
     }
 
     /// <summary>The countdown circle: a dark disc, the ring that drains, the digit; tapping it accepts the offer.</summary>
-    private static void BuildCountdown(RectTransform root, AppController app, MenuController menu, ChallengesController challenges)
+    private static void BuildCountdown(RectTransform root, AppController app, MenuController menu, ChallengesController challenges, RoundEndFit fit)
     {
         var circle = UiFactory.Button(root, "reviveImage", UiSprite.Circle, UiStyle.Panel);
         circle.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(CircleSize, CircleSize));
         circle.OnClick.AddListener(app.ShowRewardedAd);
+        // The circle grows with the text size, between the heading above it and the REVIVE button below.
+        fit.Place(circle.RectTransform, CircleSizes, CircleSizes, new Vector3(80f));
         menu.reviveImage = circle.GameObject.GetComponent<Image>()!;
 
         var fill = HudScreen.RingWithTrack(circle.RectTransform, "reviveFill", 0.16f, 24f, UiStyle.PanelEdge, challenges.reviveFillDefaultColor, clockwise: false);
@@ -173,12 +194,15 @@ public static class RoundEndScreens
         var digit = UiStyle.Label(circle.RectTransform, "reviveText", "4", UiStyle.FontHuge * 1.2f, UiStyle.Accent);
         digit.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(400f, 300f));
         digit.RaycastTarget = false;
+        fit.Place(digit.RectTransform, new Vector3(400f, 400f, 420f), new Vector3(300f, 340f, 400f), new Vector3(40f, 60f, 85f));
         menu.reviveText = digit;
         var caption = UiStyle.Label(circle.RectTransform, "caption", "tap to revive", UiStyle.FontCaption, UiStyle.TextMuted);
         caption.SetKey("roundend.taptorevive");
         // Narrower than the disc at its height, so a longer wording breaks onto a second line inside the ring.
         caption.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(340f, 60f));
         caption.RaycastTarget = false;
+        // Two lines from 125 %, under the digit and inside the ring.
+        fit.Place(caption.RectTransform, new Vector3(340f, 360f, 380f), new Vector3(60f, 105f, 125f), new Vector3(-140f, -163f, -178f));
 
         var anim = digit.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("revive-anim", 1f, WrapMode.Once,
@@ -196,7 +220,7 @@ public static class RoundEndScreens
         circle.GameObject.SetActive(false);
     }
 
-    private static void BuildLevelText(RectTransform root, MenuController menu)
+    private static void BuildLevelText(RectTransform root, MenuController menu, RoundEndFit fit)
     {
         var text = UiStyle.Label(root, "levelFailText", MenuController.CompleteText, UiStyle.FontTitle, UiStyle.Gold);
         text.SetKey(MenuController.CompleteKey);
@@ -206,13 +230,15 @@ public static class RoundEndScreens
         text.OutlineColor = UiStyle.Ink;
         text.OutlineWidth = TextRim;
         text.RaycastTarget = false;
+        // Room for the two lines of "Level N / Passed!" at each text size.
+        fit.Place(text.RectTransform, TitleWidth, new Vector3(360f, 380f, 460f), new Vector3(300f));
         HudScreen.AddPopClips(text.GameObject);
         menu.levelFailText = text;
         text.GameObject.SetActive(false);
     }
 
     /// <summary>The unlock overlay over the 3D presentation: a caption, the equip button and the way out at the bottom.</summary>
-    private static void BuildUnlockOverlay(RectTransform root, MenuController menu)
+    private static void BuildUnlockOverlay(RectTransform root, MenuController menu, RoundEndFit fit)
     {
         var overlay = UiFactory.Element(root, "unlockOverlay").Stretch();
         overlay.GameObject.AddComponent<CanvasGroup>();
@@ -221,6 +247,8 @@ public static class RoundEndScreens
         caption.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1000f, 90f));
         caption.ShadowColor = UiStyle.TextShadow;
         caption.RaycastTarget = false;
+        // Two lines at 150 %, growing upwards from its foot above the buttons.
+        fit.Place(caption.RectTransform, 1000f, new Vector3(90f, 90f, 170f), new Vector3(520f));
         // EQUIP, and beside it the way out (Escape clicks it): the ball stays unlocked, the one in use stays on.
         var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(480f, 170f), UiStyle.Success, UiStyle.Ink);
         equip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 300f), new Vector2(480f, 170f));
@@ -230,6 +258,8 @@ public static class RoundEndScreens
         var later = UiStyle.PillButton(overlay, LaterName, LaterLabel, new Vector2(340f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
         later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-290f, 315f), new Vector2(340f, 140f));
         later.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.SetKey("roundend.later");
+        // A little wider at 150 %, still clear of EQUIP beside it.
+        fit.Place(later.RectTransform, new Vector3(340f, 340f, 380f), new Vector3(140f), new Vector3(315f));
         later.GameObject.AddComponent<CancelButton>();
         later.OnClick.AddListener(menu.OnUnlockLaterButton);
 

@@ -5,6 +5,7 @@ using Wendloop.Platform;
 using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Round;
+using Wendloop.Scene;
 
 namespace Wendloop.Screens;
 
@@ -80,6 +81,9 @@ public sealed partial class MenuController
 
     /// <summary>The round end's mark of a round played below full speed.</summary>
     public Text? assistMark;
+
+    /// <summary>Lays the round-end screens out for the text size and for the screen shown (with the offer's buttons or without).</summary>
+    public RoundEndFit? roundEndFit;
 
     /// <summary>The unlock overlay's equip button; its parent object is the overlay.</summary>
     public Button? unlockUseButton;
@@ -510,6 +514,10 @@ public sealed partial class MenuController
         }
         restartButton?.SetActive(withOfferButtons);
         restartText?.SetActive(withOfferButtons);
+        if (roundEndFit != null)
+        {
+            roundEndFit.AfterOffer = !withOfferButtons;
+        }
         ShowAssistMark();
         // The way back to the challenges is offered on a finished challenge only (the levels build has no list).
         finishedChallengesButton?.SetActive(!withOfferButtons && !appController.LEVELING_ENABLED);
