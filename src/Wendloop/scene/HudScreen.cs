@@ -36,6 +36,7 @@ public static class HudScreen
         menu.pointsScoredText.GameObject.SetActive(false);
         menu.colorZoneText.GameObject.SetActive(false);
         menu.colorZoneMark = ColourPatterns.BuildZoneMark(menu.colorZoneText.RectTransform);
+        TextBoxFit.Of(layer.World).GrowOneLine(menu.scoreText).GrowOneLine(menu.bestText).GrowOneLine(menu.pointsScoredText).GrowOneLine(menu.colorZoneText);
 
         BuildStarChip(layer, menu);
         BuildDistanceBar(layer, menu);
@@ -151,6 +152,7 @@ public static class HudScreen
             new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.15f, new Vector3(1.3f, 1.3f, 1f)), Key(0.35f, Vector3.One))));
         var number = UiStyle.Label(square.RectTransform, "number", "1", UiStyle.FontHeading, UiStyle.Ink);
         number.RaycastTarget = false;
+        TextBoxFit.Of(bar.World).GrowOneLine(number);
         return number;
     }
 

@@ -163,6 +163,7 @@ public static class StartMenuScreen
             new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, noticeY)), Key(1.0f, new Vector2(0f, noticeY)), Key(1.6f, new Vector2(0f, noticeY + 60f)))));
         anim.DefaultClip = null;
         menu.controlsInvertedText = notice;
+        TextBoxFit.Of(root.World).Grow(notice);
     }
 
     private static void BuildFingerHint(RectTransform root, MenuController menu)
