@@ -147,6 +147,7 @@ public static class ChallengesPanel
             ("challenges.key.finished", UiStyle.Gold, UiIcon.Check),
             ("challenges.key.locked", Color.Hex(0x4A4378), UiIcon.Lock),
         };
+        var fit = ChallengesLegendFit.For(row);
         for (int i = 0; i < items.Length; i++)
         {
             var dot = UiFactory.Image(row, "key", UiSprite.Circle, items[i].Colour);
@@ -156,7 +157,9 @@ public static class ChallengesPanel
             icon.RaycastTarget = false;
             var label = UiStyle.Label(row, "keyLabel", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft).Keyed(items[i].Label);
             label.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(90f + i * 300f, 0f), new Vector2(210f, 60f));
+            fit.Add(dot.RectTransform, label);
         }
+        fit.Apply();
     }
 
     /// <summary>
