@@ -196,9 +196,11 @@ public sealed class TextBoxFit : Behaviour
         }
         var fit = TextFitRule.Measure(e.Text, own, scale, measure);
         float width = own.X;
-        if (fit.WidestLine > width && e.MaxWidth > width)
+        if ((fit.WidestLine > width || fit.Height > own.Y) && e.MaxWidth > width)
         {
-            width = MathF.Min(e.MaxWidth, MathF.Ceiling(fit.WidestLine) + 1f);
+            // As wide as the lines are when they may take the whole width given: fewer lines, no wider than needed.
+            var wide = TextFitRule.Measure(e.Text, new Vector2(e.MaxWidth, own.Y), scale, measure);
+            width = MathF.Max(width, MathF.Min(e.MaxWidth, MathF.Ceiling(wide.WidestLine) + 1f));
             fit = TextFitRule.Measure(e.Text, new Vector2(width, own.Y), scale, measure);
         }
         return new Vector2(width - own.X, MathF.Max(0f, MathF.Ceiling(fit.Height) - own.Y));
