@@ -42,7 +42,7 @@ public static class PauseOverlay
         var cardRect = card.RectTransform;
         var icon = UiStyle.RoundedPanel(cardRect, "Bars", new Vector2(150f, 150f), UiStyle.PanelLight, UiSprite.Circle);
         // Everything on the card hangs from its top: a longer title or hint makes the card taller downwards.
-        icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(150f, 150f));
+        icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -35f), new Vector2(150f, 150f));
         for (int side = -1; side <= 1; side += 2)
         {
             var bar = UiFactory.Image(icon.RectTransform, side < 0 ? "Left" : "Right", UiStyle.ChipSprite, UiStyle.Accent);
