@@ -36,12 +36,29 @@ public static class HudScreen
         menu.pointsScoredText.GameObject.SetActive(false);
         menu.colorZoneText.GameObject.SetActive(false);
         menu.colorZoneMark = ColourPatterns.BuildZoneMark(menu.colorZoneText.RectTransform);
-        TextBoxFit.Of(layer.World).GrowOneLine(menu.scoreText).GrowOneLine(menu.bestText).GrowOneLine(menu.pointsScoredText).GrowOneLine(menu.colorZoneText);
 
         BuildStarChip(layer, menu);
         BuildDistanceBar(layer, menu);
         BuildLevelBar(layer, menu);
         BuildChapterCircle(layer, menu);
+        FitTopTexts(menu);
+    }
+
+    /// <summary>
+    /// The top texts grow downwards with the text size; what sits under the score (the level bar,
+    /// the goals, the best score, the distance bar) moves down as far as the score grows.
+    /// </summary>
+    private static void FitTopTexts(MenuController menu)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var down = new Vector2(0f, -1f);
+        TextBoxFit.Of(menu.World).GrowOneLine(menu.scoreText, top)
+            .With(menu.levelProgressSlider?.RectTransform, Vector2.Zero, down)
+            .With(menu.progressSlider?.RectTransform, Vector2.Zero, down)
+            .With(menu.bestText?.RectTransform, Vector2.Zero, down)
+            .With(menu.pointsScoredText?.RectTransform, Vector2.Zero, down)
+            .With(menu.colorZoneText?.RectTransform, Vector2.Zero, down)
+            .GrowOneLine(menu.bestText, top).GrowOneLine(menu.pointsScoredText, top).GrowOneLine(menu.colorZoneText, top);
     }
 
     /// <summary>A text of the top of the screen (placed by <see cref="TopBarLayout"/>), with a shadow over the 3D scene and the pop clips.</summary>

@@ -33,9 +33,9 @@ public static class StartMenuScreen
 
     public const float TitleSize = 120f;
 
-    /// <summary>The controls notice's letters and its widest line, in canvas units.</summary>
+    /// <summary>The controls notice's letters and its widest line, in canvas units: narrow enough, popped and with its backing, to stay clear of the side column however tall a larger text size makes it.</summary>
     public const float NoticeSize = 54f;
-    public const float NoticeWidth = 620f;
+    public const float NoticeWidth = 420f;
 
     private const float ClipTime = 0.35f;
     private const float ItemSize = 116f;

@@ -41,9 +41,10 @@ public sealed class TextBoxFit : Behaviour
 
     /// <summary>
     /// Sizes a one-line text (a number that changes while a round is played) to one line's height,
-    /// about its centre: it is never measured, so it costs nothing when its number moves.
+    /// about <paramref name="keep"/> (its centre unless told): it is never measured, so it costs
+    /// nothing when its number moves.
     /// </summary>
-    public TextBoxFit GrowOneLine(Text? text) => Add(text, oneLine: true, 0f, null);
+    public TextBoxFit GrowOneLine(Text? text, Vector2? keep = null) => Add(text, oneLine: true, 0f, keep);
 
     /// <summary>
     /// Lets <paramref name="rect"/> follow the last text added: it grows by the text's growth times
