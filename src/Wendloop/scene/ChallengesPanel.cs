@@ -93,6 +93,7 @@ public static class ChallengesPanel
         var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(challenges.OnChallengeButton);
+        var fit = TextBoxFit.Of(world).Grow(title);
 
         var circles = UiFactory.Element(panel.RectTransform, "circles").Stretch();
         // Ten by five: every row full, the fiftieth circle closing the last one.
@@ -106,6 +107,7 @@ public static class ChallengesPanel
         challenges.circlesObject = circles.GameObject;
         var hint = UiStyle.Label(circles, "hint", "Finish a challenge to open the next one", UiStyle.FontCaption, UiStyle.TextMuted).Keyed("challenges.hint");
         hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 60f));
+        fit.Grow(hint);
         challenges.challengeButtonPrefab = new Template("challenge_circle", () => BuildCircle(world));
         challenges.completedSquareSprite = UiSprite.Rounded(Cell / 2f);
         BuildLegend(circles);
@@ -145,6 +147,7 @@ public static class ChallengesPanel
             ("challenges.key.finished", UiStyle.Gold, UiIcon.Check),
             ("challenges.key.locked", Color.Hex(0x4A4378), UiIcon.Lock),
         };
+        var fit = ChallengesLegendFit.For(row);
         for (int i = 0; i < items.Length; i++)
         {
             var dot = UiFactory.Image(row, "key", UiSprite.Circle, items[i].Colour);
@@ -154,7 +157,9 @@ public static class ChallengesPanel
             icon.RaycastTarget = false;
             var label = UiStyle.Label(row, "keyLabel", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft).Keyed(items[i].Label);
             label.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(90f + i * 300f, 0f), new Vector2(210f, 60f));
+            fit.Add(dot.RectTransform, label);
         }
+        fit.Apply();
     }
 
     /// <summary>
@@ -197,6 +202,7 @@ public static class ChallengesPanel
         var title = UiStyle.Label(level, "title", "#1", UiStyle.FontTitle);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(700f, 170f));
         challenges.levelPanelTitleText = title;
+        var fit = TextBoxFit.Of(panel.World).Grow(title);
         var badge = UiFactory.Image(level, "completed", UiSprite.Circle, UiStyle.Locked);
         badge.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(120f, 120f));
         badge.RaycastTarget = false;
@@ -205,8 +211,9 @@ public static class ChallengesPanel
         challenges.startButtonImage = badge;
 
         var description = UiStyle.Label(level, "description", string.Empty, UiStyle.FontHeading);
-        description.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(840f, 380f));
+        description.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(920f, 380f));
         challenges.levelPanelDescriptionText = description;
+        fit.Grow(description);
 
         var start = UiStyle.PillButton(level, "start", "PLAY", new Vector2(560f, 170f)).Keyed("challenges.play");
         start.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(560f, 170f));
@@ -271,6 +278,8 @@ public static class ChallengesPanel
         var goal = UiStyle.Label(group, "points_goal", "/0", UiStyle.FontBody, UiStyle.TextMuted);
         goal.RectTransform.Anchor(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(400f, 60f));
         challenges.pointsGoalText = goal;
+        // The goal grows up into the free room above the group; the count under it stays.
+        TextBoxFit.Of(layer.World).Grow(text, keep: new Vector2(0.5f, 0f)).GrowOneLine(goal);
 
         var anim = group.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("text-1", 0.35f, WrapMode.Once,

@@ -41,6 +41,24 @@ public static class HudScreen
         BuildDistanceBar(layer, menu);
         BuildLevelBar(layer, menu);
         BuildChapterCircle(layer, menu);
+        FitTopTexts(menu);
+    }
+
+    /// <summary>
+    /// The top texts grow downwards with the text size; what sits under the score (the level bar,
+    /// the goals, the best score, the distance bar) moves down as far as the score grows.
+    /// </summary>
+    private static void FitTopTexts(MenuController menu)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var down = new Vector2(0f, -1f);
+        TextBoxFit.Of(menu.World).GrowOneLine(menu.scoreText, top)
+            .With(menu.levelProgressSlider?.RectTransform, Vector2.Zero, down)
+            .With(menu.progressSlider?.RectTransform, Vector2.Zero, down)
+            .With(menu.bestText?.RectTransform, Vector2.Zero, down)
+            .With(menu.pointsScoredText?.RectTransform, Vector2.Zero, down)
+            .With(menu.colorZoneText?.RectTransform, Vector2.Zero, down)
+            .GrowOneLine(menu.bestText, top).GrowOneLine(menu.pointsScoredText, top).GrowOneLine(menu.colorZoneText, top);
     }
 
     /// <summary>A text of the top of the screen (placed by <see cref="TopBarLayout"/>), with a shadow over the 3D scene and the pop clips.</summary>
@@ -151,6 +169,7 @@ public static class HudScreen
             new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.15f, new Vector3(1.3f, 1.3f, 1f)), Key(0.35f, Vector3.One))));
         var number = UiStyle.Label(square.RectTransform, "number", "1", UiStyle.FontHeading, UiStyle.Ink);
         number.RaycastTarget = false;
+        TextBoxFit.Of(bar.World).GrowOneLine(number);
         return number;
     }
 

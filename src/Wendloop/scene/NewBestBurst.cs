@@ -82,6 +82,7 @@ public sealed class NewBestBurst : Behaviour
         TextOutline.Add(text, UiStyle.Ink, 7f);
         text.RaycastTarget = false;
         burst.banner = text;
+        TextBoxFit.Of(layer.World).Grow(text);
         holder.GameObject.SetActive(false);
         return burst;
     }

@@ -107,6 +107,11 @@ public static class PanelKit
         var picture = icon(button.RectTransform);
         picture.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(108f, 108f));
         picture.RaycastTarget = false;
+        // A taller count (a larger text size) makes the button taller: the count keeps its foot and
+        // grows up, the bar moves down by half of it; a wider one takes the room up to the button's right edge.
+        TextBoxFit.Of(layer.World).Grow(label, maxWidth: 440f - 170f - 6f, keep: Vector2.Zero)
+            .With(holder, new Vector2(0f, 1f), Vector2.Zero)
+            .With(barBack, Vector2.Zero, new Vector2(0f, -0.5f));
         return (button, label, bar, holder, picture);
     }
 

@@ -41,7 +41,8 @@ public static class PauseOverlay
         var card = UiStyle.RoundedPanel(root, "Card", new Vector2(760f, 460f));
         var cardRect = card.RectTransform;
         var icon = UiStyle.RoundedPanel(cardRect, "Bars", new Vector2(150f, 150f), UiStyle.PanelLight, UiSprite.Circle);
-        icon.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
+        // Everything on the card hangs from its top: a longer title or hint makes the card taller downwards.
+        icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -35f), new Vector2(150f, 150f));
         for (int side = -1; side <= 1; side += 2)
         {
             var bar = UiFactory.Image(icon.RectTransform, side < 0 ? "Left" : "Right", UiStyle.ChipSprite, UiStyle.Accent);
@@ -50,9 +51,14 @@ public static class PauseOverlay
             bar.RaycastTarget = false;
         }
         var title = UiStyle.Label(cardRect, "Title", Title, UiStyle.FontHeading).Keyed("pause.title");
-        title.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(700f, 110f));
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(700f, 110f));
         var hint = UiStyle.Label(cardRect, "Hint", Hint, UiStyle.FontCaption, UiStyle.TextMuted).Keyed("pause.hint");
-        hint.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(700f, 70f));
+        hint.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -335f), new Vector2(700f, 70f));
+        var down = new Vector2(0f, -0.5f);
+        var taller = new Vector2(0f, 1f);
+        var fit = TextBoxFit.Of(world)
+            .Grow(title, keep: new Vector2(0.5f, 1f)).With(hint.RectTransform, Vector2.Zero, -taller).With(cardRect, taller, down)
+            .Grow(hint, keep: new Vector2(0.5f, 1f)).With(cardRect, taller, down);
 
         var digit = UiStyle.Label(root, CountInName, "3", UiStyle.FontHuge * 1.4f, UiStyle.Accent);
         // Above the ball, so that the player sees where it will go on.
@@ -61,6 +67,7 @@ public static class PauseOverlay
         digit.OutlineWidth = 12f;
         digit.RaycastTarget = false;
         digit.GameObject.SetActive(false);
+        fit.GrowOneLine(digit);
 
         var countIn = canvas.GameObject.AddComponent<CountIn>();
         countIn.card = card.GameObject;

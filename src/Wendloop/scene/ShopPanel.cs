@@ -37,6 +37,7 @@ public static class ShopPanel
         var title = UiStyle.Label(panel.RectTransform, "title", "Balls", UiStyle.FontHeading).Keyed("shop.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
         shop.panelTitleText = title;
+        TextBoxFit.Of(layer.World).Grow(title);
         var close = UiStyle.CloseButton(panel.RectTransform);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(110f, 110f));
         close.OnClick.AddListener(shop.OnShopButton);
@@ -96,6 +97,7 @@ public static class ShopPanel
         // Under the title, so it goes with the title when a detail panel shows.
         var hint = UiStyle.Label(shop.panelTitleText!.RectTransform, "hint", "Tap a ball to play with it, or a locked one to see how to earn it", UiStyle.FontCaption, UiStyle.TextMuted).Keyed("shop.hint");
         hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, -940f), new Vector2(880f, 120f));
+        TextBoxFit.Of(panel.World).Grow(hint);
     }
 
     private static void BuildMilestonePanel(RectTransform panel, ShopController shop)
@@ -112,6 +114,7 @@ public static class ShopPanel
         follow.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(520f, 160f));
         follow.OnClick.AddListener(shop.OnActionButton);
         shop.actionButtonText = follow.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        TextBoxFit.Of(panel.World).GrowPill(follow, 900f);
     }
 
     /// <summary>A detail panel, hidden until a ball is tapped: the ball's picture, its text, and the button back to the circles.</summary>
@@ -126,6 +129,8 @@ public static class ShopPanel
         picture.GameObject.AddComponent<BallTurner>().image = picture;
         var text = UiStyle.Label(root, "description", string.Empty, UiStyle.FontHeading);
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(860f, 300f));
+        // Longer lines grow down, towards the buttons, clear of the ball's picture.
+        TextBoxFit.Of(panel.World).Grow(text, keep: new Vector2(0.5f, 1f));
         var ok = UiStyle.PillButton(root, "ok", "OK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor).Keyed("shop.ok");
         ok.GameObject.AddComponent<CancelButton>();
         ok.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(380f, 120f));

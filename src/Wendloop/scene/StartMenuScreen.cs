@@ -33,9 +33,10 @@ public static class StartMenuScreen
 
     public const float TitleSize = 120f;
 
-    /// <summary>The controls notice's letters and its widest line, in canvas units.</summary>
+    /// <summary>The controls notice's letters and its widest line, in canvas units: narrow enough, popped and with its backing, to stay clear of the side column however tall a larger text size makes it.</summary>
     public const float NoticeSize = 54f;
-    public const float NoticeWidth = 620f;
+    public const float NoticeWidth = 420f;
+    public const float NoticeMaxWidth = 438f;
 
     private const float ClipTime = 0.35f;
     private const float ItemSize = 116f;
@@ -154,7 +155,7 @@ public static class StartMenuScreen
         float noticeY = TopBarLayout.Normal.ControlsText;
         var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, NoticeSize), noticeY, new Vector2(NoticeWidth, 100f));
         notice.BackingColor = UiStyle.Ink.WithAlpha(0.9f);
-        notice.BackingPadding = new Vector2(26f, 12f);
+        notice.BackingPadding = new Vector2(20f, 12f);
         notice.Color = UiStyle.TextColor.WithAlpha(0f);
         var anim = notice.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("notify-text-out", 1.6f, WrapMode.Once,
@@ -163,6 +164,8 @@ public static class StartMenuScreen
             new AnimTrack(null, AnimProperty.AnchoredPosition, Key(0f, new Vector2(0f, noticeY)), Key(1.0f, new Vector2(0f, noticeY)), Key(1.6f, new Vector2(0f, noticeY + 60f)))));
         anim.DefaultClip = null;
         menu.controlsInvertedText = notice;
+        // A long word may widen it a little, still clear of the side column's captions at 150 %.
+        TextBoxFit.Of(root.World).Grow(notice, maxWidth: NoticeMaxWidth);
     }
 
     private static void BuildFingerHint(RectTransform root, MenuController menu)

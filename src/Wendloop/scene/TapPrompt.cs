@@ -25,6 +25,9 @@ public sealed class TapPrompt : Behaviour
     public const float Rate = 1.1f;
 
     public const float Grow = 0.07f;
+
+    /// <summary>The widest the backing grows for a long prompt at a large text size; beyond it the words take a second line.</summary>
+    public const float MaxWidth = 900f;
     public const float DimAlpha = 0.82f;
 
     public Text? text;
@@ -38,7 +41,7 @@ public sealed class TapPrompt : Behaviour
         back.RectTransform.Anchor(new Vector2(0.5f, 0.5f), position, size);
         back.RaycastTarget = false;
         var words = UiStyle.Label(back.RectTransform, "tapHint", content, UiStyle.FontButton, Words);
-        words.RectTransform.Stretch();
+        TextBoxFit.Of(parent.World).GrowIn(back.RectTransform, words, MaxWidth, 50f);
         words.ShadowColor = UiStyle.TextShadow;
         words.RaycastTarget = false;
         TextOutline.Add(words, UiStyle.Ink, 5f);

@@ -34,10 +34,12 @@ public static class TutorialScreen
         title.ShadowColor = UiStyle.TextShadow;
         title.GameObject.SetActive(false);
         menu.tutorialTitleText = title;
+        var fit = TextBoxFit.Of(canvas.World).Grow(title, keep: new Vector2(0.5f, 1f));
 
         var confirm = UiStyle.PillButton(canvas, ConfirmName, ConfirmLabel, new Vector2(520f, 150f), UiStyle.Accent, UiStyle.Ink).Keyed("tutorial.ok");
         confirm.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(520f, 150f));
         confirm.OnClick.AddListener(menu.OnTutorialOkay);
+        fit.GrowPill(confirm, 900f);
         confirm.GameObject.AddComponent<CanvasGroup>();
         var pop = confirm.GameObject.AddComponent<Animation>();
         pop.AddClip(new AnimationClip("text-grow", 0.3f, WrapMode.Once,

@@ -92,17 +92,22 @@ public class StartMenuClearanceTests
     {
         using var host = HostAt(width, height);
         var notice = host.Refs.Menu.controlsInvertedText!;
-        foreach (bool inverted in new[] { true, false })
+        // At every text size: a notice of two lines grows taller, and so do the side column's captions.
+        foreach (float textScale in new[] { 1f, 1.25f, 1.5f })
         {
-            host.Click(host.Refs.Menu.controlsButtonObject!.GetComponent<RectTransform>()!);
-            host.Step(3);
-            Assert.Equal(inverted, host.App.controlsInverted);
-            // The notice pops to 1.06 of its size; its backing reaches its padding beyond the text's box.
-            var box = Grown(Scaled(notice.RectTransform.CanvasRect, 1.06f), notice.BackingPadding * 1.06f);
-            Assert.True(notice.Wrap, "an unwrapped notice may run past its box");
-            foreach (var (name, rect) in EdgeControls(host))
+            host.World.Ui.TextScale = textScale;
+            foreach (bool inverted in new[] { true, false })
             {
-                Assert.False(Overlap(box, rect), $"the notice {box} runs into the {name} {rect} at {width}x{height}");
+                host.Click(host.Refs.Menu.controlsButtonObject!.GetComponent<RectTransform>()!);
+                host.Step(3);
+                Assert.Equal(inverted, host.App.controlsInverted);
+                // The notice pops to 1.06 of its size; its backing reaches its padding beyond the text's box.
+                var box = Grown(Scaled(notice.RectTransform.CanvasRect, 1.06f), notice.BackingPadding * 1.06f);
+                Assert.True(notice.Wrap, "an unwrapped notice may run past its box");
+                foreach (var (name, rect) in EdgeControls(host))
+                {
+                    Assert.False(Overlap(box, rect), $"the notice {box} runs into the {name} {rect} at {width}x{height} ×{textScale}");
+                }
             }
         }
     }

@@ -98,20 +98,26 @@ public class TopBarLayoutTests
         var screen = new UiRect(0f, 0f, width, height);
         bool notched = host.App.isIphoneX;
         Assert.Equal(width == 1125, notched);
-        for (int i = 0; i < parts.Length; i++)
+        // At every text size: the texts' boxes grow with it.
+        foreach (float textScale in new[] { 1f, 1.25f, 1.5f })
         {
-            var a = Drawn(host, parts[i].Rect);
-            Assert.True(screen.Contains(a.Min) && screen.Contains(a.Max), $"{parts[i].Name} at {a} is off the {width}x{height} screen");
-            for (int j = i + 1; j < parts.Length; j++)
+            host.World.Ui.TextScale = textScale;
+            host.Step();
+            for (int i = 0; i < parts.Length; i++)
             {
-                bool goals = parts[i].Name.EndsWith("goal", StringComparison.Ordinal) && parts[j].Name.EndsWith("goal", StringComparison.Ordinal);
-                // A level shows one goal display; on the notched formats the fixed heights give
-                // the goal texts the score's place, which a level round leaves free.
-                bool shared = goals || (notched && parts[i].Name == "score" && parts[j].Name.EndsWith("goal", StringComparison.Ordinal));
-                if (!shared)
+                var a = Drawn(host, parts[i].Rect);
+                Assert.True(screen.Contains(a.Min) && screen.Contains(a.Max), $"{parts[i].Name} at {a} is off the {width}x{height} screen at ×{textScale}");
+                for (int j = i + 1; j < parts.Length; j++)
                 {
-                    var b = Drawn(host, parts[j].Rect);
-                    Assert.False(Overlap(a, b), $"{parts[i].Name} {a} overlaps {parts[j].Name} {b} at {width}x{height}");
+                    bool goals = parts[i].Name.EndsWith("goal", StringComparison.Ordinal) && parts[j].Name.EndsWith("goal", StringComparison.Ordinal);
+                    // A level shows one goal display; on the notched formats the fixed heights give
+                    // the goal texts the score's place, which a level round leaves free.
+                    bool shared = goals || (notched && parts[i].Name == "score" && parts[j].Name.EndsWith("goal", StringComparison.Ordinal));
+                    if (!shared)
+                    {
+                        var b = Drawn(host, parts[j].Rect);
+                        Assert.False(Overlap(a, b), $"{parts[i].Name} {a} overlaps {parts[j].Name} {b} at {width}x{height} ×{textScale}");
+                    }
                 }
             }
         }
