@@ -8,6 +8,21 @@ gate_build() {
     dotnet build "$ROOT/Wendloop.sln" -c Release -warnaserror -v q -nologo >/dev/null
 }
 
+# gate_gcdump: installs dotnet-gcdump (the soak reads the managed heap with it) once into a cache
+# folder outside the work tree, and exports its path as WENDLOOP_GCDUMP.
+GCDUMP_VERSION=10.0.750501
+gate_gcdump() {
+    local dir="${WENDLOOP_GATE_TOOLS:-${XDG_CACHE_HOME:-${HOME:-/tmp}/.cache}/wendloop-gate-tools}/gcdump-$GCDUMP_VERSION"
+    if [ ! -x "$dir/dotnet-gcdump" ]; then
+        # Run from an empty folder: dotnet tool install reads a project in the current one.
+        (cd "$(mktemp -d)" && dotnet tool install dotnet-gcdump --version "$GCDUMP_VERSION" --tool-path "$dir" >/dev/null) || {
+            echo "gate FAILED: dotnet-gcdump $GCDUMP_VERSION could not be installed into $dir" >&2
+            return 1
+        }
+    fi
+    export WENDLOOP_GCDUMP="$dir/dotnet-gcdump"
+}
+
 # gate_test FILTER: runs the tests whose full name contains FILTER with detailed output, keeps the
 # figure lines and the verdict, and fails when the test run fails or when no test ran at all.
 gate_test() {
