@@ -83,7 +83,7 @@ public sealed class DurabilitySoakTests
                         warmHeap = DurabilityHeapDump.Collect(tool, process.Id);
                         residentFrom = clock.Elapsed.TotalSeconds + 2;
                     }
-                    if (warmParts == null && warmHeap != null && clock.Elapsed.TotalSeconds >= residentFrom)
+                    if (warmParts == null && warmHeap != null && clock.Elapsed.TotalSeconds >= residentFrom + Window(length.TotalSeconds) / 2)
                     {
                         warmParts = DurabilityResidentParts.Read(process.Id);
                     }
@@ -102,7 +102,7 @@ public sealed class DurabilitySoakTests
             {
                 return ($"soak {mode}: the run ended before its time or was too short to sample ({samples.Count} samples)\n{run}", false);
             }
-            double window = Math.Max(4, end * 0.04);
+            double window = Window(end);
             long Median(double from, double to) => MedianOf(samples.Where(x => x.Seconds >= from && x.Seconds <= to).Select(x => x.Kilobytes));
             long warm = Median(residentFrom, residentFrom + window), middle = Median(end / 2 - window / 2, end / 2 + window / 2), last = Median(end - window, end);
             double residentGrowth = (last - warm) / (double)warm;
@@ -120,6 +120,9 @@ public sealed class DurabilitySoakTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// <summary>The span whose median sample stands for the resident memory at a moment: 4% of the run, at least 4 s.</summary>
+    private static double Window(double seconds) => Math.Max(4, seconds * 0.04);
 
     private static string Signed(double value, string format)
     {
