@@ -63,39 +63,49 @@ public sealed class DurabilitySoakTests
             var args = new[] { "--headless", "--autoplay", "--mode", mode, "--seed", "7", "--frames", "2000000000", "--data-dir", dir };
             var run = DesktopProcess.Run(args, length + TimeSpan.FromMinutes(5), process =>
             {
-                var clock = Stopwatch.StartNew();
-                bool primed = false;
-                while (!process.HasExited && clock.Elapsed < length)
+                // A dump that fails ends the soak with its error, and the game with it.
+                try
                 {
-                    if (ResidentKilobytes(process.Id) is long kb)
+                    var clock = Stopwatch.StartNew();
+                    bool primed = false;
+                    while (!process.HasExited && clock.Elapsed < length)
                     {
-                        samples.Add((clock.Elapsed.TotalSeconds, kb));
+                        if (ResidentKilobytes(process.Id) is long kb)
+                        {
+                            samples.Add((clock.Elapsed.TotalSeconds, kb));
+                        }
+                        if (!primed && clock.Elapsed.TotalSeconds >= warmUp / 2)
+                        {
+                            // The first dump of a process leaves the runtime's own event metadata on
+                            // its heap (about 200 KB of reflection objects): it is taken and not counted.
+                            DurabilityHeapDump.Collect(tool, process.Id, tries: 1);
+                            primed = true;
+                        }
+                        if (warmHeap == null && clock.Elapsed.TotalSeconds >= warmUp)
+                        {
+                            warmHeap = DurabilityHeapDump.Collect(tool, process.Id);
+                            residentFrom = clock.Elapsed.TotalSeconds + 2;
+                        }
+                        if (warmParts == null && warmHeap != null && clock.Elapsed.TotalSeconds >= residentFrom + Window(length.TotalSeconds) / 2)
+                        {
+                            warmParts = DurabilityResidentParts.Read(process.Id);
+                        }
+                        Thread.Sleep(100);
                     }
-                    if (!primed && clock.Elapsed.TotalSeconds >= warmUp / 2)
+                    end = clock.Elapsed.TotalSeconds;
+                    endedEarly = process.HasExited;
+                    if (!endedEarly)
                     {
-                        // The first dump of a process leaves the runtime's own event metadata on
-                        // its heap (about 200 KB of reflection objects): it is taken and not counted.
-                        DurabilityHeapDump.Collect(tool, process.Id, tries: 1);
-                        primed = true;
+                        lastParts = DurabilityResidentParts.Read(process.Id);
+                        lastHeap = DurabilityHeapDump.Collect(tool, process.Id);
                     }
-                    if (warmHeap == null && clock.Elapsed.TotalSeconds >= warmUp)
-                    {
-                        warmHeap = DurabilityHeapDump.Collect(tool, process.Id);
-                        residentFrom = clock.Elapsed.TotalSeconds + 2;
-                    }
-                    if (warmParts == null && warmHeap != null && clock.Elapsed.TotalSeconds >= residentFrom + Window(length.TotalSeconds) / 2)
-                    {
-                        warmParts = DurabilityResidentParts.Read(process.Id);
-                    }
-                    Thread.Sleep(100);
                 }
-                end = clock.Elapsed.TotalSeconds;
-                endedEarly = process.HasExited;
-                if (!endedEarly)
+                finally
                 {
-                    lastParts = DurabilityResidentParts.Read(process.Id);
-                    lastHeap = DurabilityHeapDump.Collect(tool, process.Id);
-                    process.Kill();
+                    if (!process.HasExited)
+                    {
+                        process.Kill();
+                    }
                 }
             });
             if (endedEarly || warmHeap == null || lastHeap == null || samples.Count(s => s.Seconds >= residentFrom) < 20)
