@@ -33,7 +33,10 @@ gate_test() {
         --filter "FullyQualifiedName~$filter" --logger "console;verbosity=detailed" >"$out" 2>&1
     status=$?
     set -e
-    grep -E '^\s+(crash test|damage test|come and go|monkey|soak|skipped)|Passed |Failed |Skipped |Total tests|Error Message|^\s+(Assert|at Wendloop)' "$out" |
+    # The figure lines and the verdict, and the two lines after an "Error Message:" (the message itself).
+    awk 'after > 0 { print; after--; next }
+         /Error Message/ { print; after = 2; next }
+         /^[ \t]+(crash test|damage test|come and go|monkey|soak|skipped)|Passed |Failed |Skipped |Total tests|^[ \t]+(Assert|at Wendloop)/ { print }' "$out" |
         sed -E 's/^\s+//' | uniq || true
     local total
     total="$(grep -Eo 'Total tests: [0-9]+' "$out" | grep -Eo '[0-9]+' | tail -1 || true)"
