@@ -15,10 +15,14 @@ gate_gcdump() {
     local dir="${WENDLOOP_GATE_TOOLS:-${XDG_CACHE_HOME:-${HOME:-/tmp}/.cache}/wendloop-gate-tools}/gcdump-$GCDUMP_VERSION"
     if [ ! -x "$dir/dotnet-gcdump" ]; then
         # Run from an empty folder: dotnet tool install reads a project in the current one.
-        (cd "$(mktemp -d)" && dotnet tool install dotnet-gcdump --version "$GCDUMP_VERSION" --tool-path "$dir" >/dev/null) || {
+        local empty status=0
+        empty="$(mktemp -d)"
+        (cd "$empty" && dotnet tool install dotnet-gcdump --version "$GCDUMP_VERSION" --tool-path "$dir" >/dev/null) || status=$?
+        rmdir "$empty"
+        if [ "$status" -ne 0 ]; then
             echo "gate FAILED: dotnet-gcdump $GCDUMP_VERSION could not be installed into $dir" >&2
             return 1
-        }
+        fi
     fi
     export WENDLOOP_GCDUMP="$dir/dotnet-gcdump"
 }
