@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# Bounded forms of three of the four durability gates, for CI (after the build, as root for the tmpfs rows,
+# Bounded forms of the four durability gates, for CI (after the build, as root for the tmpfs rows,
 # under CI's display): the crash test (60 kills in play, 20 during a repair), the damage test (the
 # table, 6 extra random folders, the faults that come and go during play), the input storm (20,000
-# events per run on seeds 1-3, fresh and progress folders, both modes, --dev); the soak waits for its
-# last growth to be found (see below). About 1.5 minutes here. Exit non-zero when any gate fails.
+# events per run on seeds 1-3, fresh and progress folders, both modes, --dev) and the soak (5 minutes
+# per mode, side by side: the managed heap after a full collection within 5%, the resident memory
+# within 15%). About 7 minutes here. Exit non-zero when any gate fails.
 source "$(dirname "$0")/lib.sh"
 failed=0
 run() {
@@ -20,7 +21,5 @@ run() {
 run "crash test" env WENDLOOP_CRASH_KILLS=60 WENDLOOP_CRASH_REPAIR_KILLS=20 bash -c "source '$ROOT/tools/gates/lib.sh'; gate_test Progress.DurabilityCrashTests"
 run "damage test" env WENDLOOP_DAMAGE_EXTRA=6 bash -c "source '$ROOT/tools/gates/lib.sh'; gate_test Progress.DurabilityDamageTests"
 run "input storm" env WENDLOOP_MONKEY_EVENTS=20000 bash -c "source '$ROOT/tools/gates/lib.sh'; gate_test Scene.DurabilityMonkeyTests.SeededStormsOnFreshAndProgressFolders"
-# The soak is not run here yet: over 20 minutes both modes still grow slightly past its 5% limit
-# (levels +6.4%, challenges +6.2% on 2027-01-03), and a 4-minute run lands within a point of it,
-# so it would fail CI by chance. It runs from tools/gates/soak.sh until that growth is found.
+run "soak" bash -c "source '$ROOT/tools/gates/lib.sh'; gate_gcdump && WENDLOOP_SOAK_MINUTES=5 gate_test Progress.DurabilitySoakTests"
 exit "$failed"

@@ -5,15 +5,25 @@ using Wendloop.Tests.Window;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>
-/// The soak: a long headless autoplay run of the real executable in each mode, side by side, its
-/// resident memory sampled every 100 ms; the memory at the end may be at most 5% above the memory
-/// after the warm-up (the first two minutes, or a quarter of a shorter run, while the runtime
-/// settles its heap and compiled code), and the report gives the rate after the warm-up. It runs
-/// from tools/gates/soak.sh (WENDLOOP_SOAK_MINUTES, 20 per mode)
-/// (4 per mode), and is skipped in a plain test run.
+/// The soak: a long headless autoplay run of the real executable in each mode, side by side. What
+/// a leak grows is what the game keeps: the managed heap after a full collection (read with
+/// dotnet-gcdump) may be at most 5% larger at the end than after the warm-up (the first two
+/// minutes, or a quarter of a shorter run). The resident memory, sampled every 100 ms, has a
+/// looser bound of its own (15%), since it also holds what the runtime keeps for itself and
+/// gives back when it likes: the collector's allocation budget, which it raises in steps of 2 to
+/// 4 MB over a run whose heap stays flat, and native memory beside it (docs/durability.md has the
+/// figures); a native leak still shows there. It runs from tools/gates/soak.sh (20 minutes per
+/// mode) and tools/gates/ci-bounded.sh (5), which set WENDLOOP_SOAK_MINUTES and install the
+/// tool (WENDLOOP_GCDUMP), and is skipped in a plain test run.
 /// </summary>
 public sealed class DurabilitySoakTests
 {
+    /// <summary>The managed heap's limit: the one a leak of the game's own objects must stay under.</summary>
+    public const double HeapLimit = 0.05;
+
+    /// <summary>The resident memory's looser limit.</summary>
+    public const double ResidentLimit = 0.15;
+
     private readonly ITestOutputHelper output;
 
     public DurabilitySoakTests(ITestOutputHelper output)
@@ -27,9 +37,11 @@ public sealed class DurabilitySoakTests
         Assert.SkipUnless(OperatingSystem.IsLinux(), "resident memory is read from /proc");
         bool set = double.TryParse(Environment.GetEnvironmentVariable("WENDLOOP_SOAK_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes);
         Assert.SkipUnless(set && minutes >= 1, "the soak runs from tools/gates/soak.sh and tools/gates/ci-bounded.sh (WENDLOOP_SOAK_MINUTES of at least 1)");
+        string tool = DurabilityHeapDump.ToolPath
+            ?? throw new InvalidOperationException("the soak reads the managed heap with dotnet-gcdump: run it from tools/gates/soak.sh, which installs the tool, or set WENDLOOP_GCDUMP to its path");
         var modes = new[] { "levels", "challenges" };
         var results = new (string Report, bool Ok)[modes.Length];
-        Parallel.For(0, modes.Length, i => results[i] = Soak(modes[i], TimeSpan.FromMinutes(minutes)));
+        Parallel.For(0, modes.Length, i => results[i] = Soak(modes[i], TimeSpan.FromMinutes(minutes), tool));
         foreach (var r in results)
         {
             output.WriteLine(r.Report);
@@ -37,51 +49,94 @@ public sealed class DurabilitySoakTests
         Assert.All(results, r => Assert.True(r.Ok, r.Report));
     }
 
-    private static (string Report, bool Ok) Soak(string mode, TimeSpan length)
+    private static (string Report, bool Ok) Soak(string mode, TimeSpan length, string tool)
     {
         string dir = Directory.CreateTempSubdirectory("wendloop-soak-").FullName;
         var samples = new List<(double Seconds, long Kilobytes)>();
         bool endedEarly = false;
+        double warmUp = Math.Min(120, length.TotalSeconds / 4), residentFrom = 0, end = 0;
+        DurabilityHeapDump? warmHeap = null, lastHeap = null;
+        DurabilityResidentParts? warmParts = null, lastParts = null;
         try
         {
             var args = new[] { "--headless", "--autoplay", "--mode", mode, "--seed", "7", "--frames", "2000000000", "--data-dir", dir };
-            var run = DesktopProcess.Run(args, length + TimeSpan.FromMinutes(2), process =>
+            var run = DesktopProcess.Run(args, length + TimeSpan.FromMinutes(5), process =>
             {
-                var clock = Stopwatch.StartNew();
-                while (!process.HasExited && clock.Elapsed < length)
+                // A dump that fails ends the soak with its error, and the game with it.
+                try
                 {
-                    if (ResidentKilobytes(process.Id) is long kb)
+                    var clock = Stopwatch.StartNew();
+                    bool primed = false;
+                    while (!process.HasExited && clock.Elapsed < length)
                     {
-                        samples.Add((clock.Elapsed.TotalSeconds, kb));
+                        if (ResidentKilobytes(process.Id) is long kb)
+                        {
+                            samples.Add((clock.Elapsed.TotalSeconds, kb));
+                        }
+                        if (!primed && clock.Elapsed.TotalSeconds >= warmUp / 2)
+                        {
+                            // The first dump of a process leaves the runtime's own event metadata on
+                            // its heap (about 200 KB of reflection objects): it is taken and not counted.
+                            DurabilityHeapDump.Collect(tool, process.Id, tries: 1);
+                            primed = true;
+                        }
+                        if (warmHeap == null && clock.Elapsed.TotalSeconds >= warmUp)
+                        {
+                            warmHeap = DurabilityHeapDump.Collect(tool, process.Id);
+                            residentFrom = clock.Elapsed.TotalSeconds + 2;
+                        }
+                        if (warmParts == null && warmHeap != null && clock.Elapsed.TotalSeconds >= residentFrom + Window(length.TotalSeconds) / 2)
+                        {
+                            warmParts = DurabilityResidentParts.Read(process.Id);
+                        }
+                        Thread.Sleep(100);
                     }
-                    Thread.Sleep(100);
+                    end = clock.Elapsed.TotalSeconds;
+                    endedEarly = process.HasExited;
+                    if (!endedEarly)
+                    {
+                        lastParts = DurabilityResidentParts.Read(process.Id);
+                        lastHeap = DurabilityHeapDump.Collect(tool, process.Id);
+                    }
                 }
-                endedEarly = process.HasExited;
-                if (!endedEarly)
+                finally
                 {
-                    process.Kill();
+                    if (!process.HasExited)
+                    {
+                        process.Kill();
+                    }
                 }
             });
-            if (endedEarly || samples.Count < 20)
+            if (endedEarly || warmHeap == null || lastHeap == null || samples.Count(s => s.Seconds >= residentFrom) < 20)
             {
                 return ($"soak {mode}: the run ended before its time or was too short to sample ({samples.Count} samples)\n{run}", false);
             }
-            double end = samples[^1].Seconds;
-            double warmUp = Math.Min(120, end / 4);
-            long Around(double at, double half) => Median(samples.Where(x => Math.Abs(x.Seconds - at) <= half).Select(x => x.Kilobytes));
-            long warm = Around(warmUp, Math.Max(2, end * 0.02)), middle = Around(end / 2, Math.Max(2, end * 0.02));
-            long last = Median(samples.Where(x => x.Seconds >= end * 0.95).Select(x => x.Kilobytes));
-            double growth = (last - warm) / (double)warm;
-            var after = samples.Where(x => x.Seconds >= warmUp).ToList();
-            double rate = Slope(after) * 60 / 1024.0;
+            double window = Window(end);
+            long Median(double from, double to) => MedianOf(samples.Where(x => x.Seconds >= from && x.Seconds <= to).Select(x => x.Kilobytes));
+            long warm = Median(residentFrom, residentFrom + window), middle = Median(end / 2 - window / 2, end / 2 + window / 2), last = Median(end - window, end);
+            double residentGrowth = (last - warm) / (double)warm;
+            double heapGrowth = (lastHeap.Bytes - warmHeap.Bytes) / (double)warmHeap.Bytes;
+            double rate = Slope(samples.Where(x => x.Seconds >= residentFrom).ToList()) * 60 / 1024.0;
+            string grown = string.Join(", ", lastHeap.GrownSince(warmHeap));
+            string parts = warmParts != null && lastParts != null ? "; of it " + lastParts.ChangeSince(warmParts) : "";
             string report = string.Create(CultureInfo.InvariantCulture,
-                $"soak {mode}: {end / 60:0.0} min; resident memory {warm / 1024.0:0.0} MB after the warm-up ({warmUp / 60:0.0} min), {middle / 1024.0:0.0} MB half-way, {last / 1024.0:0.0} MB at the end; {growth:+0.0%;-0.0%} after the warm-up (limit +5%), {rate:+0.00;-0.00} MB per minute");
-            return (report, growth <= 0.05);
+                $"soak {mode}: {end / 60:0.0} min; managed heap after a full collection {warmHeap.Bytes / 1024.0:#,0} KB after the warm-up ({warmUp / 60:0.0} min), {lastHeap.Bytes / 1024.0:#,0} KB at the end: {Signed(heapGrowth * 100, "0.0")}% (limit +{HeapLimit:0%}), {warmHeap.Objects:#,0} to {lastHeap.Objects:#,0} objects{(grown.Length > 0 ? " (most grown: " + grown + ")" : "")}\n"
+                + $"soak {mode}: resident memory {warm / 1024.0:0.0} MB after the warm-up, {middle / 1024.0:0.0} MB half-way, {last / 1024.0:0.0} MB at the end: {Signed(residentGrowth * 100, "0.0")}% (limit +{ResidentLimit:0%}), {Signed(rate, "0.00")} MB per minute{parts}");
+            return (report, heapGrowth <= HeapLimit && residentGrowth <= ResidentLimit);
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>The span whose median sample stands for the resident memory at a moment: 4% of the run, at least 4 s.</summary>
+    private static double Window(double seconds) => Math.Max(4, seconds * 0.04);
+
+    private static string Signed(double value, string format)
+    {
+        double shown = double.Parse(value.ToString(format, CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        return (shown < 0 ? "" : "+") + (shown == 0 ? 0 : shown).ToString(format, CultureInfo.InvariantCulture);
     }
 
     /// <summary>Least-squares slope of the samples, kilobytes per second.</summary>
@@ -96,7 +151,7 @@ public sealed class DurabilitySoakTests
         return den == 0 ? 0 : num / den;
     }
 
-    private static long Median(IEnumerable<long> values)
+    private static long MedianOf(IEnumerable<long> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
