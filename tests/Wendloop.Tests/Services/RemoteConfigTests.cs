@@ -26,7 +26,9 @@ public sealed class RemoteConfigTests : IDisposable
     /// <summary>Steps, with a little real time between frames (a file is read off the main thread), until the fetch has answered, then a few frames for the activation.</summary>
     private static void Settle(ServiceGame g)
     {
-        for (int i = 0; i < 1000 && g.Kits.Remote.Fetches > 0 && g.Kits.Remote.LastFetch == Wendloop.Services.Kits.LastFetchStatus.Pending; i++)
+        // Bounded by real time, not by frames: on a busy machine the read may wait for a thread.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(20) && g.Kits.Remote.Fetches > 0 && g.Kits.Remote.LastFetch == Wendloop.Services.Kits.LastFetchStatus.Pending)
         {
             Thread.Sleep(2);
             g.Step();

@@ -78,7 +78,9 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             return;
         }
         var read = Task.Run(() => ReadFile(source));
-        double deadline = world.Clock.UnscaledTimeAsDouble + MathF.Max(Delay, TimeLimit);
+        // The limit is on the read, so it is real time: a run stepped faster than the clock (headless)
+        // must not fail a read that a busy machine is still doing.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         void Answer()
         {
             if (read.IsCompleted)
@@ -90,7 +92,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
                 }
                 Finish(values, done);
             }
-            else if (world.Clock.UnscaledTimeAsDouble >= deadline)
+            else if (waited.Elapsed.TotalSeconds >= TimeLimit)
             {
                 world.Log.Info("remote config: remote.source did not answer within " + TimeLimit.ToString(CultureInfo.InvariantCulture) + " s; the fetch fails");
                 Finish(null, done);
