@@ -3,10 +3,12 @@ using System.Text.Json.Nodes;
 using Raylib_cs;
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform;
-using Wendloop.Scene;
-using Camera = Wendloop.Platform.Camera;
+using Wendloop.Platform.Rendering;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Looks;
+using Camera = Wendloop.Platform.Rendering.Camera;
 using Color = Wendloop.Platform.Color;
-using Material = Wendloop.Platform.Material;
+using Material = Wendloop.Platform.Rendering.Material;
 using Transform = Wendloop.Platform.Transform;
 
 namespace Wendloop.Bench;

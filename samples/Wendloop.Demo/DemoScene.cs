@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Rendering;
 using Wendloop.Platform.Ui;
 using Wendloop.Desktop;
-using Wendloop.Scene;
-using static Wendloop.Platform.AnimTrack;
+using Wendloop.Scene.Builders;
+using Wendloop.Scene.Looks;
+using Wendloop.Scene.Settings;
+using static Wendloop.Platform.Animations.AnimTrack;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Demo;

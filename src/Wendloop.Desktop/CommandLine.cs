@@ -3,6 +3,8 @@ using System.Text;
 using Wendloop.Platform.Device;
 using Wendloop.Progress;
 using Wendloop.Scene;
+using Wendloop.Scene.Bots;
+using Wendloop.Scene.Hooks;
 using Wendloop.Texts;
 
 namespace Wendloop.Desktop;

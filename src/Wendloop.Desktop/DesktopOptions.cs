@@ -1,4 +1,6 @@
 using Wendloop.Scene;
+using Wendloop.Scene.Bots;
+using Wendloop.Scene.Hooks;
 
 namespace Wendloop.Desktop;
 

@@ -1,6 +1,8 @@
 using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Rendering;
 using Wendloop.Scene;
+using Wendloop.Scene.Bots;
 using Wendloop.Texts;
 
 namespace Wendloop.Desktop;

@@ -500,7 +500,7 @@ public sealed class GameWindow
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
-            Wendloop.Scene.ScrollAids.Feed(world, wheel);
+            Wendloop.Scene.Behaviours.ScrollAids.Feed(world, wheel);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

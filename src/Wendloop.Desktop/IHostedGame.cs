@@ -1,5 +1,6 @@
 using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Rendering;
 
 namespace Wendloop.Desktop;
 

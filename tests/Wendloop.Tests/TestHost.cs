@@ -2,10 +2,12 @@ using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Device;
+using Wendloop.Platform.Input;
 using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 using Wendloop.Round;
 using Wendloop.Scene;
+using Wendloop.Scene.Hooks;
 
 namespace Wendloop.Tests;
 
@@ -140,7 +142,7 @@ internal sealed class TestHost : IDisposable
         for (int i = 0; i < 20; i++)
         {
             Step(2);
-            var target = Wendloop.Scene.ServiceScreens.BotTarget(App);
+            var target = Wendloop.Scene.Builders.ServiceScreens.BotTarget(App);
             if (target == null)
             {
                 if (i >= 3)

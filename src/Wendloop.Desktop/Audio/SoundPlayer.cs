@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Wendloop.Platform;
+using Wendloop.Platform.Audio;
 
 namespace Wendloop.Desktop.Audio;
 

@@ -1,5 +1,6 @@
 using Wendloop.Services;
 using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Attribution;
 
 namespace Wendloop.Desktop.Device;
 

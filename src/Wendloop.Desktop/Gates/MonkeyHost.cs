@@ -2,6 +2,7 @@ using System.Globalization;
 using Raylib_cs;
 using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Rendering;
 
 namespace Wendloop.Desktop.Gates;
 

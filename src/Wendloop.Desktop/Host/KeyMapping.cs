@@ -1,7 +1,8 @@
 using Raylib_cs;
 using Wendloop.Platform;
+using Wendloop.Platform.Input;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Desktop.Host;
 

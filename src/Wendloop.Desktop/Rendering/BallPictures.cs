@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
 using Wendloop.Platform;
-using Wendloop.Scene;
+using Wendloop.Platform.Rendering;
+using Wendloop.Scene.Looks;
 using Transform = Wendloop.Platform.Transform;
 
 namespace Wendloop.Desktop.Rendering;

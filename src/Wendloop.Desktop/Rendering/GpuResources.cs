@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Wendloop.Desktop.Rendering;

@@ -5,7 +5,7 @@ namespace Wendloop.Desktop.Rendering;
 /// <summary>Builds the shapes that raylib has no exact generator for.</summary>
 public static class MeshBuilder
 {
-    /// <summary>Inner radius of <see cref="Wendloop.Platform.MeshShape.Ring"/> relative to its outer radius.</summary>
+    /// <summary>Inner radius of <see cref="Wendloop.Platform.Rendering.MeshShape.Ring"/> relative to its outer radius.</summary>
     public const float RingInnerFraction = 0.72f;
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Web;
 
 namespace Wendloop.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 using Wendloop.Platform.Ui;
 using Color = Wendloop.Platform.Color;
 using Image = Wendloop.Platform.Ui.Image;

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Desktop.Replay;
 

@@ -1,6 +1,7 @@
 using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
 using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Desktop.Replay;
 

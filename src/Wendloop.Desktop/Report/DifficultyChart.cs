@@ -1,5 +1,5 @@
 using System.Globalization;
-using Wendloop.Scene;
+using Wendloop.Scene.Bots;
 
 namespace Wendloop.Desktop.Report;
 

@@ -2,7 +2,8 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Wendloop.Scene;
+using Wendloop.Scene.Bots;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Desktop.Report;
 

@@ -1,4 +1,4 @@
-using Wendloop.Scene;
+using Wendloop.Scene.Bots;
 
 namespace Wendloop.Desktop.Report;
 

@@ -1,5 +1,7 @@
 using Wendloop.Platform.Prefs;
 using Wendloop.Scene;
+using Wendloop.Scene.Bots;
+using Wendloop.Scene.Settings;
 using Wendloop.Services.Kits;
 
 namespace Wendloop.Desktop.Report;

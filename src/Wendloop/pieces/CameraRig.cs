@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
 
 namespace Wendloop.Pieces;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
 using Wendloop.Progress;
 using Wendloop.Round;
 using static Wendloop.Platform.Tools;

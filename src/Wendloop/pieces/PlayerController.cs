@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Audio;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
 using Wendloop.Platform.Texts;
 using Wendloop.Progress;
 using Wendloop.Round;

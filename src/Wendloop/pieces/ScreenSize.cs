@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 
 namespace Wendloop.Pieces;
 

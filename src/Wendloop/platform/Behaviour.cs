@@ -1,4 +1,5 @@
 using System.Collections;
+using Wendloop.Platform.Routines;
 
 namespace Wendloop.Platform;
 
@@ -84,10 +85,10 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => World.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
-    public Routine Invoke(Action action, float delay) => StartCoroutine(Routines.Delayed(action, delay));
+    public Routine Invoke(Action action, float delay) => StartCoroutine(TimedRoutines.Delayed(action, delay));
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds and then every <paramref name="rate"/> seconds.</summary>
-    public Routine InvokeRepeating(Action action, float delay, float rate) => StartCoroutine(Routines.Repeating(action, delay, rate));
+    public Routine InvokeRepeating(Action action, float delay, float rate) => StartCoroutine(TimedRoutines.Repeating(action, delay, rate));
 
     internal override void OnObjectActivated()
     {

@@ -1,4 +1,9 @@
 using System.Collections.Concurrent;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Audio;
+using Wendloop.Platform.Input;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
 using Wendloop.Platform.Ui;
 
 namespace Wendloop.Platform;

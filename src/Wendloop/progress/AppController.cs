@@ -4,11 +4,14 @@ using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Device;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
 using Wendloop.Platform.Texts;
 using Wendloop.Round;
 using Wendloop.Screens;
 using Wendloop.Services;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.GameServices;
+using Wendloop.Services.Kits.Network;
 
 namespace Wendloop.Progress;
 

@@ -1,4 +1,5 @@
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
 using Wendloop.Platform.Ui;
 
 namespace Wendloop.Progress;

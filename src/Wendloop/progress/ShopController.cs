@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Routines;
 using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Round;

@@ -1,6 +1,8 @@
 using System.Collections;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Audio;
+using Wendloop.Platform.Routines;
 using Wendloop.Progress;
 using static Wendloop.Platform.Tools;
 

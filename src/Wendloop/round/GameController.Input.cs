@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Input;
 
 namespace Wendloop.Round;
 

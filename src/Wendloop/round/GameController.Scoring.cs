@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Audio;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
 
 namespace Wendloop.Round;
 
@@ -366,7 +370,7 @@ public sealed partial class GameController
         poleRotator.GameObject.SetActive(false);
         player.GameObject.SetActive(false);
         menuController.ShowUnlockBall();
-        Scene.UnlockDisplay.ShowTitle(unlockText);
+        Scene.Builders.UnlockDisplay.ShowTitle(unlockText);
         unlockText.Transform.Parent!.GameObject.SetActive(true);
         unlockText.GameObject.GetComponent<Animation>()?.Play("3d-text-pop");
 

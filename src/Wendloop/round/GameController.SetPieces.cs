@@ -3,6 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
+using Wendloop.Platform.Web;
 
 namespace Wendloop.Round;
 

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Routines;
 using static Wendloop.Platform.Tools;
 
 namespace Wendloop.Round;

@@ -1,5 +1,6 @@
 using System.Collections;
-using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Routines;
 
 namespace Wendloop.Round;
 

@@ -3,6 +3,9 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Audio;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
 using Wendloop.Progress;
 using Wendloop.Screens;
 

@@ -1,5 +1,7 @@
 using Wendloop.Platform.Device;
 using Wendloop.Platform.Prefs;
+using Wendloop.Scene.Bots;
+using Wendloop.Scene.Hooks;
 
 namespace Wendloop.Scene;
 

@@ -1,10 +1,18 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Audio;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Web;
 using Wendloop.Progress;
 using Wendloop.Round;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Builders;
+using Wendloop.Scene.Hooks;
+using Wendloop.Scene.Looks;
 using Wendloop.Screens;
-using static Wendloop.Platform.AnimTrack;
+using static Wendloop.Platform.Animations.AnimTrack;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Scene;

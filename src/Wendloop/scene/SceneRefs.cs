@@ -1,5 +1,5 @@
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 using Wendloop.Progress;
 using Wendloop.Round;
 using Wendloop.Screens;

@@ -1,5 +1,6 @@
 using Wendloop.Platform;
 using Wendloop.Progress;
+using Wendloop.Scene.Builders;
 using Wendloop.Screens;
 using Wendloop.Services;
 using Wendloop.Services.Kits;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
-using static Wendloop.Platform.AnimTrack;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Rendering;
+using Wendloop.Scene.Looks;
+using static Wendloop.Platform.Animations.AnimTrack;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Scene;

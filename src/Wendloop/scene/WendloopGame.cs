@@ -3,8 +3,13 @@ using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Device;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Rendering;
 using Wendloop.Platform.Texts;
 using Wendloop.Progress;
+using Wendloop.Scene.Bots;
+using Wendloop.Scene.Builders;
+using Wendloop.Scene.Looks;
+using Wendloop.Scene.Settings;
 using Wendloop.Texts;
 
 namespace Wendloop.Scene;

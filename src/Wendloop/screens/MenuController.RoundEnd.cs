@@ -2,10 +2,12 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Routines;
 using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Round;
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
 
 namespace Wendloop.Screens;
 

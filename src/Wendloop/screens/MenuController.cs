@@ -2,7 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Audio;
 using Wendloop.Platform.Device;
+using Wendloop.Platform.Routines;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
 using Wendloop.Round;
@@ -366,7 +369,7 @@ public sealed partial class MenuController : Behaviour
     private int interstitialsAtRoundStart;
     private object? watchedNetwork;
 
-    private void Celebrate() => GameObject.GetComponent<Wendloop.Scene.NewBestBurst>()?.Celebrate();
+    private void Celebrate() => GameObject.GetComponent<Wendloop.Scene.Behaviours.NewBestBurst>()?.Celebrate();
 
     /// <summary>Whether an interstitial went up since the round began (it is still up: its close arrives later, on the main-thread queue).</summary>
     private bool InterstitialShownThisRoundEnd()

@@ -2,6 +2,8 @@ using Wendloop.Platform;
 using Wendloop.Platform.Device;
 using Wendloop.Progress;
 using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
+using Wendloop.Services.Kits.Network;
 
 namespace Wendloop.Services;
 

@@ -2,8 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Wendloop.Platform;
+using Wendloop.Platform.Routines;
 using Wendloop.Progress;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Attribution;
+using Wendloop.Services.Kits.Data;
+using Wendloop.Services.Kits.Purchases;
 
 namespace Wendloop.Services;
 

@@ -1,4 +1,5 @@
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
+using Wendloop.Services.Kits.Data;
 
 namespace Wendloop.Services;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Wendloop.Progress;
 using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Messaging;
+using Wendloop.Services.Kits.RemoteConfig;
 
 namespace Wendloop.Services;
 

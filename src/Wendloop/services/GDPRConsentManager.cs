@@ -1,6 +1,6 @@
 using Wendloop.Platform;
 using Wendloop.Progress;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
 
 namespace Wendloop.Services;
 

@@ -1,5 +1,5 @@
 using Wendloop.Platform;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
 
 namespace Wendloop.Services;
 

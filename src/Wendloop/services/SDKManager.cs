@@ -1,6 +1,7 @@
 using Wendloop.Platform;
 using Wendloop.Progress;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
+using Wendloop.Services.Kits.Social;
 
 namespace Wendloop.Services;
 

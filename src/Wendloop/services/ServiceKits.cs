@@ -2,6 +2,15 @@ using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
+using Wendloop.Services.Kits.Attribution;
+using Wendloop.Services.Kits.Data;
+using Wendloop.Services.Kits.GameServices;
+using Wendloop.Services.Kits.Messaging;
+using Wendloop.Services.Kits.Network;
+using Wendloop.Services.Kits.Purchases;
+using Wendloop.Services.Kits.RemoteConfig;
+using Wendloop.Services.Kits.Social;
 
 namespace Wendloop.Services;
 

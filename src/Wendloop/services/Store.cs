@@ -1,7 +1,7 @@
 using System.Globalization;
 using Wendloop.Platform;
 using Wendloop.Progress;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Purchases;
 
 namespace Wendloop.Services;
 

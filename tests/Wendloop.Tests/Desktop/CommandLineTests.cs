@@ -1,5 +1,6 @@
 using Wendloop.Desktop;
 using Wendloop.Scene;
+using Wendloop.Scene.Hooks;
 using Wendloop.Tests.Window;
 
 namespace Wendloop.Tests.Desktop;

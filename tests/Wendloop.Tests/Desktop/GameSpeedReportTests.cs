@@ -1,5 +1,5 @@
 using Wendloop.Desktop.Report;
-using Wendloop.Scene;
+using Wendloop.Scene.Bots;
 
 namespace Wendloop.Tests.Desktop;
 

@@ -2,9 +2,10 @@ using Raylib_cs;
 using Wendloop.Desktop.Host;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Input;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Desktop;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Rendering;
 
 namespace Wendloop.Tests.Pieces;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 using Wendloop.Scene;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Pieces;
 

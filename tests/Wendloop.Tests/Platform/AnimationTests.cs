@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wendloop.Platform;
-using static Wendloop.Platform.AnimTrack;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Rendering;
+using static Wendloop.Platform.Animations.AnimTrack;
 using static Wendloop.Tests.Platform.Kit;
 
 namespace Wendloop.Tests.Platform;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Web;
 
 namespace Wendloop.Tests.Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 using static Wendloop.Tests.Platform.Kit;
 
 namespace Wendloop.Tests.Platform;

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
 using static Wendloop.Tests.Platform.Kit;
 
 namespace Wendloop.Tests.Platform;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Wendloop.Platform;
+using Wendloop.Platform.Routines;
 using static Wendloop.Tests.Platform.Kit;
 
 namespace Wendloop.Tests.Platform;

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Wendloop.Platform;
-using static Wendloop.Platform.AnimTrack;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Routines;
+using static Wendloop.Platform.Animations.AnimTrack;
 using static Wendloop.Tests.Platform.Kit;
 
 namespace Wendloop.Tests.Platform;

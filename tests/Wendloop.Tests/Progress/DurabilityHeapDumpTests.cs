@@ -9,7 +9,7 @@ public sealed class DurabilityHeapDumpTests
 
            Object Bytes     Count  Type
                  30,398         1  System.String (Bytes > 10K)  [System.Private.CoreLib.dll]
-                 22,080         1  Entry<Wendloop.Platform.ProceduralTexture,System.ValueTuple<System.Int32,System.Int32>>[] (Bytes > 10K)  [System.Private.CoreLib.dll]
+                 22,080         1  Entry<Wendloop.Platform.Rendering.ProceduralTexture,System.ValueTuple<System.Int32,System.Int32>>[] (Bytes > 10K)  [System.Private.CoreLib.dll]
                      96     1,354  Wendloop.Platform.GameObject  [Wendloop.dll]
                      40         3  <ReviveCountdown>d__220  [Wendloop.dll]
                      22     7,073  System.String  [System.Private.CoreLib.dll]
@@ -25,7 +25,7 @@ public sealed class DurabilityHeapDumpTests
         Assert.Equal(7_074, dump.CountsByType["System.String"]);
         Assert.Equal(1_354, dump.CountsByType["Wendloop.Platform.GameObject"]);
         Assert.Equal(3, dump.CountsByType["<ReviveCountdown>d__220"]);
-        Assert.Equal(1, dump.CountsByType["Entry<Wendloop.Platform.ProceduralTexture,System.ValueTuple<System.Int32,System.Int32>>[]"]);
+        Assert.Equal(1, dump.CountsByType["Entry<Wendloop.Platform.Rendering.ProceduralTexture,System.ValueTuple<System.Int32,System.Int32>>[]"]);
     }
 
     [Fact]

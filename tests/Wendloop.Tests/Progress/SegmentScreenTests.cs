@@ -2,6 +2,7 @@ using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
+using Wendloop.Platform.Rendering;
 
 namespace Wendloop.Tests.Progress;
 

@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
+using Wendloop.Platform.Web;
 
 namespace Wendloop.Tests.Round;
 

@@ -1,5 +1,5 @@
 using Wendloop.Pieces;
-using Wendloop.Scene;
+using Wendloop.Scene.Bots;
 
 namespace Wendloop.Tests.Round;
 

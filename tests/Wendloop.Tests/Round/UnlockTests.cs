@@ -1,5 +1,5 @@
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Animations;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Round;

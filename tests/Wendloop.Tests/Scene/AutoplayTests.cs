@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Wendloop.Pieces;
 using Wendloop.Scene;
+using Wendloop.Scene.Hooks;
 
 namespace Wendloop.Tests.Scene;
 

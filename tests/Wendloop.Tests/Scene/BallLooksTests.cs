@@ -1,4 +1,4 @@
-using Wendloop.Scene;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Scene;
 

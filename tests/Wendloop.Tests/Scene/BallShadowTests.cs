@@ -2,6 +2,8 @@ using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Scene;
 

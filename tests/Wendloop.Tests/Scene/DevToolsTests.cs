@@ -1,6 +1,7 @@
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 using Wendloop.Scene;
+using Wendloop.Scene.Hooks;
 using Wendloop.Tests.Round;
 
 namespace Wendloop.Tests.Scene;

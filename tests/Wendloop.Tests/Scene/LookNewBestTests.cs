@@ -1,5 +1,5 @@
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
 
 namespace Wendloop.Tests.Scene;
 

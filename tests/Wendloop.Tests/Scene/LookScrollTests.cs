@@ -1,4 +1,4 @@
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
 
 namespace Wendloop.Tests.Scene;
 

@@ -1,5 +1,6 @@
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Scene;
 

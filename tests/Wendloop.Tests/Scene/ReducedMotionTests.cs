@@ -1,7 +1,11 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Bots;
+using Wendloop.Scene.Settings;
 using static Wendloop.Tests.Platform.Kit;
 
 namespace Wendloop.Tests.Scene;

@@ -2,6 +2,7 @@ using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Builders;
 using Wendloop.Screens;
 
 namespace Wendloop.Tests.Screens;

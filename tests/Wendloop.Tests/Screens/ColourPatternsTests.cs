@@ -1,6 +1,7 @@
 using Wendloop.Pieces;
 using Wendloop.Desktop.Rendering;
-using Wendloop.Scene;
+using Wendloop.Scene.Looks;
+using Wendloop.Scene.Settings;
 using Wendloop.Screens;
 
 namespace Wendloop.Tests.Screens;

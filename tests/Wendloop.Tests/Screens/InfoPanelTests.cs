@@ -81,7 +81,7 @@ public class InfoPanelTests
 
         // The studio's link button opens its own label through the same service.
         host.Click("studioLink");
-        Assert.Equal(new[] { menu.privacyPolicyAddress, Wendloop.Scene.StartMenuScreen.StudioAddress }, opener.Opened);
+        Assert.Equal(new[] { menu.privacyPolicyAddress, Wendloop.Scene.Builders.StartMenuScreen.StudioAddress }, opener.Opened);
     }
 
     [Theory]

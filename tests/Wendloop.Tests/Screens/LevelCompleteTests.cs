@@ -1,8 +1,10 @@
 using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
 using Wendloop.Screens;
 
 namespace Wendloop.Tests.Screens;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Audio;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Looks;
 using Wendloop.Screens;
-using static Wendloop.Platform.AnimTrack;
+using static Wendloop.Platform.Animations.AnimTrack;
 
 namespace Wendloop.Tests.Screens;
 

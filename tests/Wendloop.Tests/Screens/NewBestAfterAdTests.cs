@@ -1,7 +1,7 @@
 using Wendloop.Pieces;
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
 using Wendloop.Services;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
 
 namespace Wendloop.Tests.Screens;
 

@@ -1,6 +1,6 @@
 using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Builders;
 using Wendloop.Screens;
 using Wendloop.Tests.Round;
 using Wendloop.Tests.Texts;

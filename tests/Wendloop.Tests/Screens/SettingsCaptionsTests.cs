@@ -1,5 +1,5 @@
 using Wendloop.Pieces;
-using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Screens;
 

@@ -1,6 +1,7 @@
 using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Looks;
+using Wendloop.Scene.Settings;
 using Wendloop.Texts;
 
 namespace Wendloop.Tests.Screens;

@@ -1,5 +1,7 @@
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
+using Wendloop.Platform.Audio;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 
@@ -46,7 +48,7 @@ public class SettingsTests
     {
         var host = TestHost.Create();
         var menu = host.Refs.Menu;
-        var fade = menu.GameObject.GetComponent<Wendloop.Scene.SettingsLogoFade>()!;
+        var fade = menu.GameObject.GetComponent<Wendloop.Scene.Settings.SettingsLogoFade>()!;
         Assert.Equal(1f, fade.Level);
 
         host.Click("settingsButton");
@@ -55,8 +57,8 @@ public class SettingsTests
         var caption = menu.soundButtonImage!.Transform.Parent!.Find("captionBacking")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
         var title = menu.titleText!.RectTransform.CanvasRect;
         Assert.True(caption.Max.X > title.Min.X && caption.Min.Y < title.Max.Y && caption.Max.Y > title.Min.Y, $"{caption} {title}");
-        Assert.Equal(Wendloop.Scene.SettingsLogoFade.OpenAlpha, fade.Level);
-        Assert.Equal(Wendloop.Scene.SettingsLogoFade.OpenAlpha, menu.titleText.Tint.A);
+        Assert.Equal(Wendloop.Scene.Settings.SettingsLogoFade.OpenAlpha, fade.Level);
+        Assert.Equal(Wendloop.Scene.Settings.SettingsLogoFade.OpenAlpha, menu.titleText.Tint.A);
         host.Click("settingsButton");
         host.Step(30);
         Assert.Equal(1f, menu.titleText.Tint.A);

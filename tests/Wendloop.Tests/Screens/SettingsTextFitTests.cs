@@ -1,8 +1,9 @@
 using Wendloop.Desktop.Rendering;
 using Wendloop.Pieces;
 using Wendloop.Platform;
+using Wendloop.Platform.Input;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 using Wendloop.Texts;
 
 namespace Wendloop.Tests.Screens;

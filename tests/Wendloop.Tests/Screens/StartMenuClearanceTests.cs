@@ -2,6 +2,8 @@ using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Looks;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Tests.Screens;

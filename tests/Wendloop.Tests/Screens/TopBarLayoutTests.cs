@@ -2,6 +2,7 @@ using System.Numerics;
 using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
 
 namespace Wendloop.Tests.Screens;
 

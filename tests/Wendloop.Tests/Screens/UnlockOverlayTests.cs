@@ -1,5 +1,5 @@
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Animations;
 
 namespace Wendloop.Tests.Screens;
 
@@ -61,7 +61,7 @@ public class UnlockOverlayTests
         }
         else
         {
-            host.Click(Wendloop.Scene.RoundEndScreens.LaterName);
+            host.Click(Wendloop.Scene.Builders.RoundEndScreens.LaterName);
         }
         Assert.False(overlay.ActiveSelf, "the new ball's screen is still up");
         Assert.True(host.App.ballCompletions[4], "the new ball is no longer unlocked");

@@ -1,6 +1,6 @@
 using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Screens;
 

@@ -1,7 +1,7 @@
 using Wendloop.Platform.Device;
 using Wendloop.Round;
 using Wendloop.Services;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
 
 namespace Wendloop.Tests.Services;
 

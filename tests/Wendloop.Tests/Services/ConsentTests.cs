@@ -1,7 +1,7 @@
 using Wendloop.Round;
-using Wendloop.Scene;
+using Wendloop.Scene.Builders;
 using Wendloop.Services;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
 using static Wendloop.Services.GDPRConsentManager;
 
 namespace Wendloop.Tests.Services;

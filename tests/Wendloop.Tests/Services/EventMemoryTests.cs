@@ -1,6 +1,6 @@
 using Wendloop.Platform;
 using Wendloop.Services;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Data;
 
 namespace Wendloop.Tests.Services;
 

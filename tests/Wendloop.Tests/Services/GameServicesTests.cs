@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using Wendloop.Platform.Device;
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Builders;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Services;
 

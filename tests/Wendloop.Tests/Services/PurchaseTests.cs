@@ -1,6 +1,8 @@
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Builders;
 using Wendloop.Services;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Attribution;
+using Wendloop.Services.Kits.Purchases;
 
 namespace Wendloop.Tests.Services;
 

@@ -28,7 +28,7 @@ public sealed class RemoteConfigTests : IDisposable
     {
         // Bounded by real time, not by frames: on a busy machine the read may wait for a thread.
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(20) && g.Kits.Remote.Fetches > 0 && g.Kits.Remote.LastFetch == Wendloop.Services.Kits.LastFetchStatus.Pending)
+        while (waited.Elapsed < TimeSpan.FromSeconds(20) && g.Kits.Remote.Fetches > 0 && g.Kits.Remote.LastFetch == Wendloop.Services.Kits.RemoteConfig.LastFetchStatus.Pending)
         {
             Thread.Sleep(2);
             g.Step();
@@ -73,7 +73,7 @@ public sealed class RemoteConfigTests : IDisposable
         using (var g = ServiceGame.Create(ServiceGame.QuickWith("remote.source=" + Path.Combine(dir, "missing.json"))))
         {
             Settle(g);
-            Assert.Equal(Wendloop.Services.Kits.LastFetchStatus.Failure, g.Kits.Remote.LastFetch);
+            Assert.Equal(Wendloop.Services.Kits.RemoteConfig.LastFetchStatus.Failure, g.Kits.Remote.LastFetch);
             Assert.Equal(15, g.Ads.maxAdDelay);
         }
     }
@@ -112,7 +112,7 @@ public sealed class RemoteConfigTests : IDisposable
         using var g = ServiceGame.Create(ServiceGame.QuickWith("remote.source=" + source));
         Settle(g);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), kind + ": " + clock.Elapsed);
-        Assert.Equal(Wendloop.Services.Kits.LastFetchStatus.Failure, g.Kits.Remote.LastFetch);
+        Assert.Equal(Wendloop.Services.Kits.RemoteConfig.LastFetchStatus.Failure, g.Kits.Remote.LastFetch);
         Assert.Equal((15, 4), (g.Ads.maxAdDelay, g.Ads.playerDeathAdThreshHold));
         Assert.Single(g.World.Log.Recent, l => l.StartsWith("remote config: remote.source ", StringComparison.Ordinal));
     }
@@ -123,6 +123,6 @@ public sealed class RemoteConfigTests : IDisposable
         using var g = Fetched(null);
         Assert.Equal(1800, g.App.Analytics.SessionTimeoutSeconds);
         Assert.NotNull(g.Kits.Attribution.DeviceToken);
-        Assert.Equal(Wendloop.Services.Kits.DependencyStatus.Available, FirebaseController.Instance.dependencyStatus);
+        Assert.Equal(Wendloop.Services.Kits.RemoteConfig.DependencyStatus.Available, FirebaseController.Instance.dependencyStatus);
     }
 }

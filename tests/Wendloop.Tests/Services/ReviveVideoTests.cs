@@ -1,4 +1,4 @@
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
 
 namespace Wendloop.Tests.Services;
 

@@ -4,7 +4,7 @@ using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
 using Wendloop.Scene;
 using Wendloop.Services;
-using Wendloop.Services.Kits;
+using Wendloop.Services.Kits.Ads;
 
 namespace Wendloop.Tests.Services;
 

@@ -1,6 +1,8 @@
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Builders;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Services;
 

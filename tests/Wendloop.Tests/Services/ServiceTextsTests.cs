@@ -1,6 +1,7 @@
 using Wendloop.Platform.Texts;
-using Wendloop.Scene;
-using Wendloop.Services.Kits;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Builders;
+using Wendloop.Services.Kits.GameServices;
 
 namespace Wendloop.Tests.Services;
 

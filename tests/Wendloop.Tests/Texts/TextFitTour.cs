@@ -1,4 +1,5 @@
-using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Builders;
 using Wendloop.Services;
 
 namespace Wendloop.Tests.Texts;

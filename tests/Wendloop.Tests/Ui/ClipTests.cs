@@ -1,7 +1,8 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
 using Wendloop.Platform.Ui;
-using static Wendloop.Platform.AnimTrack;
+using static Wendloop.Platform.Animations.AnimTrack;
 
 namespace Wendloop.Tests.Ui;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Input;
 using Wendloop.Platform.Ui;
 
 namespace Wendloop.Tests.Ui;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Wendloop.Platform;
+using Wendloop.Platform.Animations;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
-using static Wendloop.Platform.AnimTrack;
+using Wendloop.Scene.Builders;
+using Wendloop.Scene.Looks;
+using static Wendloop.Platform.Animations.AnimTrack;
 
 namespace Wendloop.Tests.Ui;
 

@@ -3,6 +3,8 @@ using Microsoft.Data.Sqlite;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Builders;
+using Wendloop.Scene.Looks;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Tests.Window;

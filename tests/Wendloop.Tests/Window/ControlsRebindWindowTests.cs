@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Window;
 

@@ -1,7 +1,7 @@
 using Wendloop.Demo;
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Window;
 

@@ -4,6 +4,8 @@ using Microsoft.Data.Sqlite;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Behaviours;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Window;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Wendloop.Platform.Prefs;
-using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Window;
 

@@ -4,6 +4,7 @@ using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Window;
 

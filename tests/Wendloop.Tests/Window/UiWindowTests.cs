@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Wendloop.Demo;
 using Wendloop.Platform.Ui;
-using Wendloop.Scene;
+using Wendloop.Scene.Looks;
 using Color = Wendloop.Platform.Color;
 
 namespace Wendloop.Tests.Window;

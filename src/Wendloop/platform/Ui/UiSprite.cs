@@ -1,3 +1,5 @@
+using Wendloop.Platform.Rendering;
+
 namespace Wendloop.Platform.Ui;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wendloop.Platform.Input;
 
 namespace Wendloop.Platform.Ui;
 

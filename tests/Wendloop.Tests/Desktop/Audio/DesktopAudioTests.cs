@@ -2,7 +2,7 @@ using Wendloop.Desktop.Audio;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
-using Wendloop.Scene;
+using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Desktop.Audio;
 

@@ -1,6 +1,7 @@
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform;
-using Wendloop.Scene;
+using Wendloop.Platform.Rendering;
+using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using Wendloop.Desktop.Rendering;
 using Wendloop.Platform;
+using Wendloop.Platform.Rendering;
 
 namespace Wendloop.Tests.Desktop.Rendering;
 

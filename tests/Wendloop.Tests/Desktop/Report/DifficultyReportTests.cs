@@ -1,6 +1,6 @@
 using Wendloop.Desktop.Report;
 using Wendloop.Pieces;
-using Wendloop.Scene;
+using Wendloop.Scene.Bots;
 using Wendloop.Tests.Window;
 
 namespace Wendloop.Tests.Desktop.Report;

@@ -1,0 +1,9 @@
+namespace Wendloop.Platform.Animations;
+
+public enum WrapMode
+{
+    Once,
+    Loop,
+    PingPong,
+    ClampForever,
+}

@@ -1,0 +1,8 @@
+namespace Wendloop.Platform.Audio;
+
+public enum HapticStrength
+{
+    Light,
+    Medium,
+    Heavy,
+}

@@ -1,8 +1,0 @@
-namespace Wendloop.Platform;
-
-public enum HapticStrength
-{
-    Light,
-    Medium,
-    Heavy,
-}

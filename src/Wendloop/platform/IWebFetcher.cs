@@ -1,7 +1,0 @@
-namespace Wendloop.Platform;
-
-/// <summary>Fetches the body of an address; the host's is HTTP, tests use their own.</summary>
-public interface IWebFetcher
-{
-    Task<byte[]> GetAsync(Uri address, long maxBytes, CancellationToken cancel);
-}

@@ -1,0 +1,9 @@
+namespace Wendloop.Platform.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

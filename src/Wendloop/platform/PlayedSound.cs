@@ -1,3 +1,0 @@
-namespace Wendloop.Platform;
-
-public readonly record struct PlayedSound(AudioClip Clip, float Pitch, float Volume, int Frame);

@@ -1,0 +1,10 @@
+namespace Wendloop.Platform.Rendering;
+
+public enum SpriteShape
+{
+    Circle,
+    Ring,
+    Target,
+    Star,
+    Square,
+}

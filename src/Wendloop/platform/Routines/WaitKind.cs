@@ -1,0 +1,10 @@
+namespace Wendloop.Platform.Routines;
+
+internal enum WaitKind
+{
+    Frame,
+    Seconds,
+    Condition,
+    Routine,
+    EndOfFrame,
+}

@@ -1,5 +1,0 @@
-using System.Numerics;
-
-namespace Wendloop.Platform;
-
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);

@@ -1,9 +1,0 @@
-namespace Wendloop.Platform;
-
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-}

@@ -1,9 +1,0 @@
-namespace Wendloop.Platform;
-
-public enum WrapMode
-{
-    Once,
-    Loop,
-    PingPong,
-    ClampForever,
-}

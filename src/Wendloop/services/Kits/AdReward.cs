@@ -1,4 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-/// <summary>One reward of a rewarded video.</summary>
-public sealed record AdReward(string Label, int Amount);

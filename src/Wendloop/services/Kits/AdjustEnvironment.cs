@@ -1,7 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-public enum AdjustEnvironment
-{
-    Sandbox,
-    Production,
-}

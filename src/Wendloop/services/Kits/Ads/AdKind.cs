@@ -1,0 +1,7 @@
+namespace Wendloop.Services.Kits.Ads;
+
+public enum AdKind
+{
+    Interstitial,
+    Rewarded,
+}

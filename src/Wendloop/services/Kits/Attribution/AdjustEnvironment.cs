@@ -1,0 +1,7 @@
+namespace Wendloop.Services.Kits.Attribution;
+
+public enum AdjustEnvironment
+{
+    Sandbox,
+    Production,
+}

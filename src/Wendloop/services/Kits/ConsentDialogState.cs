@@ -1,9 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-/// <summary>The consent dialog state the ad kit reports at initialisation.</summary>
-public enum ConsentDialogState
-{
-    Unknown = 0,
-    Applies = 1,
-    DoesNotApply = 2,
-}

@@ -1,7 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-/// <summary>The platform extensions; only the Apple one can restore transactions.</summary>
-public interface IExtensionProvider
-{
-    void RestoreTransactions(Action<bool> callback);
-}

@@ -1,7 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-/// <summary>Draws a leaderboard: its rows, best first, with the player's row marked.</summary>
-public interface ILeaderboardScreen
-{
-    void Show(IReadOnlyList<LeaderboardEntry> rows);
-}

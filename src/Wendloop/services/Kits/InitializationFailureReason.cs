@@ -1,8 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-public enum InitializationFailureReason
-{
-    PurchasingUnavailable,
-    NoProductsAvailable,
-    AppNotKnown,
-}

@@ -1,8 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-public enum LastFetchStatus
-{
-    Success,
-    Failure,
-    Pending,
-}

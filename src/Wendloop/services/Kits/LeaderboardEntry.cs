@@ -1,4 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-/// <summary>One row of a leaderboard.</summary>
-public sealed record LeaderboardEntry(string Player, long Score, bool IsLocalPlayer);

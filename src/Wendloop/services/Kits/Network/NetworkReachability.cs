@@ -1,0 +1,8 @@
+namespace Wendloop.Services.Kits.Network;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

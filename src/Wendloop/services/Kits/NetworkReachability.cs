@@ -1,8 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-public enum NetworkReachability
-{
-    NotReachable,
-    ReachableViaCarrierDataNetwork,
-    ReachableViaLocalAreaNetwork,
-}

@@ -1,3 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-public sealed record PurchaseEventArgs(Product purchasedProduct);

@@ -1,7 +1,0 @@
-namespace Wendloop.Services.Kits;
-
-public enum PurchaseProcessingResult
-{
-    Complete,
-    Pending,
-}

@@ -1,0 +1,8 @@
+namespace Wendloop.Services.Kits.Purchases;
+
+public enum InitializationFailureReason
+{
+    PurchasingUnavailable,
+    NoProductsAvailable,
+    AppNotKnown,
+}

@@ -1,0 +1,8 @@
+namespace Wendloop.Services.Kits.Purchases;
+
+public enum ProductType
+{
+    Consumable,
+    NonConsumable,
+    Subscription,
+}

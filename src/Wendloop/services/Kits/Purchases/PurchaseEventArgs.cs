@@ -1,0 +1,3 @@
+namespace Wendloop.Services.Kits.Purchases;
+
+public sealed record PurchaseEventArgs(Product purchasedProduct);

@@ -1,0 +1,7 @@
+namespace Wendloop.Services.Kits.Purchases;
+
+public enum PurchaseProcessingResult
+{
+    Complete,
+    Pending,
+}

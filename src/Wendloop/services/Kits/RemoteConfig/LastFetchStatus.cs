@@ -1,0 +1,8 @@
+namespace Wendloop.Services.Kits.RemoteConfig;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}
