@@ -22,7 +22,7 @@ namespace Wendloop.Demo;
 /// </summary>
 public sealed class DemoScene : IHostedGame
 {
-    private static readonly Color[] Palette =
+    private static readonly Color[] Colours =
     {
         Color.Hex(0xFF4D6D), Color.Hex(0xFFB627), Color.Hex(0x3DDC97), Color.Hex(0x4CC9F0), Color.Hex(0x9B5DE5),
     };
@@ -78,12 +78,12 @@ public sealed class DemoScene : IHostedGame
             plank.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
             plank.Transform.LocalScale = new Vector3(2.2f, 0.35f, 2.2f);
             var pr = plank.AddComponent<MeshRenderer>();
-            pr.Material = new Material(Palette[i % Palette.Length], metallic: 0.05f, glossiness: 0.75f);
+            pr.Material = new Material(Colours[i % Colours.Length], metallic: 0.05f, glossiness: 0.75f);
             var rim = new GameObject(World, "rim", plank.Transform);
             rim.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
             rim.Transform.LocalScale = new Vector3(1.06f, 0.6f, 1.06f);
             var rr = rim.AddComponent<MeshRenderer>();
-            var c = Palette[i % Palette.Length];
+            var c = Colours[i % Colours.Length];
             rr.Material = new Material(new Color(c.R * 0.65f, c.G * 0.65f, c.B * 0.65f), glossiness: 0.3f);
             if (i % 3 == 1)
             {
@@ -152,7 +152,7 @@ public sealed class DemoScene : IHostedGame
         burst = fx.AddComponent<ParticleEffect>();
         burst.BurstCount = 24;
         burst.Speed = 4f;
-        burst.Colors = Palette;
+        burst.Colors = Colours;
         var fx2 = new GameObject(World, "confetti");
         fx2.Transform.LocalPosition = new Vector3(0f, 1f, 5f);
         confetti = fx2.AddComponent<ParticleEffect>();
@@ -164,7 +164,7 @@ public sealed class DemoScene : IHostedGame
         confetti.StartSize = 0.22f;
         confetti.EndSize = 0.16f;
         confetti.Gravity = new Vector3(0f, -4f, 0f);
-        confetti.Colors = Palette;
+        confetti.Colors = Colours;
 
         (uiScore, uiSlider) = BuildInterface(World);
     }
@@ -200,20 +200,20 @@ public sealed class DemoScene : IHostedGame
 
         var title = UiStyle.Label(root, "title", "WENDLOOP", UiStyle.FontTitle);
         title.RectTransform.Anchor(Vector2.Zero, TitleArea.Min, TitleArea.Size);
-        title.ShadowColor = UiStyle.TextShadow;
+        title.ShadowColor = Palette.TextShadow;
 
         var best = UiStyle.RoundedPanel(root, "best", new Vector2(760f, 180f));
         best.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(760f, 180f));
-        var bestText = UiStyle.Label(best.RectTransform, "label", "BEST", UiStyle.FontBody, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+        var bestText = UiStyle.Label(best.RectTransform, "label", "BEST", UiStyle.FontBody, Palette.TextMuted, TextAnchor.MiddleLeft);
         bestText.RectTransform.Stretch(60f);
-        var score = UiStyle.Label(best.RectTransform, "score", "0", UiStyle.FontHeading, UiStyle.Gold, TextAnchor.MiddleRight);
+        var score = UiStyle.Label(best.RectTransform, "score", "0", UiStyle.FontHeading, Palette.Gold, TextAnchor.MiddleRight);
         score.RectTransform.Stretch(60f);
-        UiStyle.Icon(best.RectTransform, "crown", UiIcon.Crown, 90f, UiStyle.Gold).RectTransform.AnchoredPosition = new Vector2(-40f, 0f);
+        UiStyle.Icon(best.RectTransform, "crown", UiIcon.Crown, 90f, Palette.Gold).RectTransform.AnchoredPosition = new Vector2(-40f, 0f);
 
         // The ring's track is drawn first, as a sibling: a child would be drawn over the ring.
-        var track = UiFactory.Image(root, "ring-track", UiSprite.Ring(0.3f), UiStyle.Ink.WithAlpha(0.35f));
+        var track = UiFactory.Image(root, "ring-track", UiSprite.Ring(0.3f), Palette.Ink.WithAlpha(0.35f));
         track.RectTransform.Anchor(Vector2.Zero, new Vector2(100f, 1100f), new Vector2(260f, 260f));
-        var ring = UiFactory.Image(root, "ring", UiSprite.Ring(0.3f), UiStyle.Success);
+        var ring = UiFactory.Image(root, "ring", UiSprite.Ring(0.3f), Palette.Success);
         ring.RectTransform.Anchor(Vector2.Zero, new Vector2(100f, 1100f), new Vector2(260f, 260f));
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
@@ -224,7 +224,7 @@ public sealed class DemoScene : IHostedGame
         var icons = new[] { UiIcon.SoundOn, UiIcon.VibrateOn, UiIcon.Info, UiIcon.Trophy };
         for (int i = 0; i < icons.Length; i++)
         {
-            var b = UiStyle.RoundButton(root, "button-" + icons[i], icons[i], 130f, i == 0 ? UiStyle.Primary : UiStyle.PanelLight);
+            var b = UiStyle.RoundButton(root, "button-" + icons[i], icons[i], 130f, i == 0 ? Palette.Primary : Palette.PanelLight);
             b.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, 420f - i * 150f), new Vector2(130f, 130f));
         }
         var sound = root.GameObject.Child("button-SoundOn");
@@ -237,26 +237,26 @@ public sealed class DemoScene : IHostedGame
         {
             bool nowOn = soundIcon.Sprite != on;
             soundIcon.Sprite = nowOn ? on : off;
-            soundImage.Color = nowOn ? UiStyle.Primary : UiStyle.PanelLight;
+            soundImage.Color = nowOn ? Palette.Primary : Palette.PanelLight;
         });
 
-        var fieldBack = UiStyle.RoundedPanel(root, "name", FieldArea.Size, UiStyle.Ink.WithAlpha(0.8f), UiStyle.ChipSprite);
+        var fieldBack = UiStyle.RoundedPanel(root, "name", FieldArea.Size, Palette.Ink.WithAlpha(0.8f), UiStyle.ChipSprite);
         fieldBack.RectTransform.Anchor(Vector2.Zero, FieldArea.Min, FieldArea.Size);
         var field = fieldBack.GameObject.AddComponent<InputField>();
         field.CharacterLimit = 12;
-        field.TextComponent = UiStyle.Label(fieldBack.RectTransform, "text", "", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        field.TextComponent = UiStyle.Label(fieldBack.RectTransform, "text", "", UiStyle.FontBody, Palette.TextColor, TextAnchor.MiddleLeft);
         field.TextComponent.RectTransform.Stretch(24f);
-        field.Placeholder = UiStyle.Label(fieldBack.RectTransform, "hint", "Your name", UiStyle.FontBody, UiStyle.TextMuted.WithAlpha(0.6f), TextAnchor.MiddleLeft);
+        field.Placeholder = UiStyle.Label(fieldBack.RectTransform, "hint", "Your name", UiStyle.FontBody, Palette.TextMuted.WithAlpha(0.6f), TextAnchor.MiddleLeft);
         field.Placeholder.RectTransform.Stretch(24f);
 
-        var bar = UiStyle.Bar(root, "distance", new Vector2(760f, 46f), UiStyle.Accent);
+        var bar = UiStyle.Bar(root, "distance", new Vector2(760f, 46f), Palette.Accent);
         bar.FillAmount = 0.6f;
         bar.RectTransform.Parent!.AnchoredPosition = new Vector2(-80f, 50f);
 
-        var sliderBack = UiStyle.RoundedPanel(root, "slider", new Vector2(760f, 30f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
+        var sliderBack = UiStyle.RoundedPanel(root, "slider", new Vector2(760f, 30f), Palette.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
         sliderBack.RectTransform.AnchoredPosition = new Vector2(-80f, -40f);
         var slider = sliderBack.GameObject.AddComponent<Slider>();
-        var fill = UiFactory.Image(sliderBack.RectTransform, "fill", UiStyle.PillSprite, UiStyle.Primary);
+        var fill = UiFactory.Image(sliderBack.RectTransform, "fill", UiStyle.PillSprite, Palette.Primary);
         fill.RectTransform.Stretch();
         fill.RaycastTarget = false;
         var handle = UiFactory.Image(sliderBack.RectTransform, "handle", UiSprite.Circle, Color.White);
@@ -286,14 +286,14 @@ public sealed class DemoScene : IHostedGame
         {
             bool done = i < 6;
             bool locked = i > 7;
-            var circle = UiFactory.Image(scroll.Content, "circle", UiSprite.Circle, done ? UiStyle.Success : locked ? UiStyle.Locked : UiStyle.Accent);
+            var circle = UiFactory.Image(scroll.Content, "circle", UiSprite.Circle, done ? Palette.Success : locked ? Palette.Locked : Palette.Accent);
             if (locked)
             {
-                UiStyle.Icon(circle.RectTransform, "lock", UiIcon.Lock, 64f, UiStyle.TextMuted).RaycastTarget = false;
+                UiStyle.Icon(circle.RectTransform, "lock", UiIcon.Lock, 64f, Palette.TextMuted).RaycastTarget = false;
             }
             else
             {
-                UiStyle.Label(circle.RectTransform, "n", (i + 1).ToString(CultureInfo.InvariantCulture), UiStyle.FontBody, UiStyle.Ink);
+                UiStyle.Label(circle.RectTransform, "n", (i + 1).ToString(CultureInfo.InvariantCulture), UiStyle.FontBody, Palette.Ink);
             }
         }
         grid.Apply();

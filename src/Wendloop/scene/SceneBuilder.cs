@@ -106,9 +106,9 @@ public static class SceneBuilder
         checkerBurst.BurstCount = 30;
         checkerBurst.Shape = EmitShape.Cone;
         checkerBurst.Flakes = true;
-        checkerBurst.Colors = new[] { Color.White, Color.Hex(0x111111) };
+        checkerBurst.Colors = new[] { Color.White, Palette.CheckerDark };
         game.checkerParticle = checkerBurst;
-        game.platformColorCount = Tuning.InnerColors.Length;
+        game.platformColorCount = Palette.InnerColors.Length;
         game.webFetcher = HttpWebFetcher.Shared;
     }
 
@@ -142,7 +142,7 @@ public static class SceneBuilder
         camera.FieldOfView = 62f;
         camera.Near = 0.1f;
         camera.Far = 90f;
-        camera.Background = Tuning.Background;
+        camera.Background = Palette.Background;
 
         // The opening move: from high above the tube's mouth down to the ball.
         var pan = rigObject.AddComponent<Animation>();
@@ -160,9 +160,9 @@ public static class SceneBuilder
         var lightObject = new GameObject(world, "light");
         lightObject.Transform.LocalEulerAngles = new Vector3(55f, -25f, 0f);
         var light = lightObject.AddComponent<Light>();
-        light.Color = Color.Hex(0xFFF4E8);
+        light.Color = Palette.Sunlight;
         light.Intensity = 1.05f;
-        light.Ambient = new Color(0.42f, 0.42f, 0.52f);
+        light.Ambient = Palette.Ambient;
     }
 
     private static PlayerController BuildBall(World world)
@@ -232,7 +232,7 @@ public static class SceneBuilder
             effect.EndSize = 0.16f;
             effect.Flakes = true;
             effect.Gravity = new Vector3(0f, -4.5f, 0f);
-            effect.Colors = Tuning.InnerColors;
+            effect.Colors = Palette.InnerColors;
             confetti[i] = effect;
         }
         return confetti;

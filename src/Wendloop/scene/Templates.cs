@@ -43,14 +43,14 @@ public static class Templates
         var inner = new GameObject(world, "inner", visual.Transform);
         var innerRenderer = inner.AddComponent<MeshRenderer>();
         innerRenderer.Shape = MeshShape.Box;
-        innerRenderer.Material = new Material(Tuning.InnerColors[0], metallic: 0.05f, glossiness: 0.75f) { SlabShading = 1f };
+        innerRenderer.Material = new Material(Palette.InnerColors[0], metallic: 0.05f, glossiness: 0.75f) { SlabShading = 1f };
 
         // The rim: a slightly larger slab under the top, in the darker outer colour.
         var outer = new GameObject(world, "outer", inner.Transform);
         outer.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
         outer.Transform.LocalScale = new Vector3(1.06f, 0.8f, 1.04f);
         var outerRenderer = outer.AddComponent<MeshRenderer>();
-        outerRenderer.Material = new Material(Tuning.OuterColors[0], glossiness: 0.4f) { SlabShading = 0.7f };
+        outerRenderer.Material = new Material(Palette.OuterColors[0], glossiness: 0.4f) { SlabShading = 0.7f };
 
         // The bubble: a low translucent dome over the plank that pops on a landing.
         var bubble = new GameObject(world, "bubble", inner.Transform);
@@ -58,7 +58,7 @@ public static class Templates
         bubble.Transform.LocalScale = new Vector3(0.92f, 1.6f, 0.92f);
         var bubbleRenderer = bubble.AddComponent<MeshRenderer>();
         bubbleRenderer.Shape = MeshShape.Sphere;
-        bubbleRenderer.Material = new Material(Tuning.InnerColors[0].WithAlpha(0.35f), glossiness: 0.9f) { Transparent = true };
+        bubbleRenderer.Material = new Material(Palette.InnerColors[0].WithAlpha(0.35f), glossiness: 0.9f) { Transparent = true };
         bubbleRenderer.CastsShadow = false;
         var bubbleAnim = bubble.AddComponent<Animation>();
         bubbleAnim.AddClip(new AnimationClip("bubble-pop", 0.35f, WrapMode.Once,
@@ -77,8 +77,8 @@ public static class Templates
         pc.outerRenderer = outerRenderer;
         pc.bubbleRenderer = bubbleRenderer;
         pc.bubbleAnim = bubbleAnim;
-        pc.outerColors = Tuning.OuterColors;
-        pc.innerColors = Tuning.InnerColors;
+        pc.outerColors = Palette.OuterColors;
+        pc.innerColors = Palette.InnerColors;
     }
 
     /// <summary>The spot marker: a target disc on the plank's top face, tagged "spot".</summary>
@@ -107,7 +107,7 @@ public static class Templates
         shooter.Transform.LocalScale = new Vector3(0.34f, 0.34f, 0.34f);
         var shooterRenderer = shooter.AddComponent<MeshRenderer>();
         shooterRenderer.Shape = MeshShape.Sphere;
-        shooterRenderer.Material = new Material(Color.Hex(0xFFFFFF), metallic: 0.3f, glossiness: 0.9f) { Emission = 0.35f };
+        shooterRenderer.Material = new Material(Color.White, metallic: 0.3f, glossiness: 0.9f) { Emission = 0.35f };
         var shooterCollider = shooter.AddComponent<SphereCollider>();
         shooterCollider.Radius = 0.9f;
         var rod = new GameObject(world, "rod", shooter.Transform);
@@ -115,11 +115,11 @@ public static class Templates
         rod.Transform.LocalScale = new Vector3(0.25f, 3f, 0.25f);
         var rodRenderer = rod.AddComponent<MeshRenderer>();
         rodRenderer.Shape = MeshShape.Cylinder;
-        rodRenderer.Material = new Material(Color.Hex(0xE8E8F0), metallic: 0.8f, glossiness: 0.8f);
+        rodRenderer.Material = new Material(Palette.Steel, metallic: 0.8f, glossiness: 0.8f);
         var shooterBubble = new GameObject(world, "shooter_bubble", shooter.Transform);
         var shooterBubbleRenderer = shooterBubble.AddComponent<MeshRenderer>();
         shooterBubbleRenderer.Shape = MeshShape.Sphere;
-        shooterBubbleRenderer.Material = new Material(Color.Hex(0xFFE14D, 0.22f), glossiness: 0.9f) { Transparent = true, Emission = 0.4f };
+        shooterBubbleRenderer.Material = new Material(Palette.Gold.WithAlpha(0.22f), glossiness: 0.9f) { Transparent = true, Emission = 0.4f };
         shooterBubbleRenderer.CastsShadow = false;
 
         pc.shooterObject = shooter;
@@ -128,7 +128,7 @@ public static class Templates
         pc.shooterRodObject = rod;
         pc.shooterBubbleObject = shooterBubble;
         pc.shooterChangeColorDuration = Tuning.ShooterChangeColorDuration;
-        pc.shooterColors = Tuning.ShooterColors;
+        pc.shooterColors = Palette.ShooterColors;
     }
 
     /// <summary>The finish decoration, a checkered band across the plank, and the hidden star.</summary>
@@ -141,7 +141,7 @@ public static class Templates
         checkerRenderer.Shape = MeshShape.Quad;
         checkerRenderer.Material = new Material(Color.White, glossiness: 0.6f)
         {
-            Texture = new ProceduralTexture("checker", TexturePattern.Checker, Color.Hex(0x111111), Color.White, repeats: 6, size: 64),
+            Texture = new ProceduralTexture("checker", TexturePattern.Checker, Palette.CheckerDark, Color.White, repeats: 6, size: 64),
         };
 
         var star = new GameObject(world, "star", visual.Transform);
@@ -158,16 +158,16 @@ public static class Templates
         plus.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var plusText = plus.AddComponent<TextMesh>();
         plusText.Size = plusText.DefaultSize = 0.6f;
-        plusText.Color = UiStyle.Gold;
-        plusText.Outline = UiStyle.Ink;
+        plusText.Color = Palette.Gold;
+        plusText.Outline = Palette.Ink;
         plus.SetActive(false);
 
         var praise = new GameObject(world, "wonderful_text", visual.Transform);
         praise.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         var praiseText = praise.AddComponent<TextMesh>();
         praiseText.Size = praiseText.DefaultSize = 0.45f;
-        praiseText.Color = Color.Hex(0x7CF5FF);
-        praiseText.Outline = UiStyle.Ink;
+        praiseText.Color = Palette.Praise;
+        praiseText.Outline = Palette.Ink;
         praise.SetActive(false);
 
         var plusAnim = visual.AddComponent<Animation>();
@@ -192,7 +192,7 @@ public static class Templates
         burst.Speed = 5f;
         burst.Lifetime = 0.7f;
         burst.StartSize = 0.34f;
-        burst.Colors = Tuning.ShooterColors;
+        burst.Colors = Palette.ShooterColors;
         var snake = new GameObject(world, "snake", visual.Transform);
         snake.Transform.LocalPosition = new Vector3(0f, Tuning.PlankTop + 0.05f, 0f);
         var snakeBurst = snake.AddComponent<ParticleEffect>();
@@ -202,7 +202,7 @@ public static class Templates
         snakeBurst.ConeAngle = 50f;
         snakeBurst.Speed = 3.5f;
         snakeBurst.Lifetime = 0.5f;
-        snakeBurst.Colors = new[] { Color.White, Color.Hex(0xFFE14D) };
+        snakeBurst.Colors = new[] { Color.White, Palette.Gold };
 
         pc.explosionParticles = new[] { burst };
         pc.snakeParticles = snakeBurst;
@@ -225,7 +225,7 @@ public static class Templates
             ring.Transform.LocalScale = new Vector3(Tuning.TubeRadius * 0.985f, Tuning.TubeRadius * 0.985f, 0.45f);
             var ringRenderer = ring.AddComponent<MeshRenderer>();
             ringRenderer.Shape = MeshShape.Tube;
-            ringRenderer.Material = new Material(Color.Hex(0x9D95FF), glossiness: 0.3f) { Emission = 1f, Glow = 1f };
+            ringRenderer.Material = new Material(Palette.Lilac, glossiness: 0.3f) { Emission = 1f, Glow = 1f };
             ringRenderer.CastsShadow = false;
         }
         return root;
@@ -242,7 +242,7 @@ public static class Templates
         var trail = root.AddComponent<TrailRenderer>();
         trail.Lifetime = 0.3f;
         trail.StartWidth = 0.5f;
-        trail.Color = Color.Hex(0xFFE14D, 0.85f);
+        trail.Color = Palette.Gold.WithAlpha(0.85f);
         var collider = root.AddComponent<SphereCollider>();
         // Drawn larger than it hits: the collider keeps its world radius of 0.15.
         collider.Radius = 0.15f / 0.45f;

@@ -98,7 +98,7 @@ public sealed class WendloopGame : IDisposable
         world.Audio.MasterVolume = VolumeControl.Load(prefs);
         PlayerSettings.Apply(world, prefs);
         VolumeControl.BindAll(world, prefs, refs.App);
-        world.Ui.Navigator.RingColor = UiStyle.Accent;
+        world.Ui.Navigator.RingColor = Palette.Accent;
         return new WendloopGame(world, refs, bot, options, prefs, ownsPrefs);
     }
 

@@ -93,7 +93,7 @@ public class PlatformTests
     [Fact]
     public void OutsideTheRedSegmentACopySwapsItsFirstTwoInnerColoursForItsWholeLife()
     {
-        var inner = Tuning.InnerColors;
+        var inner = Palette.InnerColors;
         Assert.NotEqual(inner[0], inner[1]);
         var swapped = FreshCopy();
         Setup(swapped, color: 0, red: false);
@@ -106,7 +106,7 @@ public class PlatformTests
         Assert.Equal(inner[1].WithAlpha(0.35f), swapped.bubbleRenderer.Material.Color);
         Assert.Equal(inner[0], plain.GetInnerColor(0));
         Assert.Equal(inner[0], plain.innerRenderer.Material.Color);
-        Assert.Equal(Color.Hex(0xFF4D5E), Tuning.InnerColors[0]);
+        Assert.Equal(Color.Hex(0xFF4D5E), Palette.InnerColors[0]);
 
         // The swap is made once, at the copy's first set-up.
         Setup(swapped, color: 0, red: true);
@@ -121,8 +121,8 @@ public class PlatformTests
         var blue = TestHost.Create(segment: 12);
 
         Assert.False(blue.App.RED);
-        Assert.All(blue.Row, pc => Assert.Equal(Tuning.InnerColors[1], pc.innerRenderer.Material.Color));
-        Assert.All(host.Row, pc => Assert.Equal(Tuning.InnerColors[0], pc.innerRenderer.Material.Color));
+        Assert.All(blue.Row, pc => Assert.Equal(Palette.InnerColors[1], pc.innerRenderer.Material.Color));
+        Assert.All(host.Row, pc => Assert.Equal(Palette.InnerColors[0], pc.innerRenderer.Material.Color));
     }
 
     /// <summary>Hue in degrees and brightness (the largest channel) of a colour.</summary>
@@ -143,9 +143,9 @@ public class PlatformTests
     [InlineData(false)]
     public void EveryColourIndexGetsARimOfItsOwnTopsHueAShadeDarker(bool red)
     {
-        Assert.Equal(Tuning.InnerColors.Length, Tuning.OuterColors.Length);
+        Assert.Equal(Palette.InnerColors.Length, Palette.OuterColors.Length);
         var pc = FreshCopy();
-        for (int i = 0; i < Tuning.InnerColors.Length; i++)
+        for (int i = 0; i < Palette.InnerColors.Length; i++)
         {
             Setup(pc, color: i, red: red);
             var (topHue, topValue) = HueValue(pc.innerRenderer.Material.Color);

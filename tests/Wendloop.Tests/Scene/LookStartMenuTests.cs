@@ -11,7 +11,7 @@ public class LookStartMenuTests
     public static TheoryData<int> PlatformColours()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < Tuning.InnerColors.Length; i++)
+        for (int i = 0; i < Palette.InnerColors.Length; i++)
         {
             data.Add(i);
         }
@@ -22,22 +22,22 @@ public class LookStartMenuTests
     [MemberData(nameof(PlatformColours))]
     public void TheTapPromptStaysReadableOverEveryPlatformTopAndRim(int colour)
     {
-        Assert.Equal(7, Tuning.InnerColors.Length);
-        Assert.True(TapPrompt.ContrastOver(Tuning.InnerColors[colour]) >= TapPrompt.MinContrast,
-            $"top {colour}: {TapPrompt.ContrastOver(Tuning.InnerColors[colour]):0.00}");
-        Assert.True(TapPrompt.ContrastOver(Tuning.OuterColors[colour]) >= TapPrompt.MinContrast,
-            $"rim {colour}: {TapPrompt.ContrastOver(Tuning.OuterColors[colour]):0.00}");
+        Assert.Equal(7, Palette.InnerColors.Length);
+        Assert.True(TapPrompt.ContrastOver(Palette.InnerColors[colour]) >= TapPrompt.MinContrast,
+            $"top {colour}: {TapPrompt.ContrastOver(Palette.InnerColors[colour]):0.00}");
+        Assert.True(TapPrompt.ContrastOver(Palette.OuterColors[colour]) >= TapPrompt.MinContrast,
+            $"rim {colour}: {TapPrompt.ContrastOver(Palette.OuterColors[colour]):0.00}");
     }
 
     [Fact]
     public void TheContrastRatioMatchesTheKnownPairs()
     {
         Assert.Equal(21f, TapPrompt.Contrast(Color.White, Color.Black), 2);
-        Assert.Equal(1f, TapPrompt.Contrast(Tuning.InnerColors[2], Tuning.InnerColors[2]), 4);
+        Assert.Equal(1f, TapPrompt.Contrast(Palette.InnerColors[2], Palette.InnerColors[2]), 4);
         // Mid grey #777777 on white is the usual borderline case, about 4.48.
         Assert.Equal(4.48f, TapPrompt.Contrast(Color.Hex(0x777777), Color.White), 1);
         // Bare white words over the yellow platform, without the backing, would not read.
-        Assert.True(TapPrompt.Contrast(Color.White, Tuning.InnerColors[2]) < 2f);
+        Assert.True(TapPrompt.Contrast(Color.White, Palette.InnerColors[2]) < 2f);
     }
 
     [Fact]

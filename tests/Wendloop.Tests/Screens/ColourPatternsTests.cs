@@ -24,7 +24,7 @@ public class ColourPatternsTests
         foreach (var pc in host.Row)
         {
             var material = pc.innerRenderer.Material;
-            int k = Array.IndexOf(Tuning.InnerColors, material.Color);
+            int k = Array.IndexOf(Palette.InnerColors, material.Color);
             Assert.True(k >= 0, $"a top in an unknown colour {material.Color}");
             Assert.Same(patterned ? ColourPatterns.TopTextures[k] : null, material.Texture);
         }

@@ -70,8 +70,8 @@ public class SettingsComfortItemsTests
         Assert.Equal("Звук", Caption(host, "soundButton"));
         Assert.Equal("Русский", Caption(host, SettingsItems.LanguageItem));
         Assert.Equal("Текст 100 %", Caption(host, SettingsItems.TextSizeItem));
-        Assert.Equal(UiStyle.Accent, host.World.Find("language_ru")!.GetComponent<Image>()!.Color);
-        Assert.Equal(UiStyle.PanelLight, host.World.Find("language_en")!.GetComponent<Image>()!.Color);
+        Assert.Equal(Palette.Accent, host.World.Find("language_ru")!.GetComponent<Image>()!.Color);
+        Assert.Equal(Palette.PanelLight, host.World.Find("language_en")!.GetComponent<Image>()!.Color);
 
         // Escape closes the list, the next one folds the column.
         host.World.Ui.QueueKey(UiKey.Escape);

@@ -199,7 +199,7 @@ public class StartMenuClearanceTests
             host.Step(3);
             Assert.Equal(inverted, host.App.controlsInverted);
             // The playfield under it may be anything from black to white (the ball, the tube's lit rings).
-            foreach (var behind in new[] { Color.Black, Color.White, Tuning.InnerColors[1], UiStyle.Ink })
+            foreach (var behind in new[] { Color.Black, Color.White, Palette.InnerColors[1], Palette.Ink })
             {
                 var backing = Over(notice.BackingColor, behind);
                 double ratio = Contrast(notice.Color.WithAlpha(1f), backing);

@@ -202,7 +202,7 @@ public sealed class GameServicesTests
                 Assert.Equal(10, rows.Count);
                 var scores = rows.Select(r => long.Parse(r.Score.Content, System.Globalization.CultureInfo.InvariantCulture)).ToList();
                 Assert.Equal(scores.OrderByDescending(s => s), scores);
-                var marked = rows.Single(r => r.Back.Color == UiStyle.Accent);
+                var marked = rows.Single(r => r.Back.Color == Palette.Accent);
                 Assert.Equal(("You", "150"), (marked.Name.Content, marked.Score.Content));
             }
         }

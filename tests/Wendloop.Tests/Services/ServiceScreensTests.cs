@@ -63,7 +63,7 @@ public sealed class ServiceScreensTests : IDisposable
         var review = screens.review!;
         var rate = Part(review, "rate").GetComponent<Button>()!;
         Assert.False(rate.IsInteractable(), "nothing to send before a star is chosen");
-        string Lit() => string.Concat(Enumerable.Range(0, 5).Select(i => Part(review, "star" + i).Transform.Find("icon")!.GameObject.GetComponent<Image>()!.Color == UiStyle.Gold ? "*" : "."));
+        string Lit() => string.Concat(Enumerable.Range(0, 5).Select(i => Part(review, "star" + i).Transform.Find("icon")!.GameObject.GetComponent<Image>()!.Color == Palette.Gold ? "*" : "."));
         Assert.Equal(".....", Lit());
         g.Click(Part(review, "star3"));
         Assert.Equal("****.", Lit());

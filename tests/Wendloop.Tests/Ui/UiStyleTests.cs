@@ -26,12 +26,12 @@ public sealed class UiStyleTests
         panel.RectTransform.AnchoredPosition = new Vector2(0, 40);
         var title = UiStyle.Label(panel.RectTransform, "title", "#12", UiStyle.FontHeading);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(800, 110));
-        var bar = UiStyle.Bar(panel.RectTransform, "progress", new Vector2(700, 44), UiStyle.Success);
+        var bar = UiStyle.Bar(panel.RectTransform, "progress", new Vector2(700, 44), Palette.Success);
         bar.FillAmount = 0.4f;
         var start = UiStyle.PillButton(panel.RectTransform, "start", "PLAY", new Vector2(520, 150));
         start.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(520, 150));
         start.OnClick.AddListener(() => log.Add("start"));
-        var close = UiStyle.RoundButton(panel.RectTransform, "close", UiIcon.Close, 120, UiStyle.Danger);
+        var close = UiStyle.RoundButton(panel.RectTransform, "close", UiIcon.Close, 120, Palette.Danger);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(120, 120));
         close.OnClick.AddListener(() => log.Add("close"));
         var scroll = ScrollRect.Create(panel.RectTransform, "circles", 0f);
@@ -44,7 +44,7 @@ public sealed class UiStyleTests
         grid.FitHeight = true;
         for (int i = 0; i < 50; i++)
         {
-            UiFactory.Image(scroll.Content, "circle" + i, UiSprite.Circle, UiStyle.Locked);
+            UiFactory.Image(scroll.Content, "circle" + i, UiSprite.Circle, Palette.Locked);
         }
         scroll.Transform.SetSiblingIndex(0); // drawn first: below the title and the buttons
         panel.GameObject.AddComponent<CanvasGroup>();

@@ -57,15 +57,15 @@ public sealed class ChallengeMenuWindowTests : IDisposable
 
         var host = TestHost.Create(mode: GameMode.Challenges);
         var close = host.World.Find(ChallengesPanel.LevelMenuCloseName)!.GetComponent<RectTransform>()!;
-        Assert.True(Share(PngImage.Read(onStartScreen), host, close, UiStyle.PanelEdge) > 0.3f, "the start screen draws no close button");
+        Assert.True(Share(PngImage.Read(onStartScreen), host, close, Palette.PanelEdge) > 0.3f, "the start screen draws no close button");
         // Where the card's PLAY is once the panel has come in.
         host.Refs.Challenges.OnChallengeButton();
         host.Refs.Challenges.OnLevelButton(0);
         host.Step(60);
         var play = host.Refs.Challenges.levelPanel!.Transform.Find("start")!.GameObject.GetComponent<RectTransform>()!;
         var back = PngImage.Read(afterEscape);
-        Assert.True(Share(back, host, play, UiStyle.Accent) > 0.5f, "Escape did not bring the challenge's card back");
-        Assert.True(Share(back, host, close, UiStyle.PanelEdge) < 0.3f, "the close button stays over the card");
+        Assert.True(Share(back, host, play, Palette.Accent) > 0.5f, "Escape did not bring the challenge's card back");
+        Assert.True(Share(back, host, close, Palette.PanelEdge) < 0.3f, "the close button stays over the card");
         Assert.Contains("leaving the start screen of challenge 0", File.ReadAllText(Path.Combine(temp, "wendloop.log")));
     }
 

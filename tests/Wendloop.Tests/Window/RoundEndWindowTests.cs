@@ -29,7 +29,7 @@ public sealed class RoundEndWindowTests : IDisposable
         RequireDisplay();
         var png = Shoot("unlock", 300);
         var host = TestHost.Create();
-        Assert.True(ShareNear(UiStyle.Success, png, host, host.Refs.Menu.unlockUseButton!.RectTransform, 0.1f, 0.3f) > 0.5f,
+        Assert.True(ShareNear(Palette.Success, png, host, host.Refs.Menu.unlockUseButton!.RectTransform, 0.1f, 0.3f) > 0.5f,
             "the equip button is not drawn");
     }
 
@@ -40,7 +40,7 @@ public sealed class RoundEndWindowTests : IDisposable
         var png = Shoot("complete", 1000, "--mode", "levels");
         var host = TestHost.Create(mode: GameMode.Levels);
         // The gold letters cover a good part of the text's box.
-        Assert.True(ShareNear(UiStyle.Gold, png, host, host.Refs.Menu.levelFailText!.RectTransform, 0.15f, 0.15f) > 0.08f,
+        Assert.True(ShareNear(Palette.Gold, png, host, host.Refs.Menu.levelFailText!.RectTransform, 0.15f, 0.15f) > 0.08f,
             "the passed-level text is not drawn");
     }
 
@@ -58,9 +58,9 @@ public sealed class RoundEndWindowTests : IDisposable
         host.Step();
         var menu = host.Refs.Menu;
         // The bottom of the round trophy button, under its icon, is drawn in its own green (the banner is black and dark blue).
-        Assert.True(ShareNear(UiStyle.Success, png, host, menu.finishedChallengesButton!.GetComponent<RectTransform>()!, 0.3f, 0.06f, 0.22f) > 0.6f,
+        Assert.True(ShareNear(Palette.Success, png, host, menu.finishedChallengesButton!.GetComponent<RectTransform>()!, 0.3f, 0.06f, 0.22f) > 0.6f,
             $"the trophy button is covered at {width}x{height}");
-        Assert.True(GlyphContrast(png, host, menu.levelFailText!, UiStyle.Gold) > 0.9f, $"COMPLETE! is hard to read at {width}x{height}");
+        Assert.True(GlyphContrast(png, host, menu.levelFailText!, Palette.Gold) > 0.9f, $"COMPLETE! is hard to read at {width}x{height}");
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class RoundEndWindowTests : IDisposable
         RequireDisplay();
         var png = Shoot("complete", 1000, 540, 960, "--mode", "levels", "--freeze-at", "complete");
         var host = TestHost.Create(mode: GameMode.Levels);
-        float share = GlyphContrast(png, host, host.Refs.Menu.levelFailText!, UiStyle.Gold);
+        float share = GlyphContrast(png, host, host.Refs.Menu.levelFailText!, Palette.Gold);
         Assert.True(share > 0.9f, $"only {share:P0} of the passed text's edges stand out at 4.5:1");
     }
 

@@ -12,7 +12,7 @@ public sealed class ServiceScreensWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    // The interstitial's backdrop (UiStyle.Ink) and the banner's black bar.
+    // The interstitial's backdrop (Palette.Ink) and the banner's black bar.
     private static readonly (int R, int G, int B) Ink = (0x14, 0x0F, 0x33);
 
     private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-service-window-" + Guid.NewGuid().ToString("N"));

@@ -38,7 +38,7 @@ public sealed class UiWindowTests : IDisposable
         Assert.Equal((540, 960), (png.Width, png.Height));
         AssertInterface(png);
         var sound = DemoScene.SoundButtonCentre * 0.5f;
-        AssertNear(UiStyle.Primary, Sample(png, new Vector2(sound.X - 25, 960 - sound.Y)), "on the sound button, not clicked");
+        AssertNear(Palette.Primary, Sample(png, new Vector2(sound.X - 25, 960 - sound.Y)), "on the sound button, not clicked");
         Assert.True(WhiteShare(png, DemoScene.FieldArea) < 0.01, "the empty field shows only its muted hint");
     }
 
@@ -108,7 +108,7 @@ public sealed class UiWindowTests : IDisposable
         var png = PngImage.Read(shot);
         var at = DemoScene.SoundButtonCentre * 0.5f;
         var colour = Sample(png, new Vector2(at.X - 25, 960 - at.Y)); // left of the icon, on the button
-        Assert.True(Distance(UiStyle.PanelLight, colour) <= 14, $"on the sound button after one click: got {colour}\n{r}");
+        Assert.True(Distance(Palette.PanelLight, colour) <= 14, $"on the sound button after one click: got {colour}\n{r}");
         Assert.InRange(WhiteShare(png, DemoScene.FieldArea), 0.02, 0.6); // the typed letters (the caret alone is under 0.01)
     }
 
@@ -143,11 +143,11 @@ public sealed class UiWindowTests : IDisposable
             return new Vector2(p.X, png.Height - p.Y);
         }
 
-        AssertNear(UiStyle.Panel, Sample(png, At(DemoScene.PanelProbe)), "inside the best-score panel");
-        AssertNear(UiStyle.Success, Sample(png, At(DemoScene.RingFilledProbe)), "on the filled half of the ring");
-        AssertFar(UiStyle.Success, Sample(png, At(DemoScene.RingEmptyProbe)), "on the empty half of the ring");
-        AssertNear(UiStyle.Accent, Sample(png, At(DemoScene.BarFilledProbe)), "on the filled part of the bar");
-        AssertFar(UiStyle.Accent, Sample(png, At(DemoScene.BarEmptyProbe)), "on the empty part of the bar");
+        AssertNear(Palette.Panel, Sample(png, At(DemoScene.PanelProbe)), "inside the best-score panel");
+        AssertNear(Palette.Success, Sample(png, At(DemoScene.RingFilledProbe)), "on the filled half of the ring");
+        AssertFar(Palette.Success, Sample(png, At(DemoScene.RingEmptyProbe)), "on the empty half of the ring");
+        AssertNear(Palette.Accent, Sample(png, At(DemoScene.BarFilledProbe)), "on the filled part of the bar");
+        AssertFar(Palette.Accent, Sample(png, At(DemoScene.BarEmptyProbe)), "on the empty part of the bar");
 
         // The ball's picture: its texture's red and white stripes, inside the circle only.
         var ballMin = At(new Vector2(DemoScene.BallArea.X, DemoScene.BallArea.Y + DemoScene.BallArea.Height));

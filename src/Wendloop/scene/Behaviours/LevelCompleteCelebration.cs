@@ -68,12 +68,12 @@ public sealed class LevelCompleteCelebration : Behaviour
         celebration.roundRunning = roundRunning;
 
         var rays = UiFactory.Element(holder, "rays", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
-        var glow = UiFactory.Image(rays, "glow", UiSprite.Circle, UiStyle.Gold.WithAlpha(0.22f));
+        var glow = UiFactory.Image(rays, "glow", UiSprite.Circle, Palette.Gold.WithAlpha(0.22f));
         glow.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 700f));
         glow.RaycastTarget = false;
         for (int i = 0; i < RayCount; i++)
         {
-            var ray = UiFactory.Image(rays, "ray", UiStyle.PillSprite, UiStyle.Gold.WithAlpha(i % 2 == 0 ? 0.2f : 0.11f));
+            var ray = UiFactory.Image(rays, "ray", UiStyle.PillSprite, Palette.Gold.WithAlpha(i % 2 == 0 ? 0.2f : 0.11f));
             ray.Type = ImageType.Sliced;
             ray.RectTransform.AnchorMin = ray.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
             ray.RectTransform.Pivot = new Vector2(0.5f, 0f);
@@ -89,10 +89,10 @@ public sealed class LevelCompleteCelebration : Behaviour
         celebration.start = new Vector2[count];
         celebration.velocity = new Vector2[count];
         celebration.pieceSize = new Vector2[count];
-        var colours = Tuning.InnerColors;
+        var colours = Palette.InnerColors;
         for (int i = 0; i < count; i++)
         {
-            var colour = i % 5 == 4 ? UiStyle.Gold : colours[i % colours.Length];
+            var colour = i % 5 == 4 ? Palette.Gold : colours[i % colours.Length];
             var piece = UiFactory.Image(holder, "confetti", UiStyle.ChipSprite, colour);
             piece.RaycastTarget = false;
             var size = i % 3 == 0 ? new Vector2(44f, 24f) : i % 3 == 1 ? new Vector2(30f, 30f) : new Vector2(52f, 18f);

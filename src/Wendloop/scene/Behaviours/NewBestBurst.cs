@@ -58,7 +58,7 @@ public sealed class NewBestBurst : Behaviour
         burst.roundRunning = roundRunning;
         burst.player = owner.GetComponent<AudioSource>() ?? owner.AddComponent<AudioSource>();
 
-        var ring = UiFactory.Image(holder, "newBestRing", UiSprite.Ring(0.12f), UiStyle.Gold);
+        var ring = UiFactory.Image(holder, "newBestRing", UiSprite.Ring(0.12f), Palette.Gold);
         ring.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
         ring.RaycastTarget = false;
         burst.ring = ring;
@@ -67,7 +67,7 @@ public sealed class NewBestBurst : Behaviour
         burst.velocity = new Vector2[SpeckCount];
         for (int i = 0; i < SpeckCount; i++)
         {
-            var colour = i % 4 == 3 ? UiStyle.Gold : Tuning.InnerColors[i % Tuning.InnerColors.Length];
+            var colour = i % 4 == 3 ? Palette.Gold : Palette.InnerColors[i % Palette.InnerColors.Length];
             var speck = UiFactory.Image(holder, "newBestSpeck", UiStyle.ChipSprite, colour);
             speck.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, i % 2 == 0 ? new Vector2(30f, 18f) : new Vector2(20f, 20f));
             speck.RaycastTarget = false;
@@ -78,11 +78,11 @@ public sealed class NewBestBurst : Behaviour
             burst.velocity[i] = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed * 0.8f + 500f);
         }
 
-        var text = UiStyle.Label(holder, "newBestText", Banner, UiStyle.FontHeading + 16f, UiStyle.Gold).Keyed("newbest.banner");
+        var text = UiStyle.Label(holder, "newBestText", Banner, UiStyle.FontHeading + 16f, Palette.Gold).Keyed("newbest.banner");
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 130f));
-        text.ShadowColor = TitleLogo.Drop;
+        text.ShadowColor = Palette.LogoDrop;
         text.ShadowOffset = new Vector2(0f, -9f);
-        TextOutline.Add(text, UiStyle.Ink, 7f);
+        TextOutline.Add(text, Palette.Ink, 7f);
         text.RaycastTarget = false;
         burst.banner = text;
         TextBoxFit.Of(layer.World).Grow(text);
@@ -155,13 +155,13 @@ public sealed class NewBestBurst : Behaviour
         }
         banner!.RectTransform.AnchoredPosition = centre;
         banner.Transform.LocalScale = new Vector3(pop, pop, 1f);
-        banner.Color = UiStyle.Gold.WithAlpha(fade);
+        banner.Color = Palette.Gold.WithAlpha(fade);
 
         float spread = MathF.Min(1f, t / 0.6f);
         float ringSize = 200f + 900f * (1f - (1f - spread) * (1f - spread));
         ring!.RectTransform.AnchoredPosition = centre;
         ring.RectTransform.SizeDelta = new Vector2(ringSize, ringSize * 0.55f);
-        ring.Color = UiStyle.Gold.WithAlpha(0.8f * (1f - spread));
+        ring.Color = Palette.Gold.WithAlpha(0.8f * (1f - spread));
 
         float flight = calm ? t * CalmPace : t;
         for (int i = 0; i < specks.Length; i++)

@@ -26,7 +26,7 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
     public const string BuyKey = "purchase.buy.price";
 
     /// <summary>A star not chosen: dim on the panel.</summary>
-    public static readonly Color StarOff = UiStyle.Locked;
+    public static readonly Color StarOff = Palette.Locked;
 
     public ServiceKits kits = null!;
     public AppController app = null!;
@@ -176,7 +176,7 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
             var (label, value, ok) = rows[i];
             debuggerLines[i].Label.Content = label;
             debuggerLines[i].Value.Content = value;
-            debuggerLines[i].Dot.Color = ok ? UiStyle.Success : UiStyle.Danger;
+            debuggerLines[i].Dot.Color = ok ? Palette.Success : Palette.Danger;
         }
     }
 
@@ -246,11 +246,11 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
                 name.Content = e.Player;
             }
             score.Content = Tr.Current.Number(e.Score);
-            back.Color = e.IsLocalPlayer ? UiStyle.Accent : UiStyle.PanelLight;
-            var ink = e.IsLocalPlayer ? UiStyle.Ink : UiStyle.TextColor;
+            back.Color = e.IsLocalPlayer ? Palette.Accent : Palette.PanelLight;
+            var ink = e.IsLocalPlayer ? Palette.Ink : Palette.TextColor;
             name.Color = ink;
             score.Color = ink;
-            rank.Color = e.IsLocalPlayer ? UiStyle.Ink : UiStyle.TextMuted;
+            rank.Color = e.IsLocalPlayer ? Palette.Ink : Palette.TextMuted;
         }
         SetActive(leaderboard, true);
     }
@@ -270,7 +270,7 @@ public sealed class ServiceScreenDriver : Behaviour, IPurchaseConfirmation, ILea
         stars = Math.Clamp(count, 0, reviewStars.Length);
         for (int i = 0; i < reviewStars.Length; i++)
         {
-            reviewStars[i].Color = i < stars ? UiStyle.Gold : StarOff;
+            reviewStars[i].Color = i < stars ? Palette.Gold : StarOff;
         }
         if (reviewRate != null)
         {

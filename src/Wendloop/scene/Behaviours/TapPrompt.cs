@@ -15,9 +15,9 @@ namespace Wendloop.Scene.Behaviours;
 public sealed class TapPrompt : Behaviour
 {
     /// <summary>The pill behind the words: the ink of the panels, mostly opaque.</summary>
-    public static readonly Color Backing = UiStyle.Ink.WithAlpha(0.7f);
+    public static readonly Color Backing = Palette.Ink.WithAlpha(0.7f);
 
-    public static readonly Color Words = UiStyle.TextColor;
+    public static readonly Color Words = Palette.TextColor;
 
     /// <summary>The least contrast (as the web's readability guidelines count it) the words keep over any platform.</summary>
     public const float MinContrast = 4.5f;
@@ -43,9 +43,9 @@ public sealed class TapPrompt : Behaviour
         back.RaycastTarget = false;
         var words = UiStyle.Label(back.RectTransform, "tapHint", content, UiStyle.FontButton, Words);
         TextBoxFit.Of(parent.World).GrowIn(back.RectTransform, words, MaxWidth, 50f);
-        words.ShadowColor = UiStyle.TextShadow;
+        words.ShadowColor = Palette.TextShadow;
         words.RaycastTarget = false;
-        TextOutline.Add(words, UiStyle.Ink, 5f);
+        TextOutline.Add(words, Palette.Ink, 5f);
         var beat = back.GameObject.AddComponent<TapPrompt>();
         beat.text = words;
         beat.pill = back.RectTransform;

@@ -13,8 +13,7 @@ namespace Wendloop.Scene.Behaviours;
 /// </summary>
 public sealed class TitleLogo : Behaviour
 {
-    public static readonly Color Word = UiStyle.Gold;
-    public static readonly Color Drop = Color.Hex(0xC2185B);
+    public static readonly Color Word = Palette.Gold;
 
     public Text? title;
     public RectTransform? loops;
@@ -25,9 +24,9 @@ public sealed class TitleLogo : Behaviour
     public static TitleLogo Build(RectTransform parent, Text title)
     {
         title.Color = Word;
-        title.ShadowColor = Drop;
+        title.ShadowColor = Palette.LogoDrop;
         title.ShadowOffset = new Vector2(0f, -14f);
-        TextOutline.Add(title, UiStyle.Ink, 9f);
+        TextOutline.Add(title, Palette.Ink, 9f);
 
         var holder = UiFactory.Element(parent, "titleLogo");
         holder.Transform.SetSiblingIndex(title.Transform.SiblingIndex);
@@ -39,9 +38,9 @@ public sealed class TitleLogo : Behaviour
         logo.loops = loops;
         logo.rings = new[]
         {
-            Loop(loops, "glow", UiSprite.Circle, new Vector2(860f, 230f), 0f, UiStyle.PanelEdge, 0.35f),
-            Loop(loops, "loopBlue", UiSprite.Ring(0.09f), new Vector2(880f, 215f), 5f, UiStyle.Primary, 0.9f),
-            Loop(loops, "loopPink", UiSprite.Ring(0.08f), new Vector2(820f, 185f), -6f, UiStyle.Danger, 0.85f),
+            Loop(loops, "glow", UiSprite.Circle, new Vector2(860f, 230f), 0f, Palette.PanelEdge, 0.35f),
+            Loop(loops, "loopBlue", UiSprite.Ring(0.09f), new Vector2(880f, 215f), 5f, Palette.Primary, 0.9f),
+            Loop(loops, "loopPink", UiSprite.Ring(0.08f), new Vector2(820f, 185f), -6f, Palette.Danger, 0.85f),
         };
         logo.ringAlpha = Array.ConvertAll(logo.rings, r => r.Color.A);
         logo.Follow();

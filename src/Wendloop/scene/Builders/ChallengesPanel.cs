@@ -110,7 +110,7 @@ public static class ChallengesPanel
         grid.ChildAlignment = TextAnchor.UpperCenter;
         challenges.challengePanelGridLayoutGroup = grid;
         challenges.circlesObject = circles.GameObject;
-        var hint = UiStyle.Label(circles, "hint", "Finish a challenge to open the next one", UiStyle.FontCaption, UiStyle.TextMuted).Keyed("challenges.hint");
+        var hint = UiStyle.Label(circles, "hint", "Finish a challenge to open the next one", UiStyle.FontCaption, Palette.TextMuted).Keyed("challenges.hint");
         hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 60f));
         fit.Grow(hint);
         challenges.challengeButtonPrefab = new Template("challenge_circle", () => BuildCircle(world));
@@ -119,8 +119,8 @@ public static class ChallengesPanel
 
         BuildLevelPanel(panel.RectTransform, challenges);
 
-        var (button, label, fill, holder, _) = PanelKit.BuildStartButton(layer, "challenges_button", -250f, UiStyle.Success,
-            b => UiStyle.Icon(b, "icon", UiIcon.Trophy, 108f, UiStyle.Gold));
+        var (button, label, fill, holder, _) = PanelKit.BuildStartButton(layer, "challenges_button", -250f, Palette.Success,
+            b => UiStyle.Icon(b, "icon", UiIcon.Trophy, 108f, Palette.Gold));
         button.OnClick.AddListener(challenges.OnChallengeButton);
         challenges.challengeButton = button;
         challenges.challengeButtonCompletionText = label;
@@ -148,9 +148,9 @@ public static class ChallengesPanel
         var row = UiFactory.Element(circles, "legend", new Vector2(0.5f, 1f), new Vector2(0f, -230f - 5f * (Cell + CellGap + 14f) - 40f), new Vector2(900f, 70f));
         (string Label, Color Colour, UiIcon Icon)[] items =
         {
-            ("challenges.key.next", Color.Hex(0x7B61FF), UiIcon.Play),
-            ("challenges.key.finished", UiStyle.Gold, UiIcon.Check),
-            ("challenges.key.locked", Color.Hex(0x4A4378), UiIcon.Lock),
+            ("challenges.key.next", Palette.Violet, UiIcon.Play),
+            ("challenges.key.finished", Palette.Gold, UiIcon.Check),
+            ("challenges.key.locked", Palette.Locked, UiIcon.Lock),
         };
         var fit = ChallengesLegendFit.For(row);
         for (int i = 0; i < items.Length; i++)
@@ -158,9 +158,9 @@ public static class ChallengesPanel
             var dot = UiFactory.Image(row, "key", UiSprite.Circle, items[i].Colour);
             dot.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(20f + i * 300f, 0f), new Vector2(56f, 56f));
             dot.RaycastTarget = false;
-            var icon = UiStyle.Icon(dot.RectTransform, "icon", items[i].Icon, 30f, i == 1 ? UiStyle.Ink : UiStyle.TextColor);
+            var icon = UiStyle.Icon(dot.RectTransform, "icon", items[i].Icon, 30f, i == 1 ? Palette.Ink : Palette.TextColor);
             icon.RaycastTarget = false;
-            var label = UiStyle.Label(row, "keyLabel", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft).Keyed(items[i].Label);
+            var label = UiStyle.Label(row, "keyLabel", string.Empty, UiStyle.FontCaption, Palette.TextMuted, TextAnchor.MiddleLeft).Keyed(items[i].Label);
             label.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(90f + i * 300f, 0f), new Vector2(210f, 60f));
             fit.Add(dot.RectTransform, label);
         }
@@ -181,18 +181,18 @@ public static class ChallengesPanel
         button.TargetGraphic = image;
         // A locked circle keeps its own colour; its lock says it cannot be played.
         button.DisabledTint = Color.White;
-        var glow = UiFactory.Image(image.RectTransform, ChallengesController.GlowName, UiSprite.Ring(0.14f), UiStyle.Gold);
+        var glow = UiFactory.Image(image.RectTransform, ChallengesController.GlowName, UiSprite.Ring(0.14f), Palette.Gold);
         glow.RectTransform.SizeDelta = new Vector2(Cell + 22f, Cell + 22f);
         glow.RaycastTarget = false;
         glow.GameObject.SetActive(false);
-        var lockImage = UiStyle.Icon(image.RectTransform, "lock", UiIcon.Lock, Cell * 0.4f, UiStyle.TextMuted.WithAlpha(0.7f));
+        var lockImage = UiStyle.Icon(image.RectTransform, "lock", UiIcon.Lock, Cell * 0.4f, Palette.TextMuted.WithAlpha(0.7f));
         lockImage.RaycastTarget = false;
         var number = UiStyle.Label(image.RectTransform, "number", string.Empty, UiStyle.FontCaption + 4f);
         number.RaycastTarget = false;
-        var tick = UiFactory.Image(image.RectTransform, ChallengesController.TickName, UiSprite.Circle, UiStyle.Success);
+        var tick = UiFactory.Image(image.RectTransform, ChallengesController.TickName, UiSprite.Circle, Palette.Success);
         tick.RectTransform.Anchor(new Vector2(1f, 0f), new Vector2(8f, -8f), new Vector2(40f, 40f));
         tick.RaycastTarget = false;
-        var check = UiStyle.Icon(tick.RectTransform, "check", UiIcon.Check, 26f, UiStyle.Ink);
+        var check = UiStyle.Icon(tick.RectTransform, "check", UiIcon.Check, 26f, Palette.Ink);
         check.RaycastTarget = false;
         tick.GameObject.SetActive(false);
         return root;
@@ -208,10 +208,10 @@ public static class ChallengesPanel
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(700f, 170f));
         challenges.levelPanelTitleText = title;
         var fit = TextBoxFit.Of(panel.World).Grow(title);
-        var badge = UiFactory.Image(level, "completed", UiSprite.Circle, UiStyle.Locked);
+        var badge = UiFactory.Image(level, "completed", UiSprite.Circle, Palette.Locked);
         badge.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(120f, 120f));
         badge.RaycastTarget = false;
-        var check = UiStyle.Icon(badge.RectTransform, "check", UiIcon.Check, 70f, UiStyle.Ink);
+        var check = UiStyle.Icon(badge.RectTransform, "check", UiIcon.Check, 70f, Palette.Ink);
         check.RaycastTarget = false;
         challenges.startButtonImage = badge;
 
@@ -224,7 +224,7 @@ public static class ChallengesPanel
         start.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(560f, 170f));
         start.OnClick.AddListener(challenges.OnStartButton);
         challenges.levelPanelStartButtonImage = start.GameObject.GetComponent<Image>();
-        var back = UiStyle.PillButton(level, "back", "BACK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor).Keyed("challenges.back");
+        var back = UiStyle.PillButton(level, "back", "BACK", new Vector2(380f, 120f), Palette.PanelLight, Palette.TextColor).Keyed("challenges.back");
         back.GameObject.AddComponent<CancelButton>();
         back.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 120f));
         back.OnClick.AddListener(challenges.OnCancelButton);
@@ -239,18 +239,18 @@ public static class ChallengesPanel
     /// </summary>
     private static void BuildFailureNote(RectTransform level, ChallengesController challenges)
     {
-        var note = UiStyle.RoundedPanel(level, FailureNoteName, new Vector2(800f, 150f), UiStyle.Danger, UiStyle.CardSprite);
+        var note = UiStyle.RoundedPanel(level, FailureNoteName, new Vector2(800f, 150f), Palette.Danger, UiStyle.CardSprite);
         note.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, FailureNoteY), new Vector2(800f, 150f));
         note.RaycastTarget = false;
-        var badge = UiFactory.Image(note.RectTransform, "badge", UiSprite.Circle, UiStyle.Ink);
+        var badge = UiFactory.Image(note.RectTransform, "badge", UiSprite.Circle, Palette.Ink);
         badge.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(100f, 100f));
         badge.RaycastTarget = false;
-        var cross = UiStyle.Icon(badge.RectTransform, "cross", UiIcon.Close, 56f, UiStyle.Danger);
+        var cross = UiStyle.Icon(badge.RectTransform, "cross", UiIcon.Close, 56f, Palette.Danger);
         cross.RaycastTarget = false;
-        var headline = UiStyle.Label(note.RectTransform, "headline", string.Empty, UiStyle.FontButton, UiStyle.Ink, TextAnchor.MiddleLeft);
+        var headline = UiStyle.Label(note.RectTransform, "headline", string.Empty, UiStyle.FontButton, Palette.Ink, TextAnchor.MiddleLeft);
         headline.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(170f, 26f), new Vector2(600f, 76f));
         headline.RaycastTarget = false;
-        var detail = UiStyle.Label(note.RectTransform, "detail", string.Empty, UiStyle.FontCaption, UiStyle.Ink, TextAnchor.MiddleLeft);
+        var detail = UiStyle.Label(note.RectTransform, "detail", string.Empty, UiStyle.FontCaption, Palette.Ink, TextAnchor.MiddleLeft);
         detail.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(170f, -38f), new Vector2(600f, 52f));
         detail.RaycastTarget = false;
 
@@ -280,7 +280,7 @@ public static class ChallengesPanel
         var text = UiStyle.Label(group, "description", string.Empty, UiStyle.FontHeading);
         text.RectTransform.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(980f, 180f));
         challenges.levelMenuTitleText = text;
-        var goal = UiStyle.Label(group, "points_goal", "/0", UiStyle.FontBody, UiStyle.TextMuted);
+        var goal = UiStyle.Label(group, "points_goal", "/0", UiStyle.FontBody, Palette.TextMuted);
         goal.RectTransform.Anchor(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(400f, 60f));
         challenges.pointsGoalText = goal;
         // The goal grows up into the free room above the group; the count under it stays.

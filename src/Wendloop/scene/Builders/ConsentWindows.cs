@@ -51,7 +51,7 @@ public static class ConsentWindows
             .Add(Secondary(p2, "settings", "consent.settings", () => consent.OpenConsentSettingsButtonPressed(openFromInfo: false)), 20f, SecondaryHeight, 140f, 165f);
         if (menu != null)
         {
-            s2.Add(Secondary(p2, "privacy", "consent.privacy_policy", menu.OnPrivacyPolicyButton, UiStyle.Panel, UiStyle.Primary), 20f, SecondaryHeight, 140f, 165f);
+            s2.Add(Secondary(p2, "privacy", "consent.privacy_policy", menu.OnPrivacyPolicyButton, Palette.Panel, Palette.Primary), 20f, SecondaryHeight, 140f, 165f);
         }
 
         // Settings with the two switches.
@@ -60,10 +60,10 @@ public static class ConsentWindows
             .Add(Toggle(p3, "adsToggle", "consent.ads", GDPRConsentManager.ToggleAdsKey), 40f, 130f, 160f, 185f)
             .Add(Toggle(p3, "analyticsToggle", "consent.analytics", GDPRConsentManager.ToggleAnalyticsKey), 30f, 130f, 160f, 185f)
             .Add(Primary(p3, AcceptName, "consent.accept", consent.OnConsentSettingAcceptButtonPressed), 50f, PrimaryHeight);
-        var back = UiStyle.RoundButton(p3, "back", UiIcon.Back, 110f, UiStyle.PanelLight);
+        var back = UiStyle.RoundButton(p3, "back", UiIcon.Back, 110f, Palette.PanelLight);
         back.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(110f, 110f));
         back.OnClick.AddListener(consent.OnConsentSettingsBackButtonPressed);
-        var close = UiStyle.RoundButton(p3, "close", UiIcon.Close, 110f, UiStyle.Danger);
+        var close = UiStyle.RoundButton(p3, "close", UiIcon.Close, 110f, Palette.Danger);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(110f, 110f));
         close.OnClick.AddListener(consent.OnConsentSettingCloseButtonPressed);
         close.GameObject.SetActive(false);
@@ -98,7 +98,7 @@ public static class ConsentWindows
     /// <summary>The manage-data button for the info panel: it opens the consent settings from there.</summary>
     public static Button ManageDataButton(RectTransform parent, GDPRConsentManager consent, Services.Kits.Ads.IAdNetwork network)
     {
-        var button = UiStyle.PillButton(parent, "btnManageData", "", new Vector2(600f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        var button = UiStyle.PillButton(parent, "btnManageData", "", new Vector2(600f, 110f), Palette.PanelLight, Palette.TextColor);
         ServiceScreens.KeyLabel(button, "consent.manage");
         button.OnClick.AddListener(() => consent.OpenConsentSettingsButtonPressed(openFromInfo: true));
         button.GameObject.SetActive(false);
@@ -130,7 +130,7 @@ public static class ConsentWindows
         var frost = UiStyle.FrostLayer(root, name);
         frost.RaycastTarget = true;
         var size = new Vector2(width, 1000f);
-        var edge = UiStyle.RoundedPanel(frost.RectTransform, "edge", size + new Vector2(12f, 12f), UiStyle.PanelEdge);
+        var edge = UiStyle.RoundedPanel(frost.RectTransform, "edge", size + new Vector2(12f, 12f), Palette.PanelEdge);
         edge.RaycastTarget = false;
         var panel = UiStyle.RoundedPanel(frost.RectTransform, "panel", size);
         if (blocks)
@@ -153,12 +153,12 @@ public static class ConsentWindows
     /// <summary>The badge with the icon and the title under it, as the stack's first parts (the title as high as its text needs at each text size).</summary>
     private static DialogStack Heading(DialogStack stack, RectTransform panel, UiIcon icon, string key, float at100, float at125, float at150)
     {
-        var badge = UiFactory.Image(panel, "badge", UiSprite.Circle, UiStyle.PanelLight);
+        var badge = UiFactory.Image(panel, "badge", UiSprite.Circle, Palette.PanelLight);
         badge.RectTransform.SizeDelta = new Vector2(BadgeHeight, BadgeHeight);
         badge.RaycastTarget = false;
-        var glyph = UiStyle.Icon(badge.RectTransform, "icon", icon, 100f, UiStyle.Accent);
+        var glyph = UiStyle.Icon(badge.RectTransform, "icon", icon, 100f, Palette.Accent);
         glyph.RaycastTarget = false;
-        var title = UiStyle.Label(panel, "title", "", UiStyle.FontHeading * 0.85f, UiStyle.TextColor);
+        var title = UiStyle.Label(panel, "title", "", UiStyle.FontHeading * 0.85f, Palette.TextColor);
         title.SetKey(key);
         title.RectTransform.SizeDelta = new Vector2(860f, 100f);
         return stack.Add(badge.RectTransform, 0f, BadgeHeight).Add(title.RectTransform, 20f, at100, at125, at150);
@@ -166,7 +166,7 @@ public static class ConsentWindows
 
     private static RectTransform Body(RectTransform panel, string key)
     {
-        var body = UiStyle.Label(panel, "body", "", UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.UpperCenter);
+        var body = UiStyle.Label(panel, "body", "", UiStyle.FontCaption, Palette.TextMuted, TextAnchor.UpperCenter);
         body.SetKey(key);
         body.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(800f, 400f));
         return body.RectTransform;
@@ -174,7 +174,7 @@ public static class ConsentWindows
 
     private static RectTransform Primary(RectTransform panel, string name, string key, Action onClick)
     {
-        var b = UiStyle.PillButton(panel, name, "", new Vector2(640f, PrimaryHeight), UiStyle.Accent, UiStyle.Ink);
+        var b = UiStyle.PillButton(panel, name, "", new Vector2(640f, PrimaryHeight), Palette.Accent, Palette.Ink);
         ServiceScreens.KeyLabel(b, key);
         b.OnClick.AddListener(onClick);
         return b.RectTransform;
@@ -182,7 +182,7 @@ public static class ConsentWindows
 
     private static RectTransform Secondary(RectTransform panel, string name, string key, Action onClick, Color? color = null, Color? labelColor = null)
     {
-        var b = UiStyle.PillButton(panel, name, "", new Vector2(560f, SecondaryHeight), color ?? UiStyle.PanelLight, labelColor ?? UiStyle.TextColor);
+        var b = UiStyle.PillButton(panel, name, "", new Vector2(560f, SecondaryHeight), color ?? Palette.PanelLight, labelColor ?? Palette.TextColor);
         ServiceScreens.KeyLabel(b, key);
         b.OnClick.AddListener(onClick);
         return b.RectTransform;
@@ -191,9 +191,9 @@ public static class ConsentWindows
     /// <summary>A row with a category's name and its switch; the name takes the row's height, less a margin.</summary>
     private static RectTransform Toggle(RectTransform panel, string name, string key, string prefName)
     {
-        var row = UiStyle.RoundedPanel(panel, name, new Vector2(800f, 140f), UiStyle.PanelLight, UiStyle.CardSprite);
+        var row = UiStyle.RoundedPanel(panel, name, new Vector2(800f, 140f), Palette.PanelLight, UiStyle.CardSprite);
         row.RaycastTarget = false;
-        var text = UiStyle.Label(row.RectTransform, "label", "", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        var text = UiStyle.Label(row.RectTransform, "label", "", UiStyle.FontBody, Palette.TextColor, TextAnchor.MiddleLeft);
         text.SetKey(key);
         text.RectTransform.AnchorMin = new Vector2(0f, 0f);
         text.RectTransform.AnchorMax = new Vector2(0f, 1f);
@@ -202,8 +202,8 @@ public static class ConsentWindows
         text.RectTransform.SizeDelta = new Vector2(500f, -20f);
         var button = UiFactory.Button(row.RectTransform, "btnToggle", UiSprite.Square, Color.White.WithAlpha(0f));
         button.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(200f, 110f));
-        var on = SwitchImage(button.RectTransform, "imgToggleOn", UiStyle.Success, knobRight: true);
-        var off = SwitchImage(button.RectTransform, "imgToggleOff", UiStyle.Locked, knobRight: false);
+        var on = SwitchImage(button.RectTransform, "imgToggleOn", Palette.Success, knobRight: true);
+        var off = SwitchImage(button.RectTransform, "imgToggleOff", Palette.Locked, knobRight: false);
         var toggle = row.GameObject.AddComponent<ToggleButton>();
         toggle.prefName = prefName;
         toggle.btnToggle = button;
@@ -217,7 +217,7 @@ public static class ConsentWindows
         var t = UiFactory.Image(parent, name, UiStyle.PillSprite, track);
         t.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 96f));
         t.RaycastTarget = false;
-        var knob = UiFactory.Image(t.RectTransform, "knob", UiSprite.Circle, UiStyle.TextColor);
+        var knob = UiFactory.Image(t.RectTransform, "knob", UiSprite.Circle, Palette.TextColor);
         knob.RectTransform.Anchor(new Vector2(knobRight ? 1f : 0f, 0.5f), new Vector2(knobRight ? -8f : 8f, 0f), new Vector2(80f, 80f));
         knob.RaycastTarget = false;
         return t.GameObject;

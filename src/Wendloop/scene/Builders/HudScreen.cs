@@ -29,12 +29,12 @@ public static class HudScreen
     public static void Build(RectTransform canvas, MenuController menu)
     {
         var layer = UiFactory.Element(canvas, "hud_layer").Stretch();
-        menu.colorZoneColors = (Color[])Tuning.InnerColors.Clone();
+        menu.colorZoneColors = (Color[])Palette.InnerColors.Clone();
 
-        menu.scoreText = TopText(layer, "scoreText", "0", UiStyle.FontHuge, UiStyle.TextColor);
-        menu.bestText = TopText(layer, "bestText", MenuController.BestPrefix + "0", UiStyle.FontHeading, UiStyle.TextMuted);
-        menu.pointsScoredText = TopText(layer, "pointsScoredText", "0", UiStyle.FontTitle, UiStyle.TextColor);
-        menu.colorZoneText = TopText(layer, "colorZoneText", string.Empty, UiStyle.FontTitle, UiStyle.TextColor);
+        menu.scoreText = TopText(layer, "scoreText", "0", UiStyle.FontHuge, Palette.TextColor);
+        menu.bestText = TopText(layer, "bestText", MenuController.BestPrefix + "0", UiStyle.FontHeading, Palette.TextMuted);
+        menu.pointsScoredText = TopText(layer, "pointsScoredText", "0", UiStyle.FontTitle, Palette.TextColor);
+        menu.colorZoneText = TopText(layer, "colorZoneText", string.Empty, UiStyle.FontTitle, Palette.TextColor);
         menu.scoreText.GameObject.SetActive(false);
         menu.bestText.GameObject.SetActive(false);
         menu.pointsScoredText.GameObject.SetActive(false);
@@ -69,7 +69,7 @@ public static class HudScreen
     private static Text TopText(RectTransform layer, string name, string content, float fontSize, Color color)
     {
         var text = UiStyle.Label(layer, name, content, fontSize, color);
-        text.ShadowColor = UiStyle.TextShadow;
+        text.ShadowColor = Palette.TextShadow;
         text.RaycastTarget = false;
         AddPopClips(text.GameObject);
         return text;
@@ -91,12 +91,12 @@ public static class HudScreen
 
     private static void BuildStarChip(RectTransform layer, MenuController menu)
     {
-        var chip = UiStyle.RoundedPanel(layer, "starChip", TopBarLayout.StarChipSize, UiStyle.Ink.WithAlpha(0.6f), UiStyle.PillSprite);
+        var chip = UiStyle.RoundedPanel(layer, "starChip", TopBarLayout.StarChipSize, Palette.Ink.WithAlpha(0.6f), UiStyle.PillSprite);
         chip.RaycastTarget = false;
-        var star = UiStyle.Icon(chip.RectTransform, "star", UiIcon.Star, 68f, UiStyle.Gold);
+        var star = UiStyle.Icon(chip.RectTransform, "star", UiIcon.Star, 68f, Palette.Gold);
         star.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(68f, 68f));
         star.RaycastTarget = false;
-        var count = UiStyle.Label(chip.RectTransform, "starText", "0", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.MiddleRight);
+        var count = UiStyle.Label(chip.RectTransform, "starText", "0", UiStyle.FontBody, Palette.TextColor, TextAnchor.MiddleRight);
         count.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(130f, 80f));
         count.RaycastTarget = false;
         menu.starText = count;
@@ -109,7 +109,7 @@ public static class HudScreen
         menu.progressSlider = root.GameObject.AddComponent<Slider>();
         AddPopClips(root.GameObject);
 
-        var fill = UiStyle.Bar(root, "track", new Vector2(BarLength, 40f), UiStyle.Success);
+        var fill = UiStyle.Bar(root, "track", new Vector2(BarLength, 40f), Palette.Success);
         fill.FillAmount = 0f;
         fill.RectTransform.Parent!.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         menu.progressMask = fill;
@@ -118,7 +118,7 @@ public static class HudScreen
         var right = UiFactory.Element(root, "rightEnd", new Vector2(0f, 0.5f), new Vector2(BarLength, 0f), new Vector2(8f, 8f));
         menu.sliderEndpoints = new[] { left, right };
 
-        var flag = UiStyle.Icon(root, "finishFlag", UiIcon.Trophy, 76f, UiStyle.Gold);
+        var flag = UiStyle.Icon(root, "finishFlag", UiIcon.Trophy, 76f, Palette.Gold);
         flag.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(70f, 0f), new Vector2(76f, 76f));
         flag.RaycastTarget = false;
 
@@ -140,10 +140,10 @@ public static class HudScreen
         const float length = 500f;
         var root = UiFactory.Element(layer, "levelProgressSlider", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(length, 40f));
         var slider = root.GameObject.AddComponent<Slider>();
-        var track = UiStyle.RoundedPanel(root, "track", new Vector2(length, 40f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
+        var track = UiStyle.RoundedPanel(root, "track", new Vector2(length, 40f), Palette.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
         track.RectTransform.Stretch();
         track.RaycastTarget = false;
-        var fill = UiFactory.Image(root, "fill", UiStyle.PillSprite, UiStyle.Accent);
+        var fill = UiFactory.Image(root, "fill", UiStyle.PillSprite, Palette.Accent);
         fill.Type = ImageType.Sliced;
         fill.RaycastTarget = false;
         fill.RectTransform.AnchorMin = Vector2.Zero;
@@ -154,7 +154,7 @@ public static class HudScreen
 
         menu.levelProgressEndpoints = new[]
         {
-            LevelSquare(root, "levelSquareLeft", 0f, UiStyle.Accent),
+            LevelSquare(root, "levelSquareLeft", 0f, Palette.Accent),
             LevelSquare(root, "levelSquareRight", 1f, Color.White),
         };
         AddPopClips(root.GameObject);
@@ -171,7 +171,7 @@ public static class HudScreen
         var anim = square.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("level-square-pop", 0.35f, WrapMode.Once,
             new AnimTrack(null, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.15f, new Vector3(1.3f, 1.3f, 1f)), Key(0.35f, Vector3.One))));
-        var number = UiStyle.Label(square.RectTransform, "number", "1", UiStyle.FontHeading, UiStyle.Ink);
+        var number = UiStyle.Label(square.RectTransform, "number", "1", UiStyle.FontHeading, Palette.Ink);
         number.RaycastTarget = false;
         TextBoxFit.Of(bar.World).GrowOneLine(number);
         return number;
@@ -196,13 +196,13 @@ public static class HudScreen
     /// <summary>The chapter circle: a ring that turns green a quarter at a time, with the step number inside.</summary>
     private static void BuildChapterCircle(RectTransform layer, MenuController menu)
     {
-        var root = UiStyle.RoundedPanel(layer, "radialCircle", new Vector2(150f, 150f), UiStyle.Ink.WithAlpha(0.6f), UiSprite.Circle);
+        var root = UiStyle.RoundedPanel(layer, "radialCircle", new Vector2(150f, 150f), Palette.Ink.WithAlpha(0.6f), UiSprite.Circle);
         root.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(150f, 150f));
         root.RaycastTarget = false;
-        var green = RingWithTrack(root.RectTransform, "green", 0.22f, 10f, UiStyle.PanelEdge, UiStyle.Success, clockwise: true);
+        var green = RingWithTrack(root.RectTransform, "green", 0.22f, 10f, Palette.PanelEdge, Palette.Success, clockwise: true);
         green.FillAmount = 0f;
         menu.radialCircleGreenImage = green;
-        var text = UiStyle.Label(root.RectTransform, "number", string.Empty, UiStyle.FontHeading, UiStyle.TextColor);
+        var text = UiStyle.Label(root.RectTransform, "number", string.Empty, UiStyle.FontHeading, Palette.TextColor);
         text.RaycastTarget = false;
         menu.radialCircleText = text;
 

@@ -99,9 +99,9 @@ public static class PanelKit
     {
         // Pinned to the bottom of the screen, popping about its own centre.
         var holder = Place(UiFactory.Element(layer, name + "_holder"), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(x, 340f), new Vector2(440f, 180f));
-        var button = UiFactory.Button(holder, name, UiStyle.CardSprite, UiStyle.PanelLight);
+        var button = UiFactory.Button(holder, name, UiStyle.CardSprite, Palette.PanelLight);
         button.RectTransform.Stretch();
-        var label = UiStyle.Label(button.RectTransform, "label", string.Empty, UiStyle.FontHeading, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        var label = UiStyle.Label(button.RectTransform, "label", string.Empty, UiStyle.FontHeading, Palette.TextColor, TextAnchor.MiddleLeft);
         Place(label.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(170f, 18f), new Vector2(250f, 100f));
         var bar = UiStyle.Bar(button.RectTransform, "bar", new Vector2(240f, 26f), fill);
         var barBack = bar.RectTransform.Parent!;

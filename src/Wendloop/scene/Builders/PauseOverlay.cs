@@ -42,19 +42,19 @@ public static class PauseOverlay
 
         var card = UiStyle.RoundedPanel(root, "Card", new Vector2(760f, 460f));
         var cardRect = card.RectTransform;
-        var icon = UiStyle.RoundedPanel(cardRect, "Bars", new Vector2(150f, 150f), UiStyle.PanelLight, UiSprite.Circle);
+        var icon = UiStyle.RoundedPanel(cardRect, "Bars", new Vector2(150f, 150f), Palette.PanelLight, UiSprite.Circle);
         // Everything on the card hangs from its top: a longer title or hint makes the card taller downwards.
         icon.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -35f), new Vector2(150f, 150f));
         for (int side = -1; side <= 1; side += 2)
         {
-            var bar = UiFactory.Image(icon.RectTransform, side < 0 ? "Left" : "Right", UiStyle.ChipSprite, UiStyle.Accent);
+            var bar = UiFactory.Image(icon.RectTransform, side < 0 ? "Left" : "Right", UiStyle.ChipSprite, Palette.Accent);
             bar.RectTransform.SizeDelta = new Vector2(30f, 80f);
             bar.RectTransform.AnchoredPosition = new Vector2(side * 26f, 0f);
             bar.RaycastTarget = false;
         }
         var title = UiStyle.Label(cardRect, "Title", Title, UiStyle.FontHeading).Keyed("pause.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(700f, 110f));
-        var hint = UiStyle.Label(cardRect, "Hint", Hint, UiStyle.FontCaption, UiStyle.TextMuted).Keyed("pause.hint");
+        var hint = UiStyle.Label(cardRect, "Hint", Hint, UiStyle.FontCaption, Palette.TextMuted).Keyed("pause.hint");
         hint.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -335f), new Vector2(700f, 70f));
         var down = new Vector2(0f, -0.5f);
         var taller = new Vector2(0f, 1f);
@@ -62,10 +62,10 @@ public static class PauseOverlay
             .Grow(title, keep: new Vector2(0.5f, 1f)).With(hint.RectTransform, Vector2.Zero, -taller).With(cardRect, taller, down)
             .Grow(hint, keep: new Vector2(0.5f, 1f)).With(cardRect, taller, down);
 
-        var digit = UiStyle.Label(root, CountInName, "3", UiStyle.FontHuge * 1.4f, UiStyle.Accent);
+        var digit = UiStyle.Label(root, CountInName, "3", UiStyle.FontHuge * 1.4f, Palette.Accent);
         // Above the ball, so that the player sees where it will go on.
         digit.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 400f), new Vector2(600f, 420f));
-        digit.OutlineColor = UiStyle.Ink;
+        digit.OutlineColor = Palette.Ink;
         digit.OutlineWidth = 12f;
         digit.RaycastTarget = false;
         digit.GameObject.SetActive(false);

@@ -106,7 +106,7 @@ public static class RoundEndScreens
     /// <summary>The tap area: a lightly dimmed full-screen button that ends the round, holding the offer's heading and button and the continue text.</summary>
     private static void BuildTapArea(RectTransform root, AppController app, MenuController menu, RoundEndFit fit)
     {
-        var tap = UiFactory.Button(root, "restartButtonObject", UiSprite.Square, UiStyle.Ink.WithAlpha(0.3f));
+        var tap = UiFactory.Button(root, "restartButtonObject", UiSprite.Square, Palette.Ink.WithAlpha(0.3f));
         tap.RectTransform.Stretch();
         tap.NormalTint = tap.PressedTint = Color.White;
         tap.OnClick.AddListener(menu.OnContinueTapped);
@@ -114,21 +114,21 @@ public static class RoundEndScreens
         area.RaycastTarget = false;
         menu.restartButtonObject = area;
 
-        var heading = UiStyle.Label(tap.RectTransform, "restartText", ReviveHeading, UiStyle.FontTitle, UiStyle.TextColor);
+        var heading = UiStyle.Label(tap.RectTransform, "restartText", ReviveHeading, UiStyle.FontTitle, Palette.TextColor);
         heading.SetKey("roundend.heading");
         heading.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 520f), new Vector2(1000f, 180f));
-        heading.ShadowColor = UiStyle.TextShadow;
+        heading.ShadowColor = Palette.TextShadow;
         heading.RaycastTarget = false;
         // As wide as the narrowest canvas allows with the rim; a little higher at a larger text size, clear of the countdown circle.
         fit.Place(heading.RectTransform, TitleWidth, new Vector3(180f, 190f, 220f), new Vector3(520f, 525f, 530f));
         menu.restartText = heading.GameObject;
 
-        var revive = UiStyle.PillButton(tap.RectTransform, "restartButton", ReviveLabel, new Vector2(560f, 160f), UiStyle.Accent, UiStyle.Ink);
+        var revive = UiStyle.PillButton(tap.RectTransform, "restartButton", ReviveLabel, new Vector2(560f, 160f), Palette.Accent, Palette.Ink);
         revive.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(560f, 160f));
         var label = revive.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
         label.GameObject.GetComponent<Text>()!.SetKey("roundend.revive");
         label.Anchor(new Vector2(0.5f, 0.5f), new Vector2(44f, 0f), new Vector2(380f, 120f));
-        var video = UiStyle.Icon(revive.RectTransform, "video", UiIcon.Video, 84f, UiStyle.Ink);
+        var video = UiStyle.Icon(revive.RectTransform, "video", UiIcon.Video, 84f, Palette.Ink);
         video.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 84f));
         video.RaycastTarget = false;
         revive.OnClick.AddListener(app.ShowRewardedAd);
@@ -141,10 +141,10 @@ public static class RoundEndScreens
         place.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, ContinueTextY), new Vector2(1040f, 120f));
         place.Pivot = new Vector2(0.5f, 0.5f);
         fit.Place(place, 1040f, new Vector3(120f, 120f, 130f), new Vector3(ContinueTextY), new Vector3(ContinueTextY, ContinueTextY + 40f, ContinueTextY + 80f));
-        var skip = UiStyle.Label(place, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, UiStyle.TextColor);
+        var skip = UiStyle.Label(place, "continueText", MenuController.NoThanksText, UiStyle.FontHeading, Palette.TextColor);
         skip.SetKey(MenuController.NoThanksKey);
-        skip.ShadowColor = UiStyle.TextShadow;
-        skip.OutlineColor = UiStyle.Ink;
+        skip.ShadowColor = Palette.TextShadow;
+        skip.OutlineColor = Palette.Ink;
         skip.OutlineWidth = TextRim;
         skip.RaycastTarget = false;
         skip.GameObject.AddComponent<CanvasGroup>();
@@ -156,7 +156,7 @@ public static class RoundEndScreens
         skip.GameObject.SetActive(false);
 
         // A finished challenge: straight back to the list of challenges instead of the start menu.
-        var toChallenges = UiStyle.RoundButton(tap.RectTransform, "finishedChallengesButton", UiIcon.Trophy, 150f, UiStyle.Success);
+        var toChallenges = UiStyle.RoundButton(tap.RectTransform, "finishedChallengesButton", UiIcon.Trophy, 150f, Palette.Success);
         toChallenges.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, TrophyButtonY), new Vector2(150f, 150f));
         toChallenges.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         toChallenges.OnClick.AddListener(menu.FinishChallengeBackToMenu);
@@ -169,10 +169,10 @@ public static class RoundEndScreens
 
         // The assist mark of a round played below full speed, at the foot just above the banner
         // (the top holds the score and the level bar, the middle the offer or the level's text).
-        var assist = UiStyle.Label(tap.RectTransform, AssistMarkName, "", UiStyle.FontCaption, UiStyle.TextColor);
+        var assist = UiStyle.Label(tap.RectTransform, AssistMarkName, "", UiStyle.FontCaption, Palette.TextColor);
         assist.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, AssistMarkY), new Vector2(900f, 50f));
         assist.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        assist.OutlineColor = UiStyle.Ink;
+        assist.OutlineColor = Palette.Ink;
         assist.OutlineWidth = TextRim * 0.6f;
         assist.RaycastTarget = false;
         fit.Place(assist.RectTransform, 900f, new Vector3(50f, 50f, 60f), new Vector3(AssistMarkY, AssistMarkY + 45f, AssistMarkY + 81f));
@@ -184,23 +184,23 @@ public static class RoundEndScreens
     /// <summary>The countdown circle: a dark disc, the ring that drains, the digit; tapping it accepts the offer.</summary>
     private static void BuildCountdown(RectTransform root, AppController app, MenuController menu, ChallengesController challenges, RoundEndFit fit)
     {
-        var circle = UiFactory.Button(root, "reviveImage", UiSprite.Circle, UiStyle.Panel);
+        var circle = UiFactory.Button(root, "reviveImage", UiSprite.Circle, Palette.Panel);
         circle.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(CircleSize, CircleSize));
         circle.OnClick.AddListener(app.ShowRewardedAd);
         // The circle grows with the text size, between the heading above it and the REVIVE button below.
         fit.Place(circle.RectTransform, CircleSizes, CircleSizes, new Vector3(80f));
         menu.reviveImage = circle.GameObject.GetComponent<Image>()!;
 
-        var fill = HudScreen.RingWithTrack(circle.RectTransform, "reviveFill", 0.16f, 24f, UiStyle.PanelEdge, challenges.reviveFillDefaultColor, clockwise: false);
+        var fill = HudScreen.RingWithTrack(circle.RectTransform, "reviveFill", 0.16f, 24f, Palette.PanelEdge, challenges.reviveFillDefaultColor, clockwise: false);
         menu.reviveFill = fill;
         challenges.reviveFillImage = fill;
 
-        var digit = UiStyle.Label(circle.RectTransform, "reviveText", "4", UiStyle.FontHuge * 1.2f, UiStyle.Accent);
+        var digit = UiStyle.Label(circle.RectTransform, "reviveText", "4", UiStyle.FontHuge * 1.2f, Palette.Accent);
         digit.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(400f, 300f));
         digit.RaycastTarget = false;
         fit.Place(digit.RectTransform, new Vector3(400f, 400f, 420f), new Vector3(300f, 340f, 400f), new Vector3(40f, 60f, 85f));
         menu.reviveText = digit;
-        var caption = UiStyle.Label(circle.RectTransform, "caption", "tap to revive", UiStyle.FontCaption, UiStyle.TextMuted);
+        var caption = UiStyle.Label(circle.RectTransform, "caption", "tap to revive", UiStyle.FontCaption, Palette.TextMuted);
         caption.SetKey("roundend.taptorevive");
         // Narrower than the disc at its height, so a longer wording breaks onto a second line inside the ring.
         caption.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(340f, 60f));
@@ -226,12 +226,12 @@ public static class RoundEndScreens
 
     private static void BuildLevelText(RectTransform root, MenuController menu, RoundEndFit fit)
     {
-        var text = UiStyle.Label(root, "levelFailText", MenuController.CompleteText, UiStyle.FontTitle, UiStyle.Gold);
+        var text = UiStyle.Label(root, "levelFailText", MenuController.CompleteText, UiStyle.FontTitle, Palette.Gold);
         text.SetKey(MenuController.CompleteKey);
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(1000f, 360f));
-        text.ShadowColor = UiStyle.TextShadow;
+        text.ShadowColor = Palette.TextShadow;
         // A dark rim: the gold letters sit on the celebration's gold rays.
-        text.OutlineColor = UiStyle.Ink;
+        text.OutlineColor = Palette.Ink;
         text.OutlineWidth = TextRim;
         text.RaycastTarget = false;
         // Room for the two lines of "Level N / Passed!" at each text size.
@@ -246,20 +246,20 @@ public static class RoundEndScreens
     {
         var overlay = UiFactory.Element(root, "unlockOverlay").Stretch();
         overlay.GameObject.AddComponent<CanvasGroup>();
-        var caption = UiStyle.Label(overlay, "caption", "Unlocked! Play with it now", UiStyle.FontBody, UiStyle.TextColor);
+        var caption = UiStyle.Label(overlay, "caption", "Unlocked! Play with it now", UiStyle.FontBody, Palette.TextColor);
         caption.SetKey("roundend.unlocked");
         caption.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1000f, 90f));
-        caption.ShadowColor = UiStyle.TextShadow;
+        caption.ShadowColor = Palette.TextShadow;
         caption.RaycastTarget = false;
         // Two lines at 150 %, growing upwards from its foot above the buttons.
         fit.Place(caption.RectTransform, 1000f, new Vector3(90f, 90f, 170f), new Vector3(520f));
         // EQUIP, and beside it the way out (Escape clicks it): the ball stays unlocked, the one in use stays on.
-        var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(480f, 170f), UiStyle.Success, UiStyle.Ink);
+        var equip = UiStyle.PillButton(overlay, "unlockUseButton", EquipLabel, new Vector2(480f, 170f), Palette.Success, Palette.Ink);
         equip.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(170f, 300f), new Vector2(480f, 170f));
         equip.OnClick.AddListener(menu.OnUnlockUseButton);
         equip.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.SetKey("roundend.equip");
         menu.unlockUseButton = equip;
-        var later = UiStyle.PillButton(overlay, LaterName, LaterLabel, new Vector2(340f, 140f), UiStyle.PanelLight, UiStyle.TextColor);
+        var later = UiStyle.PillButton(overlay, LaterName, LaterLabel, new Vector2(340f, 140f), Palette.PanelLight, Palette.TextColor);
         later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-290f, 315f), new Vector2(340f, 140f));
         later.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.SetKey("roundend.later");
         // A little wider at 150 %, still clear of EQUIP beside it.

@@ -89,21 +89,21 @@ public static class ServiceScreens
         bar.RectTransform.SizeDelta = new Vector2(0f, BannerHeight);
         // The scene's texts keep above the banner while it shows.
         root.World.Ui.ReserveBottom(bar.RectTransform);
-        var card = UiStyle.RoundedPanel(bar.RectTransform, "card", new Vector2(1040f, BannerHeight - 30f), UiStyle.PanelLight, UiStyle.CardSprite);
-        var ball = UiFactory.Image(card.RectTransform, "ball", UiSprite.Circle, UiStyle.Accent);
+        var card = UiStyle.RoundedPanel(bar.RectTransform, "card", new Vector2(1040f, BannerHeight - 30f), Palette.PanelLight, UiStyle.CardSprite);
+        var ball = UiFactory.Image(card.RectTransform, "ball", UiSprite.Circle, Palette.Accent);
         ball.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(96f, 96f));
         ball.RaycastTarget = false;
-        var title = UiStyle.Label(card.RectTransform, "title", "Harbelow Games", UiStyle.FontBody, UiStyle.TextColor, TextAnchor.LowerLeft);
+        var title = UiStyle.Label(card.RectTransform, "title", "Harbelow Games", UiStyle.FontBody, Palette.TextColor, TextAnchor.LowerLeft);
         title.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(BannerTextWidth, 60f));
         title.RectTransform.Pivot = new Vector2(0f, 0f);
-        var line = UiStyle.Label(card.RectTransform, "line", "", UiStyle.FontCaption * 0.85f, UiStyle.TextMuted, TextAnchor.UpperLeft);
+        var line = UiStyle.Label(card.RectTransform, "line", "", UiStyle.FontCaption * 0.85f, Palette.TextMuted, TextAnchor.UpperLeft);
         line.SetKey("ad.banner.line");
         line.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(150f, -4f), new Vector2(BannerTextWidth, 44f));
         line.RectTransform.Pivot = new Vector2(0f, 1f);
-        var install = UiStyle.PillButton(card.RectTransform, "install", "", new Vector2(240f, 80f), UiStyle.Success, UiStyle.Ink);
+        var install = UiStyle.PillButton(card.RectTransform, "install", "", new Vector2(240f, 80f), Palette.Success, Palette.Ink);
         KeyLabel(install, "ad.play");
         install.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-60f, -14f), new Vector2(240f, 80f));
-        var tag = UiStyle.RoundedPanel(card.RectTransform, "adTag", new Vector2(150f, 36f), UiStyle.Gold, UiStyle.ChipSprite);
+        var tag = UiStyle.RoundedPanel(card.RectTransform, "adTag", new Vector2(150f, 36f), Palette.Gold, UiStyle.ChipSprite);
         tag.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(150f, 36f));
         AdTag(tag, 22f);
         var sizes = bar.GameObject.AddComponent<BannerSizes>();
@@ -126,38 +126,38 @@ public static class ServiceScreens
 
     private static void BuildInterstitial(RectTransform root, ServiceScreenDriver driver, LocalAdNetwork ads)
     {
-        var layer = FullScreen(root, InterstitialName, UiStyle.Ink);
+        var layer = FullScreen(root, InterstitialName, Palette.Ink);
         var r = layer.RectTransform;
-        var glow = UiFactory.Image(r, "glow", UiSprite.Circle, UiStyle.PanelLight);
+        var glow = UiFactory.Image(r, "glow", UiSprite.Circle, Palette.PanelLight);
         glow.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(900f, 900f));
         glow.RaycastTarget = false;
-        var ring = UiFactory.Image(r, "ring", UiSprite.Ring(0.12f), UiStyle.Primary);
+        var ring = UiFactory.Image(r, "ring", UiSprite.Ring(0.12f), Palette.Primary);
         ring.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(620f, 620f));
         ring.RaycastTarget = false;
-        var ball = UiFactory.Image(r, "ball", UiSprite.Circle, UiStyle.Accent);
+        var ball = UiFactory.Image(r, "ball", UiSprite.Circle, Palette.Accent);
         ball.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(300f, 300f));
         ball.RaycastTarget = false;
-        var title = UiStyle.Label(r, "title", "HARBELOW GAMES", UiStyle.FontHeading, UiStyle.TextColor);
+        var title = UiStyle.Label(r, "title", "HARBELOW GAMES", UiStyle.FontHeading, Palette.TextColor);
         title.Wrap = false;
         title.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(1060f, 140f));
-        var line = UiStyle.Label(r, "line", "", UiStyle.FontBody, UiStyle.TextMuted);
+        var line = UiStyle.Label(r, "line", "", UiStyle.FontBody, Palette.TextMuted);
         line.SetKey("ad.interstitial.line");
         line.Alignment = TextAnchor.UpperCenter;
         line.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -385f), new Vector2(900f, 260f));
         line.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        var cta = UiStyle.PillButton(r, "cta", "", new Vector2(640f, 150f), UiStyle.Success, UiStyle.Ink);
+        var cta = UiStyle.PillButton(r, "cta", "", new Vector2(640f, 150f), Palette.Success, Palette.Ink);
         KeyLabel(cta, "ad.play_free");
         cta.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(640f, 150f));
         root.GameObject.AddComponent<DialogStack>().Size(cta.RectTransform, 150f, 180f, 214f);
-        var tag = UiStyle.RoundedPanel(r, "adTag", new Vector2(200f, 50f), UiStyle.Gold, UiStyle.ChipSprite);
+        var tag = UiStyle.RoundedPanel(r, "adTag", new Vector2(200f, 50f), Palette.Gold, UiStyle.ChipSprite);
         tag.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(200f, 50f));
         AdTag(tag, 30f);
 
-        var count = UiFactory.Image(r, "countdown", UiSprite.Circle, UiStyle.Panel);
+        var count = UiFactory.Image(r, "countdown", UiSprite.Circle, Palette.Panel);
         count.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f));
-        var digit = UiStyle.Label(count.RectTransform, "digit", "3", UiStyle.FontButton, UiStyle.TextColor);
+        var digit = UiStyle.Label(count.RectTransform, "digit", "3", UiStyle.FontButton, Palette.TextColor);
         digit.RaycastTarget = false;
-        var close = UiStyle.RoundButton(r, "close", UiIcon.Close, 120f, UiStyle.Panel);
+        var close = UiStyle.RoundButton(r, "close", UiIcon.Close, 120f, Palette.Panel);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f));
         close.OnClick.AddListener(ads.ClosePlaying);
         close.GameObject.SetActive(false);
@@ -170,21 +170,21 @@ public static class ServiceScreens
 
     private static void BuildRewarded(RectTransform root, ServiceScreenDriver driver, LocalAdNetwork ads)
     {
-        var layer = FullScreen(root, RewardedName, Color.Hex(0x0B0820));
+        var layer = FullScreen(root, RewardedName, Palette.Night);
         var r = layer.RectTransform;
-        var screen = UiStyle.RoundedPanel(r, "screen", new Vector2(960f, 1200f), UiStyle.Panel);
+        var screen = UiStyle.RoundedPanel(r, "screen", new Vector2(960f, 1200f), Palette.Panel);
         screen.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
         var art = UiFactory.Element(screen.RectTransform, "art");
         art.SizeDelta = new Vector2(520f, 520f);
-        var ring = UiFactory.Image(art, "ring", UiSprite.Ring(0.1f), UiStyle.Primary);
+        var ring = UiFactory.Image(art, "ring", UiSprite.Ring(0.1f), Palette.Primary);
         ring.RectTransform.Stretch();
         ring.RaycastTarget = false;
-        var play = UiStyle.Icon(art, "video", UiIcon.Video, 260f, UiStyle.Accent);
+        var play = UiStyle.Icon(art, "video", UiIcon.Video, 260f, Palette.Accent);
         play.RaycastTarget = false;
-        var title = UiStyle.Label(screen.RectTransform, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        var title = UiStyle.Label(screen.RectTransform, "title", "", UiStyle.FontHeading, Palette.TextColor);
         title.SetKey("ad.rewarded.title");
         title.RectTransform.SizeDelta = new Vector2(900f, 110f);
-        var line = UiStyle.Label(screen.RectTransform, "line", "", UiStyle.FontBody, UiStyle.TextMuted, TextAnchor.UpperCenter);
+        var line = UiStyle.Label(screen.RectTransform, "line", "", UiStyle.FontBody, Palette.TextMuted, TextAnchor.UpperCenter);
         line.SetKey("ad.rewarded.line");
         line.RectTransform.SizeDelta = new Vector2(900f, 80f);
         var stack = root.GameObject.AddComponent<DialogStack>();
@@ -193,12 +193,12 @@ public static class ServiceScreens
         stack.bottom = 70f;
         stack.Add(art, 0f, 520f).Add(title.RectTransform, 40f, 90f, 230f, 275f).Add(line.RectTransform, 20f, 112f, 136f, 250f);
 
-        var fill = UiStyle.Bar(r, "progress", new Vector2(900f, 44f), UiStyle.Accent);
+        var fill = UiStyle.Bar(r, "progress", new Vector2(900f, 44f), Palette.Accent);
         fill.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 44f));
-        var left = UiStyle.Label(r, "left", "", UiStyle.FontCaption, UiStyle.TextColor);
+        var left = UiStyle.Label(r, "left", "", UiStyle.FontCaption, Palette.TextColor);
         left.SetKey(ServiceScreenDriver.RewardLeftKey, Tr.Current.Number(5));
         left.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 60f));
-        var close = UiStyle.RoundButton(r, "close", UiIcon.Close, 110f, UiStyle.PanelLight);
+        var close = UiStyle.RoundButton(r, "close", UiIcon.Close, 110f, Palette.PanelLight);
         close.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(110f, 110f));
         close.OnClick.AddListener(ads.ClosePlaying);
 
@@ -212,7 +212,7 @@ public static class ServiceScreens
         var backdrop = UiStyle.FrostLayer(root, name);
         backdrop.RaycastTarget = true;
         var panel = UiStyle.RoundedPanel(backdrop.RectTransform, "panel", size);
-        var edge = UiStyle.RoundedPanel(backdrop.RectTransform, "edge", size + new Vector2(12f, 12f), UiStyle.PanelEdge);
+        var edge = UiStyle.RoundedPanel(backdrop.RectTransform, "edge", size + new Vector2(12f, 12f), Palette.PanelEdge);
         edge.Transform.SetSiblingIndex(0);
         edge.RaycastTarget = false;
         backdrop.GameObject.SetActive(false);
@@ -234,18 +234,18 @@ public static class ServiceScreens
     {
         var (backdrop, panel) = Dialog(root, PurchaseDialogName, new Vector2(880f, 900f));
         var p = panel.RectTransform;
-        var icon = UiStyle.Icon(p, "icon", UiIcon.NoAds, 200f, UiStyle.Accent);
+        var icon = UiStyle.Icon(p, "icon", UiIcon.NoAds, 200f, Palette.Accent);
         icon.RectTransform.SizeDelta = new Vector2(200f, 200f);
-        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, Palette.TextColor);
         title.SetKey("purchase.title");
         title.RectTransform.SizeDelta = new Vector2(800f, 100f);
-        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextMuted);
+        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, Palette.TextMuted);
         body.SetKey("purchase.body");
         body.RectTransform.SizeDelta = new Vector2(760f, 140f);
-        var buy = UiStyle.PillButton(p, "buy", "", new Vector2(640f, 150f), UiStyle.Accent, UiStyle.Ink);
+        var buy = UiStyle.PillButton(p, "buy", "", new Vector2(640f, 150f), Palette.Accent, Palette.Ink);
         KeyLabel(buy, "purchase.buy");
         buy.OnClick.AddListener(() => driver.AnswerPurchase(true));
-        var cancel = UiStyle.PillButton(p, "cancel", "", new Vector2(440f, 110f), UiStyle.PanelLight, UiStyle.TextColor);
+        var cancel = UiStyle.PillButton(p, "cancel", "", new Vector2(440f, 110f), Palette.PanelLight, Palette.TextColor);
         KeyLabel(cancel, "purchase.cancel");
         Stack(root, panel, 70f, 60f)
             .Add(icon.RectTransform, 0f, 200f)
@@ -264,26 +264,26 @@ public static class ServiceScreens
     {
         var (backdrop, panel) = Dialog(root, LeaderboardName, new Vector2(920f, 1500f));
         var p = panel.RectTransform;
-        var crown = UiStyle.Icon(p, "crown", UiIcon.Crown, 120f, UiStyle.Gold);
+        var crown = UiStyle.Icon(p, "crown", UiIcon.Crown, 120f, Palette.Gold);
         crown.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(120f, 120f));
-        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.TextColor);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, Palette.TextColor);
         title.SetKey("leaderboard.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(880f, 130f));
         var rows = new (Image Back, Text Rank, Text Name, Text Score)[ServiceScreenDriver.LeaderboardRows];
         for (int i = 0; i < rows.Length; i++)
         {
-            var back = UiStyle.RoundedPanel(p, "row" + i.ToString(CultureInfo.InvariantCulture), new Vector2(820f, 88f), UiStyle.PanelLight, UiStyle.ChipSprite);
+            var back = UiStyle.RoundedPanel(p, "row" + i.ToString(CultureInfo.InvariantCulture), new Vector2(820f, 88f), Palette.PanelLight, UiStyle.ChipSprite);
             back.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -300f - i * 100f), new Vector2(820f, 88f));
             back.RaycastTarget = false;
-            var rank = UiStyle.Label(back.RectTransform, "rank", "", UiStyle.FontCaption, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+            var rank = UiStyle.Label(back.RectTransform, "rank", "", UiStyle.FontCaption, Palette.TextMuted, TextAnchor.MiddleLeft);
             rank.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(114f, 70f));
-            var name = UiStyle.Label(back.RectTransform, "name", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.MiddleLeft);
+            var name = UiStyle.Label(back.RectTransform, "name", "", UiStyle.FontCaption, Palette.TextColor, TextAnchor.MiddleLeft);
             name.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(460f, 70f));
-            var score = UiStyle.Label(back.RectTransform, "score", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.MiddleRight);
+            var score = UiStyle.Label(back.RectTransform, "score", "", UiStyle.FontCaption, Palette.TextColor, TextAnchor.MiddleRight);
             score.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(240f, 70f));
             rows[i] = (back, rank, name, score);
         }
-        var close = UiStyle.PillButton(p, "close", "", new Vector2(520f, 120f), UiStyle.Accent, UiStyle.Ink);
+        var close = UiStyle.PillButton(p, "close", "", new Vector2(520f, 120f), Palette.Accent, Palette.Ink);
         KeyLabel(close, "leaderboard.close");
         close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(520f, 120f));
         close.OnClick.AddListener(() => backdrop.GameObject.SetActive(false));
@@ -297,7 +297,7 @@ public static class ServiceScreens
     {
         var (backdrop, panel) = Dialog(root, ReviewName, new Vector2(900f, 960f));
         var p = panel.RectTransform;
-        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading * 0.72f, UiStyle.TextColor);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading * 0.72f, Palette.TextColor);
         title.SetKey("review.title");
         title.Wrap = false;
         title.RectTransform.SizeDelta = new Vector2(860f, 100f);
@@ -315,13 +315,13 @@ public static class ServiceScreens
             button.OnClick.AddListener(() => driver.ChooseStars(count));
             stars[i] = star;
         }
-        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextMuted);
+        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, Palette.TextMuted);
         body.SetKey("review.body");
         body.RectTransform.SizeDelta = new Vector2(780f, 120f);
-        var rate = UiStyle.PillButton(p, "rate", "", new Vector2(560f, 140f), UiStyle.Accent, UiStyle.Ink);
+        var rate = UiStyle.PillButton(p, "rate", "", new Vector2(560f, 140f), Palette.Accent, Palette.Ink);
         KeyLabel(rate, "review.rate");
         rate.OnClick.AddListener(() => driver.AnswerReview(true));
-        var later = UiStyle.PillButton(p, "later", "", new Vector2(440f, 100f), UiStyle.PanelLight, UiStyle.TextColor);
+        var later = UiStyle.PillButton(p, "later", "", new Vector2(440f, 100f), Palette.PanelLight, Palette.TextColor);
         KeyLabel(later, "review.later");
         Stack(root, panel, 70f, 50f)
             .Add(title.RectTransform, 0f, 100f)
@@ -341,25 +341,25 @@ public static class ServiceScreens
     {
         var (backdrop, panel) = Dialog(root, DebuggerName, new Vector2(960f, 1300f));
         var p = panel.RectTransform;
-        var title = UiStyle.Label(p, "title", "Mediation Debugger", UiStyle.FontHeading * 0.8f, UiStyle.TextColor);
+        var title = UiStyle.Label(p, "title", "Mediation Debugger", UiStyle.FontHeading * 0.8f, Palette.TextColor);
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(880f, 110f));
-        var sub = UiStyle.Label(p, "sub", "local ad network (development build)", UiStyle.FontCaption * 0.8f, UiStyle.TextMuted);
+        var sub = UiStyle.Label(p, "sub", "local ad network (development build)", UiStyle.FontCaption * 0.8f, Palette.TextMuted);
         sub.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(880f, 50f));
         var lines = new (Text Label, Text Value, Image Dot)[ServiceScreenDriver.DebuggerLines];
         for (int i = 0; i < lines.Length; i++)
         {
-            var back = UiStyle.RoundedPanel(p, "line" + i.ToString(CultureInfo.InvariantCulture), new Vector2(860f, 96f), UiStyle.PanelLight, UiStyle.ChipSprite);
+            var back = UiStyle.RoundedPanel(p, "line" + i.ToString(CultureInfo.InvariantCulture), new Vector2(860f, 96f), Palette.PanelLight, UiStyle.ChipSprite);
             back.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -230f - i * 110f), new Vector2(860f, 96f));
             back.RaycastTarget = false;
-            var dot = UiFactory.Image(back.RectTransform, "dot", UiSprite.Circle, UiStyle.Locked);
+            var dot = UiFactory.Image(back.RectTransform, "dot", UiSprite.Circle, Palette.Locked);
             dot.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(36f, 36f));
-            var label = UiStyle.Label(back.RectTransform, "label", "", UiStyle.FontCaption * 0.9f, UiStyle.TextColor, TextAnchor.MiddleLeft);
+            var label = UiStyle.Label(back.RectTransform, "label", "", UiStyle.FontCaption * 0.9f, Palette.TextColor, TextAnchor.MiddleLeft);
             label.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(420f, 70f));
-            var value = UiStyle.Label(back.RectTransform, "value", "", UiStyle.FontCaption * 0.9f, UiStyle.TextMuted, TextAnchor.MiddleRight);
+            var value = UiStyle.Label(back.RectTransform, "value", "", UiStyle.FontCaption * 0.9f, Palette.TextMuted, TextAnchor.MiddleRight);
             value.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 70f));
             lines[i] = (label, value, dot);
         }
-        var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), UiStyle.Accent, UiStyle.Ink);
+        var close = UiStyle.PillButton(p, "close", "CLOSE", new Vector2(420f, 120f), Palette.Accent, Palette.Ink);
         close.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 120f));
         close.OnClick.AddListener(() => ads.DebuggerOpen = false);
         close.GameObject.AddComponent<CancelButton>();
@@ -373,17 +373,17 @@ public static class ServiceScreens
     {
         var (backdrop, panel) = Dialog(root, ThanksName, new Vector2(860f, 760f));
         var p = panel.RectTransform;
-        var badge = UiFactory.Image(p, "badge", UiSprite.Circle, UiStyle.PanelLight);
+        var badge = UiFactory.Image(p, "badge", UiSprite.Circle, Palette.PanelLight);
         badge.RectTransform.SizeDelta = new Vector2(200f, 200f);
         badge.RaycastTarget = false;
-        var heart = UiStyle.Icon(badge.RectTransform, "icon", UiIcon.Heart, 120f, UiStyle.Danger);
+        var heart = UiStyle.Icon(badge.RectTransform, "icon", UiIcon.Heart, 120f, Palette.Danger);
         heart.RaycastTarget = false;
-        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, UiStyle.Gold);
+        var title = UiStyle.Label(p, "title", "", UiStyle.FontHeading, Palette.Gold);
         title.SetKey("thanks.title");
         title.RectTransform.SizeDelta = new Vector2(800f, 110f);
-        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.UpperCenter);
+        var body = UiStyle.Label(p, "body", "", UiStyle.FontCaption, Palette.TextColor, TextAnchor.UpperCenter);
         body.RectTransform.SizeDelta = new Vector2(760f, 150f);
-        var ok = UiStyle.PillButton(p, "ok", "", new Vector2(420f, 130f), UiStyle.Accent, UiStyle.Ink);
+        var ok = UiStyle.PillButton(p, "ok", "", new Vector2(420f, 130f), Palette.Accent, Palette.Ink);
         KeyLabel(ok, "thanks.ok");
         Stack(root, panel, 50f, 60f)
             .Add(badge.RectTransform, 0f, 200f)
@@ -486,7 +486,7 @@ public static class ServiceScreens
 
     private static void AdTag(Image tag, float fontSize)
     {
-        var text = UiStyle.Label(tag.RectTransform, "text", "", fontSize, UiStyle.Ink);
+        var text = UiStyle.Label(tag.RectTransform, "text", "", fontSize, Palette.Ink);
         text.SetKey("ad.tag");
         text.RaycastTarget = false;
     }

@@ -18,7 +18,7 @@ public static class ShopPanel
     /// <summary>The start screen's shop button; returns its holder (the object its pop clips scale).</summary>
     public static RectTransform BuildButton(RectTransform layer, ShopController shop)
     {
-        var (button, label, fill, holder, picture) = PanelKit.BuildStartButton(layer, "shop_button", 250f, UiStyle.Primary,
+        var (button, label, fill, holder, picture) = PanelKit.BuildStartButton(layer, "shop_button", 250f, Palette.Primary,
             b => UiFactory.Image(b, "ball", BallSprite(0), Platform.Color.White));
         button.OnClick.AddListener(shop.OnShopButton);
         shop.shopButton = button;
@@ -80,7 +80,7 @@ public static class ShopPanel
         shop.shopPanelCoverImages = new Image[BallLooks.Count];
         for (int i = 0; i < BallLooks.Count; i++)
         {
-            var circle = UiFactory.Button(gridRect, "ball_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), UiSprite.Circle, UiStyle.PanelLight);
+            var circle = UiFactory.Button(gridRect, "ball_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), UiSprite.Circle, Palette.PanelLight);
             circle.RectTransform.SizeDelta = new Vector2(Cell, Cell);
             int index = i;
             circle.OnClick.AddListener(() => shop.OnBallButton(index));
@@ -92,12 +92,12 @@ public static class ShopPanel
             var cover = UiFactory.Image(circle.RectTransform, "cover", BallLooks.Silhouette, shop.lockedCoverColor);
             cover.RectTransform.SizeDelta = new Vector2(Cell * 0.76f, Cell * 0.76f);
             cover.RaycastTarget = false;
-            var lockIcon = UiStyle.Icon(cover.RectTransform, "lock", UiIcon.Lock, Cell * 0.34f, UiStyle.TextMuted);
+            var lockIcon = UiStyle.Icon(cover.RectTransform, "lock", UiIcon.Lock, Cell * 0.34f, Palette.TextMuted);
             lockIcon.RaycastTarget = false;
             shop.shopPanelCoverImages[i] = cover;
         }
         // Under the title, so it goes with the title when a detail panel shows.
-        var hint = UiStyle.Label(shop.panelTitleText!.RectTransform, "hint", "Tap a ball to play with it, or a locked one to see how to earn it", UiStyle.FontCaption, UiStyle.TextMuted).Keyed("shop.hint");
+        var hint = UiStyle.Label(shop.panelTitleText!.RectTransform, "hint", "Tap a ball to play with it, or a locked one to see how to earn it", UiStyle.FontCaption, Palette.TextMuted).Keyed("shop.hint");
         hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, -940f), new Vector2(880f, 120f));
         TextBoxFit.Of(panel.World).Grow(hint);
     }
@@ -112,7 +112,7 @@ public static class ShopPanel
     {
         (var root, shop.levelActionPanelAnimation, shop.actionBallViewerImage, shop.actionLevelPanelDescriptionText) = DetailPanel(panel, "follow_panel", shop);
         shop.levelActionPanel = root.GameObject;
-        var follow = UiStyle.PillButton(root, "follow", "Follow", new Vector2(520f, 160f), UiStyle.Accent).Keyed("shop.follow");
+        var follow = UiStyle.PillButton(root, "follow", "Follow", new Vector2(520f, 160f), Palette.Accent).Keyed("shop.follow");
         follow.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(520f, 160f));
         follow.OnClick.AddListener(shop.OnActionButton);
         shop.actionButtonText = follow.Transform.Find("Label")!.GameObject.GetComponent<Text>();
@@ -133,7 +133,7 @@ public static class ShopPanel
         text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(860f, 300f));
         // Longer lines grow down, towards the buttons, clear of the ball's picture.
         TextBoxFit.Of(panel.World).Grow(text, keep: new Vector2(0.5f, 1f));
-        var ok = UiStyle.PillButton(root, "ok", "OK", new Vector2(380f, 120f), UiStyle.PanelLight, UiStyle.TextColor).Keyed("shop.ok");
+        var ok = UiStyle.PillButton(root, "ok", "OK", new Vector2(380f, 120f), Palette.PanelLight, Palette.TextColor).Keyed("shop.ok");
         ok.GameObject.AddComponent<CancelButton>();
         ok.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(380f, 120f));
         ok.OnClick.AddListener(shop.OnOkButton);

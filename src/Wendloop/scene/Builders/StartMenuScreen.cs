@@ -72,7 +72,7 @@ public static class StartMenuScreen
         menu.clipPlayer = menu.GameObject.AddComponent<AudioSource>();
         if (menu.colorZoneColors.Length == 0)
         {
-            menu.colorZoneColors = Tuning.InnerColors;
+            menu.colorZoneColors = Palette.InnerColors;
         }
 
         // The start menu lies below every other screen; its start button below all of its controls.
@@ -131,7 +131,7 @@ public static class StartMenuScreen
 
     private static void BuildTexts(RectTransform root, MenuController menu)
     {
-        var title = Centred(UiStyle.Label(root, "titleText", Title, TitleSize, UiStyle.TextColor), TopBarLayout.Normal.Title, new Vector2(1000f, 190f));
+        var title = Centred(UiStyle.Label(root, "titleText", Title, TitleSize, Palette.TextColor), TopBarLayout.Normal.Title, new Vector2(1000f, 190f));
         TitleLogo.Build(root, title);
         AddTextClips(title.GameObject, grow: true, shrink: true);
         title.RaycastTarget = false;
@@ -141,15 +141,15 @@ public static class StartMenuScreen
         if (menu.scoreText == null)
         {
             var score = Centred(UiStyle.Label(root, "scoreText", "0", UiStyle.FontHuge), TopBarLayout.Normal.Score, new Vector2(900f, 240f));
-            score.ShadowColor = UiStyle.TextShadow;
+            score.ShadowColor = Palette.TextShadow;
             AddTextClips(score.GameObject, grow: true, shrink: true);
             score.GameObject.SetActive(false);
             menu.scoreText = score;
         }
         if (menu.bestText == null)
         {
-            var best = Centred(UiStyle.Label(root, "bestText", "best: 0", UiStyle.FontHeading, UiStyle.Gold), TopBarLayout.Normal.Best, new Vector2(900f, 110f));
-            best.ShadowColor = UiStyle.TextShadow;
+            var best = Centred(UiStyle.Label(root, "bestText", "best: 0", UiStyle.FontHeading, Palette.Gold), TopBarLayout.Normal.Best, new Vector2(900f, 110f));
+            best.ShadowColor = Palette.TextShadow;
             AddTextClips(best.GameObject, grow: true, shrink: true);
             best.GameObject.SetActive(false);
             menu.bestText = best;
@@ -159,9 +159,9 @@ public static class StartMenuScreen
         // to the middle, clear of the gear and of the side column's buttons and captions.
         float noticeY = TopBarLayout.Normal.ControlsText;
         var notice = Centred(UiStyle.Label(root, "controlsInvertedText", MenuController.RegularControlsLabel, NoticeSize), noticeY, new Vector2(NoticeWidth, 100f));
-        notice.BackingColor = UiStyle.Ink.WithAlpha(0.9f);
+        notice.BackingColor = Palette.Ink.WithAlpha(0.9f);
         notice.BackingPadding = new Vector2(20f, 12f);
-        notice.Color = UiStyle.TextColor.WithAlpha(0f);
+        notice.Color = Palette.TextColor.WithAlpha(0f);
         var anim = notice.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("notify-text-out", 1.6f, WrapMode.Once,
             new AnimTrack(null, AnimProperty.Alpha, Key(0f, 1f), Key(1.0f, 1f), Key(1.6f, 0f)),
@@ -175,12 +175,12 @@ public static class StartMenuScreen
 
     private static void BuildFingerHint(RectTransform root, MenuController menu)
     {
-        var track = UiStyle.RoundedPanel(root, "fingerInstruction", new Vector2(MenuController.FingerSwing + 90f, 22f), UiStyle.TextColor.WithAlpha(0.3f), UiStyle.PillSprite);
+        var track = UiStyle.RoundedPanel(root, "fingerInstruction", new Vector2(MenuController.FingerSwing + 90f, 22f), Palette.TextColor.WithAlpha(0.3f), UiStyle.PillSprite);
         track.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, TopBarLayout.Normal.Finger), new Vector2(MenuController.FingerSwing + 90f, 22f));
         track.RaycastTarget = false;
         menu.fingerInstruction = track;
 
-        var finger = UiStyle.Icon(track.RectTransform, "finger", UiIcon.Hand, 190f, UiStyle.TextColor);
+        var finger = UiStyle.Icon(track.RectTransform, "finger", UiIcon.Hand, 190f, Palette.TextColor);
         finger.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(190f, 190f));
         finger.RaycastTarget = false;
         menu.fingerTransform = finger.RectTransform;
@@ -197,7 +197,7 @@ public static class StartMenuScreen
         menu.settingsHolder = holder;
 
         // Pivoted on its centre: it turns in place as the cluster opens.
-        var gear = UiStyle.RoundButton(holder, "settingsButton", UiIcon.Gear, ItemSize * 1.2f, UiStyle.Panel);
+        var gear = UiStyle.RoundButton(holder, "settingsButton", UiIcon.Gear, ItemSize * 1.2f, Palette.Panel);
         PanelKit.Place(gear.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -ItemSize * 0.6f), new Vector2(ItemSize * 1.2f, ItemSize * 1.2f));
         gear.OnClick.AddListener(menu.OnSettingsButton);
 
@@ -215,7 +215,7 @@ public static class StartMenuScreen
         // The open column takes every press on it, the gaps between its rows included, as wide as
         // its widest row (the volume slider's): a press that misses a button or the slider by a
         // few pixels must not start a round under the settings.
-        var column = UiFactory.Image(items, "columnBacking", UiSprite.Square, UiStyle.Ink.WithAlpha(0f));
+        var column = UiFactory.Image(items, "columnBacking", UiSprite.Square, Palette.Ink.WithAlpha(0f));
         PanelKit.Place(column.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(VolumeRowWidth, 0f));
         column.RectTransform.AnchorMax = new Vector2(0f, 1f);
 
@@ -296,7 +296,7 @@ public static class StartMenuScreen
     private static void BuildVolumeSlider(RectTransform items, int row)
     {
         const float width = VolumeRowWidth;
-        var pill = UiStyle.RoundedPanel(items, "volumePanel", new Vector2(width, ItemSize * 0.8f), UiStyle.PanelLight, UiStyle.PillSprite);
+        var pill = UiStyle.RoundedPanel(items, "volumePanel", new Vector2(width, ItemSize * 0.8f), Palette.PanelLight, UiStyle.PillSprite);
         pill.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2((width - ItemSize) * 0.5f, -row * ItemGap), new Vector2(width, ItemSize * 0.8f));
         VolumeControl.Build(pill.RectTransform, width - 40f);
     }
@@ -304,12 +304,12 @@ public static class StartMenuScreen
     /// <summary>A small label under an icon button that says what it does; it pops with the button.</summary>
     private static void ButtonCaption(RectTransform button, string captionKey)
     {
-        var label = UiStyle.Label(button, "caption", string.Empty, CaptionSize, UiStyle.TextColor);
+        var label = UiStyle.Label(button, "caption", string.Empty, CaptionSize, Palette.TextColor);
         label.SetKey(captionKey);
         label.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, -SideCaptionSize.Y - 6f), SideCaptionSize);
-        label.ShadowColor = UiStyle.TextShadow;
+        label.ShadowColor = Palette.TextShadow;
         label.ShadowOffset = new Vector2(0f, -3f);
-        TextOutline.Add(label, UiStyle.Ink, 3f);
+        TextOutline.Add(label, Palette.Ink, 3f);
         label.RaycastTarget = false;
     }
 
@@ -317,22 +317,22 @@ public static class StartMenuScreen
     private static (Image Icon, Text Caption) AddItem(RectTransform items, string name, UiIcon icon, string? key, int index, Action onClick, string content = "")
     {
         string caption = key != null ? Tr.Get(key) : content;
-        var button = UiStyle.RoundButton(items, name, icon, ItemSize, UiStyle.PanelLight);
+        var button = UiStyle.RoundButton(items, name, icon, ItemSize, Palette.PanelLight);
         button.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -index * ItemGap), new Vector2(ItemSize, ItemSize));
         button.OnClick.AddListener(onClick);
         // The label reads to the right of the button, on its own dark pill over the playfield.
         float width = 40f + caption.Length * (CaptionSize + 6f) * 0.62f;
-        var pill = UiStyle.RoundedPanel(button.RectTransform, "captionBacking", new Vector2(width, CaptionSize * 1.7f), UiStyle.Ink.WithAlpha(0.75f), UiStyle.PillSprite);
+        var pill = UiStyle.RoundedPanel(button.RectTransform, "captionBacking", new Vector2(width, CaptionSize * 1.7f), Palette.Ink.WithAlpha(0.75f), UiStyle.PillSprite);
         var back = pill.RectTransform;
         back.AnchorMin = back.AnchorMax = new Vector2(1f, 0.5f);
         back.Pivot = new Vector2(0f, 0.5f);
         back.AnchoredPosition = new Vector2(8f, 0f);
         // A press on the caption presses its button.
         pill.RaycastTarget = true;
-        var label = UiStyle.Label(back, "caption", caption, CaptionSize + 6f, UiStyle.TextColor);
+        var label = UiStyle.Label(back, "caption", caption, CaptionSize + 6f, Palette.TextColor);
         label.RectTransform.Stretch();
-        label.ShadowColor = UiStyle.TextShadow;
-        TextOutline.Add(label, UiStyle.Ink, 4f);
+        label.ShadowColor = Palette.TextShadow;
+        TextOutline.Add(label, Palette.Ink, 4f);
         label.RaycastTarget = false;
         if (key != null)
         {
@@ -355,7 +355,7 @@ public static class StartMenuScreen
     {
         var holder = PanelKit.Place(UiFactory.Element(root, name + "_holder"), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
             new Vector2(-40f - ItemSize * 0.5f, SideColumnTop - ItemSize * 0.5f - index * SideGap), new Vector2(ItemSize, ItemSize));
-        var button = UiStyle.RoundButton(holder, name, icon, ItemSize, UiStyle.Panel);
+        var button = UiStyle.RoundButton(holder, name, icon, ItemSize, Palette.Panel);
         button.RectTransform.Stretch();
         ButtonCaption(holder, captionKey);
         button.OnClick.AddListener(onClick);
@@ -387,10 +387,10 @@ public static class StartMenuScreen
         var noAds = KeyedPill(UiStyle.PillButton(panel.RectTransform, "removeAds", string.Empty, new Vector2(620f, 150f)), "purchases.removeads");
         noAds.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(620f, 150f));
         noAds.OnClick.AddListener(menu.OnRemoveAdsButton);
-        var restore = KeyedPill(UiStyle.PillButton(panel.RectTransform, "restore", string.Empty, new Vector2(620f, 130f), UiStyle.PanelLight, UiStyle.TextColor), "purchases.restore");
+        var restore = KeyedPill(UiStyle.PillButton(panel.RectTransform, "restore", string.Empty, new Vector2(620f, 130f), Palette.PanelLight, Palette.TextColor), "purchases.restore");
         restore.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 130f));
         restore.OnClick.AddListener(menu.OnRestoreButton);
-        var note = Keyed(UiStyle.Label(panel.RectTransform, "note", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted), "purchases.note");
+        var note = Keyed(UiStyle.Label(panel.RectTransform, "note", string.Empty, UiStyle.FontCaption, Palette.TextMuted), "purchases.note");
         note.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 60f));
         // From the top: the same places as above at 100 % text; larger text or a longer language makes rows taller.
         SettingsStack.On(menu.GameObject, panel.RectTransform, 60f)
@@ -403,11 +403,11 @@ public static class StartMenuScreen
         var anim = backdrop.GameObject.AddComponent<Animation>();
         string path = panel.GameObject.Name;
         anim.AddClip(new AnimationClip("settings-in", 0.25f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, UiStyle.Frost.A)),
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, Palette.Frost.A)),
             new AnimTrack(path, AnimProperty.LocalScale, Key(0f, new Vector3(0.7f, 0.7f, 1f)), Key(0.18f, new Vector3(1.04f, 1.04f, 1f)), Key(0.25f, Vector3.One)),
             new AnimTrack(path, AnimProperty.GroupAlpha, Key(0f, 0f), Key(0.15f, 1f))));
         anim.AddClip(new AnimationClip("settings-out", 0.166f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.Alpha, Key(0f, UiStyle.Frost.A), Key(0.166f, 0f)),
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, Palette.Frost.A), Key(0.166f, 0f)),
             new AnimTrack(path, AnimProperty.LocalScale, Key(0f, Vector3.One), Key(0.166f, new Vector3(0.7f, 0.7f, 1f))),
             new AnimTrack(path, AnimProperty.GroupAlpha, Key(0f, 1f), Key(0.166f, 0f))));
         anim.DefaultClip = null;
@@ -450,18 +450,18 @@ public static class StartMenuScreen
         Paragraph(layout, "modes", "about.modes", 5);
         Paragraph(layout, "privacy", "about.privacy", 4);
 
-        var privacy = KeyedPill(UiStyle.PillButton(content, "privacyPolicyButton", string.Empty, new Vector2(760f, 130f), UiStyle.Accent), "about.privacybutton");
+        var privacy = KeyedPill(UiStyle.PillButton(content, "privacyPolicyButton", string.Empty, new Vector2(760f, 130f), Palette.Accent), "about.privacybutton");
         layout.buttons.Add((privacy.RectTransform, Label(privacy)));
         privacy.OnClick.AddListener(menu.OnPrivacyPolicyButton);
         layout.after.Add((privacy.RectTransform, 130f, 20f, 190f));
 
-        var site = UiStyle.PillButton(content, "studioLink", StudioAddress, new Vector2(760f, 110f), UiStyle.PanelLight, UiStyle.Primary);
+        var site = UiStyle.PillButton(content, "studioLink", StudioAddress, new Vector2(760f, 110f), Palette.PanelLight, Palette.Primary);
         site.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = UiStyle.FontCaption + 4f;
         var link = site.GameObject.AddComponent<URLButton>();
         menu.linkButtons.Add(link);
         layout.after.Add((site.RectTransform, 110f, 20f, 170f));
 
-        var version = UiStyle.Label(content, "version", string.Empty, UiStyle.FontCaption, UiStyle.TextMuted);
+        var version = UiStyle.Label(content, "version", string.Empty, UiStyle.FontCaption, Palette.TextMuted);
         version.RectTransform.SizeDelta = new Vector2(760f, 60f);
         var appVersion = version.GameObject.AddComponent<AppVersion>();
         appVersion.txtVersion = version;
@@ -486,11 +486,11 @@ public static class StartMenuScreen
     {
         // Under the view (which ends 110 units above the panel's foot), clear of the last line it cuts.
         var hint = UiFactory.Element(panel, "moreHint", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(520f, 60f));
-        var label = Keyed(UiStyle.Label(hint, "label", string.Empty, UiStyle.FontCaption, UiStyle.Accent), "about.more");
+        var label = Keyed(UiStyle.Label(hint, "label", string.Empty, UiStyle.FontCaption, Palette.Accent), "about.more");
         label.RaycastTarget = false;
         foreach (float side in new[] { -1f, 1f })
         {
-            var arrow = UiStyle.Icon(hint, "arrow", UiIcon.Back, 40f, UiStyle.Accent);
+            var arrow = UiStyle.Icon(hint, "arrow", UiIcon.Back, 40f, Palette.Accent);
             arrow.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(side * 175f, 0f), new Vector2(40f, 40f));
             arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
             arrow.RaycastTarget = false;
@@ -502,8 +502,8 @@ public static class StartMenuScreen
     private static void Paragraph(SettingsAboutLayout layout, string name, string key, int lines)
     {
         var content = layout.content!;
-        var head = Keyed(UiStyle.Label(content, name + "Heading", string.Empty, UiStyle.FontButton, UiStyle.Accent, TextAnchor.UpperLeft), key + ".heading");
-        var text = Keyed(UiStyle.Label(content, name, string.Empty, SettingsAboutLayout.BodySize, UiStyle.TextColor, TextAnchor.UpperLeft), key);
+        var head = Keyed(UiStyle.Label(content, name + "Heading", string.Empty, UiStyle.FontButton, Palette.Accent, TextAnchor.UpperLeft), key + ".heading");
+        var text = Keyed(UiStyle.Label(content, name, string.Empty, SettingsAboutLayout.BodySize, Palette.TextColor, TextAnchor.UpperLeft), key);
         head.RectTransform.SizeDelta = new Vector2(SettingsAboutLayout.Width, 80f);
         text.RectTransform.SizeDelta = new Vector2(SettingsAboutLayout.Width, lines * SettingsAboutLayout.BodySize * 1.2f + 20f);
         layout.paragraphs.Add((head, text, lines));
@@ -536,13 +536,13 @@ public static class StartMenuScreen
         panel.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
         var question = Keyed(UiStyle.Label(panel.RectTransform, "question", QuitQuestion, UiStyle.FontHeading), "quit.question");
         question.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 110f));
-        var note = Keyed(UiStyle.Label(panel.RectTransform, "note", QuitNote, UiStyle.FontCaption, UiStyle.TextMuted), "quit.note");
+        var note = Keyed(UiStyle.Label(panel.RectTransform, "note", QuitNote, UiStyle.FontCaption, Palette.TextMuted), "quit.note");
         note.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 60f));
-        var stay = KeyedPill(UiStyle.PillButton(panel.RectTransform, "keepPlaying", string.Empty, new Vector2(340f, 140f), UiStyle.Accent), "quit.stay");
+        var stay = KeyedPill(UiStyle.PillButton(panel.RectTransform, "keepPlaying", string.Empty, new Vector2(340f, 140f), Palette.Accent), "quit.stay");
         stay.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-185f, 60f), new Vector2(340f, 140f));
         stay.GameObject.AddComponent<CancelButton>();
         stay.OnClick.AddListener(menu.OnQuitCancelled);
-        var quit = KeyedPill(UiStyle.PillButton(panel.RectTransform, "quitConfirmed", string.Empty, new Vector2(300f, 140f), UiStyle.PanelLight, UiStyle.TextColor), "quit.confirm");
+        var quit = KeyedPill(UiStyle.PillButton(panel.RectTransform, "quitConfirmed", string.Empty, new Vector2(300f, 140f), Palette.PanelLight, Palette.TextColor), "quit.confirm");
         quit.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(185f, 60f), new Vector2(300f, 140f));
         quit.OnClick.AddListener(menu.OnQuitConfirmed);
         SettingsStack.On(menu.GameObject, panel.RectTransform, 60f)
@@ -554,7 +554,7 @@ public static class StartMenuScreen
 
         var anim = frost.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip("quit-pop-in", 0.25f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, UiStyle.Frost.A)),
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, Palette.Frost.A)),
             new AnimTrack("quit_panel", AnimProperty.LocalScale, Key(0f, new Vector3(0.7f, 0.7f, 1f)), Key(0.18f, new Vector3(1.04f, 1.04f, 1f)), Key(0.25f, Vector3.One))));
         anim.DefaultClip = null;
         frost.GameObject.SetActive(false);
@@ -564,7 +564,7 @@ public static class StartMenuScreen
 
     private static void BuildLoadingOverlay(RectTransform layer, MenuController menu)
     {
-        var dark = UiFactory.Image(layer, "blackFrost", UiSprite.Square, Color.Hex(0x05040F, 0.8f));
+        var dark = UiFactory.Image(layer, "blackFrost", UiSprite.Square, Palette.BlackFrost);
         dark.RectTransform.Stretch();
         dark.GameObject.AddComponent<CanvasGroup>();
         var anim = dark.GameObject.AddComponent<Animation>();
@@ -573,15 +573,15 @@ public static class StartMenuScreen
         anim.DefaultClip = null;
         menu.blackFrost = anim;
 
-        var ring = Arc(dark.RectTransform, "loadingIcon", 0.22f, 220f, 0.72f, UiStyle.Accent);
+        var ring = Arc(dark.RectTransform, "loadingIcon", 0.22f, 220f, 0.72f, Palette.Accent);
         var icon = ring.GameObject.AddComponent<LoadingIcon>();
         icon.icon = ring;
         icon.initialScale = Vector3.One;
         menu.loadingIcon = icon;
 
-        var inner = Arc(dark.RectTransform, "loadingSprite", 0.3f, 110f, 0.4f, UiStyle.Primary);
+        var inner = Arc(dark.RectTransform, "loadingSprite", 0.3f, 110f, 0.4f, Palette.Primary);
         inner.GameObject.AddComponent<LoadingSprite>();
-        var label = Keyed(UiStyle.Label(dark.RectTransform, "loadingText", string.Empty, UiStyle.FontBody, UiStyle.TextMuted), "loading.wait");
+        var label = Keyed(UiStyle.Label(dark.RectTransform, "loadingText", string.Empty, UiStyle.FontBody, Palette.TextMuted), "loading.wait");
         label.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(700f, 80f));
         label.RaycastTarget = false;
         dark.GameObject.SetActive(false);
@@ -601,7 +601,7 @@ public static class StartMenuScreen
 
     private static void BuildFrost(RectTransform layer, MenuController menu)
     {
-        var frost = UiFactory.Image(layer, "frost", UiSprite.Square, UiStyle.Ink.WithAlpha(0.6f));
+        var frost = UiFactory.Image(layer, "frost", UiSprite.Square, Palette.Ink.WithAlpha(0.6f));
         frost.RectTransform.Stretch();
         frost.RaycastTarget = false;
         var group = frost.GameObject.AddComponent<CanvasGroup>();

@@ -34,12 +34,12 @@ public static class TutorialScreen
     {
         var title = UiStyle.Label(canvas, "tutorialTitleText", Title, UiStyle.FontHeading).Keyed("tutorial.title");
         title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 120f));
-        title.ShadowColor = UiStyle.TextShadow;
+        title.ShadowColor = Palette.TextShadow;
         title.GameObject.SetActive(false);
         menu.tutorialTitleText = title;
         var fit = TextBoxFit.Of(canvas.World).Grow(title, keep: new Vector2(0.5f, 1f));
 
-        var confirm = UiStyle.PillButton(canvas, ConfirmName, ConfirmLabel, new Vector2(520f, 150f), UiStyle.Accent, UiStyle.Ink).Keyed("tutorial.ok");
+        var confirm = UiStyle.PillButton(canvas, ConfirmName, ConfirmLabel, new Vector2(520f, 150f), Palette.Accent, Palette.Ink).Keyed("tutorial.ok");
         confirm.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(520f, 150f));
         confirm.OnClick.AddListener(menu.OnTutorialOkay);
         fit.GrowPill(confirm, 900f);
@@ -65,9 +65,9 @@ public static class TutorialScreen
         rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0f, -380f), new Vector2(220f, 220f));
         root.AddComponent<CanvasGroup>();
 
-        var trail = UiStyle.RoundedPanel(rect, "trail", new Vector2(HandTravel, 26f), UiStyle.TextColor.WithAlpha(0.35f), UiStyle.PillSprite);
+        var trail = UiStyle.RoundedPanel(rect, "trail", new Vector2(HandTravel, 26f), Palette.TextColor.WithAlpha(0.35f), UiStyle.PillSprite);
         trail.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(direction * HandTravel * 0.5f, 90f), new Vector2(HandTravel, 26f));
-        var hand = UiStyle.Icon(rect, "hand", UiIcon.Hand, 200f, UiStyle.TextColor);
+        var hand = UiStyle.Icon(rect, "hand", UiIcon.Hand, 200f, Palette.TextColor);
 
         var anim = root.AddComponent<Animation>();
         var from = new Vector2(0f, 0f);

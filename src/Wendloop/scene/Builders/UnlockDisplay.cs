@@ -48,7 +48,7 @@ public static class UnlockDisplay
         var title = titleObject.AddComponent<TextMesh>();
         title.DefaultSize = TitleSize;
         ShowTitle(title);
-        title.Color = Color.Hex(0xFFE14D);
+        title.Color = Palette.Gold;
         var titleAnim = titleObject.AddComponent<Animation>();
         titleAnim.AddClip(new AnimationClip("3d-text-pop", 0.35f, WrapMode.Once,
             new AnimTrack(null, AnimProperty.LocalScale, Key(0f, new Vector3(0.1f)), Key(0.2f, new Vector3(1.2f)), Key(0.35f, Vector3.One))));
@@ -82,14 +82,14 @@ public static class UnlockDisplay
         flakes.StartSize = 0.16f;
         flakes.Flakes = true;
         flakes.Gravity = new Vector3(0f, -3.5f, 0f);
-        flakes.Colors = Tuning.InnerColors;
+        flakes.Colors = Palette.InnerColors;
         var sparkles = new GameObject(world, "unlock_sparkles", root.Transform).AddComponent<ParticleEffect>();
         sparkles.BurstCount = 40;
         sparkles.Speed = 3f;
         sparkles.Lifetime = 1.1f;
         sparkles.StartSize = 0.26f;
         sparkles.Gravity = Vector3.Zero;
-        sparkles.Colors = new[] { Color.White, Color.Hex(0xFFE14D) };
+        sparkles.Colors = new[] { Color.White, Palette.Gold };
         game.unlockViewParticles = new[] { flakes, sparkles };
         root.SetActive(false);
 
@@ -106,7 +106,7 @@ public static class UnlockDisplay
     private static void BuildRays(World world, Transform root)
     {
         // Rings of faint light, each a little smaller and warmer: a soft glow, brightest at the ball.
-        var glowColours = new[] { Color.Hex(0x6F4BFF, 0.14f), Color.Hex(0x9B6BFF, 0.16f), Color.Hex(0xFF9AD5, 0.16f), Color.Hex(0xFFD36B, 0.2f), Color.Hex(0xFFF1B0, 0.24f) };
+        var glowColours = Palette.UnlockGlow;
         for (int i = 0; i < glowColours.Length; i++)
         {
             var glow = new GameObject(world, "unlock_glow", root);
@@ -125,7 +125,7 @@ public static class UnlockDisplay
             ray.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 360f / RayCount);
             var arm = new GameObject(world, "arm", ray.Transform);
             arm.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
-            Sprite(arm, SpriteShape.Square, new Vector2(i % 2 == 0 ? 0.34f : 0.22f, 3.8f), Color.Hex(0xFFC83D, i % 2 == 0 ? 0.36f : 0.24f), billboard: false);
+            Sprite(arm, SpriteShape.Square, new Vector2(i % 2 == 0 ? 0.34f : 0.22f, 3.8f), Palette.Yellow.WithAlpha(i % 2 == 0 ? 0.36f : 0.24f), billboard: false);
         }
     }
 

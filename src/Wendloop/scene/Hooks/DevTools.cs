@@ -26,8 +26,8 @@ public static class DevTools
     private const float Top = -40f;
     private const float ToggleWidth = 290f;
     private const float LoadWidth = 140f;
-    private static readonly Color Off = UiStyle.PanelLight;
-    private static readonly Color On = UiStyle.Success;
+    private static readonly Color Off = Palette.PanelLight;
+    private static readonly Color On = Palette.Success;
 
     public static void Build(RectTransform canvas, GameController game)
     {
@@ -41,16 +41,16 @@ public static class DevTools
         background.Anchor(new Vector2(0f, 1f), new Vector2(Left + ToggleWidth + Gap, Top), new Vector2(ToggleWidth, Row));
         Toggle(background, "backgroundToggle", "BACKGROUND", game.OnBackgroundEnabled);
 
-        var address = UiStyle.RoundedPanel(background, "backgroundInput", Vector2.Zero, UiStyle.Ink.WithAlpha(0.85f), UiStyle.ChipSprite);
+        var address = UiStyle.RoundedPanel(background, "backgroundInput", Vector2.Zero, Palette.Ink.WithAlpha(0.85f), UiStyle.ChipSprite);
         address.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(-(ToggleWidth + Gap), -(Row + Gap)), new Vector2(2f * ToggleWidth + Gap - LoadWidth - Gap, Row));
         var field = address.GameObject.AddComponent<InputField>();
         field.CharacterLimit = 512;
-        field.TextComponent = UiStyle.Label(address.RectTransform, "text", "", UiStyle.FontCaption, UiStyle.TextColor, TextAnchor.MiddleLeft);
+        field.TextComponent = UiStyle.Label(address.RectTransform, "text", "", UiStyle.FontCaption, Palette.TextColor, TextAnchor.MiddleLeft);
         field.TextComponent.RectTransform.Stretch(20f);
-        field.Placeholder = UiStyle.Label(address.RectTransform, "hint", "picture address", UiStyle.FontCaption, UiStyle.TextMuted.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        field.Placeholder = UiStyle.Label(address.RectTransform, "hint", "picture address", UiStyle.FontCaption, Palette.TextMuted.WithAlpha(0.7f), TextAnchor.MiddleLeft);
         field.Placeholder.RectTransform.Stretch(20f);
         field.OnValueChanged.AddListener(text => game.backgroundInput = text);
-        var load = UiStyle.PillButton(background, "backgroundLoad", "LOAD", new Vector2(LoadWidth, Row), UiStyle.Accent);
+        var load = UiStyle.PillButton(background, "backgroundLoad", "LOAD", new Vector2(LoadWidth, Row), Palette.Accent);
         load.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(ToggleWidth - LoadWidth, -(Row + Gap)), new Vector2(LoadWidth, Row));
         load.OnClick.AddListener(game.LoadBackground);
     }
@@ -63,7 +63,7 @@ public static class DevTools
         const float gap = 18f;
         const float inset = 30f;
         int rows = (LevelButtons + columns - 1) / columns;
-        var back = UiStyle.RoundedPanel(selector, ScrollName, Vector2.Zero, UiStyle.Panel.WithAlpha(0.96f));
+        var back = UiStyle.RoundedPanel(selector, ScrollName, Vector2.Zero, Palette.Panel.WithAlpha(0.96f));
         back.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(0f, -2f * (Row + Gap)), new Vector2(columns * cell + (columns - 1) * gap + 2f * inset, 900f));
         var scroll = ScrollRect.Create(back.RectTransform, "levels", rows * (cell + gap) + gap);
         scroll.RectTransform.Stretch(inset);
@@ -75,7 +75,7 @@ public static class DevTools
         for (int n = 1; n <= LevelButtons; n++)
         {
             string label = n.ToString(CultureInfo.InvariantCulture);
-            var button = UiStyle.PillButton(scroll.Content, LevelButtonPrefix + label, label, new Vector2(cell, cell), UiStyle.PanelEdge, UiStyle.TextColor);
+            var button = UiStyle.PillButton(scroll.Content, LevelButtonPrefix + label, label, new Vector2(cell, cell), Palette.PanelEdge, Palette.TextColor);
             var pressed = button.GameObject;
             button.OnClick.AddListener(() => game.OnLevelSelected(pressed));
         }
@@ -86,7 +86,7 @@ public static class DevTools
     /// <summary>A pill over its parent that flips between off and on at each press and hands the new state on.</summary>
     private static void Toggle(RectTransform parent, string name, string label, Action<bool> changed)
     {
-        var button = UiStyle.PillButton(parent, name, label, new Vector2(ToggleWidth, Row), Off, UiStyle.TextColor);
+        var button = UiStyle.PillButton(parent, name, label, new Vector2(ToggleWidth, Row), Off, Palette.TextColor);
         button.RectTransform.Stretch();
         var image = button.GameObject.GetComponent<Image>()!;
         bool on = false;

@@ -91,7 +91,7 @@ public static class BallLooks
 
     /// <summary>The picture of a ball not yet earned: a dark, softly lit sphere, the same for every ball.</summary>
     public static UiSprite Silhouette { get; } = new("ball-silhouette", UiSpriteKind.Circle,
-        texture: new ProceduralTexture("ball-silhouette", TexturePattern.Gradient, Color.Hex(0x2C2558), Color.Hex(0x1A1540), 1, size: PictureSize));
+        texture: new ProceduralTexture("ball-silhouette", TexturePattern.Gradient, Palette.SilhouetteLight, Palette.SilhouetteDark, 1, size: PictureSize));
 
     /// <summary>Whether <paramref name="texture"/> is a ball picture's, and which ball and turn it shows.</summary>
     public static bool IsPicture(ProceduralTexture? texture, out int ball, out int frame)

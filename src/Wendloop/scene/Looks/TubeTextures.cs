@@ -37,8 +37,8 @@ public static class TubeTextures
         var textures = new ProceduralTexture[Count];
         for (int i = 0; i < Count; i++)
         {
-            var dark = Tuning.FromHsv(Hues[i], 0.55f, 0.22f);
-            var light = Tuning.FromHsv(Hues[i], 0.5f, 0.36f);
+            var dark = Palette.FromHsv(Hues[i], 0.55f, 0.22f);
+            var light = Palette.FromHsv(Hues[i], 0.5f, 0.36f);
             textures[i] = new ProceduralTexture("tube-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Patterns[i], dark, light, Repeats[i]);
         }
         return textures;

@@ -5,31 +5,14 @@ using Color = Wendloop.Platform.Color;
 namespace Wendloop.Scene.Looks;
 
 /// <summary>
-/// The game's visual language for its screens: one palette, a few corner radii and font sizes,
+/// The game's visual language for its screens: a few corner radii and font sizes (the colours are
+/// <see cref="Palette"/>'s),
 /// and helpers that make the usual pieces (a rounded panel, a round icon button, a pill button
 /// with a label, a label, an icon, a bar, a dimming layer) already styled. Sizes are canvas
 /// units of the 1080 x 1920 canvas.
 /// </summary>
 public static class UiStyle
 {
-    // Palette: deep violet panels on the dark tube, warm accents, white bold type.
-    public static readonly Color Ink = Color.Hex(0x140F33);
-    public static readonly Color Panel = Color.Hex(0x241C56);
-    public static readonly Color PanelLight = Color.Hex(0x33297A);
-    public static readonly Color PanelEdge = Color.Hex(0x4B3FA6);
-    public static readonly Color Accent = Color.Hex(0xFFB627);
-    public static readonly Color Primary = Color.Hex(0x4CC9F0);
-    public static readonly Color Success = Color.Hex(0x3DDC97);
-    public static readonly Color Danger = Color.Hex(0xFF4D6D);
-    public static readonly Color Gold = Color.Hex(0xFFE14D);
-    public static readonly Color Locked = Color.Hex(0x4A4378);
-    public static readonly Color TextColor = Color.White;
-    public static readonly Color TextMuted = Color.Hex(0xB9B3E6);
-    public static readonly Color Frost = Color.Hex(0x0B0820, 0.72f);
-
-    /// <summary>The soft shadow under texts that sit on the 3D scene rather than on a panel (set <see cref="Text.ShadowColor"/>).</summary>
-    public static readonly Color TextShadow = Color.Hex(0x0B0820, 0.55f);
-
     // Corner radii.
     public const float RadiusSmall = 20f;
     public const float RadiusMedium = 36f;
@@ -54,7 +37,7 @@ public static class UiStyle
     /// <summary>A rounded panel of <paramref name="size"/>, centred in its parent unless moved.</summary>
     public static Image RoundedPanel(RectTransform parent, string name, Vector2 size, Color? color = null, UiSprite? sprite = null)
     {
-        var image = UiFactory.Image(parent, name, sprite ?? PanelSprite, color ?? Panel);
+        var image = UiFactory.Image(parent, name, sprite ?? PanelSprite, color ?? Palette.Panel);
         image.Type = ImageType.Sliced;
         image.RectTransform.SizeDelta = size;
         return image;
@@ -63,7 +46,7 @@ public static class UiStyle
     /// <summary>A panel's round close button, which the cancel key (Escape) also clicks.</summary>
     public static Button CloseButton(RectTransform panel)
     {
-        var close = RoundButton(panel, "close", UiIcon.Close, 110f, PanelEdge);
+        var close = RoundButton(panel, "close", UiIcon.Close, 110f, Palette.PanelEdge);
         close.GameObject.AddComponent<CancelButton>();
         return close;
     }
@@ -71,9 +54,9 @@ public static class UiStyle
     /// <summary>A round button of <paramref name="diameter"/> with a white icon in its middle (the icon ignores touches).</summary>
     public static Button RoundButton(RectTransform parent, string name, UiIcon icon, float diameter, Color? color = null)
     {
-        var button = UiFactory.Button(parent, name, UiSprite.Circle, color ?? PanelLight);
+        var button = UiFactory.Button(parent, name, UiSprite.Circle, color ?? Palette.PanelLight);
         button.RectTransform.SizeDelta = new Vector2(diameter, diameter);
-        var glyph = Icon(button.RectTransform, "Icon", icon, diameter * 0.56f, TextColor);
+        var glyph = Icon(button.RectTransform, "Icon", icon, diameter * 0.56f, Palette.TextColor);
         glyph.RaycastTarget = false;
         return button;
     }
@@ -81,16 +64,16 @@ public static class UiStyle
     /// <summary>A pill-shaped button with a centred label.</summary>
     public static Button PillButton(RectTransform parent, string name, string label, Vector2 size, Color? color = null, Color? labelColor = null)
     {
-        var button = UiFactory.Button(parent, name, PillSprite, color ?? Accent);
+        var button = UiFactory.Button(parent, name, PillSprite, color ?? Palette.Accent);
         button.RectTransform.SizeDelta = size;
-        Label(button.RectTransform, "Label", label, MathF.Min(FontButton, size.Y * 0.5f), labelColor ?? Ink);
+        Label(button.RectTransform, "Label", label, MathF.Min(FontButton, size.Y * 0.5f), labelColor ?? Palette.Ink);
         return button;
     }
 
     /// <summary>A text stretched over its parent (move or resize its rect transform to place it).</summary>
     public static Text Label(RectTransform parent, string name, string content, float fontSize = FontBody, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var text = UiFactory.Text(parent, name, content, fontSize, color ?? TextColor);
+        var text = UiFactory.Text(parent, name, content, fontSize, color ?? Palette.TextColor);
         text.Alignment = alignment;
         return text;
     }
@@ -98,7 +81,7 @@ public static class UiStyle
     /// <summary>A square icon image, centred in its parent.</summary>
     public static Image Icon(RectTransform parent, string name, UiIcon icon, float size, Color? color = null)
     {
-        var image = UiFactory.Image(parent, name, UiSprite.ForIcon(icon), color ?? TextColor);
+        var image = UiFactory.Image(parent, name, UiSprite.ForIcon(icon), color ?? Palette.TextColor);
         image.RectTransform.SizeDelta = new Vector2(size, size);
         image.PreserveAspect = true;
         return image;
@@ -107,7 +90,7 @@ public static class UiStyle
     /// <summary>A rounded bar: a dark track and a filled part (returned) whose fill amount shows a fraction from the left.</summary>
     public static Image Bar(RectTransform parent, string name, Vector2 size, Color fill, Color? track = null)
     {
-        var back = UiFactory.Image(parent, name, PillSprite, track ?? Ink.WithAlpha(0.55f));
+        var back = UiFactory.Image(parent, name, PillSprite, track ?? Palette.Ink.WithAlpha(0.55f));
         back.Type = ImageType.Sliced;
         back.RectTransform.SizeDelta = size;
         var front = UiFactory.Image(back.RectTransform, "Fill", PillSprite, fill);
@@ -122,7 +105,7 @@ public static class UiStyle
     /// <summary>A full-canvas dimming layer; it lets touches through until a screen makes it catch them.</summary>
     public static Image FrostLayer(RectTransform parent, string name)
     {
-        var image = UiFactory.Image(parent, name, UiSprite.Square, Frost);
+        var image = UiFactory.Image(parent, name, UiSprite.Square, Palette.Frost);
         image.RectTransform.Stretch();
         image.RaycastTarget = false;
         return image;

@@ -78,7 +78,7 @@ public sealed class ColourPatterns : Behaviour
         var mark = UiFactory.Image(zoneText, "colorZoneMark", MarkSprites[0], Color.White);
         mark.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MarkSize, MarkSize));
         mark.RaycastTarget = false;
-        var rim = UiFactory.Image(mark.RectTransform, "rim", UiSprite.Ring(0.12f), UiStyle.Ink);
+        var rim = UiFactory.Image(mark.RectTransform, "rim", UiSprite.Ring(0.12f), Palette.Ink);
         rim.RectTransform.Stretch(-6f);
         rim.RaycastTarget = false;
         mark.GameObject.SetActive(false);

@@ -56,10 +56,10 @@ public sealed class ControlsPanel : Behaviour
             int action = i;
             float y = -190f - i * (RowHeight + RowGap);
             // Two lines of a long name fit beside the row's button at the largest text size.
-            var name = UiStyle.Label(body, "action_" + RowNames[i], string.Empty, ActionSize, UiStyle.TextColor, TextAnchor.MiddleLeft);
+            var name = UiStyle.Label(body, "action_" + RowNames[i], string.Empty, ActionSize, Palette.TextColor, TextAnchor.MiddleLeft);
             name.SetKey(ControlsBindings.ActionNames[i]);
             name.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(50f, y + RowGap * 0.5f), new Vector2(400f, RowHeight + RowGap));
-            var row = UiStyle.PillButton(body, RowNames[i], string.Empty, new Vector2(400f, RowHeight), UiStyle.PanelLight, UiStyle.TextColor);
+            var row = UiStyle.PillButton(body, RowNames[i], string.Empty, new Vector2(400f, RowHeight), Palette.PanelLight, Palette.TextColor);
             row.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(-50f, y), new Vector2(400f, RowHeight));
             row.OnClick.AddListener(() => panel.OnRow(action));
             var label = row.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
@@ -68,16 +68,16 @@ public sealed class ControlsPanel : Behaviour
             panel.keyLabels[i] = label;
         }
         float below = -190f - KeyboardInput.Actions * (RowHeight + RowGap);
-        var status = UiStyle.Label(body, "status", string.Empty, UiStyle.FontCaption, UiStyle.Accent);
+        var status = UiStyle.Label(body, "status", string.Empty, UiStyle.FontCaption, Palette.Accent);
         status.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, below), new Vector2(800f, 130f));
         panel.status = status;
-        var defaults = UiStyle.PillButton(body, DefaultsButton, string.Empty, new Vector2(500f, 120f), UiStyle.Accent);
+        var defaults = UiStyle.PillButton(body, DefaultsButton, string.Empty, new Vector2(500f, 120f), Palette.Accent);
         var defaultsLabel = defaults.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         defaultsLabel.SetKey("settings.controls.defaults");
         defaultsLabel.FontSize = ActionSize;
         defaults.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(500f, 120f));
         defaults.OnClick.AddListener(panel.OnDefaults);
-        var hint = UiStyle.Label(body, "padHint", string.Empty, UiStyle.FontCaption - 4f, UiStyle.TextMuted);
+        var hint = UiStyle.Label(body, "padHint", string.Empty, UiStyle.FontCaption - 4f, Palette.TextMuted);
         hint.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 110f));
         panel.hint = hint;
         return panel;
@@ -220,12 +220,12 @@ public sealed class ControlsPanel : Behaviour
             if (i == Waiting)
             {
                 keyLabels[i].SetKey("settings.controls.waiting");
-                keyLabels[i].Color = UiStyle.Accent;
+                keyLabels[i].Color = Palette.Accent;
             }
             else
             {
                 keyLabels[i].Content = ControlsBindings.Prompt(keys, i);
-                keyLabels[i].Color = UiStyle.TextColor;
+                keyLabels[i].Color = Palette.TextColor;
             }
         }
         hint?.SetKey(keys.PadInUse ? "settings.controls.padhint" : "settings.controls.hint");

@@ -37,7 +37,7 @@ public sealed class SettingsLanguagePanel : Behaviour
         for (int i = 0; i < languages.Count; i++)
         {
             int index = i;
-            var row = UiStyle.PillButton(modal.Body, "language_" + languages[i].Code, languages[i].NativeName, new Vector2(RowWidth, RowHeight), UiStyle.PanelLight, UiStyle.TextColor);
+            var row = UiStyle.PillButton(modal.Body, "language_" + languages[i].Code, languages[i].NativeName, new Vector2(RowWidth, RowHeight), Palette.PanelLight, Palette.TextColor);
             row.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -190f - i * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
             row.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.FontSize = NameSize;
             row.OnClick.AddListener(() => list.Choose(index));
@@ -78,12 +78,12 @@ public sealed class SettingsLanguagePanel : Behaviour
             var image = rows[i].GameObject.GetComponent<Image>();
             if (image != null)
             {
-                image.Color = lit ? UiStyle.Accent : UiStyle.PanelLight;
+                image.Color = lit ? Palette.Accent : Palette.PanelLight;
             }
             var label = rows[i].Transform.Find("Label")?.GameObject.GetComponent<Text>();
             if (label != null)
             {
-                label.Color = lit ? UiStyle.Ink : UiStyle.TextColor;
+                label.Color = lit ? Palette.Ink : Palette.TextColor;
             }
         }
     }

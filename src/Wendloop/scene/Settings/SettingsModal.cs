@@ -40,7 +40,7 @@ public sealed class SettingsModal : Behaviour
 
         var anim = frost.GameObject.AddComponent<Animation>();
         anim.AddClip(new AnimationClip(name + "-pop-in", 0.25f, WrapMode.Once,
-            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, UiStyle.Frost.A)),
+            new AnimTrack(null, AnimProperty.Alpha, Key(0f, 0f), Key(0.2f, Palette.Frost.A)),
             new AnimTrack(name + "_panel", AnimProperty.LocalScale, Key(0f, new Vector3(0.7f, 0.7f, 1f)), Key(0.18f, new Vector3(1.04f, 1.04f, 1f)), Key(0.25f, Vector3.One))));
         anim.DefaultClip = null;
         var modal = frost.GameObject.AddComponent<SettingsModal>();

@@ -65,7 +65,7 @@ public static class VolumeControl
         var icon = UiStyle.Icon(row, "Speaker", UiIcon.SoundOn, 70f);
         icon.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(70f, 70f));
         icon.RaycastTarget = false;
-        var track = UiStyle.RoundedPanel(row, SliderName, new Vector2(width - 120f, 30f), UiStyle.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
+        var track = UiStyle.RoundedPanel(row, SliderName, new Vector2(width - 120f, 30f), Palette.Ink.WithAlpha(0.55f), UiStyle.PillSprite);
         track.RectTransform.Anchor(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width - 120f, 30f));
         var slider = track.GameObject.AddComponent<Slider>();
         slider.Interactable = true;
@@ -73,10 +73,10 @@ public static class VolumeControl
         // (and a little beyond its ends) takes the press and drags the knob.
         var hit = UiFactory.Image(track.RectTransform, "Hit", UiSprite.Square, Color.White.WithAlpha(0f));
         hit.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 120f + HitMargin * 2f, HitHeight));
-        var fill = UiFactory.Image(track.RectTransform, "Fill", UiStyle.PillSprite, UiStyle.Primary);
+        var fill = UiFactory.Image(track.RectTransform, "Fill", UiStyle.PillSprite, Palette.Primary);
         fill.RectTransform.Stretch();
         fill.RaycastTarget = false;
-        var handle = UiFactory.Image(track.RectTransform, "Handle", UiSprite.Circle, UiStyle.TextColor);
+        var handle = UiFactory.Image(track.RectTransform, "Handle", UiSprite.Circle, Palette.TextColor);
         handle.RectTransform.SizeDelta = new Vector2(70f, 70f);
         handle.RaycastTarget = false;
         slider.FillRect = fill.RectTransform;
