@@ -243,9 +243,6 @@ public sealed class AdController : Singleton<AdController>
         return false;
     }
 
-    /// <summary>The device reports reachability over a carrier or a local network. Part of the game's interface; the ad pacing itself does not ask it.</summary>
-    public bool IsInternetAvailable() => reachability != null && reachability.State != NetworkReachability.NotReachable;
-
     // ---- Showing --------------------------------------------------------------------------
 
     public void ShowInterstitial()
@@ -390,4 +387,9 @@ public sealed class AdController : Singleton<AdController>
             ShowInterstitial();
         }
     }
+
+    // ---- Kept only as the game's interface ---------------------------------------------
+
+    /// <summary>The device reports reachability over a carrier or a local network. Part of the game's interface; the ad pacing itself does not ask it.</summary>
+    public bool IsInternetAvailable() => reachability != null && reachability.State != NetworkReachability.NotReachable;
 }

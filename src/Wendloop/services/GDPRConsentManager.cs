@@ -214,11 +214,6 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
         consentSettingBackButton?.SetActive(!openFromInfo);
     }
 
-    /// <summary>Opens the consent settings from the fix prompt and leaves their back and close buttons as they are.</summary>
-    /// <remarks>Part of the game's interface: bound like <see cref="OpenConsentSettingsButtonPressed"/>, with the same argument, which it does not need.</remarks>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface")]
-    public void FixConsentStatusButtonPressed(bool openFromInfo) => ShowWindow(consentSettingWindow);
-
     public void OnConsentFixSettingsDeclined() => ShowWindow(fixConsentAlertWindow);
 
     public void OnConsentSettingsBackButtonPressed() => ShowWindow(consentManageDataWindow);
@@ -249,6 +244,13 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
 
     /// <summary>The consent window's "close" on the alert windows: just hides the current window.</summary>
     public void CloseCurrentWindow() => HideCurrent();
+
+    // ---- Kept only as the game's interface ---------------------------------------------
+
+    /// <summary>Opens the consent settings from the fix prompt and leaves their back and close buttons as they are.</summary>
+    /// <remarks>Part of the game's interface: bound like <see cref="OpenConsentSettingsButtonPressed"/>, with the same argument, which it does not need.</remarks>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface")]
+    public void FixConsentStatusButtonPressed(bool openFromInfo) => ShowWindow(consentSettingWindow);
 
     /// <summary>Forgets the answers and asks again where consent applies. Part of the game's interface; no screen offers it.</summary>
     public void ResetConsent()
