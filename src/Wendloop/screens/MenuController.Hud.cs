@@ -56,7 +56,7 @@ public sealed partial class MenuController
     public const string ColourPatternsKey = "patterns";
 
     /// <summary>Whether each colour shows its own pattern on the platform tops and beside the zone name.</summary>
-    public bool colourPatterns;
+    public bool colourPatterns { get; private set; }
 
     /// <summary>Pattern of each colour number on a platform top: light and dark tones that the material's colour tints.</summary>
     public ProceduralTexture[] colourPatternTextures = Array.Empty<ProceduralTexture>();
@@ -95,19 +95,20 @@ public sealed partial class MenuController
     public Text? radialCircleText;
 
     /// <summary>Platforms that fill the distance bar.</summary>
-    public int totalDistance;
+    // Tests lay rows of any length to place the finish platform; the game sets it only from a level.
+    public int totalDistance { get; internal set; }
 
     /// <summary>The bars' fraction as last set by the sliding routine.</summary>
-    public float progressValue;
+    public float progressValue { get; private set; }
 
     /// <summary>The last values given to the display, as the round passed them.</summary>
-    public int shownScore;
-    public bool shownNewBest;
-    public int shownColorZone = -1;
-    public int shownBest;
+    public int shownScore { get; private set; }
+    public bool shownNewBest { get; private set; }
+    public int shownColorZone { get; private set; } = -1;
+    public int shownBest { get; private set; }
 
     /// <summary>The value of the last <see cref="SetSliderPos"/> call, as given.</summary>
-    public float sliderPos;
+    public float sliderPos { get; set; }
 
     private static readonly string[] ZoneNames = { "red", "blue", "yellow", "pink", "orange", "teal", "green" };
 

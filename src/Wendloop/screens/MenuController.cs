@@ -22,10 +22,12 @@ public sealed partial class MenuController : Behaviour
     public ChallengesController challengesController = null!;
     public ShopController shopController = null!;
 
-    public Page currentPage = Page.Home;
-    public bool startButtonClickable = true;
-    public bool settingsOpen;
-    public bool loading;
+    public Page currentPage { get; private set; } = Page.Home;
+
+    /// <summary>Whether the start button reacts to a press (<see cref="IgnoreStartButton"/>, <see cref="AcceptStartButton"/>).</summary>
+    public bool startButtonClickable { get; set; } = true;
+    public bool settingsOpen { get; private set; }
+    public bool loading { get; private set; }
 
     // ---- Sound -------------------------------------------------------------------------------
     public AudioSource? clipPlayer;
@@ -530,6 +532,12 @@ public sealed partial class MenuController : Behaviour
     }
 
     public void SetStartButtonActive(bool value) => Show(startButtonObject, value);
+
+    /// <summary>The start button takes no press until <see cref="AcceptStartButton"/> (a change of screen is under way).</summary>
+    public void IgnoreStartButton() => startButtonClickable = false;
+
+    /// <summary>The start button reacts to its next press again.</summary>
+    public void AcceptStartButton() => startButtonClickable = true;
 
     /// <summary>
     /// After <paramref name="t"/> seconds the start button is back and reacts again, unless a new

@@ -72,8 +72,7 @@ public class BarTests
 
         // A value that is not a number empties the fill; the handle keeps its place.
         var handle = menu.handleImage.RectTransform.AnchoredPosition;
-        menu.progressValue = float.NaN;
-        menu.SetSliderPos(float.NaN, false);
+        menu.StartCoroutine(menu.SlideProgressPerc(float.NaN, 0f));
         Assert.Equal(0f, menu.progressMask.FillAmount);
         Assert.Equal(handle, menu.handleImage.RectTransform.AnchoredPosition);
 
