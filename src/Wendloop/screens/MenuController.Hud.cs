@@ -394,9 +394,17 @@ public sealed partial class MenuController
 
     private readonly RoutinePool<ProgressSlide> progressSlides = new();
 
-    /// <summary>The body of <see cref="SlideProgressPerc"/>: end-of-frame steps from where the bars are to the new fill.</summary>
+    /// <summary>
+    /// The body of <see cref="SlideProgressPerc"/>: from where the bars are, end-of-frame steps
+    /// towards the new fill, then the fill itself. A slide with a duration moves in lockstep with
+    /// the hop (never backwards); one without sets the bars at once, and may lower them.
+    /// A reusable body, so sliding allocates nothing.
+    /// </summary>
     private sealed class ProgressSlide : RoutineBody
     {
+        private const int Sliding = 1;
+        private const int Over = -1;
+
         private MenuController menu = null!;
         private float toPerc;
         private float dur;
@@ -412,31 +420,49 @@ public sealed partial class MenuController
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
-            {
-                lockstep = dur > 0f;
-                start = menu.progressValue;
-                elapsed = 0f;
-                State = 1;
-            }
-            else if (State != 1)
-            {
-                return false;
-            }
+            0 => Begin(),
+            Sliding => Slide(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the slide starts from the bars' last fill and takes its first step at once.</summary>
+        private bool Begin()
+        {
+            lockstep = dur > 0f;
+            start = menu.progressValue;
+            elapsed = 0f;
+            return Slide();
+        }
+
+        /// <summary>One frame's share of the way, on a straight line, until the duration has passed.</summary>
+        private bool Slide()
+        {
             if (elapsed < dur)
             {
                 elapsed += menu.World.Clock.DeltaTime;
                 menu.progressValue = start + (toPerc - start) * Tools.Juice(MathF.Min(elapsed / dur, 1f), Tools.Flavor.LINEAR);
                 menu.SetSliderPos(menu.progressValue, lockstep);
-                Current = Wait.EndOfFrame;
-                return true;
+                return Yield(Sliding, Wait.EndOfFrame);
             }
-            State = -1;
+            return Arrive();
+        }
+
+        /// <summary>The bars take the new fill exactly, and the slide is over.</summary>
+        private bool Arrive()
+        {
+            State = Over;
             menu.progressValue = toPerc;
             menu.SetSliderPos(toPerc, lockstep);
             return false;
+        }
+
+        private bool Yield(int state, object? wait)
+        {
+            State = state;
+            Current = wait;
+            return true;
         }
     }
 

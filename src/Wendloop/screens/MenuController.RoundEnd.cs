@@ -406,8 +406,6 @@ public sealed partial class MenuController
         currentPage = Page.After;
     }
 
-    public void EndGame() => currentPage = Page.After;
-
     /// <summary>Clears the screen for the new ball's presentation; its overlay with the equip button follows 0.7 s later.</summary>
     public void ShowUnlockBall()
     {

@@ -12,7 +12,8 @@ namespace Wendloop.Screens;
 /// <summary>
 /// The screens: the start menu, its settings, the info panel, the loading and frost overlays, and
 /// the transitions between the start menu and a round. This file holds the menu flow; the revive
-/// and round-end screens and the in-round display are the other parts of this partial class.
+/// and round-end screens, the in-round display and the members kept only as the game's interface
+/// are the other parts of this partial class.
 /// Every element is set by the scene; an element the scene leaves out is skipped.
 /// </summary>
 public sealed partial class MenuController : Behaviour
@@ -853,23 +854,11 @@ public sealed partial class MenuController : Behaviour
         currentPage = Page.Home;
     }
 
-    /// <summary>The challenges button's sound. Part of the game's interface: a button binding, which no code calls.</summary>
-    public void OnChallengesButton()
-    {
-        if (currentPage != Page.Null)
-        {
-            PlayButtonSound();
-        }
-    }
-
     public void OnLeaderboardButton()
     {
         PlayButtonSound();
         appController.ShowLeaderboard();
     }
-
-    /// <summary>The leaderboard by its other name. Part of the game's interface: a button binding, which no code calls.</summary>
-    public void OnGamecenterButton() => OnLeaderboardButton();
 
     public void OnRestoreButton()
     {
@@ -916,15 +905,6 @@ public sealed partial class MenuController : Behaviour
         Play(frostAnim, "frost-in");
         yield return WaitHalf;
         BackToStart(enableStartButton: false);
-    }
-
-    /// <summary>The ad kit's mediation screen, in a development build. Part of the game's interface: a button binding, which no code calls.</summary>
-    public void ShowMediationAdapters()
-    {
-        if (World.Log.DevelopmentBuild)
-        {
-            appController.adController.network?.ShowMediationDebugger();
-        }
     }
 
     // ---- Helpers -----------------------------------------------------------------------------
