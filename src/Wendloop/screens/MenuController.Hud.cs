@@ -59,7 +59,7 @@ public sealed partial class MenuController
     public const string ColourPatternsKey = "patterns";
 
     /// <summary>Whether each colour shows its own pattern on the platform tops and beside the zone name.</summary>
-    public bool colourPatterns;
+    public bool colourPatterns { get; private set; }
 
     /// <summary>Pattern of each colour number on a platform top: light and dark tones that the material's colour tints.</summary>
     public ProceduralTexture[] colourPatternTextures = Array.Empty<ProceduralTexture>();
@@ -98,19 +98,20 @@ public sealed partial class MenuController
     public Text? radialCircleText;
 
     /// <summary>Platforms that fill the distance bar.</summary>
-    public int totalDistance;
+    // Tests lay rows of any length to place the finish platform; the game sets it only from a level.
+    public int totalDistance { get; internal set; }
 
     /// <summary>The bars' fraction as last set by the sliding routine.</summary>
-    public float progressValue;
+    public float progressValue { get; private set; }
 
     /// <summary>The last values given to the display, as the round passed them.</summary>
-    public int shownScore;
-    public bool shownNewBest;
-    public int shownColorZone = -1;
-    public int shownBest;
+    public int shownScore { get; private set; }
+    public bool shownNewBest { get; private set; }
+    public int shownColorZone { get; private set; } = -1;
+    public int shownBest { get; private set; }
 
     /// <summary>The value of the last <see cref="SetSliderPos"/> call, as given.</summary>
-    public float sliderPos;
+    public float sliderPos { get; set; }
 
     private static readonly string[] ZoneNames = { "red", "blue", "yellow", "pink", "orange", "teal", "green" };
 
@@ -396,9 +397,17 @@ public sealed partial class MenuController
 
     private readonly RoutinePool<ProgressSlide> progressSlides = new();
 
-    /// <summary>The body of <see cref="SlideProgressPerc"/>: end-of-frame steps from where the bars are to the new fill.</summary>
+    /// <summary>
+    /// The body of <see cref="SlideProgressPerc"/>: from where the bars are, end-of-frame steps
+    /// towards the new fill, then the fill itself. A slide with a duration moves in lockstep with
+    /// the hop (never backwards); one without sets the bars at once, and may lower them.
+    /// A reusable body, so sliding allocates nothing.
+    /// </summary>
     private sealed class ProgressSlide : RoutineBody
     {
+        private const int Sliding = 1;
+        private const int Over = -1;
+
         private MenuController menu = null!;
         private float toPerc;
         private float dur;
@@ -414,31 +423,49 @@ public sealed partial class MenuController
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
-            {
-                lockstep = dur > 0f;
-                start = menu.progressValue;
-                elapsed = 0f;
-                State = 1;
-            }
-            else if (State != 1)
-            {
-                return false;
-            }
+            0 => Begin(),
+            Sliding => Slide(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the slide starts from the bars' last fill and takes its first step at once.</summary>
+        private bool Begin()
+        {
+            lockstep = dur > 0f;
+            start = menu.progressValue;
+            elapsed = 0f;
+            return Slide();
+        }
+
+        /// <summary>One frame's share of the way, on a straight line, until the duration has passed.</summary>
+        private bool Slide()
+        {
             if (elapsed < dur)
             {
                 elapsed += menu.World.Clock.DeltaTime;
                 menu.progressValue = start + (toPerc - start) * Tools.Juice(MathF.Min(elapsed / dur, 1f), Tools.Flavor.LINEAR);
                 menu.SetSliderPos(menu.progressValue, lockstep);
-                Current = Wait.EndOfFrame;
-                return true;
+                return Yield(Sliding, Wait.EndOfFrame);
             }
-            State = -1;
+            return Arrive();
+        }
+
+        /// <summary>The bars take the new fill exactly, and the slide is over.</summary>
+        private bool Arrive()
+        {
+            State = Over;
             menu.progressValue = toPerc;
             menu.SetSliderPos(toPerc, lockstep);
             return false;
+        }
+
+        private bool Yield(int state, object? wait)
+        {
+            State = state;
+            Current = wait;
+            return true;
         }
     }
 

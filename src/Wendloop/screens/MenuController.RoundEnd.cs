@@ -42,13 +42,13 @@ public sealed partial class MenuController
     public float reviveDuration = 4.3f;
 
     /// <summary>Seconds left in the offer; -1 once stopped.</summary>
-    public float reviveTimeLeft;
+    public float reviveTimeLeft { get; private set; }
 
     /// <summary>The offer has expired or was stopped: the digits stop and no second round end starts.</summary>
-    public bool reviveAlmostDone;
+    public bool reviveAlmostDone { get; private set; }
 
     /// <summary>A level-complete screen has already passed the interstitial point of this round.</summary>
-    public bool levelCompletedShown;
+    public bool levelCompletedShown { get; private set; }
 
     /// <summary>The offer's countdown circle (it accepts the offer when tapped).</summary>
     public Image? reviveImage;
@@ -91,19 +91,19 @@ public sealed partial class MenuController
     public Button? unlockUseButton;
 
     /// <summary>A new ball's presentation is up: a start button timer that runs out meanwhile leaves the button hidden.</summary>
-    public bool unlockShown;
+    public bool unlockShown { get; private set; }
 
     /// <summary>Revive offers started since start-up.</summary>
-    public int reviveOffers;
+    public int reviveOffers { get; private set; }
 
     /// <summary>Rounds ended through <see cref="ImmediateEndRound"/> since start-up.</summary>
-    public int roundEnds;
+    public int roundEnds { get; private set; }
 
     /// <summary>Round ends that reached the frost since start-up.</summary>
-    public int roundEndFrosts;
+    public int roundEndFrosts { get; private set; }
 
     /// <summary>Interstitial points passed since start-up.</summary>
-    public int interstitialPoints;
+    public int interstitialPoints { get; private set; }
 
     private Routine? reviveCountdown;
 
@@ -407,8 +407,6 @@ public sealed partial class MenuController
         }
         currentPage = Page.After;
     }
-
-    public void EndGame() => currentPage = Page.After;
 
     /// <summary>Clears the screen for the new ball's presentation; its overlay with the equip button follows 0.7 s later.</summary>
     public void ShowUnlockBall()

@@ -15,7 +15,8 @@ namespace Wendloop.Screens;
 /// <summary>
 /// The screens: the start menu, its settings, the info panel, the loading and frost overlays, and
 /// the transitions between the start menu and a round. This file holds the menu flow; the revive
-/// and round-end screens and the in-round display are the other parts of this partial class.
+/// and round-end screens, the in-round display and the members kept only as the game's interface
+/// are the other parts of this partial class.
 /// Every element is set by the scene; an element the scene leaves out is skipped.
 /// </summary>
 public sealed partial class MenuController : Behaviour
@@ -25,10 +26,12 @@ public sealed partial class MenuController : Behaviour
     public ChallengesController challengesController = null!;
     public ShopController shopController = null!;
 
-    public Page currentPage = Page.Home;
-    public bool startButtonClickable = true;
-    public bool settingsOpen;
-    public bool loading;
+    public Page currentPage { get; private set; } = Page.Home;
+
+    /// <summary>Whether the start button reacts to a press (<see cref="IgnoreStartButton"/>, <see cref="AcceptStartButton"/>).</summary>
+    public bool startButtonClickable { get; set; } = true;
+    public bool settingsOpen { get; private set; }
+    public bool loading { get; private set; }
 
     // ---- Sound -------------------------------------------------------------------------------
     public AudioSource? clipPlayer;
@@ -534,6 +537,12 @@ public sealed partial class MenuController : Behaviour
 
     public void SetStartButtonActive(bool value) => Show(startButtonObject, value);
 
+    /// <summary>The start button takes no press until <see cref="AcceptStartButton"/> (a change of screen is under way).</summary>
+    public void IgnoreStartButton() => startButtonClickable = false;
+
+    /// <summary>The start button reacts to its next press again.</summary>
+    public void AcceptStartButton() => startButtonClickable = true;
+
     /// <summary>
     /// After <paramref name="t"/> seconds the start button is back and reacts again, unless a new
     /// ball's presentation is up or a round has started meanwhile (the button would stay over the
@@ -848,23 +857,11 @@ public sealed partial class MenuController : Behaviour
         currentPage = Page.Home;
     }
 
-    /// <summary>The challenges button's sound. Part of the game's interface: a button binding, which no code calls.</summary>
-    public void OnChallengesButton()
-    {
-        if (currentPage != Page.Null)
-        {
-            PlayButtonSound();
-        }
-    }
-
     public void OnLeaderboardButton()
     {
         PlayButtonSound();
         appController.ShowLeaderboard();
     }
-
-    /// <summary>The leaderboard by its other name. Part of the game's interface: a button binding, which no code calls.</summary>
-    public void OnGamecenterButton() => OnLeaderboardButton();
 
     public void OnRestoreButton()
     {
@@ -911,15 +908,6 @@ public sealed partial class MenuController : Behaviour
         Play(frostAnim, "frost-in");
         yield return WaitHalf;
         BackToStart(enableStartButton: false);
-    }
-
-    /// <summary>The ad kit's mediation screen, in a development build. Part of the game's interface: a button binding, which no code calls.</summary>
-    public void ShowMediationAdapters()
-    {
-        if (World.Log.DevelopmentBuild)
-        {
-            appController.adController.network?.ShowMediationDebugger();
-        }
     }
 
     // ---- Helpers -----------------------------------------------------------------------------

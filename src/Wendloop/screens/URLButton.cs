@@ -20,7 +20,8 @@ public sealed class URLButton : Behaviour
         onClick = OpenLabelAddress;
     }
 
-    public Button? thisButton;
+    /// <summary>The button on this object, found when it starts.</summary>
+    public Button? thisButton { get; private set; }
 
     /// <summary>The service the address goes to; with none, the address is only logged.</summary>
     public IAddressOpener? opener;

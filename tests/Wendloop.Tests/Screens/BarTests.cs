@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Reflection;
 using Wendloop.Pieces;
 using Wendloop.Scene;
+using Wendloop.Screens;
 
 namespace Wendloop.Tests.Screens;
 
@@ -72,8 +74,7 @@ public class BarTests
 
         // A value that is not a number empties the fill; the handle keeps its place.
         var handle = menu.handleImage.RectTransform.AnchoredPosition;
-        menu.progressValue = float.NaN;
-        menu.SetSliderPos(float.NaN, false);
+        menu.StartCoroutine(menu.SlideProgressPerc(float.NaN, 0f));
         Assert.Equal(0f, menu.progressMask.FillAmount);
         Assert.Equal(handle, menu.handleImage.RectTransform.AnchoredPosition);
 
@@ -81,5 +82,24 @@ public class BarTests
         menu.totalDistance = 0;
         menu.SetProgressPerc(3, 0f);
         Assert.Equal(0f, menu.progressValue);
+    }
+
+    [Fact]
+    public void EveryLandingOfALevelsRoundSlidesTheBarsWithTheSameReusedBody()
+    {
+        var host = TestHost.Create(mode: GameMode.Levels);
+        var menu = host.Refs.Menu;
+        host.StartRound();
+        for (int hop = 0; hop < 12; hop++)
+        {
+            host.AlignAhead();
+            Assert.True(host.StepToHopEnd(), $"hop {hop} should land");
+        }
+
+        // Each landing's slide stopped the last one mid-way; the bars went on all the same.
+        Assert.True(host.Gc.roundActive);
+        Assert.InRange(menu.progressValue, 11f / menu.totalDistance, 13f / menu.totalDistance);
+        var pool = typeof(MenuController).GetField("progressSlides", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(menu)!;
+        Assert.Equal(1, (int)pool.GetType().GetProperty("Count")!.GetValue(pool)!);
     }
 }

@@ -108,7 +108,7 @@ public class LevelCompleteTests
     {
         var host = TestHost.Create();
         var menu = host.Refs.Menu;
-        menu.startButtonClickable = false;
+        menu.IgnoreStartButton();
         host.Gc.platformCount = 7;
         menu.FinishChallengeBackToMenu();
         host.Step(29);

@@ -220,7 +220,7 @@ public class MenuFlowTests
         host.Click(shop.shopButton!.RectTransform);
         host.Step(30);
         // The shop blocks the start button while its panel is out; once it reacts, its press closes the panel.
-        menu.startButtonClickable = true;
+        menu.AcceptStartButton();
         menu.OnStartButton();
         host.Step(30);
         AssertBackHome(host);
