@@ -6,7 +6,7 @@ namespace Wendloop.Progress;
 /// <summary>Game services and outreach: sign-in, score reports to the leaderboard, the leaderboard screen and the review request.</summary>
 public sealed partial class AppController
 {
-    public bool gameServicesAuthenticated;
+    public bool gameServicesAuthenticated { get; private set; }
 
     /// <summary>Review requests made in this run.</summary>
     public int ReviewRequests { get; private set; }

@@ -8,7 +8,7 @@ namespace Wendloop.Progress;
 /// <summary>Reachability: the probe page that confirms the internet can be reached, and the device's own report.</summary>
 public sealed partial class AppController
 {
-    public bool internetConfirmed;
+    public bool internetConfirmed { get; private set; }
 
     /// <summary>A banner has loaded: the internet was reachable.</summary>
     public void OnAdLoaded(string adUnitId) => internetConfirmed = true;

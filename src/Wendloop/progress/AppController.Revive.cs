@@ -6,12 +6,13 @@ namespace Wendloop.Progress;
 /// <summary>The revive by rewarded video: the accept control, the ad kit's events, and the decision to revive or to end the round.</summary>
 public sealed partial class AppController
 {
-    public bool reviveTapped;
+    // Tests set it to arrange a revive that was tapped before the round ended.
+    public bool reviveTapped { get; internal set; }
 
     private bool revivePending;
 
     /// <summary>The video of the current revive offer granted its reward.</summary>
-    public bool rewardReceived;
+    public bool rewardReceived { get; private set; }
 
     /// <summary>Subscribes the revive to the ad kit's reward-received, rewarded-hidden and display-failure events.</summary>
     public void SubscribeRewardedVideoEvents()

@@ -11,23 +11,56 @@ public sealed partial class AppController
     /// The level number: a fresh install starts at 0 (its first round is the tutorial) and the
     /// tutorial's end sets it to 1. A returning install without the key reads 1.
     /// </summary>
-    public int leveledChallengeNumber;
-    public int bestScore;
-    public bool vibrationEnabled = true;
-    public bool soundEnabled = true;
-    public bool controlsInverted;
-    public int lifetimeTotalGamesPlayed;
-    public int lifetimeTotalRevivesUsed;
-    public int coinCount;
-    public int currentBallIndex;
-    public int lastSessionDate;
-    public int daysInARow;
-    public int maximumDaysInARow;
-    public int lastFirebaseRefreshDate;
-    public bool isPremium;
-    public bool[] challengeCompletions = new bool[ChallengeTable.Count];
+    public int leveledChallengeNumber { get; set; }
+    public int bestScore { get; set; }
+    public bool vibrationEnabled { get; set; } = true;
+    public bool soundEnabled { get; set; } = true;
+    public bool controlsInverted { get; set; }
+    // Tests set it to arrange a player's history; the game counts it with CountGamePlayed.
+    public int lifetimeTotalGamesPlayed { get; internal set; }
+    // Tests set it to arrange a player's history that play would take long to reach.
+    public int lifetimeTotalRevivesUsed { get; internal set; }
+    // Tests set it to arrange a coin count; the game counts it with AddCoin.
+    public int coinCount { get; internal set; }
+    public int currentBallIndex { get; private set; }
+    public int lastSessionDate { get; private set; }
+    // Tests set it to arrange a streak without waiting out the days.
+    public int daysInARow { get; internal set; }
+    public int maximumDaysInARow { get; private set; }
+    public int lastFirebaseRefreshDate { get; private set; }
+    public bool isPremium { get; private set; }
+    public readonly bool[] challengeCompletions = new bool[ChallengeTable.Count];
     /// <summary>Which balls are unlocked; a fresh install starts with the first ball.</summary>
-    public bool[] ballCompletions = FreshBallCompletions();
+    public readonly bool[] ballCompletions = FreshBallCompletions();
+
+    // ---- Changes the other controllers make (each stored by its save operation) ------------
+
+    /// <summary>The level picker, and the tutorial's end, make <paramref name="level"/> the level number.</summary>
+    public void SelectLevel(int level) => leveledChallengeNumber = level;
+
+    /// <summary>A level of the levels mode is finished: the level number moves on by one.</summary>
+    public void AdvanceLevel() => leveledChallengeNumber += 1;
+
+    /// <summary>A round beat the best score (or a screen shows a leaderboard with one): <paramref name="score"/> is the best.</summary>
+    public void RecordBestScore(int score) => bestScore = score;
+
+    /// <summary>The settings' sound switch.</summary>
+    public void SetSoundEnabled(bool enabled) => soundEnabled = enabled;
+
+    /// <summary>The settings' vibration switch.</summary>
+    public void SetVibrationEnabled(bool enabled) => vibrationEnabled = enabled;
+
+    /// <summary>The settings' inverted-controls switch.</summary>
+    public void SetControlsInverted(bool inverted) => controlsInverted = inverted;
+
+    /// <summary>A star was caught: one coin more.</summary>
+    public void AddCoin() => coinCount += 1;
+
+    /// <summary>A round was played to its end: one game more.</summary>
+    public void CountGamePlayed() => lifetimeTotalGamesPlayed += 1;
+
+    /// <summary>Ball <paramref name="index"/> is the one in use.</summary>
+    public void UseBall(int index) => currentBallIndex = index;
 
     /// <summary>The platforms that finish the current level of the levels mode.</summary>
     public int DefaultLCount => ChallengeTable.DefaultLCount(leveledChallengeNumber);
@@ -158,7 +191,7 @@ public sealed partial class AppController
     private int savedBestScore;
 
     /// <summary>The best score was made in a round below full speed (it is not reported; the leaderboard keeps the best of full-speed rounds). Saved when it changes, so a player who never slows the game never has it saved.</summary>
-    public bool bestScoreAssisted;
+    public bool bestScoreAssisted { get; private set; }
 
     /// <summary>The saved key of <see cref="bestScoreAssisted"/>.</summary>
     public const string BestScoreAssistedKey = "bestA";

@@ -6,7 +6,7 @@ namespace Wendloop.Progress;
 /// <summary>Screen fitting: the screen-fitting values for the main camera and the mark of the tall notched formats.</summary>
 public sealed partial class AppController
 {
-    public bool isIphoneX;
+    public bool isIphoneX { get; private set; }
 
     /// <summary>
     /// Fills the screen-fitting values and marks the tall notched formats. The interface canvas

@@ -4,10 +4,11 @@ namespace Wendloop.Progress;
 public sealed partial class AppController
 {
     // Segment switches.
-    public bool RED;
-    public bool AUTO;
-    public bool CH;
-    public bool VR;
+    // Tests set it to draw either colour set without a new install.
+    public bool RED { get; internal set; }
+    public bool AUTO { get; private set; }
+    public bool CH { get; private set; }
+    public bool VR { get; private set; }
 
     /// <summary>Fixes the segment on a fresh install (the configured one), reads it back on every later launch, and derives the switches.</summary>
     public void SetSegment()

@@ -3,7 +3,7 @@ namespace Wendloop.Progress;
 /// <summary>The daily streak: the device clock, Unix time stamps, and the step taken at every round restart.</summary>
 public sealed partial class AppController
 {
-    public DateTime epochStart;
+    private readonly DateTime epochStart;
 
     /// <summary>The device clock's current time in UTC.</summary>
     public DateTime GetNistTime() => deviceClock.UtcNow;

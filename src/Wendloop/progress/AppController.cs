@@ -13,8 +13,8 @@ namespace Wendloop.Progress;
 /// The scene's root controller, where the engine enters the game: its creation step settles the
 /// first-launch flag, the segment and the saved values, its start step lays out the first
 /// playfield and starts the menu, and every frame it drives the menu and then the round. It owns
-/// every saved value: other controllers change its fields and call the matching save operation,
-/// which writes that value to the store at once. This file holds the fields the scene configures,
+/// every saved value: other controllers change one through its named method and call the
+/// matching save operation, which writes that value to the store at once. This file holds the fields the scene configures,
 /// the start and the frame; the other concerns live in the other parts of this partial class.
 /// </summary>
 public sealed partial class AppController : Singleton<AppController>
@@ -46,12 +46,22 @@ public sealed partial class AppController : Singleton<AppController>
     public TextCatalog? texts;
 
     // Run-time state.
-    public bool firstLaunch;
-    public bool firstRound = true;
-    public bool gdprOptIn;
-    public int totalDeathCount;
+    public bool firstLaunch { get; private set; }
+    public bool firstRound { get; set; } = true;
+    public bool gdprOptIn { get; set; }
+    // Tests set it to arrange the pacing of interstitials; the game counts it with CountDeath.
+    public int totalDeathCount { get; internal set; }
     public int revivePlatfromThreshHold;
-    public bool servicesStarted;
+    public bool servicesStarted { get; private set; }
+
+    /// <summary>A miss past the tutorial, or a reached goal: one more towards the pacing of interstitials.</summary>
+    public void CountDeath() => totalDeathCount += 1;
+
+    /// <summary>A round has started outside a challenge, or a new ball was equipped: the first round is behind.</summary>
+    public void MarkFirstRoundPlayed() => firstRound = false;
+
+    /// <summary>The player's answer on the consent screen: true lets the analytics run.</summary>
+    public void RecordConsent(bool optIn) => gdprOptIn = optIn;
 
     public AppController()
     {

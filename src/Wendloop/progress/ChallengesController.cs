@@ -30,16 +30,16 @@ public sealed class ChallengesController : Behaviour
     public Color[] challengePanelBackgroundColors = { Color.Hex(0x241C56) };
     public GridLayoutGroup? challengePanelGridLayoutGroup;
     public Template? challengeButtonPrefab;
-    public Image[] circleImages = Array.Empty<Image>();
-    public Image[] lockImages = Array.Empty<Image>();
+    public Image[] circleImages { get; private set; } = Array.Empty<Image>();
+    public Image[] lockImages { get; private set; } = Array.Empty<Image>();
 
     /// <summary>Each circle's optional glow ring (shown while it is the one to play) and finished tick, by child name.</summary>
-    public GameObject?[] glowObjects = Array.Empty<GameObject?>();
-    public GameObject?[] tickObjects = Array.Empty<GameObject?>();
-    public Text[] circleTexts = Array.Empty<Text>();
+    public GameObject?[] glowObjects { get; private set; } = Array.Empty<GameObject?>();
+    public GameObject?[] tickObjects { get; private set; } = Array.Empty<GameObject?>();
+    public Text[] circleTexts { get; private set; } = Array.Empty<Text>();
 
     /// <summary>Each circle's button; a locked circle does not take taps.</summary>
-    public Button?[] circleButtons = Array.Empty<Button?>();
+    public Button?[] circleButtons { get; private set; } = Array.Empty<Button?>();
     public Color[] challengePanelCircleCompleteColors = { Color.Hex(0xFFE14D) };
     public Color challengePanelCircleDefaultColor = Color.Hex(0x4A4378);
     public Color challengePanelCircleCurrentColor = Color.Hex(0x7B61FF);
@@ -48,7 +48,7 @@ public sealed class ChallengesController : Behaviour
     public Animation? levelPanelAnimation;
     public Text? levelPanelTitleText;
     public Text? levelPanelDescriptionText;
-    public string[] levelPanelDescriptions = ChallengeDescriptions.Build(red: true);
+    public string[] levelPanelDescriptions { get; private set; } = ChallengeDescriptions.Build(red: true);
     public Image? levelPanelStartButtonImage;
     public Color[] levelPanelStartButtonColors = { Color.Hex(0xFFB627) };
     public Image? startButtonImage;
@@ -83,13 +83,13 @@ public sealed class ChallengesController : Behaviour
     public GameObject? levelMenuCloseButton;
 
     /// <summary>The way back from a challenge's start screen is under way (behind the frost).</summary>
-    public bool leavingLevelMenu;
+    public bool leavingLevelMenu { get; private set; }
 
-    public bool challengeActive;
-    public bool challengePanelOut;
-    public int currentLevelIndex = -1;
-    public int currentPageIndex;
-    public bool startButtonTapped;
+    public bool challengeActive { get; private set; }
+    public bool challengePanelOut { get; set; }
+    public int currentLevelIndex { get; private set; } = -1;
+    public int currentPageIndex { get; private set; }
+    public bool startButtonTapped { get; private set; }
     public int challengeCount = ChallengeTable.Count;
 
     /// <summary>How each circle is drawn now.</summary>
@@ -102,6 +102,9 @@ public sealed class ChallengesController : Behaviour
     public int GetCurrentPage() => challengeActive ? currentPageIndex : -1;
 
     public bool GetChallengePanelOut() => challengePanelOut;
+
+    /// <summary>The panel counts as closed: a new ball's presentation has taken it down.</summary>
+    public void MarkPanelClosed() => challengePanelOut = false;
 
     /// <summary>Part of the game's interface; the game reads <see cref="challengeActive"/> directly.</summary>
     public bool GetChallengeActive() => challengeActive;
