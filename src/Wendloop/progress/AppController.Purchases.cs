@@ -99,9 +99,6 @@ public sealed partial class AppController
         World.Log.Info("U-SK failed");
     }
 
-    /// <summary>A restored purchase counts as a purchase. Part of the game's interface; the store here never restores one.</summary>
-    public void OnRestored() => OnPurchased();
-
     /// <summary>The store holds the purchase for later: the overlay comes down.</summary>
     public void OnDeferred()
     {

@@ -33,6 +33,9 @@ public sealed partial class AppController : Singleton<AppController>
     public bool sdksLoaded = true;
     public bool interstitialDuringChallenge;
 
+    /// <summary>An endless round that ends on this many platforms or fewer gets no revive offer (set in the constructor).</summary>
+    public int revivePlatfromThreshHold;
+
     /// <summary>The device's wall clock, which the daily streak reads.</summary>
     public IUtcClock deviceClock = SystemUtcClock.Instance;
 
@@ -51,7 +54,6 @@ public sealed partial class AppController : Singleton<AppController>
     public bool gdprOptIn { get; set; }
     // Tests set it to arrange the pacing of interstitials; the game counts it with CountDeath.
     public int totalDeathCount { get; internal set; }
-    public int revivePlatfromThreshHold;
     public bool servicesStarted { get; private set; }
 
     /// <summary>A miss past the tutorial, or a reached goal: one more towards the pacing of interstitials.</summary>

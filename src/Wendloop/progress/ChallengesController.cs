@@ -14,7 +14,7 @@ namespace Wendloop.Progress;
 /// that shows one challenge's goal, and the life cycle of a challenge round (picked, started,
 /// finished or failed). Also picks the tube texture of every round.
 /// </summary>
-public sealed class ChallengesController : Behaviour
+public sealed partial class ChallengesController : Behaviour
 {
     public AppController appController = null!;
     public GameController gameController = null!;
@@ -98,16 +98,10 @@ public sealed class ChallengesController : Behaviour
     /// <summary>The challenge being played, 0 to 49, or -1 outside challenges.</summary>
     public int GetCurrentLevel() => challengeActive ? currentLevelIndex : -1;
 
-    /// <summary>The panel page while a challenge is active, else -1. Part of the game's interface; nothing in the game reads it.</summary>
-    public int GetCurrentPage() => challengeActive ? currentPageIndex : -1;
-
     public bool GetChallengePanelOut() => challengePanelOut;
 
     /// <summary>The panel counts as closed: a new ball's presentation has taken it down.</summary>
     public void MarkPanelClosed() => challengePanelOut = false;
-
-    /// <summary>Part of the game's interface; the game reads <see cref="challengeActive"/> directly.</summary>
-    public bool GetChallengeActive() => challengeActive;
 
     /// <summary>Makes challenge <paramref name="index"/> the current one (or none, with -1).</summary>
     public void SetCurrentChallenge(int index)
@@ -636,13 +630,6 @@ public sealed class ChallengesController : Behaviour
     {
         World.Log.Info("disable behindfrost for unlock");
         behindFrost?.GameObject.SetActive(false);
-    }
-
-    /// <summary>Shows page <paramref name="index"/> of the circles. Part of the game's interface: a button binding, which no code calls.</summary>
-    public void OnTitleButton(int index)
-    {
-        currentPageIndex = index;
-        UpdateChallengeCircles(index);
     }
 
     private ProceduralTexture? TubeTexture(int index) =>
