@@ -18,7 +18,7 @@ namespace Wendloop.Progress;
 /// that shows one challenge's goal, and the life cycle of a challenge round (picked, started,
 /// finished or failed). Also picks the tube texture of every round.
 /// </summary>
-public sealed class ChallengesController : Behaviour
+public sealed partial class ChallengesController : Behaviour
 {
     public AppController appController = null!;
     public GameController gameController = null!;
@@ -34,16 +34,16 @@ public sealed class ChallengesController : Behaviour
     public Color[] challengePanelBackgroundColors = { Color.Hex(0x241C56) };
     public GridLayoutGroup? challengePanelGridLayoutGroup;
     public Template? challengeButtonPrefab;
-    public Image[] circleImages = Array.Empty<Image>();
-    public Image[] lockImages = Array.Empty<Image>();
+    public Image[] circleImages { get; private set; } = Array.Empty<Image>();
+    public Image[] lockImages { get; private set; } = Array.Empty<Image>();
 
     /// <summary>Each circle's optional glow ring (shown while it is the one to play) and finished tick, by child name.</summary>
-    public GameObject?[] glowObjects = Array.Empty<GameObject?>();
-    public GameObject?[] tickObjects = Array.Empty<GameObject?>();
-    public Text[] circleTexts = Array.Empty<Text>();
+    public GameObject?[] glowObjects { get; private set; } = Array.Empty<GameObject?>();
+    public GameObject?[] tickObjects { get; private set; } = Array.Empty<GameObject?>();
+    public Text[] circleTexts { get; private set; } = Array.Empty<Text>();
 
     /// <summary>Each circle's button; a locked circle does not take taps.</summary>
-    public Button?[] circleButtons = Array.Empty<Button?>();
+    public Button?[] circleButtons { get; private set; } = Array.Empty<Button?>();
     public Color[] challengePanelCircleCompleteColors = { Color.Hex(0xFFE14D) };
     public Color challengePanelCircleDefaultColor = Color.Hex(0x4A4378);
     public Color challengePanelCircleCurrentColor = Color.Hex(0x7B61FF);
@@ -52,7 +52,7 @@ public sealed class ChallengesController : Behaviour
     public Animation? levelPanelAnimation;
     public Text? levelPanelTitleText;
     public Text? levelPanelDescriptionText;
-    public string[] levelPanelDescriptions = ChallengeDescriptions.Build(red: true);
+    public string[] levelPanelDescriptions { get; private set; } = ChallengeDescriptions.Build(red: true);
     public Image? levelPanelStartButtonImage;
     public Color[] levelPanelStartButtonColors = { Color.Hex(0xFFB627) };
     public Image? startButtonImage;
@@ -87,13 +87,13 @@ public sealed class ChallengesController : Behaviour
     public GameObject? levelMenuCloseButton;
 
     /// <summary>The way back from a challenge's start screen is under way (behind the frost).</summary>
-    public bool leavingLevelMenu;
+    public bool leavingLevelMenu { get; private set; }
 
-    public bool challengeActive;
-    public bool challengePanelOut;
-    public int currentLevelIndex = -1;
-    public int currentPageIndex;
-    public bool startButtonTapped;
+    public bool challengeActive { get; private set; }
+    public bool challengePanelOut { get; set; }
+    public int currentLevelIndex { get; private set; } = -1;
+    public int currentPageIndex { get; private set; }
+    public bool startButtonTapped { get; private set; }
     public int challengeCount = ChallengeTable.Count;
 
     /// <summary>How each circle is drawn now.</summary>
@@ -102,13 +102,10 @@ public sealed class ChallengesController : Behaviour
     /// <summary>The challenge being played, 0 to 49, or -1 outside challenges.</summary>
     public int GetCurrentLevel() => challengeActive ? currentLevelIndex : -1;
 
-    /// <summary>The panel page while a challenge is active, else -1. Part of the game's interface; nothing in the game reads it.</summary>
-    public int GetCurrentPage() => challengeActive ? currentPageIndex : -1;
-
     public bool GetChallengePanelOut() => challengePanelOut;
 
-    /// <summary>Part of the game's interface; the game reads <see cref="challengeActive"/> directly.</summary>
-    public bool GetChallengeActive() => challengeActive;
+    /// <summary>The panel counts as closed: a new ball's presentation has taken it down.</summary>
+    public void MarkPanelClosed() => challengePanelOut = false;
 
     /// <summary>Makes challenge <paramref name="index"/> the current one (or none, with -1).</summary>
     public void SetCurrentChallenge(int index)
@@ -637,13 +634,6 @@ public sealed class ChallengesController : Behaviour
     {
         World.Log.Info("disable behindfrost for unlock");
         behindFrost?.GameObject.SetActive(false);
-    }
-
-    /// <summary>Shows page <paramref name="index"/> of the circles. Part of the game's interface: a button binding, which no code calls.</summary>
-    public void OnTitleButton(int index)
-    {
-        currentPageIndex = index;
-        UpdateChallengeCircles(index);
     }
 
     private ProceduralTexture? TubeTexture(int index) =>

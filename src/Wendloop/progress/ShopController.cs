@@ -46,7 +46,7 @@ public sealed class ShopController : Behaviour
     public Image? actionBallViewerImage;
     public Text? actionLevelPanelDescriptionText;
     public Text? actionButtonText;
-    public string[] levelPanelDescriptions = BallMilestones.BuildDescriptions();
+    public string[] levelPanelDescriptions { get; private set; } = BallMilestones.BuildDescriptions();
 
     /// <summary>The ball models; only the one in use is active.</summary>
     public GameObject[] balls = Array.Empty<GameObject>();
@@ -66,12 +66,12 @@ public sealed class ShopController : Behaviour
     /// <summary>Opens an address outside the game; the host sets it (headless, the request is only logged).</summary>
     public Action<string>? openLink;
 
-    public bool shopPanelOut;
-    public int selectedBallIndex;
+    public bool shopPanelOut { get; set; }
+    public int selectedBallIndex { get; private set; }
     public int ballCount = BallMilestones.Count;
 
     /// <summary>The ball whose circle is marked as in use.</summary>
-    public int markedCircle = -1;
+    public int markedCircle { get; private set; } = -1;
 
     public override void Start()
     {
@@ -149,7 +149,7 @@ public sealed class ShopController : Behaviour
         }
         if ((uint)index < (uint)ballCount)
         {
-            appController.currentBallIndex = index;
+            appController.UseBall(index);
             appController.SaveCurrentBallIndex();
             if (shopButtonBallImage != null && index < ballSprites.Length)
             {
@@ -281,6 +281,9 @@ public sealed class ShopController : Behaviour
     }
 
     public bool GetShopPanelOut() => shopPanelOut;
+
+    /// <summary>The panel counts as closed: a new ball's presentation has taken it down.</summary>
+    public void MarkPanelClosed() => shopPanelOut = false;
 
     public void OnStartGame() => PlayButtons("shop-button-pop-away", "noads-button-pop-away", "gc-button-pop-away", "controls-button-pop-away");
 

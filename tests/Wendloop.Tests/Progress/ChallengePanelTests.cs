@@ -88,7 +88,7 @@ public class ChallengePanelTests
     {
         var host = TestHost.Create();
         var shop = host.Refs.Shop;
-        host.App.bestScore = 320;
+        host.App.RecordBestScore(320);
         host.App.ballCompletions[3] = true;
         shop.UpdateAll();
 

@@ -19,7 +19,7 @@ public class ChallengesControllerTests
     {
         var host = TestHost.Create(mode: mode);
         var ch = host.Refs.Challenges;
-        host.App.leveledChallengeNumber = level;
+        host.App.SelectLevel(level);
         for (int i = 0; i < completed; i++)
         {
             host.App.challengeCompletions[i] = true;

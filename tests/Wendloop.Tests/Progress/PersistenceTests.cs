@@ -25,7 +25,7 @@ public sealed class PersistenceTests : IDisposable
         {
             // Past the tutorial, where nothing is scored; the row laid for it is plain and will do.
             host.Gc.tutorialActive = false;
-            host.App.leveledChallengeNumber = 1;
+            host.App.SelectLevel(1);
         }
         host.StartRound();
         for (int i = 0; i < 3; i++)
@@ -63,13 +63,13 @@ public sealed class PersistenceTests : IDisposable
             best = first.App.bestScore;
             Assert.True(best > 0);
             var app = first.App;
-            app.soundEnabled = false;
+            app.SetSoundEnabled(false);
             app.SaveSoundEnabled();
-            app.controlsInverted = true;
+            app.SetControlsInverted(true);
             app.SaveControlsInverted();
             app.ballCompletions[3] = true;
             app.SaveBallCompletions(3);
-            app.currentBallIndex = 3;
+            app.UseBall(3);
             app.SaveCurrentBallIndex();
             app.challengeCompletions[9] = true;
             app.SaveChallengeCompletions();

@@ -63,8 +63,8 @@ public sealed class SavedStateTests
         var app = SavedStateFixture.Launch(store, a =>
         {
             a.segment = Segment.BLU_AUTO_LCH_VR;
-            a.soundEnabled = false;
-            a.bestScore = 0;
+            a.SetSoundEnabled(false);
+            a.RecordBestScore(0);
         });
 
         Assert.True(app.firstLaunch);

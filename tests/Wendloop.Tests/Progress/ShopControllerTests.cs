@@ -26,10 +26,10 @@ public class ShopControllerTests
 
     public static TheoryData<GameMode, int, Action<AppController>, string> ProgressCases() => new()
     {
-        { GameMode.Challenges, 6, a => a.bestScore = 320, "Reach a best score of 500\n(320/500)" },
-        { GameMode.Levels, 12, a => a.leveledChallengeNumber = 1, "Finish 5 levels\n(0/5)" },
-        { GameMode.Levels, 12, a => a.leveledChallengeNumber = 0, "Finish 5 levels\n(0/5)" },
-        { GameMode.Levels, 13, a => a.leveledChallengeNumber = 9, "Finish 25 levels\n(8/25)" },
+        { GameMode.Challenges, 6, a => a.RecordBestScore(320), "Reach a best score of 500\n(320/500)" },
+        { GameMode.Levels, 12, a => a.SelectLevel(1), "Finish 5 levels\n(0/5)" },
+        { GameMode.Levels, 12, a => a.SelectLevel(0), "Finish 5 levels\n(0/5)" },
+        { GameMode.Levels, 13, a => a.SelectLevel(9), "Finish 25 levels\n(8/25)" },
         { GameMode.Challenges, 12, a => a.challengeCompletions[4] = a.challengeCompletions[9] = true, "Finish 5 levels\n(2/5)" },
         { GameMode.Challenges, 3, a => a.lifetimeTotalGamesPlayed = 7, "Play 50 games\n(7/50)" },
         { GameMode.Challenges, 10, a => a.daysInARow = 4, "Play 5 days in a row\n(4/5)" },
@@ -72,7 +72,7 @@ public class ShopControllerTests
         app.LEVELING_ENABLED = true;
         Assert.Equal(0, BallMilestones.LevelsFinished(app));
         Assert.False(BallMilestones.IsReached(12, app));
-        app.leveledChallengeNumber = 6;
+        app.SelectLevel(6);
         Assert.True(BallMilestones.IsReached(12, app));
     }
 

@@ -138,7 +138,7 @@ public sealed class GameServicesTests
         g.Step(5);
         Assert.Contains("authenticated android: True", g.World.Log.Recent);
         g.Kits.Games.FailNextReports = 1;
-        g.App.bestScore = 321;
+        g.App.RecordBestScore(321);
         g.App.SaveBestScore();
         g.Step(60);
         var log = g.World.Log.Recent;
@@ -158,7 +158,7 @@ public sealed class GameServicesTests
             g.Step(5);
             g.Kits.Games.FailNextReports = 1;
             g.Kits.Games.FailNextSignIns = 1;
-            g.App.bestScore = 12;
+            g.App.RecordBestScore(12);
             g.App.SaveBestScore();
             g.Step(60);
             Assert.Contains("GC report-auth fail", g.World.Log.Recent);
@@ -167,7 +167,7 @@ public sealed class GameServicesTests
         using (var g = ServiceGame.Create(ServiceGame.QuickWith("network.offline=true")))
         {
             g.Step(5);
-            g.App.bestScore = 12;
+            g.App.RecordBestScore(12);
             g.App.SaveBestScore();
             g.App.SaveBestScore();
             g.Step(30);
@@ -184,7 +184,7 @@ public sealed class GameServicesTests
             using (var g = ServiceGame.Create(dataDir: dir))
             {
                 g.Step(5);
-                g.App.bestScore = 150;
+                g.App.RecordBestScore(150);
                 g.App.SaveBestScore();
                 g.App.SaveBestScore();
                 g.Step(30);
@@ -248,7 +248,7 @@ public sealed class GameServicesTests
             using (var g = ServiceGame.Create(settings, dataDir: dir))
             {
                 g.Step(5);
-                g.App.bestScore = 150;
+                g.App.RecordBestScore(150);
                 g.App.SaveBestScore();
                 g.Step(30);
                 var board = g.Kits.Games.Board(id);
