@@ -28,10 +28,11 @@ public sealed partial class ChallengesController : Behaviour
     public Button? challengeButton;
     public Text? challengeButtonCompletionText;
     public Image? challengeButtonFillImage;
-    public Color[] challengeButtonFillColors = { Color.Hex(0x6C63FF), Color.Hex(0x3DDC97) };
+    /// <summary>The button's fill from none finished to all finished. It and the other colours here are the scene's, set as it is built.</summary>
+    public Color[] challengeButtonFillColors = Array.Empty<Color>();
     public Animation? challengeButtonAnimation;
     public Image? challengePanelImage;
-    public Color[] challengePanelBackgroundColors = { Color.Hex(0x241C56) };
+    public Color[] challengePanelBackgroundColors = Array.Empty<Color>();
     public GridLayoutGroup? challengePanelGridLayoutGroup;
     public Template? challengeButtonPrefab;
     public Image[] circleImages { get; private set; } = Array.Empty<Image>();
@@ -44,9 +45,9 @@ public sealed partial class ChallengesController : Behaviour
 
     /// <summary>Each circle's button; a locked circle does not take taps.</summary>
     public Button?[] circleButtons { get; private set; } = Array.Empty<Button?>();
-    public Color[] challengePanelCircleCompleteColors = { Color.Hex(0xFFE14D) };
-    public Color challengePanelCircleDefaultColor = Color.Hex(0x4A4378);
-    public Color challengePanelCircleCurrentColor = Color.Hex(0x7B61FF);
+    public Color[] challengePanelCircleCompleteColors = Array.Empty<Color>();
+    public Color challengePanelCircleDefaultColor;
+    public Color challengePanelCircleCurrentColor;
     public UiSprite completedSquareSprite = UiSprite.Rounded(30f);
     public GameObject? levelPanel;
     public Animation? levelPanelAnimation;
@@ -54,7 +55,7 @@ public sealed partial class ChallengesController : Behaviour
     public Text? levelPanelDescriptionText;
     public string[] levelPanelDescriptions { get; private set; } = ChallengeDescriptions.Build(red: true);
     public Image? levelPanelStartButtonImage;
-    public Color[] levelPanelStartButtonColors = { Color.Hex(0xFFB627) };
+    public Color[] levelPanelStartButtonColors = Array.Empty<Color>();
     public Image? startButtonImage;
     public Text? pointsGoalText;
     public Text? levelMenuTitleText;
@@ -66,7 +67,7 @@ public sealed partial class ChallengesController : Behaviour
     public Material tubeMaterial = new(Color.White, glossiness: 0.2f);
     public ProceduralTexture[] tubeTextures = Array.Empty<ProceduralTexture>();
     public Image? reviveFillImage;
-    public Color reviveFillDefaultColor = Color.White;
+    public Color reviveFillDefaultColor;
 
     /// <summary>The grid of circles; shown while the panel lists the challenges.</summary>
     public GameObject? circlesObject;

@@ -36,7 +36,7 @@ public sealed class ShopController : Behaviour
     public GridLayoutGroup? shopPanelGridLayoutGroup;
     public Image[] shopPanelCircleImages = Array.Empty<Image>();
     public Image[] shopPanelCoverImages = Array.Empty<Image>();
-    public Color[] shopPanelBackgroundCircleColors = { Color.Hex(0x33297A), Color.Hex(0xFFB627) };
+    public Color[] shopPanelBackgroundCircleColors = Array.Empty<Color>();
     public GameObject? levelPanel;
     public Animation? levelPanelAnimation;
     public Image? ballViewerImage;

@@ -34,6 +34,8 @@ public static class SceneBuilder
         var challenges = new GameObject(world, "ChallengesController").AddComponent<ChallengesController>();
         var shop = new GameObject(world, "ShopController").AddComponent<ShopController>();
         var game = new GameObject(world, "GameController").AddComponent<GameController>();
+        // Before any screen is built: the round end's revive ring takes its colour from here.
+        ChallengesPanel.SetColours(challenges, shop);
 
         var (rig, camera) = BuildCamera(world);
         BuildLight(world);

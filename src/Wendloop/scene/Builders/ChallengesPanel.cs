@@ -138,6 +138,19 @@ public static class ChallengesPanel
         challenges.challengeButtonAnimation = anim;
     }
 
+    /// <summary>The colours the two panels' controllers give their circles and buttons as they change, and the revive ring's (the legend below shows the circles' three).</summary>
+    public static void SetColours(ChallengesController challenges, ShopController shop)
+    {
+        challenges.challengeButtonFillColors = new[] { Palette.Periwinkle, Palette.Success };
+        challenges.challengePanelBackgroundColors = new[] { Palette.Panel };
+        challenges.challengePanelCircleCompleteColors = new[] { Palette.Gold };
+        challenges.challengePanelCircleDefaultColor = Palette.Locked;
+        challenges.challengePanelCircleCurrentColor = Palette.Violet;
+        challenges.levelPanelStartButtonColors = new[] { Palette.Accent };
+        challenges.reviveFillDefaultColor = Palette.TextColor;
+        shop.shopPanelBackgroundCircleColors = new[] { Palette.PanelLight, Palette.Accent };
+    }
+
     public const int GridColumns = 10;
     private const float Cell = 84f;
     private const float CellGap = 8f;
