@@ -18,9 +18,9 @@ public class PlatformController : Behaviour
     /// <summary>Distance of every platform's root from the pole's axis.</summary>
     public const float Radius = 3f;
 
-    public float platScale;
-    public bool isChecker;
-    public Routine? fadeCoroutine;
+    public float platScale { get; internal set; } // internal set: tests size a plank directly
+    public bool isChecker { get; private set; }
+    public Routine? fadeCoroutine { get; private set; }
     public GameController? gameController;
     public AppController? appController;
 
@@ -37,36 +37,36 @@ public class PlatformController : Behaviour
     public Color[] innerColors = Array.Empty<Color>();
 
     public bool LEVELING_ENABLED;
-    public bool completed;
+    public bool completed { get; private set; }
     public GameObject starObject = null!;
     public GameObject spotObject = null!;
-    public Vector3 spotInitialPos;
-    public Vector3 spotInitialScale;
-    public float startTimeOffset;
-    public float startAngle;
-    public float movingAngleRange;
+    public Vector3 spotInitialPos { get; private set; }
+    public Vector3 spotInitialScale { get; private set; }
+    public float startTimeOffset { get; internal set; } // internal set: tests fix a sweep's phase
+    public float startAngle { get; private set; }
+    public float movingAngleRange { get; internal set; } // internal set: tests fix a sweep's width
     public GameObject shooterObject = null!;
     public GameObject shooterRodObject = null!;
     public GameObject shooterBubbleObject = null!;
     public float shooterChangeColorDuration = 0.12f;
     public Color[] shooterColors = Array.Empty<Color>();
-    public int shooterColorIndex;
-    public float shooterChangeColorTimer;
-    public Vector3 shooterInitialPosition;
+    public int shooterColorIndex { get; private set; }
+    public float shooterChangeColorTimer { get; private set; }
+    public Vector3 shooterInitialPosition { get; private set; }
     public TextMesh plusText = null!;
     public TextMesh wonderfulText = null!;
     public Animation bubbleAnim = null!;
     public Animation plusTextAnim = null!;
 
-    public bool started;
-    public bool recycled;
-    public bool exploded;
-    public bool shooterEnabled;
-    public bool spotEnabled;
-    public bool movingPlatform;
+    public bool started { get; private set; }
+    public bool recycled { get; private set; }
+    public bool exploded { get; private set; }
+    public bool shooterEnabled { get; internal set; } // internal set: tests dress a platform with or without a shooter
+    public bool spotEnabled { get; internal set; } // internal set: tests dress a platform with or without a spot
+    public bool movingPlatform { get; internal set; } // internal set: tests make a platform sweep
 
     /// <summary>The pool this copy came from; it goes back there when recycled.</summary>
-    public ObjectPool? pool;
+    public ObjectPool? pool { get; private set; }
 
     public MeshRenderer shooterRenderer = null!;
     public SphereCollider spotCollider = null!;
@@ -553,6 +553,18 @@ public class PlatformController : Behaviour
     public float GetAngle() => startAngle;
 
     public float GetZRotation() => Transform.LocalEulerAngles.Z - 90f;
+
+    /// <summary>The ball landed here: the platform counts as passed.</summary>
+    public void MarkCompleted() => completed = true;
+
+    /// <summary>Stops a moving platform's sweep where it is (the ball landed on it in hand play).</summary>
+    public void StopMoving() => movingPlatform = false;
+
+    /// <summary>Records the pool this copy came from, so it goes back there when recycled.</summary>
+    public void ComesFrom(ObjectPool origin) => pool = origin;
+
+    /// <summary>Moves the angle a moving platform sweeps round (a re-laid row after a revive).</summary>
+    public void MoveSweepCentre(float angle) => startAngle = angle;
 
     /// <summary>Lowers the platform by <paramref name="deltaY"/>. Part of the game's interface; no code calls it.</summary>
     public void MoveDown(float deltaY) => Transform.Position -= new Vector3(0f, deltaY, 0f);

@@ -27,25 +27,25 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>Flavour word <paramref name="i"/> as shown: the table's word while the words are the usual six, else the one given.</summary>
     private string FlavorText(int i) => flavorStrings.Length == FlavorKeys.Length ? Tr.Get(FlavorKeys[i]) : flavorStrings[i];
-    public float jumpDuration = 0.25f;
+    public float jumpDuration { get; private set; } = 0.25f;
 
     /// <summary>Apex above the resting height: a lively hop that stays well inside the tube.</summary>
     public float jumpHeight = 1.7f;
-    public float jumpBase;
-    public float jumpApex;
-    public bool onPlatform;
-    public bool platformHadSpot;
-    public bool platformWasMoving;
-    public bool platformHadShooter;
-    public PlatformController? currentPlatform;
-    public PlatformController? lastPlatform;
-    public bool onSpot;
-    public bool hitLastSpot;
-    public bool onShooter;
-    public Routine? currentBounce;
+    public float jumpBase { get; private set; }
+    public float jumpApex { get; private set; }
+    public bool onPlatform { get; private set; }
+    public bool platformHadSpot { get; private set; }
+    public bool platformWasMoving { get; private set; }
+    public bool platformHadShooter { get; private set; }
+    public PlatformController? currentPlatform { get; private set; }
+    public PlatformController? lastPlatform { get; private set; }
+    public bool onSpot { get; private set; }
+    public bool hitLastSpot { get; private set; }
+    public bool onShooter { get; private set; }
+    public Routine? currentBounce { get; private set; }
     private readonly RoutinePool<BounceBody> bounces = new();
     private readonly RoutinePool<SpinBody> spins = new();
-    public Vector3 startPos;
+    public Vector3 startPos { get; private set; }
     public Animation ballAnim = null!;
     public Transform ballTransform = null!;
     public MeshRenderer visualRenderer = null!;
@@ -57,9 +57,9 @@ public sealed class PlayerController : Behaviour
     public AudioClip spotSound = new("spot");
     public AudioClip shooterUpSound = new("shooter");
     public GameObject[] balls = Array.Empty<GameObject>();
-    public int previouslySelectedBallIndex;
-    public bool started;
-    public bool stoppedOnPlatform;
+    public int previouslySelectedBallIndex { get; set; }
+    public bool started { get; private set; }
+    public bool stoppedOnPlatform { get; private set; }
 
     /// <summary>Forward hops that ended on a platform since start-up.</summary>
     public int Landings { get; private set; }
@@ -130,7 +130,7 @@ public sealed class PlayerController : Behaviour
         {
             return;
         }
-        gameController.gameplayFrozen = false;
+        gameController.FreezeGameplay(false);
         StartBounce(playSound: true);
     }
 
@@ -169,7 +169,7 @@ public sealed class PlayerController : Behaviour
             if (gc.tutorialPlatformsHit >= 2)
             {
                 hitLastSpot = false;
-                gc.tutorialAllowRotation = true;
+                gc.AllowTutorialRotation();
             }
         }
     }
@@ -177,11 +177,10 @@ public sealed class PlayerController : Behaviour
     /// <summary>A tutorial hop's apex once the next platform is under the ball: the move to it.</summary>
     private void LeaveTutorialApex(GameController gc, float d)
     {
-        gc.tutorialMoving = true;
+        gc.ResumeTutorialMove();
         StartCoroutine(gc.MovePlatforms(jumpDuration, currentPlatform, hitLastSpot, d));
         hitLastSpot = false;
-        gc.tutorialGotCorrectInput = false;
-        gc.tutorialStepIndex += 1;
+        gc.AdvanceTutorialStep();
     }
 
     /// <summary>The bottom of a forward hop: the spot, then a landing (score, the next hop) or a miss.</summary>
@@ -261,7 +260,7 @@ public sealed class PlayerController : Behaviour
         }
         else
         {
-            gc.gameplayFrozen = true;
+            gc.FreezeGameplay(true);
             stoppedOnPlatform = true;
         }
     }
@@ -342,7 +341,7 @@ public sealed class PlayerController : Behaviour
         {
             if (!gc.tutorialGotCorrectInput)
             {
-                gc.tutorialMoving = false;
+                gc.WaitAtTutorialStep();
                 return Yield(Hanging, null);
             }
             player.LeaveTutorialApex(gc, d);
@@ -424,9 +423,9 @@ public sealed class PlayerController : Behaviour
                 platformHadShooter = pc.shooterEnabled;
                 if (!appController.AUTO)
                 {
-                    pc.movingPlatform = false;
+                    pc.StopMoving();
                 }
-                pc.completed = true;
+                pc.MarkCompleted();
                 return pc;
             }
         }
@@ -570,6 +569,9 @@ public sealed class PlayerController : Behaviour
     /// <summary>Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>
     public PlatformController? GetLastPlatform() => lastPlatform;
 
-    /// <summary>Part of the game's interface; the round writes <see cref="jumpDuration"/> directly.</summary>
+    /// <summary>Sets the half-hop time: the round's current platform speed.</summary>
     public void SetJumpDuration(float jumpDur) => jumpDuration = jumpDur;
+
+    /// <summary>The ball rests on <paramref name="platform"/> at a restart: its first hop leaves (and fades) that one.</summary>
+    public void RestOn(PlatformController? platform) => lastPlatform = platform;
 }

@@ -18,17 +18,17 @@ public sealed partial class GameController
     /// about 10° on, a flick still carries the pole round by a quarter turn or more.
     /// </summary>
     public float rotationDampening = 0.8f;
-    public float rotationVelocity;
-    public Vector2 oldTouchPosition;
-    public bool oldTouchNull = true;
-    public Vector3 deltaRotation;
-    public bool fingerDown;
+    public float rotationVelocity { get; internal set; } // internal set: tests start a coast without a drag
+    public Vector2 oldTouchPosition { get; private set; }
+    public bool oldTouchNull { get; private set; } = true;
+    public Vector3 deltaRotation { get; private set; }
+    public bool fingerDown { get; private set; }
 
     /// <summary>The start menu's finger hint (its track and moving finger), shown and hidden by <see cref="OnFingerEnabled"/>.</summary>
     public GameObject? fingerTransform;
 
     /// <summary>Seconds the finger has been down without moving.</summary>
-    public float fingerStillTime;
+    public float fingerStillTime { get; private set; }
 
     /// <summary>A finger still for this long has stopped the pole: its release leaves no spin.</summary>
     public const float StillFingerSeconds = 0.05f;

@@ -17,12 +17,12 @@ public sealed partial class GameController
 
     /// <summary>The colours of the scene's palette, which the colour index runs through; the scene sets it.</summary>
     public int platformColorCount;
-    public int platformColorIndex;
+    public int platformColorIndex { get; internal set; } // internal set: tests pick the row colour directly
     public SpriteRenderer backgroundSprite = null!;
 
     /// <summary>The address typed for a background picture (the text of its input field).</summary>
     public string backgroundInput = "";
-    public int selectedLevel;
+    public int selectedLevel { get; private set; }
     public IWebFetcher webFetcher = null!;
     public IImageDecoder imageDecoder = new NoImageDecoder();
 

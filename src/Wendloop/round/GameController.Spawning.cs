@@ -12,15 +12,15 @@ public sealed partial class GameController
 {
     /// <summary>Distance between platforms: one hop's worth of travel that still reads as a quick skip.</summary>
     public float platformZSeparation = 4f;
-    public float lastPlatformAngle;
-    public int platformsSpawnedThisLevel;
+    public float lastPlatformAngle { get; private set; }
+    public int platformsSpawnedThisLevel { get; internal set; } // internal set: tests start counting spawns from a chosen point
     /// <summary>Narrowest plank: still about twice the ball, so late levels are hard but fair.</summary>
     public float minPlatformScale = 1.3f;
 
     /// <summary>Spawns between two width steps: a slow squeeze within a level.</summary>
     public int platformScaleDownCount = 6;
-    public float currentPlatformScale;
-    public int platformScaleDownCounter;
+    public float currentPlatformScale { get; private set; }
+    public int platformScaleDownCounter { get; private set; }
     /// <summary>Half-hop time until the first restart; every restart writes its record's hop times (endless play's outside challenges).</summary>
     public float startPlatformSpeed = 0.25f;
 
@@ -35,8 +35,8 @@ public sealed partial class GameController
 
     /// <summary>Landings between two speed steps.</summary>
     public int platformSpeedCount = 6;
-    public float currentPlatformSpeed;
-    public int platformSpeedCounter;
+    public float currentPlatformSpeed { get; private set; }
+    public int platformSpeedCounter { get; private set; }
     /// <summary>Largest angle spread: a zig-zag of up to ±70° between neighbours at its wildest, a quick thumb's reach in one hop.</summary>
     public float maxAngleRange = 140f;
 
@@ -45,14 +45,14 @@ public sealed partial class GameController
     /// turned wanders off the ball's line within a few hops (doing nothing loses quickly).
     /// </summary>
     public int platformAngleRangeCount = 1;
-    public float currentAngleRange;
-    public int platformAngleRangeCounter;
+    public float currentAngleRange { get; private set; }
+    public int platformAngleRangeCounter { get; private set; }
     /// <summary>Base shooter gap; its start-up value gives the first round's first shooter, and endless play writes its own at every restart.</summary>
     public int shooterInterval = 20;
-    public int shooterCounter;
-    public int spotCounter;
-    public int movingCounter;
-    public int[] platformColorRemap = { 0, 1, 2, 3, 4, 5, 6 };
+    public int shooterCounter { get; internal set; } // internal set: tests force or hold off the next shooter
+    public int spotCounter { get; internal set; } // internal set: tests force or hold off the next spot
+    public int movingCounter { get; internal set; } // internal set: tests force or hold off the next moving platform
+    public int[] platformColorRemap { get; private set; } = { 0, 1, 2, 3, 4, 5, 6 };
 
     private int n => appController.leveledChallengeNumber;
 
@@ -186,7 +186,7 @@ public sealed partial class GameController
 
         var pool = pools[prefabName];
         var pc = pool.Get(poleRotator, Vector3.Zero).GetComponent<PlatformController>()!;
-        pc.pool = pool;
+        pc.ComesFrom(pool);
         float angle = NextAngle(i);
 
         bool lv = n != 0;
@@ -310,7 +310,7 @@ public sealed partial class GameController
         if (platformSpeedCounter == 0)
         {
             currentPlatformSpeed = MathF.Max(minPlatformSpeed, currentPlatformSpeed - platformSpeedDelta);
-            player.jumpDuration = currentPlatformSpeed;
+            player.SetJumpDuration(currentPlatformSpeed);
             platformSpeedCounter = platformSpeedCount;
         }
     }

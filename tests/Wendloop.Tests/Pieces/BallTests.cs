@@ -90,7 +90,7 @@ public class BallTests
         var pc = host.Row[0];
         pc.movingPlatform = true;
         pc.shooterEnabled = true;
-        player.lastPlatform = null;
+        player.RestOn(null);
 
         Assert.Same(pc, player.GetPlatformBelow());
 
@@ -220,7 +220,7 @@ public class BallTests
     {
         var host = TestHost.Create(segment: segment);
         var mover = host.Row[1];
-        mover.startAngle = 270f;
+        mover.MoveSweepCentre(270f);
         mover.movingAngleRange = 10f;
         mover.startTimeOffset = 0.5f;
         mover.movingPlatform = true;
