@@ -57,7 +57,7 @@ public sealed class PlayerController : Behaviour
     public AudioClip spotSound = new("spot");
     public AudioClip shooterUpSound = new("shooter");
     public GameObject[] balls = Array.Empty<GameObject>();
-    public int previouslySelectedBallIndex { get; set; }
+    public int previouslySelectedBallIndex { get; set; } // set still public until the shop calls NoteBallShown
     public bool started { get; private set; }
     public bool stoppedOnPlatform { get; private set; }
 
@@ -270,12 +270,11 @@ public sealed class PlayerController : Behaviour
     /// next platform is under the ball), fall back, and a forward hop ends in the landing test.
     /// A reusable body, so hopping allocates nothing.
     /// </summary>
-    private sealed class BounceBody : RoutineBody
+    private sealed class BounceBody : PhasedBody
     {
         private const int Rising = 1;
         private const int Hanging = 2;
         private const int Falling = 3;
-        private const int Over = -1;
 
         private PlayerController player = null!;
         private GameController gc = null!;
@@ -376,13 +375,6 @@ public sealed class PlayerController : Behaviour
                 gc.SetSliderPos(sinceTakeOff / (2f * d));
             }
         }
-
-        private bool Yield(int state, object? wait)
-        {
-            State = state;
-            Current = wait;
-            return true;
-        }
     }
 
     private static float Cube(float x) => x * x * x;
@@ -423,7 +415,7 @@ public sealed class PlayerController : Behaviour
                 platformHadShooter = pc.shooterEnabled;
                 if (!appController.AUTO)
                 {
-                    pc.StopMoving();
+                    pc.MakeStatic();
                 }
                 pc.MarkCompleted();
                 return pc;
@@ -479,8 +471,10 @@ public sealed class PlayerController : Behaviour
     private IEnumerator Spin(Quaternion start, Vector3 axis, float turnDegrees, float duration) => spins.Take().Set(this, start, axis, turnDegrees, duration);
 
     /// <summary>Turns the ball's visual by <c>turnDegrees</c> about an axis over a duration (end-of-frame steps).</summary>
-    private sealed class SpinBody : RoutineBody
+    private sealed class SpinBody : PhasedBody
     {
+        private const int Turning = 1;
+
         private PlayerController player = null!;
         private Quaternion start;
         private Vector3 axis;
@@ -498,22 +492,30 @@ public sealed class PlayerController : Behaviour
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
-            {
-                elapsed = 0f;
-                State = 1;
-            }
-            else if (!(elapsed < duration))
-            {
-                return false;
-            }
+            0 => Begin(),
+            Turning => Turn(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the clock starts and the first frame's turn is made at once.</summary>
+        private bool Begin()
+        {
+            elapsed = 0f;
+            return Step();
+        }
+
+        /// <summary>One frame's turn at a time until the duration has passed.</summary>
+        private bool Turn() => elapsed < duration ? Step() : Finish();
+
+        /// <summary>Turns to the sine-eased share of the turn the time so far has reached, and waits for the frame's end.</summary>
+        private bool Step()
+        {
             elapsed += player.World.Clock.DeltaTime;
             float e = Juice(elapsed / duration, Flavor.SIN);
             player.ballTransform.LocalRotation = start * Quaternion.CreateFromAxisAngle(axis, e * turnDegrees * MathF.PI / 180f);
-            Current = Wait.EndOfFrame;
-            return true;
+            return Yield(Turning, Wait.EndOfFrame);
         }
     }
 
@@ -537,6 +539,9 @@ public sealed class PlayerController : Behaviour
             effect.Play();
         }
     }
+
+    /// <summary>Someone else (the shop) has shown ball <paramref name="index"/>'s model: the next switch starts from that one.</summary>
+    public void NoteBallShown(int index) => previouslySelectedBallIndex = index;
 
     public void SwitchBall(int index)
     {

@@ -19,7 +19,7 @@ public sealed partial class GameController
     public bool completed { get; private set; }
     public int lastChallengeCount { get; internal set; } // internal set: tests seed the unlock check at a chosen measure
     public int lastHighScore { get; internal set; } // internal set: tests seed the unlock check at a chosen best
-    public List<int> indicesToUnlock = new();
+    public List<int> indicesToUnlock { get; } = new();
     public int currentUnlockingIndex { get; private set; }
     public bool shouldRelayerAfterEquip { get; private set; }
     public GameObject[] unlockViewBalls = Array.Empty<GameObject>();

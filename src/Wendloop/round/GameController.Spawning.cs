@@ -408,8 +408,10 @@ public sealed partial class GameController
     private readonly RoutinePool<ConveyorMove> conveyorMoves = new();
 
     /// <summary>The body of <see cref="MovePlatforms"/> (reusable, so a hop allocates nothing).</summary>
-    private sealed class ConveyorMove : RoutineBody
+    private sealed class ConveyorMove : PhasedBody
     {
+        private const int Moving = 1;
+
         private GameController gc = null!;
         private float dur;
         private PlatformController? hitPlatform;
@@ -426,29 +428,35 @@ public sealed partial class GameController
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
+            0 => Begin(),
+            Moving => Move(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the span of this move for the row as it is (an empty row has nothing to move), and its first frame at once.</summary>
+        private bool Begin()
+        {
+            count = gc.spawnedPlatforms.Count;
+            if (count == 0)
             {
-                count = gc.spawnedPlatforms.Count;
-                if (count == 0)
-                {
-                    return Done();
-                }
-                (startZ, stopZ) = gc.ConveyorMoveSpan();
-                elapsed = 0f;
-                State = 1;
+                return Done();
             }
-            else if (State != 1)
-            {
-                return false;
-            }
+            (startZ, stopZ) = gc.ConveyorMoveSpan();
+            elapsed = 0f;
+            State = Moving;
+            return Move();
+        }
+
+        /// <summary>One frame of the linear move at a time; once it is over the move ends.</summary>
+        private bool Move()
+        {
             if (elapsed < dur)
             {
                 elapsed += gc.World.Clock.DeltaTime;
                 gc.LayRow(Lerp(startZ, stopZ, Juice(elapsed / dur, Flavor.LINEAR)), count);
-                Current = Wait.EndOfFrame;
-                return true;
+                return Yield(Moving, Wait.EndOfFrame);
             }
             End();
             return false;
@@ -457,7 +465,7 @@ public sealed partial class GameController
         /// <summary>Puts a move that is still running at its stop and ends it at once.</summary>
         public void FinishNow()
         {
-            if (State != 1 || Run is not { IsDone: false })
+            if (State != Moving || Run is not { IsDone: false })
             {
                 return;
             }
@@ -465,19 +473,20 @@ public sealed partial class GameController
             End();
         }
 
+        /// <summary>The end of a move: the row's upkeep for the platform the hop left.</summary>
         private void End()
         {
-            State = -1;
+            State = Over;
             var hit = hitPlatform;
             hitPlatform = null;
             gc.EndConveyorMove(hit);
         }
 
+        /// <summary>A move with nothing to move: it lets its platform go and ends.</summary>
         private bool Done()
         {
-            State = -1;
             hitPlatform = null;
-            return false;
+            return Finish();
         }
     }
 

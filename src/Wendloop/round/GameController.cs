@@ -79,7 +79,7 @@ public sealed partial class GameController : Behaviour
     public GameObject? lastSpawnedTube { get; private set; }
 
     public bool started { get; private set; }
-    public bool inputEnabled { get; set; }
+    public bool inputEnabled { get; set; } // set still public until the menus, the pause card and the challenge panel call SetInputEnabled
     public bool roundActive { get; internal set; } // internal set: tests end a round without playing it out
     public bool revivedOnce { get; private set; }
     public bool shopActive { get; private set; }
@@ -395,7 +395,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>Part of the game's interface; the game reads <see cref="inputEnabled"/> directly.</summary>
     public bool GetInputEnabled() => inputEnabled;
 
-    /// <summary>Part of the game's interface; the game writes <see cref="inputEnabled"/> directly.</summary>
+    /// <summary>Turns the player's touches on or off (menus, the pause card and the challenge panel hold them off).</summary>
     public void SetInputEnabled(bool value) => inputEnabled = value;
 
     /// <summary>Holds the round still (the ball waits on a platform for a touch) or lets it run again.</summary>
