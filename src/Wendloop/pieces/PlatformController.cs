@@ -13,7 +13,7 @@ namespace Wendloop.Pieces;
 /// by kind (plain, spot, shooter, moving, finish, beyond the finish), stepped every frame by the
 /// round controller, faded when the ball leaves it and returned to its pool.
 /// </summary>
-public class PlatformController : Behaviour
+public partial class PlatformController : Behaviour
 {
     /// <summary>Distance of every platform's root from the pole's axis.</summary>
     public const float Radius = 3f;
@@ -531,25 +531,6 @@ public class PlatformController : Behaviour
 
     public virtual bool HasExploded() => exploded;
 
-    /// <summary>Keeps the score text upright while it shows. Part of the game's interface: an animation clip of the template may call it; no code does.</summary>
-    public void RotateText()
-    {
-        if (plusText.GameObject.ActiveInHierarchy)
-        {
-            plusText.Transform.Rotation = Quaternion.Identity;
-        }
-    }
-
-    /// <summary>Gives each explosion one of the first seven inner colours at random. Part of the game's interface: an animation clip of the template may call it; no code does.</summary>
-    public void SetExplosionColors()
-    {
-        int count = Math.Min(7, innerColors.Length);
-        foreach (var effect in explosionParticles)
-        {
-            effect.Colors = new[] { innerColors[World.Random.Range(0, count)] };
-        }
-    }
-
     /// <summary>Dresses the top, the rim and the bubble in the colours of <paramref name="colorIndex"/>.</summary>
     internal void ApplyColors(int colorIndex)
     {
@@ -561,9 +542,6 @@ public class PlatformController : Behaviour
     }
 
     public float GetZPos() => Transform.Position.Z;
-
-    /// <summary>World height of the root. Part of the game's interface; no code calls it.</summary>
-    public float GetY() => Transform.Position.Y;
 
     public Vector3 GetPos() => Transform.Position;
 
@@ -585,9 +563,6 @@ public class PlatformController : Behaviour
 
     public Vector3 GetSpotPos() => spotObject.Transform.Position;
 
-    /// <summary>Part of the game's interface; the game reads <see cref="platScale"/> directly.</summary>
-    public float GetPlatformScale() => platScale;
-
     public float GetAngle() => startAngle;
 
     public float GetZRotation() => Transform.LocalEulerAngles.Z - 90f;
@@ -600,7 +575,4 @@ public class PlatformController : Behaviour
 
     /// <summary>Moves the angle a moving platform sweeps round (a re-laid row after a revive).</summary>
     public void MoveSweepCentre(float angle) => startAngle = angle;
-
-    /// <summary>Lowers the platform by <paramref name="deltaY"/>. Part of the game's interface; no code calls it.</summary>
-    public void MoveDown(float deltaY) => Transform.Position -= new Vector3(0f, deltaY, 0f);
 }

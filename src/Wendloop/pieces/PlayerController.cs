@@ -571,12 +571,14 @@ public sealed class PlayerController : Behaviour
         gameController.PlaySound(playerSource, deathSound, 0, shouldVibrate: false);
     }
 
-    /// <summary>Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>
-    public PlatformController? GetLastPlatform() => lastPlatform;
-
     /// <summary>Sets the half-hop time: the round's current platform speed.</summary>
     public void SetJumpDuration(float jumpDur) => jumpDuration = jumpDur;
 
     /// <summary>The ball rests on <paramref name="platform"/> at a restart: its first hop leaves (and fades) that one.</summary>
     public void RestOn(PlatformController? platform) => lastPlatform = platform;
+
+    // ---- Kept only as the game's interface: the game itself reads the state directly. ----
+
+    /// <summary>Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>
+    public PlatformController? GetLastPlatform() => lastPlatform;
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Platform;
 
@@ -146,13 +145,6 @@ public sealed partial class GameController
         rotationVelocity *= rotationDampening;
         RotateBy(rotationVelocity);
     }
-
-    /// <summary>A drag begins: a ball waiting on a platform hops on. Part of the game's interface; the touch reading does the same itself.</summary>
-    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
-    public void OnBeginDrag(Vector2 fingerPos) => player.RestartBounce();
-
-    /// <summary>Shows or hides the finger hint. Part of the game's interface; no code of the game calls it.</summary>
-    public void OnFingerEnabled(bool value) => fingerTransform?.SetActive(value);
 
     /// <summary>Forgets the finger and stops the spin (death, finished level).</summary>
     public void ResetTouch()

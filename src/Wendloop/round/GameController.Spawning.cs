@@ -120,9 +120,6 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>Part of the game's interface; the game reads <see cref="spawnedPlatforms"/> directly.</summary>
-    public List<PlatformController> GetSpawnedPlatforms() => spawnedPlatforms;
-
     /// <summary>Step 10 of the restart: the difficulty counters and this round's challenge rules.</summary>
     private void ResetDifficulty()
     {

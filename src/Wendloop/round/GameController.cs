@@ -93,12 +93,6 @@ public sealed partial class GameController : Behaviour
     /// <summary>The default colour order: colour slot i takes colour i.</summary>
     public const string DefaultColorOrder = "0123456";
 
-    /// <summary>
-    /// One colour order per tube group. Part of the game's interface; no restart reads it, since a
-    /// round's colours follow the level number (see <see cref="MenuController.GetColorOrder"/>).
-    /// </summary>
-    public string[] challengeOrderStrings = Enumerable.Repeat(DefaultColorOrder, ChallengeTable.GroupCount).ToArray();
-
     private readonly Dictionary<string, ObjectPool> pools = new();
     private ObjectPool? tubePool;
     private ObjectPool? smallBallPool;
@@ -125,11 +119,6 @@ public sealed partial class GameController : Behaviour
     public ObjectPool? GetPool(string templateName) => pools.TryGetValue(templateName, out var p) ? p : null;
 
     public ObjectPool? SmallBallPool => smallBallPool;
-
-    /// <summary>Runs on every change of <see cref="isGamePlay"/>. Part of the game's interface: its readers poll the flag, so the change itself does nothing.</summary>
-    public static void OnGamePlayStatusChanged()
-    {
-    }
 
     private void _Start()
     {
@@ -392,9 +381,6 @@ public sealed partial class GameController : Behaviour
         inputEnabled = true;
     }
 
-    /// <summary>Part of the game's interface; the game reads <see cref="inputEnabled"/> directly.</summary>
-    public bool GetInputEnabled() => inputEnabled;
-
     /// <summary>Turns the player's touches on or off (menus, the pause card and the challenge panel hold them off).</summary>
     public void SetInputEnabled(bool value) => inputEnabled = value;
 
@@ -472,15 +458,6 @@ public sealed partial class GameController : Behaviour
         if (appController.soundEnabled)
         {
             source.PlayOneShot(clip);
-        }
-    }
-
-    /// <summary>Plays <paramref name="clip"/> on the controller's own source when sound is on. Part of the game's interface; no code calls it.</summary>
-    public void PlaySound(AudioClip clip)
-    {
-        if (appController.soundEnabled)
-        {
-            clipPlayer.PlayOneShot(clip);
         }
     }
 
