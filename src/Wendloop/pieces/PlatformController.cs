@@ -21,8 +21,8 @@ public partial class PlatformController : Behaviour
     public float platScale { get; internal set; } // internal set: tests size a plank directly
     public bool isChecker { get; private set; }
     public Routine? fadeCoroutine { get; private set; }
-    public GameController? gameController;
-    public AppController? appController;
+    public GameController? gameController { get; private set; }
+    public AppController? appController { get; private set; }
 
     // Set on the template.
     public Transform platformTransform = null!;
@@ -36,7 +36,7 @@ public partial class PlatformController : Behaviour
     public Color[] outerColors = Array.Empty<Color>();
     public Color[] innerColors = Array.Empty<Color>();
 
-    public bool LEVELING_ENABLED;
+    public bool LEVELING_ENABLED { get; private set; }
     public bool completed { get; private set; }
     public GameObject starObject = null!;
     public GameObject spotObject = null!;
