@@ -30,7 +30,7 @@ public partial class PlatformController
     /// <summary>World height of the root. Part of the game's interface; no code calls it.</summary>
     public float GetY() => Transform.Position.Y;
 
-    /// <summary>Part of the game's interface; the game reads <see cref="platScale"/> directly.</summary>
+    /// <summary>The plank's width (the landing reach follows it). Part of the game's interface; the game reads <see cref="platScale"/> directly.</summary>
     public float GetPlatformScale() => platScale;
 
     /// <summary>Lowers the platform by <paramref name="deltaY"/>. Part of the game's interface; no code calls it.</summary>

@@ -579,6 +579,6 @@ public sealed class PlayerController : Behaviour
 
     // ---- Kept only as the game's interface: the game itself reads the state directly. ----
 
-    /// <summary>Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>
+    /// <summary>The platform the ball last landed on (or rests on after a restart). Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>
     public PlatformController? GetLastPlatform() => lastPlatform;
 }

@@ -17,7 +17,7 @@ public sealed partial class GameController
     /// about 10° on, a flick still carries the pole round by a quarter turn or more.
     /// </summary>
     public float rotationDampening = 0.8f;
-    public float rotationVelocity { get; internal set; } // internal set: tests start a coast without a drag
+    public float rotationVelocity { get; private set; }
     public Vector2 oldTouchPosition { get; private set; }
     public bool oldTouchNull { get; private set; } = true;
     public Vector3 deltaRotation { get; private set; }

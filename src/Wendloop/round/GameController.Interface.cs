@@ -25,10 +25,10 @@ public sealed partial class GameController
     {
     }
 
-    /// <summary>Part of the game's interface; the game reads <see cref="inputEnabled"/> directly.</summary>
+    /// <summary>Whether the player's touches count. Part of the game's interface; the game reads <see cref="inputEnabled"/> directly.</summary>
     public bool GetInputEnabled() => inputEnabled;
 
-    /// <summary>Part of the game's interface; the game reads <see cref="spawnedPlatforms"/> directly.</summary>
+    /// <summary>The platforms of the row in play, in spawn order. Part of the game's interface; the game reads <see cref="spawnedPlatforms"/> directly.</summary>
     public List<PlatformController> GetSpawnedPlatforms() => spawnedPlatforms;
 
     /// <summary>A drag begins: a ball waiting on a platform hops on. Part of the game's interface; the touch reading does the same itself.</summary>

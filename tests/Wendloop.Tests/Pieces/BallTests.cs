@@ -320,8 +320,9 @@ public class BallTests
         var standing = host.Player.lastPlatform!;
         host.Step(3);
 
-        // The pole is still coasting from a quick flick: it carries the plank out from under the waiting ball.
-        gc.rotationVelocity = 25f;
+        // The pole is still coasting from a quick flick (25° in one frame): it carries the plank out from under the waiting ball.
+        gc.OnDrag(25f / (gc.revolutionsToScreenWidths * 360f));
+        Assert.Equal(25f, gc.rotationVelocity, 3);
         host.Step(45);
         Assert.True(gc.gameplayFrozen);
         Assert.Null(host.Player.currentPlatform);
