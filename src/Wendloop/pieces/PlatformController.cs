@@ -16,16 +16,16 @@ namespace Wendloop.Pieces;
 /// by kind (plain, spot, shooter, moving, finish, beyond the finish), stepped every frame by the
 /// round controller, faded when the ball leaves it and returned to its pool.
 /// </summary>
-public class PlatformController : Behaviour
+public partial class PlatformController : Behaviour
 {
     /// <summary>Distance of every platform's root from the pole's axis.</summary>
     public const float Radius = 3f;
 
-    public float platScale;
-    public bool isChecker;
-    public Routine? fadeCoroutine;
-    public GameController? gameController;
-    public AppController? appController;
+    public float platScale { get; internal set; } // internal set: tests size a plank directly
+    public bool isChecker { get; private set; }
+    public Routine? fadeCoroutine { get; private set; }
+    public GameController? gameController { get; private set; }
+    public AppController? appController { get; private set; }
 
     // Set on the template.
     public Transform platformTransform = null!;
@@ -39,37 +39,37 @@ public class PlatformController : Behaviour
     public Color[] outerColors = Array.Empty<Color>();
     public Color[] innerColors = Array.Empty<Color>();
 
-    public bool LEVELING_ENABLED;
-    public bool completed;
+    public bool LEVELING_ENABLED { get; private set; }
+    public bool completed { get; private set; }
     public GameObject starObject = null!;
     public GameObject spotObject = null!;
-    public Vector3 spotInitialPos;
-    public Vector3 spotInitialScale;
-    public float startTimeOffset;
-    public float startAngle;
-    public float movingAngleRange;
+    public Vector3 spotInitialPos { get; private set; }
+    public Vector3 spotInitialScale { get; private set; }
+    public float startTimeOffset { get; internal set; } // internal set: tests fix a sweep's phase
+    public float startAngle { get; private set; }
+    public float movingAngleRange { get; internal set; } // internal set: tests fix a sweep's width
     public GameObject shooterObject = null!;
     public GameObject shooterRodObject = null!;
     public GameObject shooterBubbleObject = null!;
     public float shooterChangeColorDuration = 0.12f;
     public Color[] shooterColors = Array.Empty<Color>();
-    public int shooterColorIndex;
-    public float shooterChangeColorTimer;
-    public Vector3 shooterInitialPosition;
+    public int shooterColorIndex { get; private set; }
+    public float shooterChangeColorTimer { get; private set; }
+    public Vector3 shooterInitialPosition { get; private set; }
     public TextMesh plusText = null!;
     public TextMesh wonderfulText = null!;
     public Animation bubbleAnim = null!;
     public Animation plusTextAnim = null!;
 
-    public bool started;
-    public bool recycled;
-    public bool exploded;
-    public bool shooterEnabled;
-    public bool spotEnabled;
-    public bool movingPlatform;
+    public bool started { get; private set; }
+    public bool recycled { get; private set; }
+    public bool exploded { get; private set; }
+    public bool shooterEnabled { get; internal set; } // internal set: tests dress a platform with or without a shooter
+    public bool spotEnabled { get; internal set; } // internal set: tests dress a platform with or without a spot
+    public bool movingPlatform { get; internal set; } // internal set: tests make a platform sweep
 
     /// <summary>The pool this copy came from; it goes back there when recycled.</summary>
-    public ObjectPool? pool;
+    public ObjectPool? pool { get; private set; }
 
     public MeshRenderer shooterRenderer = null!;
     public SphereCollider spotCollider = null!;
@@ -318,10 +318,14 @@ public class PlatformController : Behaviour
     /// The fade of a platform a hop left: its visual root rises (0.2 s) and falls away (0.5 s) in
     /// world space, then the far end of the row is topped up. A stealth fade only waits.
     /// </summary>
-    private sealed class FadeBody : RoutineBody
+    private sealed class FadeBody : PhasedBody
     {
         private const int Rising = 1;
         private const int Falling = 2;
+        private const float RiseTime = 0.2f;
+        private const float FallTime = 0.5f;
+        private static readonly Vector3 RiseBy = new(0f, 1.2f, -1f);
+        private static readonly Vector3 FallBy = new(0f, -3f, -1f);
 
         private PlatformController pc = null!;
         private bool stealth;
@@ -336,43 +340,55 @@ public class PlatformController : Behaviour
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            switch (State)
-            {
-                case 0:
-                    Begin(new Vector3(0f, 1.2f, -1f), Rising);
-                    return Step(0.2f, Flavor.SIN);
-                case Rising:
-                    if (elapsed < 0.2f)
-                    {
-                        return Step(0.2f, Flavor.SIN);
-                    }
-                    Begin(new Vector3(0f, -3f, -1f), Falling);
-                    return Step(0.5f, Flavor.COS);
-                case Falling:
-                    if (elapsed < 0.5f)
-                    {
-                        return Step(0.5f, Flavor.COS);
-                    }
-                    State = -1;
-                    pc.fadeCoroutine = null;
-                    pc.gameController?.FinishFadePlatform();
-                    return false;
-                default:
-                    return false;
-            }
+            0 => Begin(),
+            Rising => Rise(),
+            Falling => Fall(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the rise starts from where the visual root is and takes its first frame at once.</summary>
+        private bool Begin()
+        {
+            StartLeg(RiseBy);
+            return Step(Rising, RiseTime, Flavor.SIN);
         }
 
-        private void Begin(Vector3 by, int state)
+        /// <summary>Up and back on the sine ease; once the rise is over the fall starts from there and takes its first frame.</summary>
+        private bool Rise()
+        {
+            if (elapsed < RiseTime)
+            {
+                return Step(Rising, RiseTime, Flavor.SIN);
+            }
+            StartLeg(FallBy);
+            return Step(Falling, FallTime, Flavor.COS);
+        }
+
+        /// <summary>Down and back on the cosine ease; once it is over the platform lets the fade go and the row is topped up.</summary>
+        private bool Fall()
+        {
+            if (elapsed < FallTime)
+            {
+                return Step(Falling, FallTime, Flavor.COS);
+            }
+            State = Over;
+            pc.fadeCoroutine = null;
+            pc.gameController?.FinishFadePlatform();
+            return false;
+        }
+
+        /// <summary>A leg of the move: from the visual root's place now, by <paramref name="by"/> in world space.</summary>
+        private void StartLeg(Vector3 by)
         {
             from = pc.platformTransform.Position;
             to = from + by;
             elapsed = 0f;
-            State = state;
         }
 
-        private bool Step(float duration, Flavor flavor)
+        /// <summary>One frame of a leg (a stealth fade only lets the time pass), then the wait for the frame's end.</summary>
+        private bool Step(int phase, float duration, Flavor flavor)
         {
             elapsed += pc.World.Clock.DeltaTime;
             if (!stealth)
@@ -380,16 +396,18 @@ public class PlatformController : Behaviour
                 float e = Math.Clamp(Juice(elapsed / duration, flavor), 0f, 1f);
                 pc.platformTransform.Position = from + (to - from) * e;
             }
-            Current = Wait.EndOfFrame;
-            return true;
+            return Yield(phase, Wait.EndOfFrame);
         }
     }
 
     public IEnumerator ShootShooter() => shooterRises.Take().Set(this);
 
     /// <summary>A shooter fires its volley and rises 1 unit on its rod over 0.1 s.</summary>
-    private sealed class ShooterRise : RoutineBody
+    private sealed class ShooterRise : PhasedBody
     {
+        private const int Rising = 1;
+        private const float RiseTime = 0.1f;
+
         private PlatformController pc = null!;
         private Vector3 from;
         private Vector3 to;
@@ -401,32 +419,40 @@ public class PlatformController : Behaviour
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
+            0 => Fire(),
+            Rising => Rise(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the shooter stops catching, fires its volley and bursts, shows its rod and starts to rise at once.</summary>
+        private bool Fire()
+        {
+            pc.shooterCollider.Enabled = false;
+            var gc = pc.gameController;
+            gc?.StartCoroutine(gc.ShootBalls(pc.shooterObject.Transform, pc));
+            foreach (var effect in pc.explosionParticles)
             {
-                pc.shooterCollider.Enabled = false;
-                var gc = pc.gameController;
-                gc?.StartCoroutine(gc.ShootBalls(pc.shooterObject.Transform, pc));
-                foreach (var effect in pc.explosionParticles)
-                {
-                    effect.Play();
-                }
-                pc.shooterRodObject.SetActive(true);
-                from = pc.shooterObject.Transform.LocalPosition;
-                to = from + new Vector3(0f, 1f, 0f);
-                elapsed = 0f;
-                State = 1;
+                effect.Play();
             }
-            else if (State != 1 || !(elapsed < 0.1f))
-            {
-                return false;
-            }
+            pc.shooterRodObject.SetActive(true);
+            from = pc.shooterObject.Transform.LocalPosition;
+            to = from + new Vector3(0f, 1f, 0f);
+            elapsed = 0f;
+            return Step();
+        }
+
+        /// <summary>One frame of the rise at a time until it is over.</summary>
+        private bool Rise() => elapsed < RiseTime ? Step() : Finish();
+
+        /// <summary>Moves the shooter to the cosine-eased share of the rise, then waits for the frame's end.</summary>
+        private bool Step()
+        {
             elapsed += pc.World.Clock.DeltaTime;
-            float e = Math.Clamp(Juice(elapsed / 0.1f, Flavor.COS), 0f, 1f);
+            float e = Math.Clamp(Juice(elapsed / RiseTime, Flavor.COS), 0f, 1f);
             pc.shooterObject.Transform.LocalPosition = from + (to - from) * e;
-            Current = Wait.EndOfFrame;
-            return true;
+            return Yield(Rising, Wait.EndOfFrame);
         }
     }
 
@@ -442,8 +468,11 @@ public class PlatformController : Behaviour
     public IEnumerator Revive(int colorIndex, float toScale) => revives.Take().Set(this, colorIndex, toScale);
 
     /// <summary>A volley's ball arrives: the platform takes the new colours and grows to the new width over 0.2 s.</summary>
-    private sealed class ReviveBody : RoutineBody
+    private sealed class ReviveBody : PhasedBody
     {
+        private const int Growing = 1;
+        private const float GrowTime = 0.2f;
+
         private PlatformController pc = null!;
         private int colorIndex;
         private float toScale;
@@ -458,30 +487,39 @@ public class PlatformController : Behaviour
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
-            {
-                pc.ApplyColors(colorIndex);
-                from = pc.platformInner.LocalScale;
-                elapsed = 0f;
-                State = 1;
-            }
-            else if (State != 1 || !(elapsed < 0.2f))
-            {
-                return false;
-            }
+            0 => Recolor(),
+            Growing => Grow(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the new colours at once, and the grow starts from the width the platform has now.</summary>
+        private bool Recolor()
+        {
+            pc.ApplyColors(colorIndex);
+            from = pc.platformInner.LocalScale;
+            elapsed = 0f;
+            return Step();
+        }
+
+        /// <summary>One frame of the grow at a time until it is over.</summary>
+        private bool Grow() => elapsed < GrowTime ? Step() : Finish();
+
+        /// <summary>Sets the top's width (and the landing reach with it) to the sine-eased share of the grow, then waits for the frame's end.</summary>
+        private bool Step()
+        {
             elapsed += pc.World.Clock.DeltaTime;
-            float e = Math.Clamp(Juice(elapsed / 0.2f, Flavor.SIN), 0f, 1f);
+            float e = Math.Clamp(Juice(elapsed / GrowTime, Flavor.SIN), 0f, 1f);
             float x = from.X + (toScale - from.X) * e;
             float z = from.Z + (toScale - from.Z) * e;
             pc.platformInner.LocalScale = new Vector3(x, pc.platformInner.LocalScale.Y, z);
             pc.platScale = x;
-            Current = Wait.EndOfFrame;
-            return true;
+            return Yield(Growing, Wait.EndOfFrame);
         }
     }
 
+    /// <summary>Stops a moving platform's sweep where it is.</summary>
     public void MakeStatic() => movingPlatform = false;
 
     public virtual bool Explode()
@@ -496,25 +534,6 @@ public class PlatformController : Behaviour
 
     public virtual bool HasExploded() => exploded;
 
-    /// <summary>Keeps the score text upright while it shows. Part of the game's interface: an animation clip of the template may call it; no code does.</summary>
-    public void RotateText()
-    {
-        if (plusText.GameObject.ActiveInHierarchy)
-        {
-            plusText.Transform.Rotation = Quaternion.Identity;
-        }
-    }
-
-    /// <summary>Gives each explosion one of the first seven inner colours at random. Part of the game's interface: an animation clip of the template may call it; no code does.</summary>
-    public void SetExplosionColors()
-    {
-        int count = Math.Min(7, innerColors.Length);
-        foreach (var effect in explosionParticles)
-        {
-            effect.Colors = new[] { innerColors[World.Random.Range(0, count)] };
-        }
-    }
-
     /// <summary>Dresses the top, the rim and the bubble in the colours of <paramref name="colorIndex"/>.</summary>
     internal void ApplyColors(int colorIndex)
     {
@@ -526,9 +545,6 @@ public class PlatformController : Behaviour
     }
 
     public float GetZPos() => Transform.Position.Z;
-
-    /// <summary>World height of the root. Part of the game's interface; no code calls it.</summary>
-    public float GetY() => Transform.Position.Y;
 
     public Vector3 GetPos() => Transform.Position;
 
@@ -550,13 +566,16 @@ public class PlatformController : Behaviour
 
     public Vector3 GetSpotPos() => spotObject.Transform.Position;
 
-    /// <summary>Part of the game's interface; the game reads <see cref="platScale"/> directly.</summary>
-    public float GetPlatformScale() => platScale;
-
     public float GetAngle() => startAngle;
 
     public float GetZRotation() => Transform.LocalEulerAngles.Z - 90f;
 
-    /// <summary>Lowers the platform by <paramref name="deltaY"/>. Part of the game's interface; no code calls it.</summary>
-    public void MoveDown(float deltaY) => Transform.Position -= new Vector3(0f, deltaY, 0f);
+    /// <summary>The ball landed here: the platform counts as passed.</summary>
+    public void MarkCompleted() => completed = true;
+
+    /// <summary>Records the pool this copy came from, so it goes back there when recycled.</summary>
+    public void ComesFrom(ObjectPool origin) => pool = origin;
+
+    /// <summary>Moves the angle a moving platform sweeps round (a re-laid row after a revive).</summary>
+    public void MoveSweepCentre(float angle) => startAngle = angle;
 }

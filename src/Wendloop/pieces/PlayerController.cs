@@ -31,25 +31,25 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>Flavour word <paramref name="i"/> as shown: the table's word while the words are the usual six, else the one given.</summary>
     private string FlavorText(int i) => flavorStrings.Length == FlavorKeys.Length ? Tr.Get(FlavorKeys[i]) : flavorStrings[i];
-    public float jumpDuration = 0.25f;
+    public float jumpDuration { get; private set; } = 0.25f;
 
     /// <summary>Apex above the resting height: a lively hop that stays well inside the tube.</summary>
     public float jumpHeight = 1.7f;
-    public float jumpBase;
-    public float jumpApex;
-    public bool onPlatform;
-    public bool platformHadSpot;
-    public bool platformWasMoving;
-    public bool platformHadShooter;
-    public PlatformController? currentPlatform;
-    public PlatformController? lastPlatform;
-    public bool onSpot;
-    public bool hitLastSpot;
-    public bool onShooter;
-    public Routine? currentBounce;
+    public float jumpBase { get; private set; }
+    public float jumpApex { get; private set; }
+    public bool onPlatform { get; private set; }
+    public bool platformHadSpot { get; private set; }
+    public bool platformWasMoving { get; private set; }
+    public bool platformHadShooter { get; private set; }
+    public PlatformController? currentPlatform { get; private set; }
+    public PlatformController? lastPlatform { get; private set; }
+    public bool onSpot { get; private set; }
+    public bool hitLastSpot { get; private set; }
+    public bool onShooter { get; private set; }
+    public Routine? currentBounce { get; private set; }
     private readonly RoutinePool<BounceBody> bounces = new();
     private readonly RoutinePool<SpinBody> spins = new();
-    public Vector3 startPos;
+    public Vector3 startPos { get; private set; }
     public Animation ballAnim = null!;
     public Transform ballTransform = null!;
     public MeshRenderer visualRenderer = null!;
@@ -61,9 +61,9 @@ public sealed class PlayerController : Behaviour
     public AudioClip spotSound = new("spot");
     public AudioClip shooterUpSound = new("shooter");
     public GameObject[] balls = Array.Empty<GameObject>();
-    public int previouslySelectedBallIndex;
-    public bool started;
-    public bool stoppedOnPlatform;
+    public int previouslySelectedBallIndex { get; set; } // set still public until the shop calls NoteBallShown
+    public bool started { get; private set; }
+    public bool stoppedOnPlatform { get; private set; }
 
     /// <summary>Forward hops that ended on a platform since start-up.</summary>
     public int Landings { get; private set; }
@@ -134,7 +134,7 @@ public sealed class PlayerController : Behaviour
         {
             return;
         }
-        gameController.gameplayFrozen = false;
+        gameController.FreezeGameplay(false);
         StartBounce(playSound: true);
     }
 
@@ -173,7 +173,7 @@ public sealed class PlayerController : Behaviour
             if (gc.tutorialPlatformsHit >= 2)
             {
                 hitLastSpot = false;
-                gc.tutorialAllowRotation = true;
+                gc.AllowTutorialRotation();
             }
         }
     }
@@ -181,11 +181,10 @@ public sealed class PlayerController : Behaviour
     /// <summary>A tutorial hop's apex once the next platform is under the ball: the move to it.</summary>
     private void LeaveTutorialApex(GameController gc, float d)
     {
-        gc.tutorialMoving = true;
+        gc.ResumeTutorialMove();
         StartCoroutine(gc.MovePlatforms(jumpDuration, currentPlatform, hitLastSpot, d));
         hitLastSpot = false;
-        gc.tutorialGotCorrectInput = false;
-        gc.tutorialStepIndex += 1;
+        gc.AdvanceTutorialStep();
     }
 
     /// <summary>The bottom of a forward hop: the spot, then a landing (score, the next hop) or a miss.</summary>
@@ -265,7 +264,7 @@ public sealed class PlayerController : Behaviour
         }
         else
         {
-            gc.gameplayFrozen = true;
+            gc.FreezeGameplay(true);
             stoppedOnPlatform = true;
         }
     }
@@ -275,12 +274,11 @@ public sealed class PlayerController : Behaviour
     /// next platform is under the ball), fall back, and a forward hop ends in the landing test.
     /// A reusable body, so hopping allocates nothing.
     /// </summary>
-    private sealed class BounceBody : RoutineBody
+    private sealed class BounceBody : PhasedBody
     {
         private const int Rising = 1;
         private const int Hanging = 2;
         private const int Falling = 3;
-        private const int Over = -1;
 
         private PlayerController player = null!;
         private GameController gc = null!;
@@ -346,7 +344,7 @@ public sealed class PlayerController : Behaviour
         {
             if (!gc.tutorialGotCorrectInput)
             {
-                gc.tutorialMoving = false;
+                gc.WaitAtTutorialStep();
                 return Yield(Hanging, null);
             }
             player.LeaveTutorialApex(gc, d);
@@ -380,13 +378,6 @@ public sealed class PlayerController : Behaviour
             {
                 gc.SetSliderPos(sinceTakeOff / (2f * d));
             }
-        }
-
-        private bool Yield(int state, object? wait)
-        {
-            State = state;
-            Current = wait;
-            return true;
         }
     }
 
@@ -428,9 +419,9 @@ public sealed class PlayerController : Behaviour
                 platformHadShooter = pc.shooterEnabled;
                 if (!appController.AUTO)
                 {
-                    pc.movingPlatform = false;
+                    pc.MakeStatic();
                 }
-                pc.completed = true;
+                pc.MarkCompleted();
                 return pc;
             }
         }
@@ -484,8 +475,10 @@ public sealed class PlayerController : Behaviour
     private IEnumerator Spin(Quaternion start, Vector3 axis, float turnDegrees, float duration) => spins.Take().Set(this, start, axis, turnDegrees, duration);
 
     /// <summary>Turns the ball's visual by <c>turnDegrees</c> about an axis over a duration (end-of-frame steps).</summary>
-    private sealed class SpinBody : RoutineBody
+    private sealed class SpinBody : PhasedBody
     {
+        private const int Turning = 1;
+
         private PlayerController player = null!;
         private Quaternion start;
         private Vector3 axis;
@@ -503,22 +496,30 @@ public sealed class PlayerController : Behaviour
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
-            {
-                elapsed = 0f;
-                State = 1;
-            }
-            else if (!(elapsed < duration))
-            {
-                return false;
-            }
+            0 => Begin(),
+            Turning => Turn(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the clock starts and the first frame's turn is made at once.</summary>
+        private bool Begin()
+        {
+            elapsed = 0f;
+            return Step();
+        }
+
+        /// <summary>One frame's turn at a time until the duration has passed.</summary>
+        private bool Turn() => elapsed < duration ? Step() : Finish();
+
+        /// <summary>Turns to the sine-eased share of the turn the time so far has reached, and waits for the frame's end.</summary>
+        private bool Step()
+        {
             elapsed += player.World.Clock.DeltaTime;
             float e = Juice(elapsed / duration, Flavor.SIN);
             player.ballTransform.LocalRotation = start * Quaternion.CreateFromAxisAngle(axis, e * turnDegrees * MathF.PI / 180f);
-            Current = Wait.EndOfFrame;
-            return true;
+            return Yield(Turning, Wait.EndOfFrame);
         }
     }
 
@@ -542,6 +543,9 @@ public sealed class PlayerController : Behaviour
             effect.Play();
         }
     }
+
+    /// <summary>Someone else (the shop) has shown ball <paramref name="index"/>'s model: the next switch starts from that one.</summary>
+    public void NoteBallShown(int index) => previouslySelectedBallIndex = index;
 
     public void SwitchBall(int index)
     {
@@ -571,9 +575,14 @@ public sealed class PlayerController : Behaviour
         gameController.PlaySound(playerSource, deathSound, 0, shouldVibrate: false);
     }
 
-    /// <summary>Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>
-    public PlatformController? GetLastPlatform() => lastPlatform;
-
-    /// <summary>Part of the game's interface; the round writes <see cref="jumpDuration"/> directly.</summary>
+    /// <summary>Sets the half-hop time: the round's current platform speed.</summary>
     public void SetJumpDuration(float jumpDur) => jumpDuration = jumpDur;
+
+    /// <summary>The ball rests on <paramref name="platform"/> at a restart: its first hop leaves (and fades) that one.</summary>
+    public void RestOn(PlatformController? platform) => lastPlatform = platform;
+
+    // ---- Kept only as the game's interface: the game itself reads the state directly. ----
+
+    /// <summary>The platform the ball last landed on (or rests on after a restart). Part of the game's interface; the round reads <see cref="lastPlatform"/> directly.</summary>
+    public PlatformController? GetLastPlatform() => lastPlatform;
 }

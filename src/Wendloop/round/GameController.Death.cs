@@ -99,7 +99,7 @@ public sealed partial class GameController
                 float a = pc.startAngle - baseAngle;
                 lastPlatformAngle = a;
                 // A moving platform sweeps round its new place rather than jumping back to its old one.
-                pc.startAngle = a + 360f;
+                pc.MoveSweepCentre(a + 360f);
                 StartCoroutine(RotatePlatformTo(pc, a + 360f, i));
             }
             else

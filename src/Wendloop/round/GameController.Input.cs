@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Platform;
 using Wendloop.Platform.Input;
@@ -19,17 +18,17 @@ public sealed partial class GameController
     /// about 10° on, a flick still carries the pole round by a quarter turn or more.
     /// </summary>
     public float rotationDampening = 0.8f;
-    public float rotationVelocity;
-    public Vector2 oldTouchPosition;
-    public bool oldTouchNull = true;
-    public Vector3 deltaRotation;
-    public bool fingerDown;
+    public float rotationVelocity { get; private set; }
+    public Vector2 oldTouchPosition { get; private set; }
+    public bool oldTouchNull { get; private set; } = true;
+    public Vector3 deltaRotation { get; private set; }
+    public bool fingerDown { get; private set; }
 
     /// <summary>The start menu's finger hint (its track and moving finger), shown and hidden by <see cref="OnFingerEnabled"/>.</summary>
     public GameObject? fingerTransform;
 
     /// <summary>Seconds the finger has been down without moving.</summary>
-    public float fingerStillTime;
+    public float fingerStillTime { get; private set; }
 
     /// <summary>A finger still for this long has stopped the pole: its release leaves no spin.</summary>
     public const float StillFingerSeconds = 0.05f;
@@ -147,13 +146,6 @@ public sealed partial class GameController
         rotationVelocity *= rotationDampening;
         RotateBy(rotationVelocity);
     }
-
-    /// <summary>A drag begins: a ball waiting on a platform hops on. Part of the game's interface; the touch reading does the same itself.</summary>
-    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Part of the game's interface: callers pass it.")]
-    public void OnBeginDrag(Vector2 fingerPos) => player.RestartBounce();
-
-    /// <summary>Shows or hides the finger hint. Part of the game's interface; no code of the game calls it.</summary>
-    public void OnFingerEnabled(bool value) => fingerTransform?.SetActive(value);
 
     /// <summary>Forgets the finger and stops the spin (death, finished level).</summary>
     public void ResetTouch()

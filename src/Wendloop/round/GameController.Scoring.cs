@@ -18,14 +18,14 @@ public sealed partial class GameController
     /// <summary>The thickest the platforms get with a spot streak.</summary>
     public const int MaxHeightIndex = 8;
 
-    public int platformProgressionIndex;
-    public int platformHeightIndex;
-    public bool completed;
-    public int lastChallengeCount;
-    public int lastHighScore;
-    public List<int> indicesToUnlock = new();
-    public int currentUnlockingIndex;
-    public bool shouldRelayerAfterEquip;
+    public int platformProgressionIndex { get; internal set; } // internal set: tests place the round at a progression step
+    public int platformHeightIndex { get; internal set; } // internal set: tests place the round at a height step
+    public bool completed { get; private set; }
+    public int lastChallengeCount { get; internal set; } // internal set: tests seed the unlock check at a chosen measure
+    public int lastHighScore { get; internal set; } // internal set: tests seed the unlock check at a chosen best
+    public List<int> indicesToUnlock { get; } = new();
+    public int currentUnlockingIndex { get; private set; }
+    public bool shouldRelayerAfterEquip { get; private set; }
     public GameObject[] unlockViewBalls = Array.Empty<GameObject>();
     public ParticleEffect[] unlockViewParticles = Array.Empty<ParticleEffect>();
     public TextMesh unlockText = null!;

@@ -20,12 +20,12 @@ public sealed partial class GameController
 
     /// <summary>The colours of the scene's palette, which the colour index runs through; the scene sets it.</summary>
     public int platformColorCount;
-    public int platformColorIndex;
+    public int platformColorIndex { get; internal set; } // internal set: tests pick the row colour directly
     public SpriteRenderer backgroundSprite = null!;
 
     /// <summary>The address typed for a background picture (the text of its input field).</summary>
     public string backgroundInput = "";
-    public int selectedLevel;
+    public int selectedLevel { get; private set; }
     public IWebFetcher webFetcher = null!;
     public IImageDecoder imageDecoder = new NoImageDecoder();
 
@@ -40,7 +40,7 @@ public sealed partial class GameController
     private readonly RoutinePool<Volley> volleys = new();
 
     /// <summary>The body of <see cref="ShootBalls"/>: fires the volley in its one step.</summary>
-    private sealed class Volley : RoutineBody
+    private sealed class Volley : PhasedBody
     {
         private GameController gc = null!;
         private Transform shooterTransform = null!;
@@ -54,13 +54,17 @@ public sealed partial class GameController
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
-            {
-                State = -1;
-                gc.FireVolley(shooterTransform, platform);
-            }
+            0 => Fire(),
+            _ => false,
+        };
+
+        /// <summary>The only step: the run is over once the volley is fired.</summary>
+        private bool Fire()
+        {
+            State = Over;
+            gc.FireVolley(shooterTransform, platform);
             return false;
         }
     }
@@ -105,8 +109,13 @@ public sealed partial class GameController
     private readonly RoutinePool<VolleyBall> volleyBalls = new(16); // two volleys of a long row in flight at once
 
     /// <summary>One ball of a volley: hidden for its delay, then 0.4 s from the shooter to its platform, which it revives.</summary>
-    private sealed class VolleyBall : RoutineBody
+    private sealed class VolleyBall : PhasedBody
     {
+        private const int Waiting = 1;
+        private const int Flying = 2;
+        private const float FlightTime = 0.4f;
+        private const float DelayPerBall = 0.05f;
+
         private readonly WaitForSeconds delay = new(0f);
         private GameController gc = null!;
         private GameObject ball = null!;
@@ -127,41 +136,49 @@ public sealed partial class GameController
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            switch (State)
+            0 => Hide(),
+            Waiting => Launch(),
+            Flying => Fly(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the ball stays hidden for its place in the volley, 0.05 s per ball before it.</summary>
+        private bool Hide()
+        {
+            ball.SetActive(false);
+            delay.Seconds = pitchIndex * DelayPerBall;
+            return Yield(Waiting, delay);
+        }
+
+        /// <summary>The delay is over: the ball shows with a fresh trail and takes its first frame of flight at once.</summary>
+        private bool Launch()
+        {
+            ball.SetActive(true);
+            ball.GetComponent<TrailRenderer>()?.Clear();
+            elapsed = 0f;
+            State = Flying;
+            return Fly();
+        }
+
+        /// <summary>From the shooter to the platform on the sine ease, a frame at a time; on arrival the ball pops and the platform revives.</summary>
+        private bool Fly()
+        {
+            if (elapsed < FlightTime)
             {
-                case 0:
-                    ball.SetActive(false);
-                    delay.Seconds = pitchIndex * 0.05f;
-                    State = 1;
-                    Current = delay;
-                    return true;
-                case 1:
-                    ball.SetActive(true);
-                    ball.GetComponent<TrailRenderer>()?.Clear();
-                    elapsed = 0f;
-                    State = 2;
-                    goto case 2;
-                case 2:
-                    if (elapsed < 0.4f)
-                    {
-                        elapsed += gc.World.Clock.DeltaTime;
-                        ball.Transform.Position = Vector3.Lerp(shooterT.Position, pc.GetPos(), Math.Clamp(Tools.Juice(elapsed / 0.4f, Tools.Flavor.SIN), 0f, 1f));
-                        Current = Wait.EndOfFrame;
-                        return true;
-                    }
-                    State = -1;
-                    gc.smallBallPool!.Return(ball);
-                    gc.PlaySound(gc.clipPlayer, gc.popSound, pitchIndex, shouldVibrate: false);
-                    if (!pc.recycled)
-                    {
-                        gc.StartCoroutine(pc.Revive(gc.platformColorRemap[gc.platformColorIndex], platformScale));
-                    }
-                    return false;
-                default:
-                    return false;
+                elapsed += gc.World.Clock.DeltaTime;
+                ball.Transform.Position = Vector3.Lerp(shooterT.Position, pc.GetPos(), Math.Clamp(Tools.Juice(elapsed / FlightTime, Tools.Flavor.SIN), 0f, 1f));
+                return Yield(Flying, Wait.EndOfFrame);
             }
+            State = Over;
+            gc.smallBallPool!.Return(ball);
+            gc.PlaySound(gc.clipPlayer, gc.popSound, pitchIndex, shouldVibrate: false);
+            if (!pc.recycled)
+            {
+                gc.StartCoroutine(pc.Revive(gc.platformColorRemap[gc.platformColorIndex], platformScale));
+            }
+            return false;
         }
     }
 
@@ -178,12 +195,15 @@ public sealed partial class GameController
     /// The row's thickness: a grow goes one step up with an overshoot (0.2 s) and settles (0.1 s);
     /// a shrink goes back to the base thickness over 0.3 s.
     /// </summary>
-    private sealed class HeightTween : RoutineBody
+    private sealed class HeightTween : PhasedBody
     {
         private const float Overshoot = 1.2f;
         private const int Growing = 1;
         private const int Settling = 2;
         private const int Shrinking = 3;
+        private const float GrowTime = 0.2f;
+        private const float SettleTime = 0.1f;
+        private const float ShrinkTime = 0.3f;
 
         private GameController gc = null!;
         private bool grow;
@@ -198,56 +218,70 @@ public sealed partial class GameController
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            switch (State)
+            0 => Begin(),
+            Growing => Grow(),
+            Settling => Settle(),
+            Shrinking => Shrink(),
+            _ => false,
+        };
+
+        /// <summary>The first step: a grow goes from the current step to the next, a shrink from the current step back to step 0; either takes its first frame at once.</summary>
+        private bool Begin()
+        {
+            elapsed = 0f;
+            if (grow)
             {
-                case 0:
-                    elapsed = 0f;
-                    if (grow)
-                    {
-                        int h = gc.platformHeightIndex;
-                        start = HeightFor(h);
-                        stop = HeightFor(h + 1);
-                        goto case Growing;
-                    }
-                    start = HeightFor(gc.platformHeightIndex);
-                    gc.platformHeightIndex = 0;
-                    goto case Shrinking;
-                case Growing:
-                    if (elapsed < 0.2f)
-                    {
-                        return Step(Growing, 0.2f, Tools.Flavor.COS, start, stop * Overshoot);
-                    }
-                    elapsed = 0f;
-                    goto case Settling;
-                case Settling:
-                    if (elapsed < 0.1f)
-                    {
-                        return Step(Settling, 0.1f, Tools.Flavor.SIN, stop * Overshoot, stop);
-                    }
-                    State = -1;
-                    return false;
-                case Shrinking:
-                    if (elapsed < 0.3f)
-                    {
-                        return Step(Shrinking, 0.3f, Tools.Flavor.SMOOTH, start, BaseHeight);
-                    }
-                    State = -1;
-                    gc.SetAllVerticalScales(BaseHeight);
-                    return false;
-                default:
-                    return false;
+                int h = gc.platformHeightIndex;
+                start = HeightFor(h);
+                stop = HeightFor(h + 1);
+                return Grow();
             }
+            start = HeightFor(gc.platformHeightIndex);
+            gc.platformHeightIndex = 0;
+            return Shrink();
         }
 
-        private bool Step(int state, float duration, Tools.Flavor flavor, float from, float to)
+        /// <summary>Up past the new thickness by the overshoot on the cosine ease; then the settle takes its first frame.</summary>
+        private bool Grow()
+        {
+            if (elapsed < GrowTime)
+            {
+                return Step(Growing, GrowTime, Tools.Flavor.COS, start, stop * Overshoot);
+            }
+            elapsed = 0f;
+            return Settle();
+        }
+
+        /// <summary>Back from the overshoot to the new thickness on the sine ease; then the grow is over.</summary>
+        private bool Settle()
+        {
+            if (elapsed < SettleTime)
+            {
+                return Step(Settling, SettleTime, Tools.Flavor.SIN, stop * Overshoot, stop);
+            }
+            return Finish();
+        }
+
+        /// <summary>Down to the base thickness on the smooth ease; at the end the row is set to it exactly.</summary>
+        private bool Shrink()
+        {
+            if (elapsed < ShrinkTime)
+            {
+                return Step(Shrinking, ShrinkTime, Tools.Flavor.SMOOTH, start, BaseHeight);
+            }
+            State = Over;
+            gc.SetAllVerticalScales(BaseHeight);
+            return false;
+        }
+
+        /// <summary>One frame of a leg: the whole row to the eased thickness between <paramref name="from"/> and <paramref name="to"/>, then the wait for the frame's end.</summary>
+        private bool Step(int phase, float duration, Tools.Flavor flavor, float from, float to)
         {
             elapsed += gc.World.Clock.DeltaTime;
             gc.SetAllVerticalScales(Tools.Lerp(from, to, Tools.Juice(elapsed / duration, flavor)));
-            State = state;
-            Current = Wait.EndOfFrame;
-            return true;
+            return Yield(phase, Wait.EndOfFrame);
         }
     }
 

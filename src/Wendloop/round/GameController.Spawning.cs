@@ -13,15 +13,15 @@ public sealed partial class GameController
 {
     /// <summary>Distance between platforms: one hop's worth of travel that still reads as a quick skip.</summary>
     public float platformZSeparation = 4f;
-    public float lastPlatformAngle;
-    public int platformsSpawnedThisLevel;
+    public float lastPlatformAngle { get; private set; }
+    public int platformsSpawnedThisLevel { get; internal set; } // internal set: tests start counting spawns from a chosen point
     /// <summary>Narrowest plank: still about twice the ball, so late levels are hard but fair.</summary>
     public float minPlatformScale = 1.3f;
 
     /// <summary>Spawns between two width steps: a slow squeeze within a level.</summary>
     public int platformScaleDownCount = 6;
-    public float currentPlatformScale;
-    public int platformScaleDownCounter;
+    public float currentPlatformScale { get; private set; }
+    public int platformScaleDownCounter { get; private set; }
     /// <summary>Half-hop time until the first restart; every restart writes its record's hop times (endless play's outside challenges).</summary>
     public float startPlatformSpeed = 0.25f;
 
@@ -36,8 +36,8 @@ public sealed partial class GameController
 
     /// <summary>Landings between two speed steps.</summary>
     public int platformSpeedCount = 6;
-    public float currentPlatformSpeed;
-    public int platformSpeedCounter;
+    public float currentPlatformSpeed { get; private set; }
+    public int platformSpeedCounter { get; private set; }
     /// <summary>Largest angle spread: a zig-zag of up to ±70° between neighbours at its wildest, a quick thumb's reach in one hop.</summary>
     public float maxAngleRange = 140f;
 
@@ -46,14 +46,14 @@ public sealed partial class GameController
     /// turned wanders off the ball's line within a few hops (doing nothing loses quickly).
     /// </summary>
     public int platformAngleRangeCount = 1;
-    public float currentAngleRange;
-    public int platformAngleRangeCounter;
+    public float currentAngleRange { get; private set; }
+    public int platformAngleRangeCounter { get; private set; }
     /// <summary>Base shooter gap; its start-up value gives the first round's first shooter, and endless play writes its own at every restart.</summary>
     public int shooterInterval = 20;
-    public int shooterCounter;
-    public int spotCounter;
-    public int movingCounter;
-    public int[] platformColorRemap = { 0, 1, 2, 3, 4, 5, 6 };
+    public int shooterCounter { get; internal set; } // internal set: tests force or hold off the next shooter
+    public int spotCounter { get; internal set; } // internal set: tests force or hold off the next spot
+    public int movingCounter { get; internal set; } // internal set: tests force or hold off the next moving platform
+    public int[] platformColorRemap { get; private set; } = { 0, 1, 2, 3, 4, 5, 6 };
 
     private int n => appController.leveledChallengeNumber;
 
@@ -121,9 +121,6 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>Part of the game's interface; the game reads <see cref="spawnedPlatforms"/> directly.</summary>
-    public List<PlatformController> GetSpawnedPlatforms() => spawnedPlatforms;
-
     /// <summary>Step 10 of the restart: the difficulty counters and this round's challenge rules.</summary>
     private void ResetDifficulty()
     {
@@ -187,7 +184,7 @@ public sealed partial class GameController
 
         var pool = pools[prefabName];
         var pc = pool.Get(poleRotator, Vector3.Zero).GetComponent<PlatformController>()!;
-        pc.pool = pool;
+        pc.ComesFrom(pool);
         float angle = NextAngle(i);
 
         bool lv = n != 0;
@@ -311,7 +308,7 @@ public sealed partial class GameController
         if (platformSpeedCounter == 0)
         {
             currentPlatformSpeed = MathF.Max(minPlatformSpeed, currentPlatformSpeed - platformSpeedDelta);
-            player.jumpDuration = currentPlatformSpeed;
+            player.SetJumpDuration(currentPlatformSpeed);
             platformSpeedCounter = platformSpeedCount;
         }
     }
@@ -409,8 +406,10 @@ public sealed partial class GameController
     private readonly RoutinePool<ConveyorMove> conveyorMoves = new();
 
     /// <summary>The body of <see cref="MovePlatforms"/> (reusable, so a hop allocates nothing).</summary>
-    private sealed class ConveyorMove : RoutineBody
+    private sealed class ConveyorMove : PhasedBody
     {
+        private const int Moving = 1;
+
         private GameController gc = null!;
         private float dur;
         private PlatformController? hitPlatform;
@@ -427,29 +426,35 @@ public sealed partial class GameController
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => State switch
         {
-            if (State == 0)
+            0 => Begin(),
+            Moving => Move(),
+            _ => false,
+        };
+
+        /// <summary>The first step: the span of this move for the row as it is (an empty row has nothing to move), and its first frame at once.</summary>
+        private bool Begin()
+        {
+            count = gc.spawnedPlatforms.Count;
+            if (count == 0)
             {
-                count = gc.spawnedPlatforms.Count;
-                if (count == 0)
-                {
-                    return Done();
-                }
-                (startZ, stopZ) = gc.ConveyorMoveSpan();
-                elapsed = 0f;
-                State = 1;
+                return Done();
             }
-            else if (State != 1)
-            {
-                return false;
-            }
+            (startZ, stopZ) = gc.ConveyorMoveSpan();
+            elapsed = 0f;
+            State = Moving;
+            return Move();
+        }
+
+        /// <summary>One frame of the linear move at a time; once it is over the move ends.</summary>
+        private bool Move()
+        {
             if (elapsed < dur)
             {
                 elapsed += gc.World.Clock.DeltaTime;
                 gc.LayRow(Lerp(startZ, stopZ, Juice(elapsed / dur, Flavor.LINEAR)), count);
-                Current = Wait.EndOfFrame;
-                return true;
+                return Yield(Moving, Wait.EndOfFrame);
             }
             End();
             return false;
@@ -458,7 +463,7 @@ public sealed partial class GameController
         /// <summary>Puts a move that is still running at its stop and ends it at once.</summary>
         public void FinishNow()
         {
-            if (State != 1 || Run is not { IsDone: false })
+            if (State != Moving || Run is not { IsDone: false })
             {
                 return;
             }
@@ -466,19 +471,20 @@ public sealed partial class GameController
             End();
         }
 
+        /// <summary>The end of a move: the row's upkeep for the platform the hop left.</summary>
         private void End()
         {
-            State = -1;
+            State = Over;
             var hit = hitPlatform;
             hitPlatform = null;
             gc.EndConveyorMove(hit);
         }
 
+        /// <summary>A move with nothing to move: it lets its platform go and ends.</summary>
         private bool Done()
         {
-            State = -1;
             hitPlatform = null;
-            return false;
+            return Finish();
         }
     }
 

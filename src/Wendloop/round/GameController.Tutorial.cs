@@ -11,17 +11,33 @@ namespace Wendloop.Round;
 /// </summary>
 public sealed partial class GameController
 {
-    public bool tutorialActive;
-    public bool tutorialMoving;
-    public bool tutorialAllowRotation;
-    public bool tutorialGotCorrectInput;
-    public int tutorialPlatformsHit;
-    public int tutorialStepIndex;
+    public bool tutorialActive { get; internal set; } // internal set: tests switch the tutorial on or off without playing it
+    public bool tutorialMoving { get; private set; }
+    public bool tutorialAllowRotation { get; private set; }
+    public bool tutorialGotCorrectInput { get; internal set; } // internal set: tests arrange a step already answered
+    public int tutorialPlatformsHit { get; private set; }
+    public int tutorialStepIndex { get; private set; }
 
     /// <summary>The drag hints: entry 0 for a next platform on the negative x side, entry 1 for the positive side.</summary>
     public Animation[] tutorialAnim = Array.Empty<Animation>();
 
     private bool tutorialEnding;
+
+    /// <summary>The ball's tutorial hop has reached the rest of its step: the platforms move again.</summary>
+    public void ResumeTutorialMove() => tutorialMoving = true;
+
+    /// <summary>The ball hangs at a tutorial hop's apex: play waits until the player turns the next platform under it.</summary>
+    public void WaitAtTutorialStep() => tutorialMoving = false;
+
+    /// <summary>The player turned the next platform under the ball: the tutorial goes on to its next step and waits for new input.</summary>
+    public void AdvanceTutorialStep()
+    {
+        tutorialGotCorrectInput = false;
+        tutorialStepIndex += 1;
+    }
+
+    /// <summary>Lets the player turn the pole during the tutorial.</summary>
+    public void AllowTutorialRotation() => tutorialAllowRotation = true;
 
     /// <summary>At the top of a tutorial hop: shows the hint toward the next platform and frees the pole.</summary>
     public void TutPlayAnimToNextPlatform()

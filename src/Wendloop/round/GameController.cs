@@ -49,7 +49,7 @@ public sealed partial class GameController : Behaviour
     public CameraRig cameraRig = null!;
     public Transform poleRotator = null!;
     public Template[] _prefabs = Array.Empty<Template>();
-    public Dictionary<string, Template> prefabs = new();
+    public Dictionary<string, Template> prefabs { get; private set; } = new();
     public Template ballPrefab = null!;
     public Template tubePrefab = null!;
     /// <summary>Distance between consecutive tubes: the scene sets the length of its tube template.</summary>
@@ -74,33 +74,27 @@ public sealed partial class GameController : Behaviour
     /// <summary>Pitch added per step in stepped sounds: a streak climbs a semitone at a time.</summary>
     public float platformPitchStep = 0.06f;
 
-    public List<PlatformController> spawnedPlatforms = null!;
-    public List<PlatformController> platformsToRemove = null!;
-    public PlatformController? lastSpawnedPlatform;
-    public List<GameObject> spawnedTubes = null!;
-    public List<GameObject> tubesToRemove = null!;
-    public GameObject? lastSpawnedTube;
+    public List<PlatformController> spawnedPlatforms { get; private set; } = null!;
+    public List<PlatformController> platformsToRemove { get; private set; } = null!;
+    public PlatformController? lastSpawnedPlatform { get; private set; }
+    public List<GameObject> spawnedTubes { get; private set; } = null!;
+    public List<GameObject> tubesToRemove { get; private set; } = null!;
+    public GameObject? lastSpawnedTube { get; private set; }
 
-    public bool started;
-    public bool inputEnabled;
-    public bool roundActive;
-    public bool revivedOnce;
-    public bool shopActive;
-    public bool gameplayFrozen;
-    public bool lostPreviousRound = true;
-    public long platformCount;
-    public long dotHitCount;
-    public long shooterHitCount;
-    public int score;
+    public bool started { get; private set; }
+    public bool inputEnabled { get; set; } // set still public until the menus, the pause card and the challenge panel call SetInputEnabled
+    public bool roundActive { get; internal set; } // internal set: tests end a round without playing it out
+    public bool revivedOnce { get; private set; }
+    public bool shopActive { get; private set; }
+    public bool gameplayFrozen { get; private set; }
+    public bool lostPreviousRound { get; private set; } = true;
+    public long platformCount { get; internal set; } // internal set: tests arrange a landing count without hopping
+    public long dotHitCount { get; private set; }
+    public long shooterHitCount { get; private set; }
+    public int score { get; internal set; } // internal set: tests arrange a score without playing for it
 
     /// <summary>The default colour order: colour slot i takes colour i.</summary>
     public const string DefaultColorOrder = "0123456";
-
-    /// <summary>
-    /// One colour order per tube group. Part of the game's interface; no restart reads it, since a
-    /// round's colours follow the level number (see <see cref="MenuController.GetColorOrder"/>).
-    /// </summary>
-    public string[] challengeOrderStrings = Enumerable.Repeat(DefaultColorOrder, ChallengeTable.GroupCount).ToArray();
 
     private readonly Dictionary<string, ObjectPool> pools = new();
     private ObjectPool? tubePool;
@@ -128,11 +122,6 @@ public sealed partial class GameController : Behaviour
     public ObjectPool? GetPool(string templateName) => pools.TryGetValue(templateName, out var p) ? p : null;
 
     public ObjectPool? SmallBallPool => smallBallPool;
-
-    /// <summary>Runs on every change of <see cref="isGamePlay"/>. Part of the game's interface: its readers poll the flag, so the change itself does nothing.</summary>
-    public static void OnGamePlayStatusChanged()
-    {
-    }
 
     private void _Start()
     {
@@ -248,8 +237,8 @@ public sealed partial class GameController : Behaviour
 
         player._Restart();
         // The ball rests on the first platform; its first hop leaves (and fades) that one.
-        player.lastPlatform = first;
-        player.jumpDuration = currentPlatformSpeed;
+        player.RestOn(first);
+        player.SetJumpDuration(currentPlatformSpeed);
 
         SetPoleRotation(0f);
         deltaRotation = Vector3.Zero;
@@ -395,11 +384,11 @@ public sealed partial class GameController : Behaviour
         inputEnabled = true;
     }
 
-    /// <summary>Part of the game's interface; the game reads <see cref="inputEnabled"/> directly.</summary>
-    public bool GetInputEnabled() => inputEnabled;
-
-    /// <summary>Part of the game's interface; the game writes <see cref="inputEnabled"/> directly.</summary>
+    /// <summary>Turns the player's touches on or off (menus, the pause card and the challenge panel hold them off).</summary>
     public void SetInputEnabled(bool value) => inputEnabled = value;
+
+    /// <summary>Holds the round still (the ball waits on a platform for a touch) or lets it run again.</summary>
+    public void FreezeGameplay(bool frozen) => gameplayFrozen = frozen;
 
     /// <summary>
     /// Restarts the playfield for the chosen challenge, behind the frost unless it is a restart.
@@ -472,15 +461,6 @@ public sealed partial class GameController : Behaviour
         if (appController.soundEnabled)
         {
             source.PlayOneShot(clip);
-        }
-    }
-
-    /// <summary>Plays <paramref name="clip"/> on the controller's own source when sound is on. Part of the game's interface; no code calls it.</summary>
-    public void PlaySound(AudioClip clip)
-    {
-        if (appController.soundEnabled)
-        {
-            clipPlayer.PlayOneShot(clip);
         }
     }
 

@@ -90,7 +90,7 @@ public class BallTests
         var pc = host.Row[0];
         pc.movingPlatform = true;
         pc.shooterEnabled = true;
-        player.lastPlatform = null;
+        player.RestOn(null);
 
         Assert.Same(pc, player.GetPlatformBelow());
 
@@ -220,7 +220,7 @@ public class BallTests
     {
         var host = TestHost.Create(segment: segment);
         var mover = host.Row[1];
-        mover.startAngle = 270f;
+        mover.MoveSweepCentre(270f);
         mover.movingAngleRange = 10f;
         mover.startTimeOffset = 0.5f;
         mover.movingPlatform = true;
@@ -320,8 +320,9 @@ public class BallTests
         var standing = host.Player.lastPlatform!;
         host.Step(3);
 
-        // The pole is still coasting from a quick flick: it carries the plank out from under the waiting ball.
-        gc.rotationVelocity = 25f;
+        // The pole is still coasting from a quick flick (25° in one frame): it carries the plank out from under the waiting ball.
+        gc.OnDrag(25f / (gc.revolutionsToScreenWidths * 360f));
+        Assert.Equal(25f, gc.rotationVelocity, 3);
         host.Step(45);
         Assert.True(gc.gameplayFrozen);
         Assert.Null(host.Player.currentPlatform);

@@ -19,7 +19,7 @@ public class PlatformTests
     private PlatformController FreshCopy()
     {
         var copy = Pool.Get(host.Gc.poleRotator, Vector3.Zero).GetComponent<PlatformController>()!;
-        copy.pool = Pool;
+        copy.ComesFrom(Pool);
         Assert.False(copy.started);
         return copy;
     }

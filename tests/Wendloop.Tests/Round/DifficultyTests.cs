@@ -374,12 +374,12 @@ public class DifficultyTests
         Assert.True(row[2].isChecker);
 
         // The ball stands on the first platform: an ordinary move, with the finish laid 1 farther.
-        host.Player.lastPlatform = row[0];
+        host.Player.RestOn(row[0]);
         RunMove(host);
         Assert.Equal(new[] { -4f, 0f, 5f, 8f }, row.Take(4).Select(pc => pc.GetZPos()));
 
         // Standing on the platform before the finish, the move is 0.8 longer.
-        host.Player.lastPlatform = row[1];
+        host.Player.RestOn(row[1]);
         RunMove(host);
         float[] expected = { -8.8f, -4.8f, 0.2f, 3.2f };
         for (int k = 0; k < expected.Length; k++)
