@@ -1,4 +1,4 @@
-using Wendloop.Platform;
+using Wendloop.Platform.Routines;
 
 namespace Wendloop.Pieces;
 

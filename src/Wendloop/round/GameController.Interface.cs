@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Wendloop.Pieces;
-using Wendloop.Platform;
+using Wendloop.Platform.Audio;
 using Wendloop.Progress;
 using Wendloop.Screens;
 
