@@ -253,7 +253,7 @@ internal sealed class TestHost : IDisposable
     /// <summary>Sets the level number and lays out a fresh playfield for it.</summary>
     public void SetLevel(int n)
     {
-        App.leveledChallengeNumber = n;
+        App.SelectLevel(n);
         Restart();
     }
 

@@ -61,7 +61,7 @@ public sealed class PlayerController : Behaviour
     public AudioClip spotSound = new("spot");
     public AudioClip shooterUpSound = new("shooter");
     public GameObject[] balls = Array.Empty<GameObject>();
-    public int previouslySelectedBallIndex { get; set; } // set still public until the shop calls NoteBallShown
+    public int previouslySelectedBallIndex { get; private set; }
     public bool started { get; private set; }
     public bool stoppedOnPlatform { get; private set; }
 

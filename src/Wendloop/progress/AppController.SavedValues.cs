@@ -11,11 +11,11 @@ public sealed partial class AppController
     /// The level number: a fresh install starts at 0 (its first round is the tutorial) and the
     /// tutorial's end sets it to 1. A returning install without the key reads 1.
     /// </summary>
-    public int leveledChallengeNumber { get; set; }
-    public int bestScore { get; set; }
-    public bool vibrationEnabled { get; set; } = true;
-    public bool soundEnabled { get; set; } = true;
-    public bool controlsInverted { get; set; }
+    public int leveledChallengeNumber { get; private set; }
+    public int bestScore { get; private set; }
+    public bool vibrationEnabled { get; private set; } = true;
+    public bool soundEnabled { get; private set; } = true;
+    public bool controlsInverted { get; private set; }
     // Tests set it to arrange a player's history; the game counts it with CountGamePlayed.
     public int lifetimeTotalGamesPlayed { get; internal set; }
     // Tests set it to arrange a player's history that play would take long to reach.

@@ -52,8 +52,8 @@ public sealed partial class AppController : Singleton<AppController>
 
     // Run-time state.
     public bool firstLaunch { get; private set; }
-    public bool firstRound { get; set; } = true;
-    public bool gdprOptIn { get; set; }
+    public bool firstRound { get; private set; } = true;
+    public bool gdprOptIn { get; private set; }
     // Tests set it to arrange the pacing of interstitials; the game counts it with CountDeath.
     public int totalDeathCount { get; internal set; }
     public bool servicesStarted { get; private set; }

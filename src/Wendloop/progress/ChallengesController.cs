@@ -91,7 +91,7 @@ public sealed partial class ChallengesController : Behaviour
     public bool leavingLevelMenu { get; private set; }
 
     public bool challengeActive { get; private set; }
-    public bool challengePanelOut { get; set; }
+    public bool challengePanelOut { get; private set; }
     public int currentLevelIndex { get; private set; } = -1;
     public int currentPageIndex { get; private set; }
     public bool startButtonTapped { get; private set; }
@@ -194,8 +194,8 @@ public sealed partial class ChallengesController : Behaviour
         World.Log.Info("leaving the start screen of challenge " + currentLevelIndex.ToString(CultureInfo.InvariantCulture));
         leavingLevelMenu = true;
         // Neither a tap nor a drag reaches the playfield while it goes.
-        menuController.startButtonClickable = false;
-        gameController.inputEnabled = false;
+        menuController.IgnoreStartButton();
+        gameController.SetInputEnabled(false);
         PlayButtonSound();
         StartCoroutine(LeaveLevelMenu());
     }
@@ -208,7 +208,7 @@ public sealed partial class ChallengesController : Behaviour
         RestartChallenge();
         menuController.BackToLevel();
         gameController._Restart(withLevel: false, GameController.DefaultColorOrder, finishedLevel: false, interstitialDuringChallenge: false, cameFromLevel: true);
-        menuController.startButtonClickable = true;
+        menuController.AcceptStartButton();
         leavingLevelMenu = false;
     }
 

@@ -66,7 +66,7 @@ public sealed class ShopController : Behaviour
     /// <summary>Opens an address outside the game; the host sets it (headless, the request is only logged).</summary>
     public Action<string>? openLink;
 
-    public bool shopPanelOut { get; set; }
+    public bool shopPanelOut { get; private set; }
     public int selectedBallIndex { get; private set; }
     public int ballCount = BallMilestones.Count;
 
@@ -156,7 +156,7 @@ public sealed class ShopController : Behaviour
                 shopButtonBallImage.Sprite = ballSprites[index];
             }
             // The ball swaps its own model from the one it last showed.
-            gameController.player.previouslySelectedBallIndex = index;
+            gameController.player.NoteBallShown(index);
         }
     }
 

@@ -31,7 +31,7 @@ public sealed partial class GameController
         }
         if (level != 0)
         {
-            appController.totalDeathCount += 1;
+            appController.CountDeath();
         }
         bool wasTutorial = level == 0;
         EndTutorial(restart: false);

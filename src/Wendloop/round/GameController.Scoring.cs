@@ -113,7 +113,7 @@ public sealed partial class GameController
 
     public void OnStar()
     {
-        appController.coinCount += 1;
+        appController.AddCoin();
         menuController.UpdateStarText();
     }
 
@@ -198,7 +198,7 @@ public sealed partial class GameController
     private void FinishGoal()
     {
         challengesController.FinishChallenge();
-        appController.totalDeathCount += 1;
+        appController.CountDeath();
         if (appController.LEVELING_ENABLED)
         {
             UpdateBest(waitToSave: true);
@@ -236,7 +236,7 @@ public sealed partial class GameController
         bool newBest = false;
         if (score > appController.bestScore)
         {
-            appController.bestScore = score;
+            appController.RecordBestScore(score);
             if (waitToSave)
             {
                 StartCoroutine(WaitThenSaveBestScore());
@@ -249,7 +249,7 @@ public sealed partial class GameController
             newBest = true;
         }
         appController.SaveCoinCount();
-        appController.lifetimeTotalGamesPlayed += 1;
+        appController.CountGamePlayed();
         appController.SaveLifetimeTotalGamesPlayed();
         return newBest;
     }
@@ -272,7 +272,7 @@ public sealed partial class GameController
         shooterHitCount = 0;
         ResetTouch();
         roundActive = false;
-        appController.lifetimeTotalGamesPlayed += 1;
+        appController.CountGamePlayed();
         StartCoroutine(WaitThenSaveLifetimeTotalGamesPlayed());
         if (appController.vibrationEnabled)
         {
@@ -391,9 +391,9 @@ public sealed partial class GameController
     public void HideUnlockBall()
     {
         shopController.SetInteractable(true);
-        shopController.shopPanelOut = false;
+        shopController.MarkPanelClosed();
         challengesController.SetInteractable(true);
-        challengesController.challengePanelOut = false;
+        challengesController.MarkPanelClosed();
         foreach (var ball in unlockViewBalls)
         {
             ball.SetActive(false);

@@ -353,7 +353,7 @@ public sealed partial class GameController
             number = 0;
         }
         selectedLevel = number;
-        appController.leveledChallengeNumber = selectedLevel;
+        appController.SelectLevel(selectedLevel);
         menuController.UpdateEndPointLevels();
         appController.OnRestart();
         World.Log.Info($"On Level Selected..{number}");

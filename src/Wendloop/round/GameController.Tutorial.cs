@@ -107,7 +107,7 @@ public sealed partial class GameController
         }
         tutorialActive = false;
         tutorialEnding = false;
-        appController.leveledChallengeNumber = 1;
+        appController.SelectLevel(1);
         // Stored here: the start menu stores the level number only while it is still 0.
         appController.SaveLeveledChallengeNumber();
         menuController.OnEndTutorial();
@@ -118,6 +118,6 @@ public sealed partial class GameController
             menuController.EndTutorialFrost();
         }
         yield return new WaitForSeconds(0.1f);
-        menuController.startButtonClickable = true;
+        menuController.AcceptStartButton();
     }
 }

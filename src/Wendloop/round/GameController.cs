@@ -82,7 +82,7 @@ public sealed partial class GameController : Behaviour
     public GameObject? lastSpawnedTube { get; private set; }
 
     public bool started { get; private set; }
-    public bool inputEnabled { get; set; } // set still public until the menus, the pause card and the challenge panel call SetInputEnabled
+    public bool inputEnabled { get; private set; }
     public bool roundActive { get; internal set; } // internal set: tests end a round without playing it out
     public bool revivedOnce { get; private set; }
     public bool shopActive { get; private set; }
@@ -272,7 +272,7 @@ public sealed partial class GameController : Behaviour
         player.StartBounce(playSound: true);
         if (!challengesController.challengeActive)
         {
-            appController.firstRound = false;
+            appController.MarkFirstRoundPlayed();
         }
         if (appController.gdprOptIn && appController.leveledChallengeNumber > 0)
         {

@@ -111,7 +111,7 @@ public sealed partial class MenuController
     public int shownBest { get; private set; }
 
     /// <summary>The value of the last <see cref="SetSliderPos"/> call, as given.</summary>
-    public float sliderPos { get; set; }
+    public float sliderPos { get; private set; }
 
     private static readonly string[] ZoneNames = { "red", "blue", "yellow", "pink", "orange", "teal", "green" };
 

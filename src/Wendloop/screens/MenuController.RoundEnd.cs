@@ -345,7 +345,7 @@ public sealed partial class MenuController
     {
         if (appController.LEVELING_ENABLED)
         {
-            appController.leveledChallengeNumber += 1;
+            appController.AdvanceLevel();
             appController.SaveLeveledChallengeNumber();
         }
         ShowLevelCompleteDisplay();
@@ -456,7 +456,7 @@ public sealed partial class MenuController
         }
         World.Log.Info("equip");
         shopController.OnBallButton(gameController.currentUnlockingIndex);
-        appController.firstRound = false;
+        appController.MarkFirstRoundPlayed();
         LeaveUnlockOverlay();
     }
 

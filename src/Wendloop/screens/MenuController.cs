@@ -29,7 +29,7 @@ public sealed partial class MenuController : Behaviour
     public Page currentPage { get; private set; } = Page.Home;
 
     /// <summary>Whether the start button reacts to a press (<see cref="IgnoreStartButton"/>, <see cref="AcceptStartButton"/>).</summary>
-    public bool startButtonClickable { get; set; } = true;
+    public bool startButtonClickable { get; private set; } = true;
     public bool settingsOpen { get; private set; }
     public bool loading { get; private set; }
 
@@ -312,7 +312,7 @@ public sealed partial class MenuController : Behaviour
         var app = appController;
         if (app.leveledChallengeNumber == 0)
         {
-            app.leveledChallengeNumber = 1;
+            app.SelectLevel(1);
             app.SaveLeveledChallengeNumber();
             Show(tutorialTitleText, false);
         }
@@ -662,7 +662,7 @@ public sealed partial class MenuController : Behaviour
         settingsPanel.GameObject.SetActive(true);
         settingsPanel.RaycastTarget = true;
         Play(settingsPanelAnim, "settings-in");
-        gameController.inputEnabled = false;
+        gameController.SetInputEnabled(false);
         PlayButtonSound();
     }
 
@@ -677,13 +677,13 @@ public sealed partial class MenuController : Behaviour
         Play(settingsPanelAnim, "settings-out");
         StartCoroutine(HideSettingsPanelLater());
         PlayButtonSound();
-        gameController.inputEnabled = true;
+        gameController.SetInputEnabled(true);
     }
 
     private IEnumerator HideSettingsPanelLater()
     {
         yield return new WaitForSeconds(0.166f);
-        gameController.inputEnabled = true;
+        gameController.SetInputEnabled(true);
         Show(settingsPanel, false);
     }
 
@@ -739,7 +739,7 @@ public sealed partial class MenuController : Behaviour
 
     public void OnSoundButton()
     {
-        appController.soundEnabled = !appController.soundEnabled;
+        appController.SetSoundEnabled(!appController.soundEnabled);
         appController.SaveSoundEnabled();
         SetSprite(soundButtonImage, soundButtonSprites, appController.soundEnabled);
         PlayButtonSound();
@@ -747,7 +747,7 @@ public sealed partial class MenuController : Behaviour
 
     public void OnVibrateButton()
     {
-        appController.vibrationEnabled = !appController.vibrationEnabled;
+        appController.SetVibrationEnabled(!appController.vibrationEnabled);
         appController.SaveVibrationEnabled();
         SetSprite(vibrateButtonImage, vibrateButtonSprites, appController.vibrationEnabled);
         if (appController.vibrationEnabled)
@@ -758,7 +758,7 @@ public sealed partial class MenuController : Behaviour
 
     public void OnInvertControlsButton()
     {
-        appController.controlsInverted = !appController.controlsInverted;
+        appController.SetControlsInverted(!appController.controlsInverted);
         appController.SaveControlsInverted();
         ShowControlsLabel(tintText: true);
         if (controlsInvertedText != null && controlsInvertedText.GameObject.GetComponent<Animation>() is { } notify)

@@ -24,7 +24,7 @@ public sealed class SDKManager : Behaviour
     {
         if (appController != null)
         {
-            appController.gdprOptIn = status;
+            appController.RecordConsent(status);
         }
         if (!status)
         {

@@ -168,7 +168,7 @@ public class PlatformTests
     [InlineData(900, 0.4f)]
     public void MovingSpeedFollowsTheLevelNumber(int n, float speed)
     {
-        host.App.leveledChallengeNumber = n;
+        host.App.SelectLevel(n);
 
         Assert.Equal(speed, host.Row[2].movingSpeed, 5);
     }
@@ -176,7 +176,7 @@ public class PlatformTests
     [Fact]
     public void AMovingPlatformSweepsItsRangeAroundItsStartAngle()
     {
-        host.App.leveledChallengeNumber = 60;
+        host.App.SelectLevel(60);
         var pc = host.Row[2];
         Setup(pc, 270f, z: pc.GetZPos(), moving: true);
         pc.movingAngleRange = 60f;

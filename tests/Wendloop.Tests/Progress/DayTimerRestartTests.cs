@@ -28,12 +28,12 @@ public sealed class DayTimerRestartTests
         host.Step(30);
         Assert.True(host.Gc.roundActive);
         host.Gc.roundActive = false;
-        host.Gc.inputEnabled = false;
+        host.Gc.SetInputEnabled(false);
         var app = host.App;
         app.ballCompletions[9] = true; // two days in a row would otherwise present that ball first
         app.reviveTapped = true;
         app.interstitialDuringChallenge = inChallenge;
-        host.Refs.Menu.sliderPos = 0.7f;
+        host.Refs.Menu.SetSliderPos(0.7f, lockstep: false);
         clock.Advance(TimeSpan.FromDays(1.5));
 
         app.OnEndRound();

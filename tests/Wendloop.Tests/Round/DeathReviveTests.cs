@@ -78,7 +78,7 @@ public class DeathReviveTests
     public void TheTutorialRoundAndASecondFallGetNoOffer()
     {
         var host = Host();
-        host.App.leveledChallengeNumber = 0;
+        host.App.SelectLevel(0);
         host.Gc.tutorialActive = true;
         int deaths = host.App.totalDeathCount;
         host.Gc.platformCount = 10;

@@ -24,7 +24,7 @@ public class DifficultyTests
     public void DerivedDifficultyFollowsTheLevelNumber(int n, float scale, float scaleDelta, float angleRange, float angleDelta)
     {
         var host = TestHost.Create();
-        host.App.leveledChallengeNumber = n;
+        host.App.SelectLevel(n);
         var gc = host.Gc;
 
         Assert.Equal(scale, gc.startPlatformScale, 5);
@@ -328,7 +328,7 @@ public class DifficultyTests
     public void TheTutorialStartsWithTheSecondSpawnOfATutorialRound()
     {
         var host = TestHost.Create();
-        host.App.leveledChallengeNumber = 0;
+        host.App.SelectLevel(0);
         var gc = host.Gc;
         gc.platformsSpawnedThisLevel = 0;
         gc.tutorialGotCorrectInput = true;

@@ -61,7 +61,7 @@ public class RotationInputTests
     public void ADragTurnsThePoleByRevolutionsPerScreenWidth(float dx, bool inverted)
     {
         var host = TestHost.Create();
-        host.App.controlsInverted = inverted;
+        host.App.SetControlsInverted(inverted);
         host.StartRound();
         host.Down(270f, Y);
 

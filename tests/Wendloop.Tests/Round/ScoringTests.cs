@@ -149,7 +149,7 @@ public class ScoringTests
         host.SetChallenge(0);
         host.StepUntil(() => host.Gc.inputEnabled, 60);
         host.Gc.roundActive = false;
-        host.Refs.Menu.startButtonClickable = true;
+        host.Refs.Menu.AcceptStartButton();
         host.Gc.StartLevelRound();
 
         int landings = 0;
@@ -285,7 +285,7 @@ public class ScoringTests
     {
         var host = TestHost.Create();
         var gc = host.Gc;
-        host.App.leveledChallengeNumber = 0;
+        host.App.SelectLevel(0);
         gc.tutorialActive = true;
         Assert.False(gc.AddToScore(5));
         gc.OnLandedOnPlatform(false, false, false);

@@ -13,7 +13,7 @@ public class SoundSettingTests
     public void PlaySoundsOnlyWithTheSettingOn(bool soundOn)
     {
         var host = TestHost.Create();
-        host.App.soundEnabled = soundOn;
+        host.App.SetSoundEnabled(soundOn);
         var bot = new AutoplayBot(host.Refs);
         for (int i = 0; i < 1500; i++)
         {

@@ -40,7 +40,7 @@ public class UnlockTests
     {
         var host = Fresh();
         host.Gc.lastHighScore = 400;
-        host.App.bestScore = 1200;
+        host.App.RecordBestScore(1200);
         host.Restart();
         Assert.Equal(6, host.Gc.currentUnlockingIndex);
         Assert.Equal(new[] { 7 }, host.Gc.indicesToUnlock);
@@ -64,7 +64,7 @@ public class UnlockTests
         var host = Fresh();
         host.App.ballCompletions[6] = unlocked;
         host.Gc.lastHighScore = last;
-        host.App.bestScore = now;
+        host.App.RecordBestScore(now);
         bool presenting = host.Gc.CheckForUnlock(false);
         Assert.True(queued == presenting, name);
         if (queued)
@@ -93,7 +93,7 @@ public class UnlockTests
         host.Gc.lastChallengeCount = mode == GameMode.Levels ? 5 : 1;
         if (mode == GameMode.Levels)
         {
-            host.App.leveledChallengeNumber = 6;
+            host.App.SelectLevel(6);
         }
         else
         {

@@ -40,7 +40,7 @@ public class BarTests
         Assert.Equal(fill, level);
 
         // A reset (outside lockstep) clears both and renumbers the squares.
-        host.App.leveledChallengeNumber = 5;
+        host.App.SelectLevel(5);
         menu.SetSliderPos(0f, false);
         Assert.Equal(0f, menu.progressMask.FillAmount);
         Assert.Equal(0f, menu.levelProgressSlider.Value);

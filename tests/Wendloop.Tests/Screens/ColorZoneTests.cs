@@ -63,7 +63,7 @@ public class ColorZoneTests
     public void TheColourOrderAlternatesTwoColoursThatMoveOnWithTheLevelNumber(int level, int[] expected)
     {
         var host = TestHost.Create();
-        host.App.leveledChallengeNumber = level;
+        host.App.SelectLevel(level);
         Assert.Equal(expected, host.Refs.Menu.GetColorOrder(GameController.DefaultColorOrder));
         Assert.Equal(expected, host.Refs.Menu.GetColorOrder("6543210"));
         host.Restart();

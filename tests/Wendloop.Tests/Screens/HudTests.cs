@@ -48,7 +48,7 @@ public class HudTests
     public void TheDistanceTotalComesFromTheLevelAndPointsOrColourLevelsKeepThePrevious(GameMode mode, int index, int total)
     {
         var host = TestHost.Create(mode: mode);
-        host.App.leveledChallengeNumber = 1;
+        host.App.SelectLevel(1);
         host.Refs.Menu.totalDistance = 33;
         host.Refs.Menu.SetTotalDistance(index);
         Assert.Equal(total, host.Refs.Menu.totalDistance);
@@ -63,7 +63,7 @@ public class HudTests
         circle.GameObject.SetActive(true);
         foreach (var (level, fill) in new[] { (1, 0.25f), (2, 0.5f), (3, 0.75f), (7, 0.75f) })
         {
-            host.App.leveledChallengeNumber = level;
+            host.App.SelectLevel(level);
             int pops = circle.PlayCount;
             menu.UpdateRadialCircle();
             Assert.True(circle.GameObject.ActiveSelf);
@@ -75,7 +75,7 @@ public class HudTests
         foreach (int level in new[] { 4, 8, 0 })
         {
             circle.GameObject.SetActive(true);
-            host.App.leveledChallengeNumber = level;
+            host.App.SelectLevel(level);
             menu.UpdateRadialCircle();
             Assert.False(circle.GameObject.ActiveSelf);
         }

@@ -83,7 +83,7 @@ public class LevelCompleteTests
         menu.UpdateLevelSquares();
         var left = menu.levelProgressEndpoints[0].Transform.Parent!.GameObject;
         var right = menu.levelProgressEndpoints[1].Transform.Parent!.GameObject;
-        host.App.bestScore = 77;
+        host.App.RecordBestScore(77);
         menu.pointsScoredText!.GameObject.SetActive(true);
 
         menu.FinishChallenge();

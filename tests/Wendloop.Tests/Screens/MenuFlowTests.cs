@@ -150,7 +150,7 @@ public class MenuFlowTests
     {
         var host = TestHost.Create();
         var menu = host.Refs.Menu;
-        host.App.leveledChallengeNumber = 0;
+        host.App.SelectLevel(0);
         menu.tutorialTitleText!.GameObject.SetActive(true);
         menu.BackToStart(false);
         Assert.Equal(1, host.App.leveledChallengeNumber);
@@ -368,8 +368,8 @@ public class MenuFlowTests
         Assert.Equal(pulses + 1, host.World.Haptics.Count);
         Assert.Equal(HapticStrength.Light, host.World.Haptics.Last);
 
-        host.App.soundEnabled = false;
-        host.App.vibrationEnabled = false;
+        host.App.SetSoundEnabled(false);
+        host.App.SetVibrationEnabled(false);
         menu.PlayButtonSound();
         Assert.Equal(sounds + 1, host.Sounds.Count(s => s == "button"));
         Assert.Equal(pulses + 1, host.World.Haptics.Count);

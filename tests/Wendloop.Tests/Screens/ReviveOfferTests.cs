@@ -230,7 +230,7 @@ public class ReviveOfferTests
         Assert.True(host.StepToHopEnd());
         var menu = host.Refs.Menu;
         host.Gc.roundActive = false;
-        host.Gc.inputEnabled = false;
+        host.Gc.SetInputEnabled(false);
 
         menu.ImmediateEndRound();
         int frames = host.StepUntil(() => menu.roundEndFrosts == 1, 40);

@@ -173,7 +173,7 @@ public class SettingsTests
         host.Up();
         Assert.False(host.Gc.roundActive);
 
-        host.App.soundEnabled = false;
+        host.App.SetSoundEnabled(false);
         host.Click(menu.settingsPanel.GameObject.Find("purchases_panel/close")!.GetComponent<RectTransform>()!);
         Assert.Equal("settings-out", menu.settingsPanelAnim!.LastPlayed);
         Assert.False(menu.settingsPanel.RaycastTarget);

@@ -27,7 +27,7 @@ public class UnlockOverlayTests
         Assert.True(overlay.ActiveSelf);
         Assert.Equal("text-grow", overlay.GetComponent<Animation>()!.LastPlayed);
 
-        host.Gc.inputEnabled = false;
+        host.Gc.SetInputEnabled(false);
         host.Click("unlockUseButton");
         Assert.Equal(4, host.App.currentBallIndex);
         Assert.True(host.Player.balls[4].ActiveSelf);

@@ -45,7 +45,7 @@ public sealed class ScreensTextsTests
     /// <summary>Opens challenge 1's level panel with the note of a fall at its third platform, and locked ball 6's panel in the shop.</summary>
     private static void OpenPanels(TestHost host)
     {
-        host.App.bestScore = 320;
+        host.App.RecordBestScore(320);
         host.Refs.Menu.UpdateBestScore(320);
         var challenges = host.Refs.Challenges;
         challenges.OnLevelButton(0);
@@ -115,7 +115,8 @@ public sealed class ScreensTextsTests
         Tr.Use(texts);
         Assert.Equal(points, ChallengeDescriptions.For(2));
         Assert.Equal(zones, ChallengeDescriptions.For(4));
-        var app = new AppController { bestScore = 12_345 };
+        var app = new AppController();
+        app.RecordBestScore(12_345);
         Assert.Equal(progress, BallMilestones.ProgressText(8, app));
         // The zone goals name their zone for the colour patterns' mark in every language.
         Assert.Equal(1, Wendloop.Screens.MenuController.ZoneNamedIn(ChallengeDescriptions.For(8)));

@@ -89,7 +89,7 @@ internal static class TextFitTour
         driver.AnswerPurchase(false);
         host.Step(60);
 
-        app.bestScore = Math.Max(app.bestScore, 88);
+        app.RecordBestScore(Math.Max(app.bestScore, 88));
         app.SaveBestScore();
         host.Step(60);
         app.ShowLeaderboard();

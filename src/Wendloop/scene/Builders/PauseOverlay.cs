@@ -123,7 +123,7 @@ public static class PauseOverlay
                 heldTimeScale = World.Clock.TimeScale;
                 World.Clock.TimeScale = 0f;
                 heldInput = game!.inputEnabled;
-                game.inputEnabled = false;
+                game.SetInputEnabled(false);
             }
             left = 3f * StepSeconds;
             card?.SetActive(false);
@@ -147,7 +147,7 @@ public static class PauseOverlay
             World.Clock.TimeScale = heldTimeScale;
             if (game != null)
             {
-                game.inputEnabled = heldInput;
+                game.SetInputEnabled(heldInput);
             }
             digit?.GameObject.SetActive(false);
             GameObject.SetActive(false);

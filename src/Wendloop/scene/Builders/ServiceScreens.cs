@@ -433,7 +433,7 @@ public static class ServiceScreens
                 app.OnRemoveAdsButton();
                 break;
             case "leaderboard":
-                app.bestScore = Math.Max(app.bestScore, 88);
+                app.RecordBestScore(Math.Max(app.bestScore, 88));
                 app.SaveBestScore();
                 yield return new WaitForSeconds(1f);
                 app.ShowLeaderboard();

@@ -35,7 +35,7 @@ public static class VolumeControl
         bool on = volume > 0f;
         if (app != null && app.soundEnabled != on)
         {
-            app.soundEnabled = on;
+            app.SetSoundEnabled(on);
             app.SaveSoundEnabled();
         }
         else if (app == null)
