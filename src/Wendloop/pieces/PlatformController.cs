@@ -318,7 +318,7 @@ public partial class PlatformController : Behaviour
     /// The fade of a platform a hop left: its visual root rises (0.2 s) and falls away (0.5 s) in
     /// world space, then the far end of the row is topped up. A stealth fade only waits.
     /// </summary>
-    private sealed class FadeBody : PhasedBody
+    private sealed class FadeBody : RoutineBody
     {
         private const int Rising = 1;
         private const int Falling = 2;
@@ -403,7 +403,7 @@ public partial class PlatformController : Behaviour
     public IEnumerator ShootShooter() => shooterRises.Take().Set(this);
 
     /// <summary>A shooter fires its volley and rises 1 unit on its rod over 0.1 s.</summary>
-    private sealed class ShooterRise : PhasedBody
+    private sealed class ShooterRise : RoutineBody
     {
         private const int Rising = 1;
         private const float RiseTime = 0.1f;
@@ -468,7 +468,7 @@ public partial class PlatformController : Behaviour
     public IEnumerator Revive(int colorIndex, float toScale) => revives.Take().Set(this, colorIndex, toScale);
 
     /// <summary>A volley's ball arrives: the platform takes the new colours and grows to the new width over 0.2 s.</summary>
-    private sealed class ReviveBody : PhasedBody
+    private sealed class ReviveBody : RoutineBody
     {
         private const int Growing = 1;
         private const float GrowTime = 0.2f;

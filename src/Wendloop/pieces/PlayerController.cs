@@ -274,7 +274,7 @@ public sealed class PlayerController : Behaviour
     /// next platform is under the ball), fall back, and a forward hop ends in the landing test.
     /// A reusable body, so hopping allocates nothing.
     /// </summary>
-    private sealed class BounceBody : PhasedBody
+    private sealed class BounceBody : RoutineBody
     {
         private const int Rising = 1;
         private const int Hanging = 2;
@@ -475,7 +475,7 @@ public sealed class PlayerController : Behaviour
     private IEnumerator Spin(Quaternion start, Vector3 axis, float turnDegrees, float duration) => spins.Take().Set(this, start, axis, turnDegrees, duration);
 
     /// <summary>Turns the ball's visual by <c>turnDegrees</c> about an axis over a duration (end-of-frame steps).</summary>
-    private sealed class SpinBody : PhasedBody
+    private sealed class SpinBody : RoutineBody
     {
         private const int Turning = 1;
 

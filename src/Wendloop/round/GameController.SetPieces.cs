@@ -40,7 +40,7 @@ public sealed partial class GameController
     private readonly RoutinePool<Volley> volleys = new();
 
     /// <summary>The body of <see cref="ShootBalls"/>: fires the volley in its one step.</summary>
-    private sealed class Volley : PhasedBody
+    private sealed class Volley : RoutineBody
     {
         private GameController gc = null!;
         private Transform shooterTransform = null!;
@@ -109,7 +109,7 @@ public sealed partial class GameController
     private readonly RoutinePool<VolleyBall> volleyBalls = new(16); // two volleys of a long row in flight at once
 
     /// <summary>One ball of a volley: hidden for its delay, then 0.4 s from the shooter to its platform, which it revives.</summary>
-    private sealed class VolleyBall : PhasedBody
+    private sealed class VolleyBall : RoutineBody
     {
         private const int Waiting = 1;
         private const int Flying = 2;
@@ -195,7 +195,7 @@ public sealed partial class GameController
     /// The row's thickness: a grow goes one step up with an overshoot (0.2 s) and settles (0.1 s);
     /// a shrink goes back to the base thickness over 0.3 s.
     /// </summary>
-    private sealed class HeightTween : PhasedBody
+    private sealed class HeightTween : RoutineBody
     {
         private const float Overshoot = 1.2f;
         private const int Growing = 1;

@@ -406,7 +406,7 @@ public sealed partial class GameController
     private readonly RoutinePool<ConveyorMove> conveyorMoves = new();
 
     /// <summary>The body of <see cref="MovePlatforms"/> (reusable, so a hop allocates nothing).</summary>
-    private sealed class ConveyorMove : PhasedBody
+    private sealed class ConveyorMove : RoutineBody
     {
         private const int Moving = 1;
 

@@ -406,7 +406,6 @@ public sealed partial class MenuController
     private sealed class ProgressSlide : RoutineBody
     {
         private const int Sliding = 1;
-        private const int Over = -1;
 
         private MenuController menu = null!;
         private float toPerc;
@@ -455,17 +454,9 @@ public sealed partial class MenuController
         /// <summary>The bars take the new fill exactly, and the slide is over.</summary>
         private bool Arrive()
         {
-            State = Over;
             menu.progressValue = toPerc;
             menu.SetSliderPos(toPerc, lockstep);
-            return false;
-        }
-
-        private bool Yield(int state, object? wait)
-        {
-            State = state;
-            Current = wait;
-            return true;
+            return Finish();
         }
     }
 
