@@ -4,7 +4,6 @@ using Wendloop.Scene.Bots;
 namespace Wendloop.Tests.Desktop;
 
 /// <summary>The difficulty report at a game speed: the person-like bots react in their own time, so a slower round helps them.</summary>
-[Collection(nameof(Wendloop.Pieces.ScreenSize))]
 public sealed class GameSpeedReportTests
 {
     private static double MeanLandings(BotSkill skill, int speed, int rounds) =>

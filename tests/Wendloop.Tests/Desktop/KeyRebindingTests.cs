@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Wendloop.Desktop.Host;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Input;
 using Wendloop.Platform.Prefs;
@@ -10,7 +9,6 @@ using Wendloop.Scene.Settings;
 namespace Wendloop.Tests.Desktop;
 
 /// <summary>The controls panel and the desktop's key mapping: keys rebound through the same mapping the window feeds, saved, played with.</summary>
-[Collection(nameof(ScreenSize))]
 public class KeyRebindingTests
 {
     /// <summary>A keyboard and pad scripted frame by frame.</summary>

@@ -124,7 +124,6 @@ public class CameraRigTests
     }
 }
 
-[Collection(nameof(ScreenSize))]
 public class ScreenSizeTests
 {
     private sealed class FlatRect : IWorldRect

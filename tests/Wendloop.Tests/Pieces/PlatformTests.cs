@@ -8,7 +8,6 @@ using Wendloop.Scene.Looks;
 namespace Wendloop.Tests.Pieces;
 
 /// <summary>The platform as the round sets it up and drives it, on pooled copies from the real scene.</summary>
-[Collection(nameof(ScreenSize))]
 public class PlatformTests
 {
     private readonly TestHost host = TestHost.Create();

@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
@@ -7,7 +6,6 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The two panels used as a player uses them: taps on their buttons through the same pointer a finger drives.</summary>
-[Collection(nameof(ScreenSize))]
 public class ChallengePanelTests
 {
     private static void Tap(TestHost host, Component target) => host.Click(target);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Tests.Window;
@@ -7,7 +6,6 @@ using Wendloop.Tests.Window;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The real window opens a panel and draws its circles in their colours where the layout puts them.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class ChallengePanelWindowTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-panels-" + Guid.NewGuid().ToString("N"));

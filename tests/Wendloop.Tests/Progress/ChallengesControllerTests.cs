@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Rendering;
 using Wendloop.Progress;
 using Wendloop.Scene;
@@ -6,7 +5,6 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The challenges button, the tube texture choice, and a challenge's life from its circle to the next circle.</summary>
-[Collection(nameof(ScreenSize))]
 public class ChallengesControllerTests
 {
     [Theory]

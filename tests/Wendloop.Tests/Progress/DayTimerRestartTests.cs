@@ -1,11 +1,9 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Device;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The end of a round: back to the start, a fresh playfield, the revive flags cleared, and a step of the streak.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class DayTimerRestartTests
 {
     [Theory]

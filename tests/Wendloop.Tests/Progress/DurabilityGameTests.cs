@@ -1,11 +1,9 @@
 using Microsoft.Data.Sqlite;
-using Wendloop.Pieces;
 using Wendloop.Platform.Prefs;
 
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The whole game on a data folder the machine makes hard to use: it starts, plays and keeps the player's file.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class DurabilityGameTests
 {
     [Fact]

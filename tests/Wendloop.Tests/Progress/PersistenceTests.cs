@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Wendloop.Pieces;
 using Wendloop.Platform.Device;
 using Wendloop.Platform.Prefs;
 using Wendloop.Progress;
@@ -7,7 +6,6 @@ using Wendloop.Progress;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The real game on a data folder: what one run leaves for the next, and a damaged file at start-up.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class PersistenceTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("wendloop-persist-").FullName;

@@ -7,7 +7,6 @@ using Wendloop.Platform.Rendering;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The screen fitting of the start step: the shared screen values and the tall notched formats.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class SegmentScreenTests
 {
     [Theory]

@@ -1,11 +1,9 @@
-using Wendloop.Pieces;
 using Wendloop.Progress;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The shop button, the milestone texts of locked balls, choosing a ball, and the follow action.</summary>
-[Collection(nameof(ScreenSize))]
 public class ShopControllerTests
 {
     [Fact]

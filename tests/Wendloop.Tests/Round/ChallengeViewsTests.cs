@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Progress;
 
 namespace Wendloop.Tests.Round;
 
 /// <summary>What a challenge's description promises is what its round shows and does.</summary>
-[Collection(nameof(ScreenSize))]
 public class ChallengeViewsTests
 {
     /// <summary>Every challenge, with the goal display its description calls for.</summary>

@@ -1,9 +1,6 @@
-using Wendloop.Pieces;
-
 namespace Wendloop.Tests.Round;
 
 /// <summary>The conveyor: every hop slides the row one place toward the ball, fades what it left and tops up the far end.</summary>
-[Collection(nameof(ScreenSize))]
 public class ConveyorTests
 {
     [Fact]

@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Platform;
 
 namespace Wendloop.Tests.Round;
 
 /// <summary>A fall: when a revive is offered, and what the revive does to the row and the round.</summary>
-[Collection(nameof(ScreenSize))]
 public class DeathReviveTests
 {
     /// <summary>Starts a round, lands <paramref name="landings"/> times, then swings every platform ahead away so the next hop falls.</summary>

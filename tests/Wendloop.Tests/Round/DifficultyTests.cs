@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Progress;
 
 namespace Wendloop.Tests.Round;
 
 /// <summary>The difficulty curve, the per-challenge rules and the features each spawned platform gets.</summary>
-[Collection(nameof(ScreenSize))]
 public class DifficultyTests
 {
     [Theory]

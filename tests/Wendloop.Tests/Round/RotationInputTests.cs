@@ -1,9 +1,6 @@
-using Wendloop.Pieces;
-
 namespace Wendloop.Tests.Round;
 
 /// <summary>Turning the pole with real touches: drag, clamp, inertia, new touches, two fingers, inverted controls.</summary>
-[Collection(nameof(ScreenSize))]
 public class RotationInputTests
 {
     private const float Y = 400f;

@@ -4,7 +4,6 @@ using Wendloop.Round;
 namespace Wendloop.Tests.Round;
 
 /// <summary>Games run side by side (the difficulty report's rounds) keep their own round flags and screen values.</summary>
-[Collection(nameof(ScreenSize))]
 public class RoundFlagFlowTests
 {
     [Fact]

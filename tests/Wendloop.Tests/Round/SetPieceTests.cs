@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Rendering;
 using Wendloop.Platform.Web;
@@ -8,7 +7,6 @@ using Wendloop.Platform.Web;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The shooter volley, the progress bar during a hop, the level picker and the background picture.</summary>
-[Collection(nameof(ScreenSize))]
 public class SetPieceTests
 {
     [Fact]

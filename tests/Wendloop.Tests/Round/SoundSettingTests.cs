@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Scene.Bots;
 
 namespace Wendloop.Tests.Round;
 
 /// <summary>The round's sounds play only while the sound setting is on.</summary>
-[Collection(nameof(ScreenSize))]
 public class SoundSettingTests
 {
     [Theory]

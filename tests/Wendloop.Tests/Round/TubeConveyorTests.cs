@@ -1,11 +1,9 @@
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Round;
 
 namespace Wendloop.Tests.Round;
 
 /// <summary>The tubes that scroll past while a round is in play, and the in-play flag that goes with them.</summary>
-[Collection(nameof(ScreenSize))]
 public class TubeConveyorTests
 {
     [Theory]

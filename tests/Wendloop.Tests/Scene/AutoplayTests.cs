@@ -1,12 +1,10 @@
 using System.Text.RegularExpressions;
-using Wendloop.Pieces;
 using Wendloop.Scene;
 using Wendloop.Scene.Hooks;
 
 namespace Wendloop.Tests.Scene;
 
 /// <summary>Whole runs of the real game played by the autoplay bot through the touch input.</summary>
-[Collection(nameof(ScreenSize))]
 public class AutoplayTests
 {
     private static WendloopGame Run(int seed, int frames, int pickChallenge = -1, TestHooks? hooks = null)

@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Rendering;
 using Wendloop.Scene;
 using Wendloop.Scene.Hooks;
@@ -7,7 +6,6 @@ using Wendloop.Tests.Round;
 namespace Wendloop.Tests.Scene;
 
 /// <summary>The development build's level picker and background tool, used through clicks.</summary>
-[Collection(nameof(ScreenSize))]
 public class DevToolsTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Wendloop.Desktop.Gates;
-using Wendloop.Pieces;
 using Wendloop.Tests.Window;
 
 namespace Wendloop.Tests.Scene;
@@ -14,7 +13,6 @@ namespace Wendloop.Tests.Scene;
 /// presentation) stays mended. WENDLOOP_MONKEY_EVENTS sets the events per run (5,000 by default;
 /// tools/gates/ci-bounded.sh runs 20,000 and tools/gates/monkey.sh 100,000).
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public sealed class DurabilityMonkeyTests
 {
     private readonly ITestOutputHelper output;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Rendering;
 using Wendloop.Scene;
@@ -11,7 +10,6 @@ using static Wendloop.Tests.Platform.Kit;
 namespace Wendloop.Tests.Scene;
 
 /// <summary>Reduced motion calms the screen (no shake, no turning rays, fewer and slower confetti, a still prompt) and leaves play alone.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class ReducedMotionTests
 {
     /// <summary>Plays a seeded run with a bot that falls now and then; returns its summary and the camera's largest distance from its pose during shakes.</summary>

@@ -1,13 +1,11 @@
 using System.Numerics;
 using System.Reflection;
-using Wendloop.Pieces;
 using Wendloop.Scene;
 using Wendloop.Screens;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The distance bar with its ball handle, and the level bar of the levels build.</summary>
-[Collection(nameof(ScreenSize))]
 public class BarTests
 {
     [Fact]

@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The cancel key (Escape, a pad's B) on the start menu, and the Quit item with its confirmation.</summary>
-[Collection(nameof(ScreenSize))]
 public class CancelKeyAndQuitTests
 {
     private static void Escape(TestHost host, int frames = 20)

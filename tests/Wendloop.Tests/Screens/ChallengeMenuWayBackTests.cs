@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
@@ -11,7 +10,6 @@ namespace Wendloop.Tests.Screens;
 /// A challenge's start screen (the goal over its playfield, waiting for the tap that starts it)
 /// has a way back, and a failed challenge's card says why it failed.
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public class ChallengeMenuWayBackTests
 {
     private static Button Child(Component parent, string name) => parent.Transform.Find(name)!.GameObject.GetComponent<Button>()!;

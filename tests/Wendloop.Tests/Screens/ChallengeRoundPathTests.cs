@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
@@ -11,7 +10,6 @@ namespace Wendloop.Tests.Screens;
 /// presented over an open panel: what is left on the screen afterwards and whether the next tap
 /// reaches what it should.
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public class ChallengeRoundPathTests
 {
     private static void Tap(TestHost host, Component target) => host.Click(target);

@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Round;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The colour-zone text and the platform colour order of a round.</summary>
-[Collection(nameof(ScreenSize))]
 public class ColorZoneTests
 {
     public static TheoryData<bool, int, bool, string, int> Zones => new()

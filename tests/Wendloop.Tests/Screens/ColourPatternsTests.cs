@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Desktop.Rendering;
 using Wendloop.Scene.Looks;
 using Wendloop.Scene.Settings;
@@ -7,7 +6,6 @@ using Wendloop.Screens;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The colour patterns setting: switched from the settings cluster, saved, applied to the platforms and the zone mark at once and at the next launch.</summary>
-[Collection(nameof(ScreenSize))]
 public class ColourPatternsTests
 {
     private static void ClickPatterns(TestHost host)

@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Wendloop.Pieces;
 using Wendloop.Platform.Prefs;
 using Wendloop.Screens;
 using Wendloop.Tests.Window;
@@ -7,7 +6,6 @@ using Wendloop.Tests.Window;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The real window draws a platform top with the colour patterns on in two tones, where it draws one without.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class ColourPatternsWindowTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-patterns-" + Guid.NewGuid().ToString("N"));

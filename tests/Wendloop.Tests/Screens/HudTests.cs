@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>What the in-round texts, the distance total and the chapter circle show.</summary>
-[Collection(nameof(ScreenSize))]
 public class HudTests
 {
     [Fact]

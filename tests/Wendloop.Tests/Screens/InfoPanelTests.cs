@@ -1,5 +1,4 @@
 using Wendloop.Desktop.Device;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Ui;
 using Wendloop.Screens;
@@ -7,7 +6,6 @@ using Wendloop.Screens;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The info panel with its scroll view, and the links it opens (only http and https, trimmed).</summary>
-[Collection(nameof(ScreenSize))]
 public class InfoPanelTests
 {
     private static (TestHost Host, RecordingOpener Opener) OpenInfo()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Animations;
 using Wendloop.Platform.Ui;
@@ -10,7 +9,6 @@ using Wendloop.Screens;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>A finished level or challenge: its texts, the single interstitial point, and the tap that leaves it.</summary>
-[Collection(nameof(ScreenSize))]
 public class LevelCompleteTests
 {
     /// <summary>Lands every hop until the round's goal finishes it; returns once the tap area takes taps.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Platform.Animations;
 using Wendloop.Platform.Audio;
 using Wendloop.Platform.Prefs;
@@ -12,7 +11,6 @@ using static Wendloop.Platform.Animations.AnimTrack;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The start button, the staged transitions between the start menu and a round, the finger hint, the shop's return and the overlays.</summary>
-[Collection(nameof(ScreenSize))]
 public class MenuFlowTests
 {
     private static List<string> ClipsSince(TestHost host, int mark) =>

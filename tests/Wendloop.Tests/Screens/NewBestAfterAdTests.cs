@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Scene.Behaviours;
 using Wendloop.Services;
 using Wendloop.Services.Kits.Ads;
@@ -6,7 +5,6 @@ using Wendloop.Services.Kits.Ads;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>A new best score is celebrated on the start menu whether or not an interstitial follows the round.</summary>
-[Collection(nameof(ScreenSize))]
 public class NewBestAfterAdTests
 {
     /// <summary>Plays a round that beats the best (a few landings on platforms put under the ball), then lets the ball fall and the revive offer lapse.</summary>

@@ -1,11 +1,9 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene.Builders;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>Coming back from the pause: a round counts in 3, 2, 1 before its ball moves again; the start menu just comes back.</summary>
-[Collection(nameof(ScreenSize))]
 public class PauseCountInTests
 {
     private static Text CountText(TestHost host) => host.World.Find(PauseOverlay.CountInName)!.GetComponent<Text>()!;

@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Animations;
 using Wendloop.Scene;
 using Wendloop.Screens;
@@ -7,7 +6,6 @@ using Wendloop.Tests.Round;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The revive offer as the player meets it after a fall: its timing, its countdown, and both answers.</summary>
-[Collection(nameof(ScreenSize))]
 public class ReviveOfferTests
 {
     /// <summary>Starts a round, lands six hops and lets the seventh fall; returns once the offer's circle is up.</summary>

@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Screens;
 
 namespace Wendloop.Tests.Screens;
@@ -7,7 +6,6 @@ namespace Wendloop.Tests.Screens;
 /// The offer's circle stays on screen under the frost while the round end runs; a tap on it then
 /// must not start a video, or the reward would revive the ball behind the start menu.
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public class ReviveRoundEndRaceTests
 {
     public static TheoryData<string> RoundEnds => new() { "declined", "expired", "no video ready" };

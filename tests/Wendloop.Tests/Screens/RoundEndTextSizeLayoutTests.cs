@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene.Builders;
 using Wendloop.Screens;
@@ -13,7 +12,6 @@ namespace Wendloop.Tests.Screens;
 /// a place of their own (the house banner included, which grows with the text size), the
 /// countdown's digit and caption stay inside the circle, and the finished screen's texts fit.
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public class RoundEndTextSizeLayoutTests
 {
     private static readonly float[] TextScales = { 1f, 1.25f, 1.5f };

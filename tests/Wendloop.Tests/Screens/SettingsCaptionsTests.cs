@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The open settings column's captions over the start menu's texts after a round.</summary>
-[Collection(nameof(ScreenSize))]
 public class SettingsCaptionsTests
 {
     [Theory]

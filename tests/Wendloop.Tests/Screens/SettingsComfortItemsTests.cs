@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene.Looks;
 using Wendloop.Scene.Settings;
@@ -7,7 +6,6 @@ using Wendloop.Texts;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The settings column's language, motion, text size, speed and keys items, pressed as a player would.</summary>
-[Collection(nameof(ScreenSize))]
 public class SettingsComfortItemsTests
 {
     private static TestHost OpenColumn(string? language = null)

@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Animations;
 using Wendloop.Platform.Audio;
@@ -8,7 +7,6 @@ using Wendloop.Platform.Ui;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The settings cluster and its toggles, clicked through the pointer: saved values, sprites, labels, feedback.</summary>
-[Collection(nameof(ScreenSize))]
 public class SettingsTests
 {
     private static TestHost OpenCluster(IPrefs? prefs = null)

@@ -1,5 +1,4 @@
 using Wendloop.Desktop.Rendering;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Input;
 using Wendloop.Platform.Ui;
@@ -13,7 +12,6 @@ namespace Wendloop.Tests.Screens;
 /// the About, Purchases and Quit panels) in every language at every text size, measured with the
 /// bundled font by the one layout rule the renderer draws by: every line within its rect.
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public class SettingsTextFitTests
 {
     private static readonly Lazy<FontMetrics?> Font = new(() => FontMetrics.Bundled());

@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Scene;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The start menu's right-hand column once ads are removed: no hole where "No ads" was.</summary>
-[Collection(nameof(ScreenSize))]
 public class SideColumnTests
 {
     [Theory]

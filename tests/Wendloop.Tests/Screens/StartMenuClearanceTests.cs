@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
 using Wendloop.Scene.Behaviours;
@@ -13,7 +12,6 @@ namespace Wendloop.Tests.Screens;
 /// 4.5:1 contrast or better: the controls notice, the level badge beside the side column, the
 /// info panel's last lines, at window sizes of every shape.
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public class StartMenuClearanceTests
 {
     /// <summary>Portrait, landscape, tall and narrow windows (the top bar's test sizes).</summary>

@@ -1,5 +1,4 @@
 using Wendloop.Desktop.Gates;
-using Wendloop.Pieces;
 using Wendloop.Tests.Round;
 
 namespace Wendloop.Tests.Screens;
@@ -10,7 +9,6 @@ namespace Wendloop.Tests.Screens;
 /// that runs out between the fall and the revive offer. The storm's own page check watches every
 /// frame from the timer to the offer.
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public sealed class StartMenuOverRoundEndTests
 {
     public static TheoryData<string> Timers() => new() { "started during the round", "running out between the fall and the offer" };

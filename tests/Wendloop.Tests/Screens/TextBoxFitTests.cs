@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Tests.Texts;
 
@@ -10,7 +9,6 @@ namespace Wendloop.Tests.Screens;
 /// bar, the tap prompt's backing holds its words, the challenges' legend keeps its items apart,
 /// and the boxes come back to their own sizes at 100 %.
 /// </summary>
-[Collection(nameof(ScreenSize))]
 public class TextBoxFitTests
 {
     private static readonly float[] Scales = { 1f, 1.25f, 1.5f, 1f };

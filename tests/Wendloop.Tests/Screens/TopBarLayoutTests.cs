@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene;
 using Wendloop.Scene.Behaviours;
@@ -7,7 +6,6 @@ using Wendloop.Scene.Behaviours;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The top of the screen at window sizes of every shape: each element in its own place, all of it on screen.</summary>
-[Collection(nameof(ScreenSize))]
 public class TopBarLayoutTests
 {
     public static TheoryData<int, int> Sizes => new()

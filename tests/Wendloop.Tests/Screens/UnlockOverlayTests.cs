@@ -1,10 +1,8 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Animations;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The overlay over a new ball's presentation and its equip button.</summary>
-[Collection(nameof(ScreenSize))]
 public class UnlockOverlayTests
 {
     [Fact]

@@ -1,11 +1,9 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene.Settings;
 
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The settings column's volume slider, used as a player uses it: the mouse, the keys, and presses beside it.</summary>
-[Collection(nameof(ScreenSize))]
 public class VolumeSliderTests
 {
     private static (TestHost Host, Slider Slider, UiRect Track) OpenSettings()

@@ -6,7 +6,6 @@ using static Wendloop.Services.GDPRConsentManager;
 
 namespace Wendloop.Tests.Services;
 
-[Collection(nameof(Wendloop.Pieces.ScreenSize))]
 public sealed class ConsentTests
 {
     private static ServiceGame Start(string dialog, Dictionary<string, int>? stored = null, bool dev = false)

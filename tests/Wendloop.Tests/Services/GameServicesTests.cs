@@ -7,7 +7,6 @@ using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Services;
 
-[Collection(nameof(Wendloop.Pieces.ScreenSize))]
 public sealed class GameServicesTests
 {
     /// <summary>A one-page HTTP server on 127.0.0.1: answers with the body, or, when the body is null, accepts and never answers.</summary>

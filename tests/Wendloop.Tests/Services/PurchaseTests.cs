@@ -6,7 +6,6 @@ using Wendloop.Services.Kits.Purchases;
 
 namespace Wendloop.Tests.Services;
 
-[Collection(nameof(Wendloop.Pieces.ScreenSize))]
 public sealed class PurchaseTests : IDisposable
 {
     private static readonly string[] Tokens =

@@ -2,7 +2,6 @@ using Wendloop.Services;
 
 namespace Wendloop.Tests.Services;
 
-[Collection(nameof(Wendloop.Pieces.ScreenSize))]
 public sealed class RemoteConfigTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("wendloop-remote-").FullName;

@@ -3,7 +3,6 @@ using Wendloop.Services.Kits.Ads;
 namespace Wendloop.Tests.Services;
 
 /// <summary>The revive by rewarded video, through the application's glue and the local ad network.</summary>
-[Collection(nameof(Wendloop.Pieces.ScreenSize))]
 public sealed class ReviveVideoTests
 {
     private static ServiceGame Offer(params string[] more)

@@ -1,4 +1,3 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Progress;
@@ -8,7 +7,6 @@ using Wendloop.Texts;
 namespace Wendloop.Tests.Texts;
 
 /// <summary>The start menu's panels, the round's display and the challenge and ball texts in the game's language, and after a change of it at run time.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class ScreensTextsTests
 {
     private static string Label(Button button) => button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Content;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Wendloop.Pieces;
 using Wendloop.Platform.Texts;
 using Wendloop.Platform.Ui;
 using Wendloop.Texts;
@@ -7,7 +6,6 @@ using Wendloop.Texts;
 namespace Wendloop.Tests.Texts;
 
 /// <summary>Every text of every screen fits its box, in every language, at every window size and text size.</summary>
-[Collection(nameof(ScreenSize))]
 public class TextFitTests
 {
     /// <summary>The top-bar layout test's window sizes: portrait, the canvas's own, landscape, tall, tall phone, odd, very narrow, notched.</summary>

@@ -1,11 +1,9 @@
-using Wendloop.Pieces;
 using Wendloop.Platform.Ui;
 using Wendloop.Scene.Builders;
 
 namespace Wendloop.Tests.Ui;
 
 /// <summary>The band a shown banner covers at the foot of the window, which the scene's texts keep above.</summary>
-[Collection(nameof(ScreenSize))]
 public class BottomReserveTests
 {
     [Theory]

@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Wendloop.Pieces;
 using Wendloop.Platform;
 using Wendloop.Platform.Prefs;
 using Wendloop.Platform.Ui;
@@ -9,7 +8,6 @@ using Wendloop.Scene.Looks;
 namespace Wendloop.Tests.Window;
 
 /// <summary>The real window plays into a round-end screen and draws it where the layout puts it.</summary>
-[Collection(nameof(ScreenSize))]
 public sealed class RoundEndWindowTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-roundend-" + Guid.NewGuid().ToString("N"));

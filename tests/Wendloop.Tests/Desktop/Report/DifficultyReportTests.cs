@@ -1,12 +1,10 @@
 using Wendloop.Desktop.Report;
-using Wendloop.Pieces;
 using Wendloop.Scene.Bots;
 using Wendloop.Tests.Window;
 
 namespace Wendloop.Tests.Desktop.Report;
 
 /// <summary>The difficulty report: its options, the skills' order, one seed one report, and the picture.</summary>
-[Collection(nameof(ScreenSize))]
 public class DifficultyReportTests
 {
     [Theory]
