@@ -7,6 +7,7 @@ using Wendloop.Scene.Looks;
 
 namespace Wendloop.Tests.Services;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class GameServicesTests
 {
     /// <summary>A one-page HTTP server on 127.0.0.1: answers with the body, or, when the body is null, accepts and never answers.</summary>

@@ -2,6 +2,7 @@ using Wendloop.Services;
 
 namespace Wendloop.Tests.Services;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class RemoteConfigTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("wendloop-remote-").FullName;
