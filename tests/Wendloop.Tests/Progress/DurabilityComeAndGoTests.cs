@@ -13,6 +13,7 @@ namespace Wendloop.Tests.Progress;
 /// as soon as it can be, no write waits on another program's lock, and two stores never both
 /// write one folder.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class DurabilityComeAndGoTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("wendloop-comego-").FullName;
