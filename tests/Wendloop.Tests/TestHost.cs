@@ -16,8 +16,8 @@ namespace Wendloop.Tests;
 /// raw pointers a player's finger uses. Every touch helper sets the pointers and steps one frame.
 /// Building a host runs the application's start (which fills <see cref="ScreenSize"/> and sets
 /// <see cref="GameController.isGamePlay"/> as rounds run); both follow the flow that runs the host,
-/// so hosts in tests side by side each see their own and no test needs a collection for them.
-/// Each host has a store of its own: an in-memory one unless a
+/// so hosts side by side each see their own. Test classes that build hosts still share the
+/// <see cref="HostCollection"/>, for the machine's sake (it says why). Each host has a store of its own: an in-memory one unless a
 /// store or a data folder is given (dispose the host to close a data folder's store).
 /// </summary>
 internal sealed class TestHost : IDisposable

@@ -7,6 +7,7 @@ using Wendloop.Tests.Window;
 namespace Wendloop.Tests.Desktop;
 
 /// <summary>A replay keeps the game speed its run started at and plays back at it.</summary>
+[Collection(HostCollection.Name)]
 public sealed class GameSpeedReplayTests : IDisposable
 {
     private readonly string temp = Directory.CreateTempSubdirectory("wendloop-speed-replay-").FullName;

@@ -4,6 +4,7 @@ using Wendloop.Scene.Bots;
 namespace Wendloop.Tests.Desktop;
 
 /// <summary>The difficulty report at a game speed: the person-like bots react in their own time, so a slower round helps them.</summary>
+[Collection(HostCollection.Name)]
 public sealed class GameSpeedReportTests
 {
     private static double MeanLandings(BotSkill skill, int speed, int rounds) =>

@@ -9,6 +9,7 @@ using Wendloop.Scene.Settings;
 namespace Wendloop.Tests.Desktop;
 
 /// <summary>The controls panel and the desktop's key mapping: keys rebound through the same mapping the window feeds, saved, played with.</summary>
+[Collection(HostCollection.Name)]
 public class KeyRebindingTests
 {
     /// <summary>A keyboard and pad scripted frame by frame.</summary>

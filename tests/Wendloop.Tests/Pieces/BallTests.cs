@@ -6,6 +6,7 @@ using Wendloop.Round;
 namespace Wendloop.Tests.Pieces;
 
 /// <summary>The ball: the landing test, a miss, the freeze that waits for a touch, and what follows a spot.</summary>
+[Collection(HostCollection.Name)]
 public class BallTests
 {
     /// <summary>Finds a platform width whose reach (width × 0.66, in single precision) equals <paramref name="distance"/> exactly.</summary>

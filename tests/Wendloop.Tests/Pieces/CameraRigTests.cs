@@ -124,6 +124,7 @@ public class CameraRigTests
     }
 }
 
+[Collection(HostCollection.Name)]
 public class ScreenSizeTests
 {
     private sealed class FlatRect : IWorldRect

@@ -8,6 +8,7 @@ using Wendloop.Scene.Looks;
 namespace Wendloop.Tests.Pieces;
 
 /// <summary>The platform as the round sets it up and drives it, on pooled copies from the real scene.</summary>
+[Collection(HostCollection.Name)]
 public class PlatformTests
 {
     private readonly TestHost host = TestHost.Create();

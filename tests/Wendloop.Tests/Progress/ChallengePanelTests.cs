@@ -6,6 +6,7 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The two panels used as a player uses them: taps on their buttons through the same pointer a finger drives.</summary>
+[Collection(HostCollection.Name)]
 public class ChallengePanelTests
 {
     private static void Tap(TestHost host, Component target) => host.Click(target);

@@ -6,6 +6,7 @@ using Wendloop.Tests.Window;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The real window opens a panel and draws its circles in their colours where the layout puts them.</summary>
+[Collection(HostCollection.Name)]
 public sealed class ChallengePanelWindowTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-panels-" + Guid.NewGuid().ToString("N"));

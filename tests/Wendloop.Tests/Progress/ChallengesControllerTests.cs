@@ -5,6 +5,7 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The challenges button, the tube texture choice, and a challenge's life from its circle to the next circle.</summary>
+[Collection(HostCollection.Name)]
 public class ChallengesControllerTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The end of a round: back to the start, a fresh playfield, the revive flags cleared, and a step of the streak.</summary>
+[Collection(HostCollection.Name)]
 public sealed class DayTimerRestartTests
 {
     [Theory]

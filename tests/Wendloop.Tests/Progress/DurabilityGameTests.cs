@@ -4,6 +4,7 @@ using Wendloop.Platform.Prefs;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The whole game on a data folder the machine makes hard to use: it starts, plays and keeps the player's file.</summary>
+[Collection(HostCollection.Name)]
 public sealed class DurabilityGameTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Wendloop.Progress;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The real game on a data folder: what one run leaves for the next, and a damaged file at start-up.</summary>
+[Collection(HostCollection.Name)]
 public sealed class PersistenceTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("wendloop-persist-").FullName;

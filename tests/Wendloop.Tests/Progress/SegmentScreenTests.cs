@@ -7,6 +7,7 @@ using Wendloop.Platform.Rendering;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The screen fitting of the start step: the shared screen values and the tall notched formats.</summary>
+[Collection(HostCollection.Name)]
 public sealed class SegmentScreenTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Progress;
 
 /// <summary>The shop button, the milestone texts of locked balls, choosing a ball, and the follow action.</summary>
+[Collection(HostCollection.Name)]
 public class ShopControllerTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Wendloop.Progress;
 namespace Wendloop.Tests.Round;
 
 /// <summary>What a challenge's description promises is what its round shows and does.</summary>
+[Collection(HostCollection.Name)]
 public class ChallengeViewsTests
 {
     /// <summary>Every challenge, with the goal display its description calls for.</summary>

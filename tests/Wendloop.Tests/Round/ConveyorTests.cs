@@ -1,6 +1,7 @@
 namespace Wendloop.Tests.Round;
 
 /// <summary>The conveyor: every hop slides the row one place toward the ball, fades what it left and tops up the far end.</summary>
+[Collection(HostCollection.Name)]
 public class ConveyorTests
 {
     [Fact]

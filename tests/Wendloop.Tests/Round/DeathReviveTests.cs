@@ -3,6 +3,7 @@ using Wendloop.Platform;
 namespace Wendloop.Tests.Round;
 
 /// <summary>A fall: when a revive is offered, and what the revive does to the row and the round.</summary>
+[Collection(HostCollection.Name)]
 public class DeathReviveTests
 {
     /// <summary>Starts a round, lands <paramref name="landings"/> times, then swings every platform ahead away so the next hop falls.</summary>

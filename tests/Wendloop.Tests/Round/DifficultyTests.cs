@@ -3,6 +3,7 @@ using Wendloop.Progress;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The difficulty curve, the per-challenge rules and the features each spawned platform gets.</summary>
+[Collection(HostCollection.Name)]
 public class DifficultyTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Wendloop.Screens;
 namespace Wendloop.Tests.Round;
 
 /// <summary>A round below full speed: its round end is marked, and its score stays off the leaderboard.</summary>
+[Collection(HostCollection.Name)]
 public sealed class GameSpeedRoundEndTests
 {
     /// <summary>Starts a round at <paramref name="speed"/>, lands <paramref name="landings"/> times, then falls.</summary>

@@ -4,6 +4,7 @@ using Wendloop.Scene.Bots;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The game speed assist: a round below full speed runs evenly slower and plays the same.</summary>
+[Collection(HostCollection.Name)]
 public sealed class GameSpeedTests
 {
     /// <summary>One landing of a bot's run: the frame it came on (counted from the round's start) and the score after it.</summary>

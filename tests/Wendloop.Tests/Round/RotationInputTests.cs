@@ -1,6 +1,7 @@
 namespace Wendloop.Tests.Round;
 
 /// <summary>Turning the pole with real touches: drag, clamp, inertia, new touches, two fingers, inverted controls.</summary>
+[Collection(HostCollection.Name)]
 public class RotationInputTests
 {
     private const float Y = 400f;

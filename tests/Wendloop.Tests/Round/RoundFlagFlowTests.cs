@@ -4,6 +4,7 @@ using Wendloop.Round;
 namespace Wendloop.Tests.Round;
 
 /// <summary>Games run side by side (the difficulty report's rounds) keep their own round flags and screen values.</summary>
+[Collection(HostCollection.Name)]
 public class RoundFlagFlowTests
 {
     [Fact]

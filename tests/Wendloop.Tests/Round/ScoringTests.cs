@@ -6,6 +6,7 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Round;
 
 /// <summary>Scoring through real hops: the spot streak, the platforms' thickness, and each kind of goal.</summary>
+[Collection(HostCollection.Name)]
 public class ScoringTests
 {
     internal enum Kind

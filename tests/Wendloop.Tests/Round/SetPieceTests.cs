@@ -7,6 +7,7 @@ using Wendloop.Platform.Web;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The shooter volley, the progress bar during a hop, the level picker and the background picture.</summary>
+[Collection(HostCollection.Name)]
 public class SetPieceTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Wendloop.Scene.Bots;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The round's sounds play only while the sound setting is on.</summary>
+[Collection(HostCollection.Name)]
 public class SoundSettingTests
 {
     [Theory]

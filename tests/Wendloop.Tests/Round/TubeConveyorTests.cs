@@ -4,6 +4,7 @@ using Wendloop.Round;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The tubes that scroll past while a round is in play, and the in-play flag that goes with them.</summary>
+[Collection(HostCollection.Name)]
 public class TubeConveyorTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using Wendloop.Round;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The round's and the ball's tunables are the fields' own values: the built scene runs with them unchanged.</summary>
+[Collection(HostCollection.Name)]
 public class TunableTests
 {
     private static readonly string[] RoundTunables =

@@ -3,6 +3,7 @@ using Wendloop.Progress;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The first-launch tutorial round, played through the pointer as a player would.</summary>
+[Collection(HostCollection.Name)]
 public class TutorialTests
 {
     /// <summary>A host on the tutorial round: level 0 and a fresh playfield, with a round started.</summary>

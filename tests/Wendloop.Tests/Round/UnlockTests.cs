@@ -4,6 +4,7 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Round;
 
 /// <summary>The unlock check at each restart, its queue, and the presentation of a new ball.</summary>
+[Collection(HostCollection.Name)]
 public class UnlockTests
 {
     /// <summary>A host whose unlock check starts from a clean slate: every ball but the first locked, nothing waiting.</summary>

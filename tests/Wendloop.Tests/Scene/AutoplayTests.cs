@@ -5,6 +5,7 @@ using Wendloop.Scene.Hooks;
 namespace Wendloop.Tests.Scene;
 
 /// <summary>Whole runs of the real game played by the autoplay bot through the touch input.</summary>
+[Collection(HostCollection.Name)]
 public class AutoplayTests
 {
     private static WendloopGame Run(int seed, int frames, int pickChallenge = -1, TestHooks? hooks = null)

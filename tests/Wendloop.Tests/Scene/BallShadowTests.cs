@@ -8,6 +8,7 @@ using Wendloop.Scene.Looks;
 namespace Wendloop.Tests.Scene;
 
 /// <summary>The ball's shadow marks where a hop ends: on the platform the ball lands on, under the ball's line.</summary>
+[Collection(HostCollection.Name)]
 public class BallShadowTests
 {
     [Fact]

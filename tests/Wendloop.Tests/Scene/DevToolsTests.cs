@@ -6,6 +6,7 @@ using Wendloop.Tests.Round;
 namespace Wendloop.Tests.Scene;
 
 /// <summary>The development build's level picker and background tool, used through clicks.</summary>
+[Collection(HostCollection.Name)]
 public class DevToolsTests
 {
     [Fact]

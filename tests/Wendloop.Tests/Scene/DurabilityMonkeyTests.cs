@@ -13,6 +13,7 @@ namespace Wendloop.Tests.Scene;
 /// presentation) stays mended. WENDLOOP_MONKEY_EVENTS sets the events per run (5,000 by default;
 /// tools/gates/ci-bounded.sh runs 20,000 and tools/gates/monkey.sh 100,000).
 /// </summary>
+[Collection(HostCollection.Name)]
 public sealed class DurabilityMonkeyTests
 {
     private readonly ITestOutputHelper output;

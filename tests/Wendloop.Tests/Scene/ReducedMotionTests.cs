@@ -10,6 +10,7 @@ using static Wendloop.Tests.Platform.Kit;
 namespace Wendloop.Tests.Scene;
 
 /// <summary>Reduced motion calms the screen (no shake, no turning rays, fewer and slower confetti, a still prompt) and leaves play alone.</summary>
+[Collection(HostCollection.Name)]
 public sealed class ReducedMotionTests
 {
     /// <summary>Plays a seeded run with a bot that falls now and then; returns its summary and the camera's largest distance from its pose during shakes.</summary>

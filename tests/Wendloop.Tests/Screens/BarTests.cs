@@ -6,6 +6,7 @@ using Wendloop.Screens;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The distance bar with its ball handle, and the level bar of the levels build.</summary>
+[Collection(HostCollection.Name)]
 public class BarTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Wendloop.Platform.Ui;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The cancel key (Escape, a pad's B) on the start menu, and the Quit item with its confirmation.</summary>
+[Collection(HostCollection.Name)]
 public class CancelKeyAndQuitTests
 {
     private static void Escape(TestHost host, int frames = 20)

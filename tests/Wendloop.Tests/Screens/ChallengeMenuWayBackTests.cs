@@ -10,6 +10,7 @@ namespace Wendloop.Tests.Screens;
 /// A challenge's start screen (the goal over its playfield, waiting for the tap that starts it)
 /// has a way back, and a failed challenge's card says why it failed.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class ChallengeMenuWayBackTests
 {
     private static Button Child(Component parent, string name) => parent.Transform.Find(name)!.GameObject.GetComponent<Button>()!;

@@ -10,6 +10,7 @@ namespace Wendloop.Tests.Screens;
 /// presented over an open panel: what is left on the screen afterwards and whether the next tap
 /// reaches what it should.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class ChallengeRoundPathTests
 {
     private static void Tap(TestHost host, Component target) => host.Click(target);

@@ -3,6 +3,7 @@ using Wendloop.Round;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The colour-zone text and the platform colour order of a round.</summary>
+[Collection(HostCollection.Name)]
 public class ColorZoneTests
 {
     public static TheoryData<bool, int, bool, string, int> Zones => new()

@@ -6,6 +6,7 @@ using Wendloop.Screens;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The colour patterns setting: switched from the settings cluster, saved, applied to the platforms and the zone mark at once and at the next launch.</summary>
+[Collection(HostCollection.Name)]
 public class ColourPatternsTests
 {
     private static void ClickPatterns(TestHost host)

@@ -6,6 +6,7 @@ using Wendloop.Tests.Window;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The real window draws a platform top with the colour patterns on in two tones, where it draws one without.</summary>
+[Collection(HostCollection.Name)]
 public sealed class ColourPatternsWindowTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-patterns-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>What the in-round texts, the distance total and the chapter circle show.</summary>
+[Collection(HostCollection.Name)]
 public class HudTests
 {
     [Fact]

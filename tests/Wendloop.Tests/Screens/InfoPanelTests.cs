@@ -6,6 +6,7 @@ using Wendloop.Screens;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The info panel with its scroll view, and the links it opens (only http and https, trimmed).</summary>
+[Collection(HostCollection.Name)]
 public class InfoPanelTests
 {
     private static (TestHost Host, RecordingOpener Opener) OpenInfo()

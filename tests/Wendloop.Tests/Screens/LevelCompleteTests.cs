@@ -9,6 +9,7 @@ using Wendloop.Screens;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>A finished level or challenge: its texts, the single interstitial point, and the tap that leaves it.</summary>
+[Collection(HostCollection.Name)]
 public class LevelCompleteTests
 {
     /// <summary>Lands every hop until the round's goal finishes it; returns once the tap area takes taps.</summary>

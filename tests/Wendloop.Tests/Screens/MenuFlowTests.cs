@@ -11,6 +11,7 @@ using static Wendloop.Platform.Animations.AnimTrack;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The start button, the staged transitions between the start menu and a round, the finger hint, the shop's return and the overlays.</summary>
+[Collection(HostCollection.Name)]
 public class MenuFlowTests
 {
     private static List<string> ClipsSince(TestHost host, int mark) =>

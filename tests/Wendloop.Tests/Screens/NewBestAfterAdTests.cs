@@ -5,6 +5,7 @@ using Wendloop.Services.Kits.Ads;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>A new best score is celebrated on the start menu whether or not an interstitial follows the round.</summary>
+[Collection(HostCollection.Name)]
 public class NewBestAfterAdTests
 {
     /// <summary>Plays a round that beats the best (a few landings on platforms put under the ball), then lets the ball fall and the revive offer lapse.</summary>

@@ -4,6 +4,7 @@ using Wendloop.Scene.Builders;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>Coming back from the pause: a round counts in 3, 2, 1 before its ball moves again; the start menu just comes back.</summary>
+[Collection(HostCollection.Name)]
 public class PauseCountInTests
 {
     private static Text CountText(TestHost host) => host.World.Find(PauseOverlay.CountInName)!.GetComponent<Text>()!;

@@ -6,6 +6,7 @@ using Wendloop.Tests.Round;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The revive offer as the player meets it after a fall: its timing, its countdown, and both answers.</summary>
+[Collection(HostCollection.Name)]
 public class ReviveOfferTests
 {
     /// <summary>Starts a round, lands six hops and lets the seventh fall; returns once the offer's circle is up.</summary>

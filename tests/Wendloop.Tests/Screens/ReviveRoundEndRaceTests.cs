@@ -6,6 +6,7 @@ namespace Wendloop.Tests.Screens;
 /// The offer's circle stays on screen under the frost while the round end runs; a tap on it then
 /// must not start a video, or the reward would revive the ball behind the start menu.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class ReviveRoundEndRaceTests
 {
     public static TheoryData<string> RoundEnds => new() { "declined", "expired", "no video ready" };

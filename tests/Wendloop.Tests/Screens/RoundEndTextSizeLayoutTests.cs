@@ -12,6 +12,7 @@ namespace Wendloop.Tests.Screens;
 /// a place of their own (the house banner included, which grows with the text size), the
 /// countdown's digit and caption stay inside the circle, and the finished screen's texts fit.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class RoundEndTextSizeLayoutTests
 {
     private static readonly float[] TextScales = { 1f, 1.25f, 1.5f };

@@ -3,6 +3,7 @@ using Wendloop.Scene.Settings;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The open settings column's captions over the start menu's texts after a round.</summary>
+[Collection(HostCollection.Name)]
 public class SettingsCaptionsTests
 {
     [Theory]

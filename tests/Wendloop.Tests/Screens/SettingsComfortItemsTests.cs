@@ -6,6 +6,7 @@ using Wendloop.Texts;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The settings column's language, motion, text size, speed and keys items, pressed as a player would.</summary>
+[Collection(HostCollection.Name)]
 public class SettingsComfortItemsTests
 {
     private static TestHost OpenColumn(string? language = null)

@@ -4,6 +4,7 @@ using Wendloop.Scene.Settings;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The open settings column at every window shape: all of its rows on screen, clear of each other, of the cards and of the top corners.</summary>
+[Collection(HostCollection.Name)]
 public class SettingsRoomTests
 {
     public static readonly string[] Rows =

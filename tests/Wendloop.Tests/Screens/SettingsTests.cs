@@ -7,6 +7,7 @@ using Wendloop.Platform.Ui;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The settings cluster and its toggles, clicked through the pointer: saved values, sprites, labels, feedback.</summary>
+[Collection(HostCollection.Name)]
 public class SettingsTests
 {
     private static TestHost OpenCluster(IPrefs? prefs = null)

@@ -12,6 +12,7 @@ namespace Wendloop.Tests.Screens;
 /// the About, Purchases and Quit panels) in every language at every text size, measured with the
 /// bundled font by the one layout rule the renderer draws by: every line within its rect.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class SettingsTextFitTests
 {
     private static readonly Lazy<FontMetrics?> Font = new(() => FontMetrics.Bundled());

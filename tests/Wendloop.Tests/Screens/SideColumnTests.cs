@@ -3,6 +3,7 @@ using Wendloop.Scene;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The start menu's right-hand column once ads are removed: no hole where "No ads" was.</summary>
+[Collection(HostCollection.Name)]
 public class SideColumnTests
 {
     [Theory]

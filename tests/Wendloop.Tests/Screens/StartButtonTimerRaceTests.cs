@@ -5,6 +5,7 @@ namespace Wendloop.Tests.Screens;
 /// after a round has started must not bring the start button back over the round: it would stay
 /// up through the round's death and share the screen with the revive offer.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class StartButtonTimerRaceTests
 {
     [Fact]
@@ -27,6 +28,7 @@ public class StartButtonTimerRaceTests
 /// The challenges button only pops away during a round (on a tiny screen it still takes the tap):
 /// the panel must not open then, or its level start would lay a level behind the revive offer.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class ChallengesButtonInRoundTests
 {
     [Fact]

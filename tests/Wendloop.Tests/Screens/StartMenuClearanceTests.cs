@@ -12,6 +12,7 @@ namespace Wendloop.Tests.Screens;
 /// 4.5:1 contrast or better: the controls notice, the level badge beside the side column, the
 /// info panel's last lines, at window sizes of every shape.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class StartMenuClearanceTests
 {
     /// <summary>Portrait, landscape, tall and narrow windows (the top bar's test sizes).</summary>

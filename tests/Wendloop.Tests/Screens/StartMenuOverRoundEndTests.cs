@@ -9,6 +9,7 @@ namespace Wendloop.Tests.Screens;
 /// that runs out between the fall and the revive offer. The storm's own page check watches every
 /// frame from the timer to the offer.
 /// </summary>
+[Collection(HostCollection.Name)]
 public sealed class StartMenuOverRoundEndTests
 {
     public static TheoryData<string> Timers() => new() { "started during the round", "running out between the fall and the offer" };

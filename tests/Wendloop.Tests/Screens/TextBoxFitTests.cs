@@ -9,6 +9,7 @@ namespace Wendloop.Tests.Screens;
 /// bar, the tap prompt's backing holds its words, the challenges' legend keeps its items apart,
 /// and the boxes come back to their own sizes at 100 %.
 /// </summary>
+[Collection(HostCollection.Name)]
 public class TextBoxFitTests
 {
     private static readonly float[] Scales = { 1f, 1.25f, 1.5f, 1f };

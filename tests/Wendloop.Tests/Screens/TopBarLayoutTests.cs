@@ -6,6 +6,7 @@ using Wendloop.Scene.Behaviours;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The top of the screen at window sizes of every shape: each element in its own place, all of it on screen.</summary>
+[Collection(HostCollection.Name)]
 public class TopBarLayoutTests
 {
     public static TheoryData<int, int> Sizes => new()

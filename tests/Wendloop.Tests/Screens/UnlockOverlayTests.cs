@@ -3,6 +3,7 @@ using Wendloop.Platform.Animations;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The overlay over a new ball's presentation and its equip button.</summary>
+[Collection(HostCollection.Name)]
 public class UnlockOverlayTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Wendloop.Scene.Settings;
 namespace Wendloop.Tests.Screens;
 
 /// <summary>The settings column's volume slider, used as a player uses it: the mouse, the keys, and presses beside it.</summary>
+[Collection(HostCollection.Name)]
 public class VolumeSliderTests
 {
     private static (TestHost Host, Slider Slider, UiRect Track) OpenSettings()

@@ -5,6 +5,7 @@ using Wendloop.Services.Kits.Ads;
 
 namespace Wendloop.Tests.Services;
 
+[Collection(HostCollection.Name)]
 public sealed class AdPacingTests
 {
     /// <summary>A game whose remote kit is off, so the pacing numbers keep their initial values (15 s, every 4th round end).</summary>

@@ -6,6 +6,7 @@ using static Wendloop.Services.GDPRConsentManager;
 
 namespace Wendloop.Tests.Services;
 
+[Collection(HostCollection.Name)]
 public sealed class ConsentTests
 {
     private static ServiceGame Start(string dialog, Dictionary<string, int>? stored = null, bool dev = false)

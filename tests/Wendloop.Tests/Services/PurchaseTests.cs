@@ -6,6 +6,7 @@ using Wendloop.Services.Kits.Purchases;
 
 namespace Wendloop.Tests.Services;
 
+[Collection(HostCollection.Name)]
 public sealed class PurchaseTests : IDisposable
 {
     private static readonly string[] Tokens =

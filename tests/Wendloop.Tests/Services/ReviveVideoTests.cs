@@ -3,6 +3,7 @@ using Wendloop.Services.Kits.Ads;
 namespace Wendloop.Tests.Services;
 
 /// <summary>The revive by rewarded video, through the application's glue and the local ad network.</summary>
+[Collection(HostCollection.Name)]
 public sealed class ReviveVideoTests
 {
     private static ServiceGame Offer(params string[] more)

@@ -7,6 +7,7 @@ using Wendloop.Scene.Looks;
 namespace Wendloop.Tests.Services;
 
 /// <summary>The services' dialogs as a player uses them: the purchase's thank-you, the review prompt's stars, and Escape.</summary>
+[Collection(HostCollection.Name)]
 public sealed class ServiceScreensTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("wendloop-service-screens-").FullName;

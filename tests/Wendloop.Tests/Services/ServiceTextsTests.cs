@@ -6,6 +6,7 @@ using Wendloop.Services.Kits.GameServices;
 namespace Wendloop.Tests.Services;
 
 /// <summary>The services' screens in the player's language: the store's price as the store writes it, numbers the language's way, and a change of language on an open dialog.</summary>
+[Collection(HostCollection.Name)]
 public sealed class ServiceTextsTests
 {
     private static ServiceScreenDriver Screens(ServiceGame g) => g.World.Find(ServiceScreens.CanvasName)!.GetComponent<ServiceScreenDriver>()!;

@@ -7,6 +7,7 @@ using Wendloop.Texts;
 namespace Wendloop.Tests.Texts;
 
 /// <summary>The start menu's panels, the round's display and the challenge and ball texts in the game's language, and after a change of it at run time.</summary>
+[Collection(HostCollection.Name)]
 public sealed class ScreensTextsTests
 {
     private static string Label(Button button) => button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Content;

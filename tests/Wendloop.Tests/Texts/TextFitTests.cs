@@ -6,6 +6,7 @@ using Wendloop.Texts;
 namespace Wendloop.Tests.Texts;
 
 /// <summary>Every text of every screen fits its box, in every language, at every window size and text size.</summary>
+[Collection(HostCollection.Name)]
 public class TextFitTests
 {
     /// <summary>The top-bar layout test's window sizes: portrait, the canvas's own, landscape, tall, tall phone, odd, very narrow, notched.</summary>

@@ -4,6 +4,7 @@ using Wendloop.Scene.Builders;
 namespace Wendloop.Tests.Ui;
 
 /// <summary>The band a shown banner covers at the foot of the window, which the scene's texts keep above.</summary>
+[Collection(HostCollection.Name)]
 public class BottomReserveTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Wendloop.Platform.Ui;
 namespace Wendloop.Tests.Ui;
 
 /// <summary>The mouse pointer at rest over the screens: what a click would reach lights up and is named for the host's hand cursor.</summary>
+[Collection(HostCollection.Name)]
 public class HoverTests
 {
     private static System.Numerics.Vector2 Centre(TestHost host, string name) =>

@@ -4,6 +4,7 @@ using Wendloop.Platform.Ui;
 namespace Wendloop.Tests.Ui;
 
 /// <summary>The scene's canvas on wide windows: as wide as the window, so the screens reach its sides instead of a phone column.</summary>
+[Collection(HostCollection.Name)]
 public class WideCanvasTests
 {
     public static TheoryData<int, int> Sizes => new()

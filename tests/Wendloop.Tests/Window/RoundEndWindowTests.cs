@@ -8,6 +8,7 @@ using Wendloop.Scene.Looks;
 namespace Wendloop.Tests.Window;
 
 /// <summary>The real window plays into a round-end screen and draws it where the layout puts it.</summary>
+[Collection(HostCollection.Name)]
 public sealed class RoundEndWindowTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "wendloop-roundend-" + Guid.NewGuid().ToString("N"));

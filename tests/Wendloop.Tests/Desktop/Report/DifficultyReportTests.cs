@@ -5,6 +5,7 @@ using Wendloop.Tests.Window;
 namespace Wendloop.Tests.Desktop.Report;
 
 /// <summary>The difficulty report: its options, the skills' order, one seed one report, and the picture.</summary>
+[Collection(HostCollection.Name)]
 public class DifficultyReportTests
 {
     [Theory]
